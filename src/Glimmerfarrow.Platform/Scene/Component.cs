@@ -1,0 +1,105 @@
+using Glimmerfarrow.Platform.Physics;
+using Glimmerfarrow.Platform.Time;
+
+namespace Glimmerfarrow.Platform.Scene;
+
+/// <summary>Behaviour attached to a scene object. The engine calls it at fixed moments:</summary>
+/// <remarks>
+/// <list type="number">
+/// <item><see cref="OnCreate"/>: once, when the object is created or cloned (inside the clone call) and is active.</item>
+/// <item><see cref="OnEnable"/>: right after creation and whenever the object becomes active or the component enabled.</item>
+/// <item><see cref="OnFirstFrame"/>: once, in the start pass of the first frame in which the component is enabled.</item>
+/// <item><see cref="OnPhysicsStep"/>: every fixed physics step, before the frame step.</item>
+/// <item><see cref="OnFrame"/>: every frame, then routines resume, then tweens advance.</item>
+/// <item><see cref="OnLateFrame"/>: every frame, after the frame work, routines and tweens.</item>
+/// <item><see cref="OnTriggerEnter"/> / <see cref="OnTriggerExit"/>: at physics steps, once per pair.</item>
+/// <item><see cref="OnDisable"/>: whenever the object becomes inactive or the component disabled; before destruction.</item>
+/// <item><see cref="OnDestroy"/>: once, when the object or component is destroyed.</item>
+/// </list>
+/// </remarks>
+public abstract class Component
+{
+    private bool enabled = true;
+
+    /// <summary>The object this component is attached to.</summary>
+    public GameObject GameObject { get; internal set; } = null!;
+
+    /// <summary>The object's node in the scene graph.</summary>
+    public Transform Transform => GameObject.Transform;
+
+    /// <summary>The scene the object lives in.</summary>
+    public Scene Scene => GameObject.Scene;
+
+    /// <summary>The scene's clock.</summary>
+    public GameTime Time => GameObject.Scene.Time;
+
+    /// <summary>Whether the component takes part in the frame (its object must be active too).</summary>
+    public bool Enabled
+    {
+        get => enabled;
+        set
+        {
+            if (enabled == value) return;
+            enabled = value;
+            if (!IsAwake || IsDestroyed || !GameObject.ActiveInHierarchy) return;
+            if (value) { Scene.QueueStart(this); OnEnable(); }
+            else OnDisable();
+        }
+    }
+
+    /// <summary>Enabled, on an active object, and not destroyed.</summary>
+    public bool IsActiveAndEnabled => enabled && !IsDestroyed && GameObject.ActiveInHierarchy;
+
+    internal bool IsAwake { get; set; }
+    internal bool IsStarted { get; set; }
+    internal bool IsDestroyed { get; set; }
+    internal bool InStartQueue { get; set; }
+
+    /// <summary>Creation step: runs inside the clone call.</summary>
+    protected internal virtual void OnCreate() { }
+
+    /// <summary>Runs each time the component becomes enabled on an active object.</summary>
+    protected internal virtual void OnEnable() { }
+
+    /// <summary>Runs each time the component stops being enabled on an active object.</summary>
+    protected internal virtual void OnDisable() { }
+
+    /// <summary>First-frame step: once, in the start pass before the component's first frame step.</summary>
+    protected internal virtual void OnFirstFrame() { }
+
+    /// <summary>Frame step (step 3 of the frame).</summary>
+    protected internal virtual void OnFrame() { }
+
+    /// <summary>Physics step (step 2 of the frame), at the fixed step length.</summary>
+    protected internal virtual void OnPhysicsStep() { }
+
+    /// <summary>Late step (step 6 of the frame).</summary>
+    protected internal virtual void OnLateFrame() { }
+
+    /// <summary>Another collider began to overlap a trigger of this object, or this object's trigger.</summary>
+    protected internal virtual void OnTriggerEnter(Collider other) { }
+
+    /// <summary>An overlap reported by <see cref="OnTriggerEnter"/> ended.</summary>
+    protected internal virtual void OnTriggerExit(Collider other) { }
+
+    /// <summary>Runs once when the component or its object is destroyed.</summary>
+    protected internal virtual void OnDestroy() { }
+
+    /// <summary>Starts a stepped routine on this component; its first step runs before this call returns.</summary>
+    public Routine StartRoutine(System.Collections.IEnumerator steps) => Scene.Routines.Start(this, steps);
+
+    /// <summary>Stops a routine started on any component; a null or finished handle is ignored.</summary>
+    public void StopRoutine(Routine? routine) => routine?.Stop();
+
+    /// <summary>Stops every routine running on this component.</summary>
+    public void StopAllRoutines() => Scene.Routines.StopAll(this);
+
+    /// <summary>The first component of a type on the same object, or null.</summary>
+    public T? GetComponent<T>() where T : class => GameObject.GetComponent<T>();
+
+    /// <summary>The first component of a type on this object or its children (active ones unless asked).</summary>
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class => GameObject.GetComponentInChildren<T>(includeInactive);
+
+    /// <summary>The first component of a type on this object or its parents.</summary>
+    public T? GetComponentInParent<T>() where T : class => GameObject.GetComponentInParent<T>();
+}

@@ -1,0 +1,582 @@
+using System.Numerics;
+using Glimmerfarrow.Platform.Audio;
+using Glimmerfarrow.Platform.Device;
+using Glimmerfarrow.Platform.Input;
+using Glimmerfarrow.Platform.Physics;
+using Glimmerfarrow.Platform.Resources;
+using Glimmerfarrow.Platform.Storage;
+using Glimmerfarrow.Platform.Time;
+using Glimmerfarrow.Platform.Tweening;
+
+namespace Glimmerfarrow.Platform.Scene;
+
+/// <summary>The live scene: its objects, the frame loop that calls their components, and the services they use.</summary>
+/// <remarks>
+/// One frame, in order: (1) start pass, repeated until no component waits; (2) physics steps, each followed by the
+/// physics update that raises trigger events; (3) frame steps; (4) routines resume; (5) tweens advance;
+/// (6) late steps; (7) destroys asked for during the frame, and timed destroys that are due, take effect.
+/// </remarks>
+public sealed class Scene
+{
+    private readonly List<GameObject> roots = new();
+    private readonly List<Component> components = new();
+    private readonly List<Component> startQueue = new();
+    private readonly List<Component> startBatch = new();
+    private readonly List<GameObject> destroyQueue = new();
+    private readonly List<Component> componentDestroyQueue = new();
+    private readonly List<(GameObject Target, double At)> timedDestroys = new();
+    private readonly List<GameObject> dormant = new();
+    private int buildDepth;
+    private bool componentsDirty;
+    private SceneLoad? pendingLoad;
+
+    /// <summary>Creates an empty scene with the services its components use.</summary>
+    public Scene(EngineServices services)
+    {
+        Services = services;
+        Time = new GameTime();
+        Routines = new RoutineScheduler(Time);
+        Tweens = new TweenRunner(Time);
+        Physics = new PhysicsWorld(this);
+    }
+
+    /// <summary>The services handed in by the host.</summary>
+    public EngineServices Services { get; }
+
+    /// <summary>The clock.</summary>
+    public GameTime Time { get; }
+
+    /// <summary>The stepped routines of all components.</summary>
+    public RoutineScheduler Routines { get; }
+
+    /// <summary>Running tweens.</summary>
+    public TweenRunner Tweens { get; }
+
+    /// <summary>Colliders, bodies, queries and trigger events.</summary>
+    public PhysicsWorld Physics { get; }
+
+    /// <summary>The one seeded random source.</summary>
+    public EngineRandom Random => Services.Random;
+
+    /// <summary>The platform log.</summary>
+    public PlatformLog Log => Services.Log;
+
+    /// <summary>The persistent key-value store.</summary>
+    public SettingsStore Store => Services.Store;
+
+    /// <summary>Pointer, keys and gamepad.</summary>
+    public IInput Input => Services.Input;
+
+    /// <summary>The audio output.</summary>
+    public IAudioBackend Audio => Services.Audio;
+
+    /// <summary>Screen, memory, language, device identifier, links, pause notice.</summary>
+    public DeviceInfo Device => Services.Device;
+
+    /// <summary>Templates, clips and controllers by path.</summary>
+    public ResourceRegistry Resources => Services.Resources;
+
+    /// <summary>The definition of the scene loaded last, if any.</summary>
+    public SceneDefinition? Definition { get; private set; }
+
+    /// <summary>When set, an exception thrown by a component is rethrown (tests) instead of logged (play).</summary>
+    public bool RethrowExceptions { get; set; }
+
+    /// <summary>Objects at the root of the scene graph.</summary>
+    public IReadOnlyList<GameObject> Roots => roots;
+
+    /// <summary>Creates an empty object (awake at once unless a template is being built).</summary>
+    public GameObject CreateObject(string name, Transform? parent = null)
+    {
+        var go = new GameObject(this, name);
+        if (parent is not null)
+        {
+            go.Transform.SetParent(parent, worldPositionStays: false);
+        }
+        else
+        {
+            roots.Add(go);
+        }
+        if (buildDepth > 0 || (parent is not null && !parent.GameObject.IsAwake))
+        {
+            dormant.Add(go);
+        }
+        else
+        {
+            go.IsAwake = true;
+            go.AppliedActive = go.ActiveInHierarchy;
+        }
+        return go;
+    }
+
+    /// <summary>Clones a template with its own local pose, under a parent (or at the root).</summary>
+    /// <remarks>The clone's creation and enable steps run inside this call.</remarks>
+    public GameObject Clone(Template template, Transform? parent = null)
+    {
+        var go = BuildTemplate(template);
+        if (parent is not null) go.Transform.SetParent(parent, worldPositionStays: false);
+        return Finish(go);
+    }
+
+    /// <summary>Clones a template at a world pose, under a parent (or at the root).</summary>
+    public GameObject Clone(Template template, Vector3 position, Quaternion rotation, Transform? parent = null)
+    {
+        var go = BuildTemplate(template);
+        if (parent is not null) go.Transform.SetParent(parent, worldPositionStays: false);
+        go.Transform.Position = position;
+        go.Transform.Rotation = rotation;
+        return Finish(go);
+    }
+
+    /// <summary>Destroys an object with its children at the end of this frame (step 7), or after a delay of scaled seconds.</summary>
+    public void Destroy(GameObject? target, float delay = 0f)
+    {
+        if (target is null || target.IsDestroyed) return;
+        if (delay > 0f)
+        {
+            timedDestroys.Add((target, Time.TimeSinceStart + delay));
+            return;
+        }
+        if (!destroyQueue.Contains(target)) destroyQueue.Add(target);
+    }
+
+    /// <summary>Destroys a component at the end of this frame.</summary>
+    public void Destroy(Component? target)
+    {
+        if (target is null || target.IsDestroyed) return;
+        if (!componentDestroyQueue.Contains(target)) componentDestroyQueue.Add(target);
+    }
+
+    /// <summary>Destroys an object with its children now: disable and destroy steps run before this returns.</summary>
+    public void DestroyNow(GameObject? target)
+    {
+        if (target is null || target.IsDestroyed) return;
+        DestroyTree(target);
+        if (target.Transform.Parent is { } p) p.RemoveChildOnDestroy(target.Transform);
+        target.Transform.DetachForDestroy();
+        roots.Remove(target);
+    }
+
+    /// <summary>The first enabled component of a type on an active object, in creation order; null if none.</summary>
+    public T? FindFirst<T>() where T : class
+    {
+        foreach (var c in components)
+        {
+            if (c is T t && c.IsAwake && c.IsActiveAndEnabled) return t;
+        }
+        return null;
+    }
+
+    /// <summary>Every enabled component of a type on active objects, in creation order, added to a list.</summary>
+    public void FindAll<T>(List<T> results) where T : class
+    {
+        foreach (var c in components)
+        {
+            if (c is T t && c.IsAwake && c.IsActiveAndEnabled) results.Add(t);
+        }
+    }
+
+    /// <summary>The first awake object with this name anywhere in the scene (active ones unless asked), depth first.</summary>
+    public GameObject? FindObject(string name, bool includeInactive = false)
+    {
+        foreach (var root in roots)
+        {
+            var found = FindIn(root, name, includeInactive);
+            if (found is not null) return found;
+        }
+        return null;
+    }
+
+    /// <summary>Loads a scene: at the end of the next frame every object not marked to survive is destroyed and the definition is built.</summary>
+    public SceneLoad LoadScene(SceneDefinition definition)
+    {
+        var load = new SceneLoad(definition, Time.FrameCount);
+        pendingLoad = load;
+        return load;
+    }
+
+    /// <summary>Builds a scene definition now, without destroying anything (the host's first load).</summary>
+    public void BuildScene(SceneDefinition definition)
+    {
+        Definition = definition;
+        buildDepth++;
+        var before = roots.Count;
+        try
+        {
+            definition.Build(this);
+        }
+        finally
+        {
+            buildDepth--;
+        }
+        if (buildDepth == 0)
+        {
+            // Wake the standing objects in authored order: creation steps first, then enables.
+            for (var i = before; i < roots.Count; i++) WakeTree(roots[i]);
+            for (var i = before; i < roots.Count; i++) EnableTree(roots[i]);
+            dormant.Clear();
+        }
+    }
+
+    /// <summary>Runs one frame of the given unscaled length.</summary>
+    public void RunFrame(float unscaledDelta)
+    {
+        Time.BeginFrame(unscaledDelta);
+        Input.BeginFrame();
+        RunStartPass();
+
+        var steps = Time.TakePhysicsSteps();
+        for (var s = 0; s < steps; s++)
+        {
+            Time.InPhysicsStep = true;
+            var n = components.Count;
+            for (var i = 0; i < n; i++)
+            {
+                var c = components[i];
+                if (IsRunning(c)) Invoke(c, Moment.PhysicsStep);
+            }
+            Physics.Step();
+            Time.InPhysicsStep = false;
+        }
+
+        var count = components.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var c = components[i];
+            if (IsRunning(c)) Invoke(c, Moment.Frame);
+        }
+
+        Routines.ResumeAll();
+        Tweens.Advance();
+
+        count = components.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var c = components[i];
+            if (IsRunning(c)) Invoke(c, Moment.LateFrame);
+        }
+
+        CommitDestroys();
+        if (pendingLoad is not null && pendingLoad.RequestedFrame < Time.FrameCount) CompleteLoad();
+        if (componentsDirty)
+        {
+            components.RemoveAll(static c => c.IsDestroyed);
+            componentsDirty = false;
+        }
+    }
+
+    /// <summary>Destroys every object, surviving ones included (the host's shutdown); destroy steps run.</summary>
+    public void DestroyAll()
+    {
+        for (var i = roots.Count - 1; i >= 0; i--) DestroyTree(roots[i]);
+        roots.Clear();
+        Routines.Clear();
+        Tweens.KillAll();
+        components.Clear();
+        startQueue.Clear();
+        destroyQueue.Clear();
+        timedDestroys.Clear();
+    }
+
+    internal void Reparented(GameObject go)
+    {
+        if (go.IsDestroyed) return;
+        if (go.Transform.Parent is null)
+        {
+            if (!roots.Contains(go)) roots.Add(go);
+        }
+        else
+        {
+            roots.Remove(go);
+        }
+    }
+
+    internal void Register(Component component) => components.Add(component);
+
+    internal void QueueStart(Component component)
+    {
+        if (component.IsStarted || component.InStartQueue) return;
+        component.InStartQueue = true;
+        startQueue.Add(component);
+    }
+
+    /// <summary>Runs the creation and enable steps of a component added to an awake, active object.</summary>
+    internal void WakeComponent(Component component)
+    {
+        Create(component);
+        if (component.Enabled && !component.IsDestroyed) Enable(component);
+    }
+
+    internal void ApplyActiveState(GameObject go)
+    {
+        var active = go.ActiveInHierarchy;
+        if (active == go.AppliedActive) return;
+        if (active)
+        {
+            ActivateTree(go);
+        }
+        else
+        {
+            DeactivateTree(go);
+        }
+    }
+
+    internal void ReportException(Component component, string moment, Exception e)
+    {
+        if (RethrowExceptions) throw new ComponentException(component, moment, e);
+        Log.LogError($"{component.GetType().Name} on {component.GameObject.Name} failed in {moment}: {e}");
+    }
+
+    private static bool IsRunning(Component c) =>
+        c.IsStarted && !c.IsDestroyed && c.Enabled && c.GameObject.AppliedActive;
+
+    private GameObject BuildTemplate(Template template)
+    {
+        buildDepth++;
+        try
+        {
+            var go = template.Build(this);
+            return go;
+        }
+        finally
+        {
+            buildDepth--;
+        }
+    }
+
+    private GameObject Finish(GameObject go)
+    {
+        // A clone made while an outer template builds wakes with its outer object.
+        var parent = go.Transform.Parent;
+        if (buildDepth > 0 || (parent is not null && !parent.GameObject.IsAwake)) return go;
+        WakeTree(go);
+        EnableTree(go);
+        dormant.RemoveAll(static d => d.IsAwake);
+        return go;
+    }
+
+    private void WakeTree(GameObject go)
+    {
+        if (go.IsDestroyed) return;
+        go.IsAwake = true;
+        go.AppliedActive = go.ActiveInHierarchy;
+        if (go.AppliedActive)
+        {
+            var list = go.Components;
+            for (var i = 0; i < list.Count; i++) Create(list[i]);
+        }
+        for (var i = 0; i < go.Transform.ChildCount; i++) WakeTree(go.Transform.GetChild(i).GameObject);
+    }
+
+    private void EnableTree(GameObject go)
+    {
+        if (go.IsDestroyed || !go.AppliedActive) return;
+        var list = go.Components;
+        for (var i = 0; i < list.Count; i++)
+        {
+            var c = list[i];
+            if (c.IsAwake && c.Enabled && !c.IsDestroyed) Enable(c);
+        }
+        for (var i = 0; i < go.Transform.ChildCount; i++) EnableTree(go.Transform.GetChild(i).GameObject);
+    }
+
+    private void ActivateTree(GameObject go)
+    {
+        var active = go.ActiveInHierarchy;
+        if (active == go.AppliedActive) return;
+        go.AppliedActive = true;
+        var list = go.Components;
+        for (var i = 0; i < list.Count; i++)
+        {
+            if (!list[i].IsAwake) Create(list[i]);
+        }
+        for (var i = 0; i < list.Count; i++)
+        {
+            var c = list[i];
+            if (c.IsAwake && c.Enabled && !c.IsDestroyed && go.AppliedActive) Enable(c);
+        }
+        for (var i = 0; i < go.Transform.ChildCount; i++)
+        {
+            var child = go.Transform.GetChild(i).GameObject;
+            if (child.ActiveSelf) ActivateTree(child);
+        }
+    }
+
+    private void DeactivateTree(GameObject go)
+    {
+        if (!go.AppliedActive) return;
+        go.AppliedActive = false;
+        var list = go.Components;
+        for (var i = 0; i < list.Count; i++)
+        {
+            var c = list[i];
+            if (c.IsAwake && c.Enabled && !c.IsDestroyed) Invoke(c, Moment.Disable);
+            Routines.StopAll(c);
+        }
+        for (var i = 0; i < go.Transform.ChildCount; i++) DeactivateTree(go.Transform.GetChild(i).GameObject);
+    }
+
+    private void Create(Component c)
+    {
+        if (c.IsAwake) return;
+        c.IsAwake = true;
+        Invoke(c, Moment.Create);
+    }
+
+    private void Enable(Component c)
+    {
+        QueueStart(c);
+        Invoke(c, Moment.Enable);
+    }
+
+    private void RunStartPass()
+    {
+        // Components enabled by another's first-frame step start in the same pass.
+        while (startQueue.Count > 0)
+        {
+            startBatch.Clear();
+            startBatch.AddRange(startQueue);
+            startQueue.Clear();
+            var startedAny = false;
+            foreach (var c in startBatch)
+            {
+                c.InStartQueue = false;
+                if (c.IsDestroyed || c.IsStarted) continue;
+                if (!c.Enabled || !c.GameObject.AppliedActive)
+                {
+                    continue; // queued again when it is enabled
+                }
+                c.IsStarted = true;
+                startedAny = true;
+                Invoke(c, Moment.FirstFrame);
+            }
+            if (!startedAny) break;
+        }
+    }
+
+    private void CommitDestroys()
+    {
+        if (timedDestroys.Count > 0)
+        {
+            for (var i = timedDestroys.Count - 1; i >= 0; i--)
+            {
+                var (target, at) = timedDestroys[i];
+                if (target.IsDestroyed) { timedDestroys.RemoveAt(i); continue; }
+                if (Time.TimeSinceStart + 1e-9 >= at)
+                {
+                    timedDestroys.RemoveAt(i);
+                    if (!destroyQueue.Contains(target)) destroyQueue.Add(target);
+                }
+            }
+        }
+        // Destroy steps may ask for more destroys; those run in the same commit.
+        while (componentDestroyQueue.Count > 0 || destroyQueue.Count > 0)
+        {
+            if (componentDestroyQueue.Count > 0)
+            {
+                var c = componentDestroyQueue[0];
+                componentDestroyQueue.RemoveAt(0);
+                DestroyComponent(c);
+                continue;
+            }
+            var go = destroyQueue[0];
+            destroyQueue.RemoveAt(0);
+            DestroyNow(go);
+        }
+    }
+
+    private void DestroyComponent(Component c)
+    {
+        if (c.IsDestroyed) return;
+        if (c.IsAwake && c.Enabled && c.GameObject.AppliedActive) Invoke(c, Moment.Disable);
+        Routines.StopAll(c);
+        Tweens.KillTarget(c);
+        c.IsDestroyed = true;
+        if (c.IsAwake) Invoke(c, Moment.Destroy);
+        c.GameObject.Components.Remove(c);
+        componentsDirty = true;
+    }
+
+    private void DestroyTree(GameObject go)
+    {
+        if (go.IsDestroyed) return;
+        for (var i = go.Transform.ChildCount - 1; i >= 0; i--) DestroyTree(go.Transform.GetChild(i).GameObject);
+        var list = go.Components;
+        for (var i = 0; i < list.Count; i++)
+        {
+            var c = list[i];
+            if (c.IsDestroyed) continue;
+            if (c.IsAwake && c.Enabled && go.AppliedActive) Invoke(c, Moment.Disable);
+            Routines.StopAll(c);
+        }
+        go.IsDestroyed = true;
+        go.AppliedActive = false;
+        Tweens.KillTarget(go.Transform);
+        for (var i = 0; i < list.Count; i++)
+        {
+            var c = list[i];
+            if (c.IsDestroyed) continue;
+            c.IsDestroyed = true;
+            if (c.IsAwake) Invoke(c, Moment.Destroy);
+        }
+        componentsDirty = true;
+    }
+
+    private void CompleteLoad()
+    {
+        var load = pendingLoad!;
+        pendingLoad = null;
+        for (var i = roots.Count - 1; i >= 0; i--)
+        {
+            if (!roots[i].SurvivesSceneChange) DestroyNow(roots[i]);
+        }
+        BuildScene(load.Definition);
+        load.Complete();
+    }
+
+    private static GameObject? FindIn(GameObject go, string name, bool includeInactive)
+    {
+        if (!go.IsAwake || go.IsDestroyed || (!includeInactive && !go.ActiveInHierarchy)) return null;
+        if (go.Name == name) return go;
+        for (var i = 0; i < go.Transform.ChildCount; i++)
+        {
+            var found = FindIn(go.Transform.GetChild(i).GameObject, name, includeInactive);
+            if (found is not null) return found;
+        }
+        return null;
+    }
+
+    private void Invoke(Component c, Moment moment)
+    {
+        try
+        {
+            switch (moment)
+            {
+                case Moment.Create: c.OnCreate(); break;
+                case Moment.Enable: c.OnEnable(); break;
+                case Moment.Disable: c.OnDisable(); break;
+                case Moment.FirstFrame: c.OnFirstFrame(); break;
+                case Moment.Frame: c.OnFrame(); break;
+                case Moment.PhysicsStep: c.OnPhysicsStep(); break;
+                case Moment.LateFrame: c.OnLateFrame(); break;
+                case Moment.Destroy: c.OnDestroy(); break;
+            }
+        }
+        catch (Exception e) when (e is not ComponentException)
+        {
+            ReportException(c, moment.ToString(), e);
+        }
+    }
+
+    private enum Moment
+    {
+        Create,
+        Enable,
+        Disable,
+        FirstFrame,
+        Frame,
+        PhysicsStep,
+        LateFrame,
+        Destroy,
+    }
+}

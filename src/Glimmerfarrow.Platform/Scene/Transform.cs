@@ -1,0 +1,211 @@
+using System.Numerics;
+
+namespace Glimmerfarrow.Platform.Scene;
+
+/// <summary>A node of the scene graph: local pose, Parent and children, with the world pose derived from them.</summary>
+/// <remarks>Euler angles are degrees applied z, then x, then y. World y is up and z is forward.</remarks>
+public sealed class Transform
+{
+    private readonly List<Transform> children = new();
+    private Vector3 localPosition;
+    private Quaternion localRotation = Quaternion.Identity;
+    private Vector3 localScale = Vector3.One;
+    private Matrix4x4 worldMatrix = Matrix4x4.Identity;
+    private Quaternion worldRotation = Quaternion.Identity;
+    private bool worldDirty = true;
+
+    internal Transform(GameObject owner) => GameObject = owner;
+
+    /// <summary>The object this node belongs to.</summary>
+    public GameObject GameObject { get; }
+
+    /// <summary>The Parent node, or null at the root.</summary>
+    public Transform? Parent { get; private set; }
+
+    /// <summary>Number of children.</summary>
+    public int ChildCount => children.Count;
+
+    /// <summary>The child at an index, in order of attachment.</summary>
+    public Transform GetChild(int index) => children[index];
+
+    /// <summary>The first direct child whose object has this name, or null.</summary>
+    public Transform? Find(string name)
+    {
+        foreach (var child in children)
+        {
+            if (child.GameObject.Name == name) return child;
+        }
+        return null;
+    }
+
+    /// <summary>Position relative to the Parent.</summary>
+    public Vector3 LocalPosition
+    {
+        get => localPosition;
+        set { localPosition = value; MarkDirty(); }
+    }
+
+    /// <summary>Rotation relative to the Parent.</summary>
+    public Quaternion LocalRotation
+    {
+        get => localRotation;
+        set { localRotation = Quaternion.Normalize(value); MarkDirty(); }
+    }
+
+    /// <summary>Scale relative to the Parent.</summary>
+    public Vector3 LocalScale
+    {
+        get => localScale;
+        set { localScale = value; MarkDirty(); }
+    }
+
+    /// <summary>Local Euler angles in degrees (z, then x, then y), each in [0, 360).</summary>
+    public Vector3 LocalEulerAngles
+    {
+        get => EulerMath.ToEuler(localRotation);
+        set => LocalRotation = EulerMath.FromEuler(value);
+    }
+
+    /// <summary>World position.</summary>
+    public Vector3 Position
+    {
+        get { Refresh(); return worldMatrix.Translation; }
+        set
+        {
+            if (Parent is null) { LocalPosition = value; return; }
+            Matrix4x4.Invert(Parent.LocalToWorldMatrix, out var inverse);
+            LocalPosition = Vector3.Transform(value, inverse);
+        }
+    }
+
+    /// <summary>World rotation.</summary>
+    public Quaternion Rotation
+    {
+        get { Refresh(); return worldRotation; }
+        set => LocalRotation = Parent is null ? value : Quaternion.Inverse(Parent.Rotation) * value;
+    }
+
+    /// <summary>World Euler angles in degrees, each in [0, 360).</summary>
+    public Vector3 EulerAngles
+    {
+        get => EulerMath.ToEuler(Rotation);
+        set => Rotation = EulerMath.FromEuler(value);
+    }
+
+    /// <summary>Scale of the whole chain, ignoring rotation (exact for unrotated parents).</summary>
+    public Vector3 LossyScale => Parent is null ? LocalScale : Parent.LossyScale * LocalScale;
+
+    /// <summary>Local-to-world matrix (row vectors, as System.Numerics uses them).</summary>
+    public Matrix4x4 LocalToWorldMatrix
+    {
+        get { Refresh(); return worldMatrix; }
+    }
+
+    /// <summary>The node's forward axis (local +z) in world space.</summary>
+    public Vector3 Forward => Vector3.Transform(Vector3.UnitZ, Rotation);
+
+    /// <summary>The node's right axis (local +x) in world space.</summary>
+    public Vector3 Right => Vector3.Transform(Vector3.UnitX, Rotation);
+
+    /// <summary>The node's up axis (local +y) in world space.</summary>
+    public Vector3 Up => Vector3.Transform(Vector3.UnitY, Rotation);
+
+    /// <summary>Attaches to a new Parent (null: the root); keeps the world pose unless told otherwise.</summary>
+    public void SetParent(Transform? newParent, bool worldPositionStays = true)
+    {
+        if (newParent == Parent) return;
+        for (var p = newParent; p is not null; p = p.Parent)
+        {
+            if (p == this) throw new InvalidOperationException("A node cannot become its own descendant.");
+        }
+        var worldPos = Position;
+        var worldRot = Rotation;
+        var worldScale = LossyScale;
+        Parent?.children.Remove(this);
+        Parent = newParent;
+        newParent?.children.Add(this);
+        if (worldPositionStays)
+        {
+            Rotation = worldRot;
+            Position = worldPos;
+            var parentScale = newParent?.LossyScale ?? Vector3.One;
+            LocalScale = new Vector3(Div(worldScale.X, parentScale.X), Div(worldScale.Y, parentScale.Y), Div(worldScale.Z, parentScale.Z));
+        }
+        MarkDirty();
+        GameObject.OnParentChanged();
+    }
+
+    /// <summary>Turns the node so that its forward axis points at a world point (pitch included), with world up as up.</summary>
+    public void LookAt(Vector3 target) => LookAt(target, Vector3.UnitY);
+
+    /// <summary>Turns the node so that its forward axis points at a world point, keeping the given up as near as possible.</summary>
+    public void LookAt(Vector3 target, Vector3 worldUp)
+    {
+        var dir = target - Position;
+        if (dir.LengthSquared() < 1e-12f) return;
+        Rotation = EulerMath.LookRotation(Vector3.Normalize(dir), worldUp);
+    }
+
+    /// <summary>Moves the node by a world-space offset.</summary>
+    public void Translate(Vector3 worldOffset) => Position += worldOffset;
+
+    /// <summary>Turns the node by Euler angles (degrees) about its own axes.</summary>
+    public void Rotate(Vector3 eulerDegrees) => LocalRotation = LocalRotation * EulerMath.FromEuler(eulerDegrees);
+
+    /// <summary>Maps a local point to world space.</summary>
+    public Vector3 TransformPoint(Vector3 local) => Vector3.Transform(local, LocalToWorldMatrix);
+
+    /// <summary>Maps a world point to this node's local space.</summary>
+    public Vector3 InverseTransformPoint(Vector3 world)
+    {
+        Matrix4x4.Invert(LocalToWorldMatrix, out var inverse);
+        return Vector3.Transform(world, inverse);
+    }
+
+    /// <summary>Maps a local direction to world space (rotation only).</summary>
+    public Vector3 TransformDirection(Vector3 local) => Vector3.Transform(local, Rotation);
+
+    /// <summary>Whether this node is the given node or lies under it.</summary>
+    public bool IsChildOf(Transform other)
+    {
+        for (var p = this; p is not null; p = p.Parent)
+        {
+            if (p == other) return true;
+        }
+        return false;
+    }
+
+    internal void RemoveChildOnDestroy(Transform child) => children.Remove(child);
+
+    internal void DetachForDestroy()
+    {
+        Parent?.children.Remove(this);
+        Parent = null;
+    }
+
+    private static float Div(float a, float b) => MathF.Abs(b) < 1e-9f ? a : a / b;
+
+    private void MarkDirty()
+    {
+        if (worldDirty) return;
+        worldDirty = true;
+        foreach (var child in children) child.MarkDirty();
+    }
+
+    private void Refresh()
+    {
+        if (!worldDirty) return;
+        var local = Matrix4x4.CreateScale(localScale) * Matrix4x4.CreateFromQuaternion(localRotation) * Matrix4x4.CreateTranslation(localPosition);
+        if (Parent is null)
+        {
+            worldMatrix = local;
+            worldRotation = localRotation;
+        }
+        else
+        {
+            worldMatrix = local * Parent.LocalToWorldMatrix;
+            worldRotation = Quaternion.Normalize(Parent.Rotation * localRotation);
+        }
+        worldDirty = false;
+    }
+}
