@@ -462,7 +462,7 @@ public sealed class Scene
             {
                 var (target, at) = timedDestroys[i];
                 if (target.IsDestroyed) { timedDestroys.RemoveAt(i); continue; }
-                if (Time.TimeSinceStart + 1e-9 >= at)
+                if (Time.TimeSinceStart + 1e-5 >= at)
                 {
                     timedDestroys.RemoveAt(i);
                     if (!destroyQueue.Contains(target)) destroyQueue.Add(target);

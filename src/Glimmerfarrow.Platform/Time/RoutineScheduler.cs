@@ -11,6 +11,9 @@ namespace Glimmerfarrow.Platform.Time;
 /// </remarks>
 public sealed class RoutineScheduler
 {
+    // Frame lengths summed in floating point land a hair short of a round wait; this keeps 3 x 0.1 s a 0.3 s wait.
+    private const double ClockTolerance = 1e-5;
+
     private readonly List<Routine> routines = new();
     private readonly GameTime time;
     private bool resuming;
@@ -84,7 +87,7 @@ public sealed class RoutineScheduler
     {
         null => true,
         WaitForNextFrame => true,
-        WaitForSeconds or WaitForSecondsUnscaled => CurrentClock(r.Wait) >= r.ResumeAt,
+        WaitForSeconds or WaitForSecondsUnscaled => CurrentClock(r.Wait) >= r.ResumeAt - ClockTolerance,
         Routine other => other.IsDone,
         AsyncOperation op => op.IsDone,
         WaitUntil until => until.Condition(),
