@@ -1,23 +1,13 @@
 namespace Glimmerfarrow.Platform.Device;
 
-/// <summary>Severity of a log line.</summary>
-public enum LogLevel
-{
-    /// <summary>An ordinary diagnostic line.</summary>
-    Info,
-    /// <summary>Something unexpected that the game recovered from.</summary>
-    Warning,
-    /// <summary>A failure.</summary>
-    Error,
-}
-
 /// <summary>The platform log: one line per entry, texts exactly as the game writes them.</summary>
-/// <remarks>Keeps the lines of the run in memory for tests; sinks (file, standard output) are attached by the host.</remarks>
+/// <remarks>Keeps the lines of the run in memory for tests; sinks (file, standard output) are attached by the host. Thread-safe.</remarks>
 public sealed class PlatformLog
 {
     private readonly List<string> lines = new();
     private readonly List<Action<LogLevel, string>> sinks = new();
     private readonly object gate = new();
+    private Action<LogLevel, string>[] sinkSnapshot = Array.Empty<Action<LogLevel, string>>();
 
     /// <summary>Most lines kept in memory; older ones are dropped first.</summary>
     public int MemoryLimit { get; set; } = 20000;
@@ -37,7 +27,11 @@ public sealed class PlatformLog
     /// <summary>Adds a sink that receives every later line.</summary>
     public void AddSink(Action<LogLevel, string> sink)
     {
-        lock (gate) sinks.Add(sink);
+        lock (gate)
+        {
+            sinks.Add(sink);
+            sinkSnapshot = sinks.ToArray();
+        }
     }
 
     /// <summary>Writes an ordinary line.</summary>
@@ -51,13 +45,25 @@ public sealed class PlatformLog
 
     private void Write(LogLevel level, string line)
     {
+        line ??= "";
         Action<LogLevel, string>[] targets;
         lock (gate)
         {
             lines.Add(line);
             if (lines.Count > MemoryLimit) lines.RemoveRange(0, lines.Count - MemoryLimit);
-            targets = sinks.Count == 0 ? Array.Empty<Action<LogLevel, string>>() : sinks.ToArray();
+            targets = sinkSnapshot;
         }
-        foreach (var sink in targets) sink(level, line);
+        foreach (var sink in targets)
+        {
+            try
+            {
+                sink(level, line);
+            }
+            catch (Exception ex)
+            {
+                // A broken sink must not take the game down with it; the line is still in memory and in the other sinks.
+                Console.Error.WriteLine("log sink failed: " + ex.Message);
+            }
+        }
     }
 }

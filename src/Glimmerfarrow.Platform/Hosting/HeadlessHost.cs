@@ -24,7 +24,7 @@ public sealed class HeadlessHost : GameHost
             options.Store ?? new SettingsStore(log),
             options.Input ?? new ScriptedInput(),
             new SilentAudio(),
-            options.Device ?? new DeviceInfo(),
+            options.Device ?? new DeviceInfo(log),
             options.Resources ?? new ResourceRegistry(),
             new EngineRandom(options.Seed)))
     {
