@@ -1,0 +1,58 @@
+using Glimmerfarrow.Platform.Scene;
+
+namespace Glimmerfarrow.Platform.UI;
+
+/// <summary>A root of user interface: its subtree is drawn over the 3D view and takes pointer clicks.</summary>
+/// <remarks>
+/// Canvases draw in rising <see cref="SortOrder"/>; equal orders draw in the order the canvases were enabled.
+/// A root canvas covers the whole screen (its own layout fields are ignored); its reference pixels are scaled by a
+/// <see cref="CanvasScaler"/> on the same object, or drawn one to one without one. A canvas inside another is laid out
+/// as an ordinary element of the outer one but drawn (and hit) by its own sort order.
+/// </remarks>
+public sealed class Canvas : Component
+{
+    private int sortOrder;
+
+    /// <summary>Draw and hit order between canvases: higher draws later, on top.</summary>
+    public int SortOrder
+    {
+        get => sortOrder;
+        set
+        {
+            if (sortOrder == value) return;
+            sortOrder = value;
+            if (GameObject is not null) UiEventSystem.For(Scene).MarkOrderDirty();
+        }
+    }
+
+    /// <summary>How the canvas is placed; only a screen overlay exists.</summary>
+    public CanvasRenderMode RenderMode { get; set; } = CanvasRenderMode.ScreenSpaceOverlay;
+
+    /// <summary>Screen pixels per reference pixel: this canvas's scaler, else the outer canvas's, else 1.</summary>
+    public float ScaleFactor
+    {
+        get
+        {
+            for (var node = Transform; node is not null; node = node.Parent)
+            {
+                var scaler = node.GameObject.GetComponent<CanvasScaler>();
+                if (scaler is not null && scaler.Enabled) return scaler.ScaleFactor;
+            }
+            return 1f;
+        }
+    }
+
+    /// <summary>The canvas's rectangle in screen pixels (the whole screen for a root canvas).</summary>
+    public UiRect ScreenRect => RectTransform.ResolveScreenRect(GameObject);
+
+    internal int RegistrationIndex { get; set; }
+
+    /// <inheritdoc />
+    protected internal override void OnEnable() => UiEventSystem.For(Scene).Register(this);
+
+    /// <inheritdoc />
+    protected internal override void OnDisable() => UiEventSystem.For(Scene).Unregister(this);
+
+    /// <inheritdoc />
+    protected internal override void OnDestroy() => UiEventSystem.For(Scene).Unregister(this);
+}

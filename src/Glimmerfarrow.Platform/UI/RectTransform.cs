@@ -1,0 +1,183 @@
+using System.Numerics;
+using Glimmerfarrow.Platform.Scene;
+
+namespace Glimmerfarrow.Platform.UI;
+
+/// <summary>Places a UI element inside its parent's rectangle, in reference pixels with y down.</summary>
+/// <remarks>
+/// Anchors and pivot are fractions of the parent rectangle and of this one: (0, 0) is the top-left corner, (1, 1) the
+/// bottom-right. The anchored position is the pivot's offset from the anchor point, y down. Layout lives here, not in
+/// the node: the node's <see cref="Transform.LocalPosition"/> x and y are added to the anchored position (so a move tween
+/// on the node shows; it stays zero otherwise), its <see cref="Transform.LocalScale"/> x and y scale the element and its
+/// children about the pivot (so a scale tween shows), and its rotation is not drawn. To put an element at a screen pixel,
+/// set <see cref="ScreenPosition"/>; cloning a UI template at a world position does not mean a screen position.
+/// Rectangles are worked out when asked for, from the current screen size; nothing is cached between frames.
+/// </remarks>
+public sealed class RectTransform : Component
+{
+    /// <summary>Lower anchor (fraction of the parent rectangle, top-left origin).</summary>
+    public Vector2 AnchorMin { get; set; } = new(0.5f, 0.5f);
+
+    /// <summary>Upper anchor (fraction of the parent rectangle, top-left origin).</summary>
+    public Vector2 AnchorMax { get; set; } = new(0.5f, 0.5f);
+
+    /// <summary>The point of this rectangle that the position places and that scaling keeps still (fractions, top-left origin).</summary>
+    public Vector2 Pivot { get; set; } = new(0.5f, 0.5f);
+
+    /// <summary>The pivot's offset from the anchor point (the anchors' span blended by the pivot), reference pixels, y down.</summary>
+    public Vector2 AnchoredPosition { get; set; }
+
+    /// <summary>Size beyond the anchors' span, reference pixels; with equal anchors it is the size.</summary>
+    public Vector2 SizeDelta { get; set; } = new(100f, 100f);
+
+    /// <summary>Top-left corner relative to the lower anchor point, reference pixels; setting it keeps the other corner.</summary>
+    public Vector2 OffsetMin
+    {
+        get => AnchoredPosition - SizeDelta * Pivot;
+        set
+        {
+            var change = value - OffsetMin;
+            SizeDelta -= change;
+            AnchoredPosition += change * (Vector2.One - Pivot);
+        }
+    }
+
+    /// <summary>Bottom-right corner relative to the upper anchor point, reference pixels; setting it keeps the other corner.</summary>
+    public Vector2 OffsetMax
+    {
+        get => AnchoredPosition + SizeDelta * (Vector2.One - Pivot);
+        set
+        {
+            var change = value - OffsetMax;
+            SizeDelta += change;
+            AnchoredPosition += change * Pivot;
+        }
+    }
+
+    /// <summary>The element's rectangle in screen pixels (top-left origin, y down), node scales included.</summary>
+    public UiRect ScreenRect => ResolveScreenRect(GameObject);
+
+    /// <summary>The element's size in reference pixels, before any node scale.</summary>
+    public Vector2 Size
+    {
+        get
+        {
+            Resolve(GameObject, out _, out var layout);
+            return layout.Size;
+        }
+    }
+
+    /// <summary>The pivot in screen pixels; setting it changes <see cref="AnchoredPosition"/> so the pivot lands there.</summary>
+    public Vector2 ScreenPosition
+    {
+        get
+        {
+            Resolve(GameObject, out var map, out var layout);
+            return map.Apply(layout.Min + Pivot * layout.Size);
+        }
+        set
+        {
+            // A root fills the screen; only elements inside something can move.
+            var parent = Transform.Parent;
+            if (parent is null || IsRootCanvas(GameObject)) return;
+            Resolve(parent.GameObject, out var map, out var layout);
+            var target = map.Invert(value);
+            var local = Transform.LocalPosition;
+            AnchoredPosition = target - AnchorPoint(layout) - new Vector2(local.X, local.Y);
+        }
+    }
+
+    /// <summary>Stretches the element over its parent: anchors at the corners, no offsets.</summary>
+    public void Stretch()
+    {
+        AnchorMin = Vector2.Zero;
+        AnchorMax = Vector2.One;
+        SizeDelta = Vector2.Zero;
+        AnchoredPosition = Vector2.Zero;
+    }
+
+    /// <summary>Sets anchors and pivot to one point of the parent, then the position and size (reference pixels).</summary>
+    public void Place(Vector2 anchor, Vector2 anchoredPosition, Vector2 size)
+    {
+        AnchorMin = anchor;
+        AnchorMax = anchor;
+        Pivot = anchor;
+        AnchoredPosition = anchoredPosition;
+        SizeDelta = size;
+    }
+
+    /// <summary>The screen rectangle of any object: its own rect, or its parent's for an object without one.</summary>
+    public static UiRect ResolveScreenRect(GameObject go)
+    {
+        Resolve(go, out var map, out var layout);
+        return UiRect.FromCorners(map.Apply(layout.Min), map.Apply(layout.Max));
+    }
+
+    /// <summary>Layout rectangle (reference pixels) and its map to screen pixels, worked out up the parent chain.</summary>
+    internal static void Resolve(GameObject go, out UiAffine map, out UiRect layout)
+    {
+        var parent = go.Transform.Parent;
+        if (parent is null || IsRootCanvas(go))
+        {
+            RootSpace(go, out map, out layout);
+            return;
+        }
+        Resolve(parent.GameObject, out var parentMap, out var parentLayout);
+        LayOut(go, parentMap, parentLayout, out map, out layout);
+    }
+
+    /// <summary>One step of layout: a child inside its parent's layout rectangle and map.</summary>
+    internal static void LayOut(GameObject go, UiAffine parentMap, UiRect parentLayout, out UiAffine map, out UiRect layout)
+    {
+        var rt = go.GetComponent<RectTransform>();
+        var scale = ScaleOf(go.Transform);
+        if (rt is null)
+        {
+            // A plain object inside UI fills its parent; its scale acts about the parent's centre.
+            layout = parentLayout;
+            map = parentMap.ScaledAbout(parentLayout.Center, scale);
+            return;
+        }
+        var anchorMin = parentLayout.Min + rt.AnchorMin * parentLayout.Size;
+        var anchorMax = parentLayout.Min + rt.AnchorMax * parentLayout.Size;
+        var size = anchorMax - anchorMin + rt.SizeDelta;
+        var local = go.Transform.LocalPosition;
+        var pivot = anchorMin + (anchorMax - anchorMin) * rt.Pivot + rt.AnchoredPosition + new Vector2(local.X, local.Y);
+        var min = pivot - rt.Pivot * size;
+        layout = new UiRect(min.X, min.Y, size.X, size.Y);
+        map = parentMap.ScaledAbout(pivot, scale);
+    }
+
+    internal static bool IsRootCanvas(GameObject go)
+    {
+        if (go.GetComponent<Canvas>() is null) return false;
+        var parent = go.Transform.Parent;
+        return parent is null || parent.GameObject.GetComponentInParent<Canvas>() is null;
+    }
+
+    /// <summary>The space of a root: the whole screen, in the reference pixels of its canvas (one to one without a canvas).</summary>
+    private static void RootSpace(GameObject go, out UiAffine map, out UiRect layout)
+    {
+        var device = go.Scene.Device;
+        float width = Math.Max(1, device.ScreenWidth);
+        float height = Math.Max(1, device.ScreenHeight);
+        var canvas = go.GetComponent<Canvas>();
+        var factor = canvas is null ? 1f : canvas.ScaleFactor;
+        if (!(factor > 0f) || float.IsInfinity(factor)) factor = 1f;
+        map = new UiAffine(new Vector2(factor), Vector2.Zero);
+        layout = new UiRect(0f, 0f, width / factor, height / factor);
+    }
+
+    private Vector2 AnchorPoint(UiRect parentLayout)
+    {
+        var anchorMin = parentLayout.Min + AnchorMin * parentLayout.Size;
+        var anchorMax = parentLayout.Min + AnchorMax * parentLayout.Size;
+        return anchorMin + (anchorMax - anchorMin) * Pivot;
+    }
+
+    private static Vector2 ScaleOf(Transform t)
+    {
+        var s = t.LocalScale;
+        return new Vector2(s.X, s.Y);
+    }
+}

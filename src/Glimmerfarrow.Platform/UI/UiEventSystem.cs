@@ -1,0 +1,279 @@
+using System.Numerics;
+using Glimmerfarrow.Platform.Scene;
+
+namespace Glimmerfarrow.Platform.UI;
+
+/// <summary>The scene's user-interface service: canvases in order, pointer clicks on buttons, the renderer's draw list.</summary>
+/// <remarks>
+/// <see cref="ProcessPointer"/> runs once per frame, right after input is read and before the start pass. A click reaches a
+/// button when the press began and ended over it, with nothing blocking above it. The topmost element is the last drawn:
+/// highest canvas sort order, then later in depth-first hierarchy order. Nothing here allocates in steady play.
+/// </remarks>
+public sealed class UiEventSystem
+{
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<Scene.Scene, UiEventSystem> PerScene = new();
+    private readonly Scene.Scene scene;
+    private readonly List<Canvas> canvases = new();
+    private readonly List<UiNode> nodes = new();
+    private bool orderDirty;
+    private int registrations;
+    private Button? pressed;
+
+    private UiEventSystem(Scene.Scene scene) => this.scene = scene;
+
+    /// <summary>The UI service of a scene (made on first use; <c>scene.Ui</c> is the usual way in).</summary>
+    public static UiEventSystem For(Scene.Scene scene) => PerScene.GetValue(scene, static s => new UiEventSystem(s));
+
+    /// <summary>Enabled canvases in draw order (lowest sort order first).</summary>
+    public IReadOnlyList<Canvas> Canvases
+    {
+        get { SortCanvases(); return canvases; }
+    }
+
+    /// <summary>The button the current press began on, while it is held; null otherwise.</summary>
+    public Button? PressedButton => pressed;
+
+    /// <summary>The current (or last) press began over blocking UI; set when the pointer goes down.</summary>
+    /// <remarks>The joystick reads it to ignore drags that start on a button or a panel.</remarks>
+    public bool PressBeganOverUi { get; private set; }
+
+    /// <summary>Whether the pointer is now over a UI element that blocks clicks.</summary>
+    public bool IsPointerOverBlockingUi => IsOverBlockingUi(scene.Input.PointerPosition);
+
+    /// <summary>Whether a screen point is over a UI element that blocks clicks.</summary>
+    public bool IsOverBlockingUi(Vector2 screenPoint) => HitTest(screenPoint).Object is not null;
+
+    /// <summary>The topmost blocking UI object at a screen point and its button.</summary>
+    public UiHit HitTest(Vector2 screenPoint)
+    {
+        BuildNodes();
+        for (var i = nodes.Count - 1; i >= 0; i--)
+        {
+            var node = nodes[i];
+            if (!node.Blocks || !node.Rect.Contains(screenPoint) || !IsClickTarget(node.Object)) continue;
+            var button = FindButton(node.Object, node.Canvas);
+            var usable = button is not null && node.Interactable && button.Interactable;
+            return new UiHit(node.Object, button, usable);
+        }
+        return default;
+    }
+
+    /// <summary>Fills a list (cleared first) with the visible widgets of every active canvas, in draw order.</summary>
+    /// <remarks>Call after the frame's late step; the list is reused, so nothing is allocated once it has grown.</remarks>
+    public void CollectDrawList(List<UiDrawItem> items)
+    {
+        items.Clear();
+        BuildNodes();
+        for (var n = 0; n < nodes.Count; n++)
+        {
+            var node = nodes[n];
+            if (node.Alpha <= 0f || node.Rect.Width == 0f || node.Rect.Height == 0f) continue;
+            var list = node.Object.Components;
+            for (var c = 0; c < list.Count; c++)
+            {
+                if (list[c] is not Graphic g || g.IsDestroyed || !g.Enabled) continue;
+                var color = g.TintedColor;
+                color = color with { A = color.A * node.Alpha };
+                if (color.A <= 0f) continue;
+                if (g is Image image)
+                {
+                    if (image.FillMethod != ImageFillMethod.None && image.FillAmount <= 0f) continue;
+                    items.Add(new UiDrawItem(UiDrawKind.Image, node.Rect, color, node.PixelScale, image, null, node.Canvas.SortOrder));
+                }
+                else if (g is TextLabel text)
+                {
+                    if (text.Text.Length == 0) continue;
+                    items.Add(new UiDrawItem(UiDrawKind.Text, node.Rect, color, node.PixelScale, null, text, node.Canvas.SortOrder));
+                }
+            }
+        }
+    }
+
+    /// <summary>The topmost active UI element whose object has this name; null when there is none.</summary>
+    public RectTransform? FindElement(string name)
+    {
+        var go = FindNode(name, out _);
+        return go?.GetComponent<RectTransform>();
+    }
+
+    /// <summary>The centre, in screen pixels, of the topmost active UI element whose object has this name; null when there is none.</summary>
+    /// <remarks>Input scripts press here to click a button by name.</remarks>
+    public Vector2? FindElementCenter(string name)
+    {
+        var go = FindNode(name, out var rect);
+        return go is null ? null : rect.Center;
+    }
+
+    /// <summary>Step 1 of the frame, right after input is read: tracks the press and delivers a click.</summary>
+    internal void ProcessPointer()
+    {
+        var input = scene.Input;
+        if (pressed is not null && (pressed.IsDestroyed || !pressed.IsActiveAndEnabled))
+        {
+            pressed.IsPressed = false;
+            pressed = null;
+        }
+        if (!input.PointerDown && !input.PointerHeld && !input.PointerUp && pressed is null) return;
+
+        if (input.PointerDown)
+        {
+            var hit = HitTest(input.PointerPosition);
+            PressBeganOverUi = hit.Object is not null;
+            if (pressed is not null) pressed.IsPressed = false;
+            pressed = hit.Usable ? hit.Button : null;
+            if (pressed is not null) pressed.IsPressed = true;
+        }
+
+        if (pressed is null) return;
+        if (input.PointerUp)
+        {
+            var target = pressed;
+            pressed = null;
+            target.IsPressed = false;
+            var hit = HitTest(input.PointerPosition);
+            if (hit.Usable && hit.Button == target) target.Click();
+        }
+        else if (input.PointerHeld)
+        {
+            // The pressed look follows the pointer: it shows only while the pointer is over the button.
+            var hit = HitTest(input.PointerPosition);
+            pressed.IsPressed = hit.Button == pressed && hit.Usable;
+        }
+        else
+        {
+            pressed.IsPressed = false;
+            pressed = null;
+        }
+    }
+
+    internal void Register(Canvas canvas)
+    {
+        if (canvases.Contains(canvas)) return;
+        canvas.RegistrationIndex = registrations++;
+        canvases.Add(canvas);
+        orderDirty = true;
+    }
+
+    internal void Unregister(Canvas canvas)
+    {
+        if (canvases.Remove(canvas)) orderDirty = true;
+    }
+
+    internal void MarkOrderDirty() => orderDirty = true;
+
+    private GameObject? FindNode(string name, out UiRect rect)
+    {
+        BuildNodes();
+        for (var i = nodes.Count - 1; i >= 0; i--)
+        {
+            if (nodes[i].Object.Name != name) continue;
+            rect = nodes[i].Rect;
+            return nodes[i].Object;
+        }
+        rect = default;
+        return null;
+    }
+
+    private static bool IsClickTarget(GameObject go)
+    {
+        var list = go.Components;
+        for (var i = 0; i < list.Count; i++)
+        {
+            var c = list[i];
+            if (c.IsDestroyed || !c.Enabled) continue;
+            if (c is Graphic g && g.RaycastTarget) return true;
+        }
+        return false;
+    }
+
+    private static Button? FindButton(GameObject go, Canvas canvas)
+    {
+        for (var node = go.Transform; node is not null; node = node.Parent)
+        {
+            var list = node.GameObject.Components;
+            for (var i = 0; i < list.Count; i++)
+            {
+                if (list[i] is Button b && !b.IsDestroyed && b.Enabled) return b;
+            }
+            if (node.GameObject == canvas.GameObject) break;
+        }
+        return null;
+    }
+
+    private void SortCanvases()
+    {
+        if (!orderDirty) return;
+        // Insertion sort: stable, in place, and the list is short.
+        for (var i = 1; i < canvases.Count; i++)
+        {
+            var item = canvases[i];
+            var j = i - 1;
+            while (j >= 0 && Before(item, canvases[j]))
+            {
+                canvases[j + 1] = canvases[j];
+                j--;
+            }
+            canvases[j + 1] = item;
+        }
+        orderDirty = false;
+    }
+
+    private static bool Before(Canvas a, Canvas b) =>
+        a.SortOrder < b.SortOrder || (a.SortOrder == b.SortOrder && a.RegistrationIndex < b.RegistrationIndex);
+
+    private void BuildNodes()
+    {
+        nodes.Clear();
+        SortCanvases();
+        for (var i = 0; i < canvases.Count; i++)
+        {
+            var canvas = canvases[i];
+            var go = canvas.GameObject;
+            if (canvas.IsDestroyed || !canvas.Enabled || !go.IsAwake || go.IsDestroyed || !go.ActiveInHierarchy) continue;
+            RectTransform.Resolve(go, out var map, out var layout);
+            var alpha = 1f;
+            var interactable = true;
+            var blocks = true;
+            for (var p = go.Transform.Parent; p is not null; p = p.Parent) ApplyGroup(p.GameObject, ref alpha, ref interactable, ref blocks);
+            Visit(go, canvas, map, layout, alpha, interactable, blocks);
+        }
+    }
+
+    private void Visit(GameObject go, Canvas canvas, UiAffine map, UiRect layout, float alpha, bool interactable, bool blocks)
+    {
+        ApplyGroup(go, ref alpha, ref interactable, ref blocks);
+        var rect = UiRect.FromCorners(map.Apply(layout.Min), map.Apply(layout.Max));
+        nodes.Add(new UiNode(go, rect, alpha, interactable, blocks, MathF.Abs(map.Scale.Y), canvas));
+        var t = go.Transform;
+        for (var i = 0; i < t.ChildCount; i++)
+        {
+            var child = t.GetChild(i).GameObject;
+            if (!child.ActiveSelf || !child.IsAwake || child.IsDestroyed) continue;
+            if (HasOwnCanvas(child)) continue; // drawn in its own turn
+            RectTransform.LayOut(child, map, layout, out var childMap, out var childLayout);
+            Visit(child, canvas, childMap, childLayout, alpha, interactable, blocks);
+        }
+    }
+
+    private static bool HasOwnCanvas(GameObject go)
+    {
+        var list = go.Components;
+        for (var i = 0; i < list.Count; i++)
+        {
+            if (list[i] is Canvas c && !c.IsDestroyed && c.Enabled) return true;
+        }
+        return false;
+    }
+
+    private static void ApplyGroup(GameObject go, ref float alpha, ref bool interactable, ref bool blocks)
+    {
+        var list = go.Components;
+        for (var i = 0; i < list.Count; i++)
+        {
+            if (list[i] is not CanvasGroup g || g.IsDestroyed || !g.Enabled) continue;
+            alpha *= g.Alpha;
+            interactable &= g.Interactable;
+            blocks &= g.BlocksRaycasts;
+        }
+    }
+}
