@@ -1,0 +1,237 @@
+using System.Text.Json;
+using Glimmerfarrow.Platform.Device;
+using Glimmerfarrow.Platform.Storage;
+
+namespace Glimmerfarrow.Platform.Tests.Storage;
+
+public class SettingsStoreTests
+{
+    private const string Corrupt = SettingsStore.FileName + ".corrupt-*";
+
+    [Fact]
+    public void AbsentKeysReadAsZeroAndEmptyAndASetReplacesTheOtherType()
+    {
+        var store = new SettingsStore(new PlatformLog());
+        Assert.False(store.HasKey("MONEY"));
+        Assert.Equal(0, store.GetInt("MONEY"));
+        Assert.Equal("", store.GetString("Language"));
+
+        store.SetInt("MONEY", 250);
+        store.SetString("Language", "EN");
+        Assert.True(store.HasKey("MONEY"));
+        Assert.Equal(250, store.GetInt("MONEY"));
+        Assert.Equal("EN", store.GetString("Language"));
+
+        // A key holds one value: the string read of an int key is empty, and a later string replaces the int.
+        Assert.Equal("", store.GetString("MONEY"));
+        store.SetString("MONEY", "lots");
+        Assert.Equal(0, store.GetInt("MONEY"));
+        Assert.Equal(new[] { "MONEY", "Language" }, store.Keys);
+        Assert.Null(store.FilePath);
+    }
+
+    [Fact]
+    public void EverySetIsOnDiskForASecondStoreOpenedOnTheSameFolder()
+    {
+        using var dir = new TempDirectory();
+        var first = SettingsStore.Open(dir.Path, new PlatformLog());
+        first.SetInt("MONEY", 20000);
+        first.SetInt("Low", int.MinValue);
+        first.SetString("Language", "EN");
+        first.SetString("CurrentPlayerName", "Çağrı \"Ö\" \\ 🦊");
+
+        var second = SettingsStore.Open(dir.Path, new PlatformLog());
+        Assert.Equal(20000, second.GetInt("MONEY"));
+        Assert.Equal(int.MinValue, second.GetInt("Low"));
+        Assert.Equal("EN", second.GetString("Language"));
+        Assert.Equal("Çağrı \"Ö\" \\ 🦊", second.GetString("CurrentPlayerName"));
+        Assert.Equal(new[] { "MONEY", "Low", "Language", "CurrentPlayerName" }, second.Keys);
+
+        using var json = JsonDocument.Parse(File.ReadAllText(dir.File(SettingsStore.FileName)));
+        Assert.Equal(JsonValueKind.Number, json.RootElement.GetProperty("MONEY").ValueKind);
+        Assert.Equal(JsonValueKind.String, json.RootElement.GetProperty("Language").ValueKind);
+        Assert.Contains("Çağrı", File.ReadAllText(dir.File(SettingsStore.FileName)));
+        Assert.Equal(new[] { SettingsStore.FileName }, dir.Names("*"));
+    }
+
+    public static TheoryData<string, string, string[]> DamagedFiles => new()
+    {
+        // name, file content, entries kept
+        { "truncated", "{\"MONEY\": 20000, \"Language\": \"E", Array.Empty<string>() },
+        { "not JSON", "MONEY=20000", Array.Empty<string>() },
+        { "array root", "[1, 2, 3]", Array.Empty<string>() },
+        { "string root", "\"MONEY\"", Array.Empty<string>() },
+        { "empty file", "", Array.Empty<string>() },
+        { "wrong value types", "{\"MONEY\":5,\"VIP\":true,\"F\":1.5,\"A\":[1],\"O\":{},\"Big\":4294967296,\"N\":null,\"S\":\"x\"}", new[] { "MONEY", "S" } },
+        { "duplicate key", "{\"MONEY\":5,\"MONEY\":7}", new[] { "MONEY" } },
+    };
+
+    [Theory]
+    [MemberData(nameof(DamagedFiles))]
+    public void ADamagedFileIsKeptAsideBeforeAnythingReplacesIt(string name, string content, string[] kept)
+    {
+        using var dir = new TempDirectory();
+        var path = dir.File(SettingsStore.FileName);
+        File.WriteAllText(path, content);
+        var log = new PlatformLog();
+
+        var store = SettingsStore.Open(dir.Path, log);
+        Assert.Equal(kept, store.Keys);
+        Assert.NotEmpty(log.Lines);
+
+        store.SetString("Language", "EN");
+
+        var aside = dir.Names(Corrupt);
+        Assert.True(aside.Length == 1, name);
+        Assert.Equal(content, File.ReadAllText(dir.File(aside[0])));
+        Assert.Equal(kept.Append("Language"), SettingsStore.Open(dir.Path, new PlatformLog()).Keys);
+    }
+
+    [Fact]
+    public void WrongTypedEntriesAreLoggedOneByOneAndTheGoodOnesRead()
+    {
+        using var dir = new TempDirectory();
+        File.WriteAllText(dir.File(SettingsStore.FileName), "{\"MONEY\":5,\"VIP\":true,\"F\":1.5,\"S\":\"x\"}");
+        var log = new PlatformLog();
+        var store = SettingsStore.Open(dir.Path, log);
+
+        Assert.Equal(5, store.GetInt("MONEY"));
+        Assert.Equal("x", store.GetString("S"));
+        Assert.Contains("Settings: entry \"VIP\" holds a boolean; skipped.", log.Lines);
+        Assert.Contains("Settings: entry \"F\" holds a number that is not a 32-bit integer; skipped.", log.Lines);
+        // Nothing is moved while only reading: the file stays whole until the first save keeps a copy.
+        Assert.Empty(dir.Names(Corrupt));
+    }
+
+    [Fact]
+    public void AFileThatIsNotJsonIsMovedAsideAtOnceAndEachDamagedFileGetsItsOwnName()
+    {
+        using var dir = new TempDirectory();
+        var path = dir.File(SettingsStore.FileName);
+        File.WriteAllText(path, "first damage");
+        var log = new PlatformLog();
+        Assert.Empty(SettingsStore.Open(dir.Path, log).Keys);
+        Assert.False(File.Exists(path));
+        Assert.Contains(log.Lines, l => l.StartsWith("Settings file is damaged", StringComparison.Ordinal));
+
+        File.WriteAllText(path, "second damage");
+        SettingsStore.Open(dir.Path, new PlatformLog());
+
+        var kept = dir.Names(Corrupt).Select(n => File.ReadAllText(dir.File(n))).OrderBy(t => t, StringComparer.Ordinal);
+        Assert.Equal(new[] { "first damage", "second damage" }, kept);
+    }
+
+    [Fact]
+    public void ASaveKilledBeforeItsRenameLeavesTheOldFileWhole()
+    {
+        using var dir = new TempDirectory();
+        var store = SettingsStore.Open(dir.Path, new PlatformLog());
+        store.SetInt("MONEY", 100);
+        // What a run killed mid-write leaves: a half temp file of a process that no longer exists.
+        var stale = dir.File(SettingsStore.FileName + ".999999999" + AtomicFile.TempSuffix);
+        File.WriteAllText(stale, "{\"MONEY\": 9");
+        // A temp file of a running process (pid 1) is that process's business.
+        var live = dir.File(SettingsStore.FileName + ".1" + AtomicFile.TempSuffix);
+        File.WriteAllText(live, "{");
+
+        var log = new PlatformLog();
+        var reopened = SettingsStore.Open(dir.Path, log);
+
+        Assert.Equal(100, reopened.GetInt("MONEY"));
+        Assert.False(File.Exists(stale));
+        Assert.True(File.Exists(live));
+        Assert.Empty(dir.Names(Corrupt));
+    }
+
+    [Fact]
+    public void AFailedSaveKeepsTheFileAndTheValueAndTheNextSetWritesEverything()
+    {
+        using var dir = new TempDirectory();
+        var log = new PlatformLog();
+        var store = SettingsStore.Open(dir.Path, log);
+        store.SetInt("MONEY", 100);
+        var before = File.ReadAllBytes(dir.File(SettingsStore.FileName));
+
+        // A folder where the temp file must go makes the write fail.
+        var blocker = AtomicFile.TempPathFor(dir.File(SettingsStore.FileName));
+        Directory.CreateDirectory(blocker);
+        store.SetInt("MONEY", 50);
+
+        Assert.Equal(50, store.GetInt("MONEY"));
+        Assert.Equal(before, File.ReadAllBytes(dir.File(SettingsStore.FileName)));
+        Assert.Contains(log.Lines, l => l.StartsWith("Settings could not be saved", StringComparison.Ordinal));
+
+        Directory.Delete(blocker);
+        store.SetString("Language", "EN");
+        var reopened = SettingsStore.Open(dir.Path, new PlatformLog());
+        Assert.Equal(50, reopened.GetInt("MONEY"));
+        Assert.Equal("EN", reopened.GetString("Language"));
+    }
+
+    [Fact]
+    public void SettingTheSameValueAgainDoesNotRewriteTheFile()
+    {
+        using var dir = new TempDirectory();
+        var store = SettingsStore.Open(dir.Path, new PlatformLog());
+        store.SetString("Language", "EN");
+        File.Delete(dir.File(SettingsStore.FileName));
+
+        store.SetString("Language", "EN");
+        Assert.False(File.Exists(dir.File(SettingsStore.FileName)));
+
+        store.SetInt("MONEY", 1);
+        Assert.True(File.Exists(dir.File(SettingsStore.FileName)));
+    }
+
+    [Fact]
+    public void HandWrittenCommentsAndTrailingCommasAreRead()
+    {
+        using var dir = new TempDirectory();
+        File.WriteAllText(dir.File(SettingsStore.FileName), "{\n  // coins\n  \"MONEY\": 7,\n}\n");
+        var store = SettingsStore.Open(dir.Path, new PlatformLog());
+        Assert.Equal(7, store.GetInt("MONEY"));
+        Assert.Empty(dir.Names(Corrupt));
+    }
+
+    [Fact]
+    public void BrokenCharactersInAStringAreReplacedSoLaterSavesStillWork()
+    {
+        using var dir = new TempDirectory();
+        var log = new PlatformLog();
+        var store = SettingsStore.Open(dir.Path, log);
+        store.SetString("CurrentPlayerName", "a\uD800b");
+        store.SetInt("MONEY", 3);
+
+        var reopened = SettingsStore.Open(dir.Path, new PlatformLog());
+        Assert.Equal("a\uFFFDb", reopened.GetString("CurrentPlayerName"));
+        Assert.Equal(3, reopened.GetInt("MONEY"));
+        Assert.Contains(log.Lines, l => l.Contains("broken characters", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void SetsFromManyThreadsAllReachTheFile()
+    {
+        using var dir = new TempDirectory();
+        var store = SettingsStore.Open(dir.Path, new PlatformLog());
+        Parallel.For(0, 64, i => store.SetInt("k" + i, i));
+
+        var reopened = SettingsStore.Open(dir.Path, new PlatformLog());
+        for (var i = 0; i < 64; i++) Assert.Equal(i, reopened.GetInt("k" + i));
+    }
+
+    [Fact]
+    public void AMissingDataDirectoryIsCreatedAndABadPathFallsBackToMemory()
+    {
+        using var dir = new TempDirectory();
+        var nested = Path.Combine(dir.Path, "a", "b");
+        SettingsStore.Open(nested, new PlatformLog()).SetInt("MONEY", 1);
+        Assert.True(File.Exists(Path.Combine(nested, SettingsStore.FileName)));
+
+        var log = new PlatformLog();
+        var store = SettingsStore.Open("bad\0path", log);
+        store.SetInt("MONEY", 2);
+        Assert.Equal(2, store.GetInt("MONEY"));
+        Assert.Null(store.FilePath);
+        Assert.Contains(log.Lines, l => l.Contains("kept in memory only", StringComparison.Ordinal));
+    }
+}
