@@ -1,10 +1,67 @@
+using System.Numerics;
 using Glimmerfarrow.Platform.Scene;
 
 namespace Glimmerfarrow.Platform.Physics;
 
-/// <summary>A collision shape on an object (placeholder).</summary>
+/// <summary>A collision shape on an object; its world shape follows the object's node (position, rotation, scale).</summary>
+/// <remarks>
+/// The component's <see cref="Component.Enabled"/> flag switches the collider: a disabled collider, or one on an
+/// inactive object, is never found by queries and takes part in no contact. It joins the physics world at its
+/// creation step and leaves it at its destroy step.
+/// </remarks>
 public abstract class Collider : Component
 {
-    /// <summary>A trigger reports overlaps and is skipped by ray casts.</summary>
+    private static int nextId;
+
+    /// <summary>Creation order across the run; queries report colliders in this order.</summary>
+    internal readonly int Id = Interlocked.Increment(ref nextId);
+
+    /// <summary>A trigger reports overlaps and is skipped by ray casts and by the push-out of bodies.</summary>
     public bool IsTrigger { get; set; }
+
+    /// <summary>Centre of the shape in the object's local space.</summary>
+    public Vector3 Center { get; set; }
+
+    /// <summary>The body this collider moves with: a <see cref="Rigidbody"/> on its object or the nearest parent; null if none.</summary>
+    public Rigidbody? AttachedRigidbody => GetComponentInParent<Rigidbody>();
+
+    /// <summary>Taking part in physics now: awake, enabled, on an active object, not destroyed.</summary>
+    internal bool IsLive => IsAwake && !IsDestroyed && Enabled && GameObject.AppliedActive && !GameObject.IsDestroyed;
+
+    /// <summary>The shape in world space, from the node's current pose.</summary>
+    internal abstract WorldShape ComputeWorldShape();
+
+    /// <summary>The world bounds of the shape at the node's current pose.</summary>
+    public void GetWorldBounds(out Vector3 min, out Vector3 max)
+    {
+        var s = ComputeWorldShape();
+        min = s.Min;
+        max = s.Max;
+    }
+
+    /// <summary>Joins the scene's physics world (creation step).</summary>
+    protected internal sealed override void OnCreate() => Scene.Physics.Add(this);
+
+    /// <summary>Leaves the scene's physics world; an overlap it was in ends at the next physics update.</summary>
+    protected internal sealed override void OnDestroy() => Scene.Physics.Remove(this);
+
+    /// <summary>Length of a node's local axes in world space (the scale along each axis, rotation included).</summary>
+    internal static Vector3 AxisScale(in Matrix4x4 m) => new(
+        new Vector3(m.M11, m.M12, m.M13).Length(),
+        new Vector3(m.M21, m.M22, m.M23).Length(),
+        new Vector3(m.M31, m.M32, m.M33).Length());
+
+    /// <summary>A node's local axis as a unit world direction.</summary>
+    internal static Vector3 UnitAxis(in Matrix4x4 m, int axis)
+    {
+        var v = axis switch
+        {
+            0 => new Vector3(m.M11, m.M12, m.M13),
+            1 => new Vector3(m.M21, m.M22, m.M23),
+            _ => new Vector3(m.M31, m.M32, m.M33),
+        };
+        var len = v.Length();
+        if (len > 1e-9f) return v / len;
+        return axis == 0 ? Vector3.UnitX : axis == 1 ? Vector3.UnitY : Vector3.UnitZ;
+    }
 }

@@ -1,12 +1,318 @@
+using System.Numerics;
+using Glimmerfarrow.Platform.Scene;
+
 namespace Glimmerfarrow.Platform.Physics;
 
-/// <summary>Physics queries and trigger events of a scene (placeholder).</summary>
+/// <summary>The scene's colliders and bodies: overlap and ray queries, body motion, and trigger events.</summary>
+/// <remarks>
+/// Queries see every enabled collider on an active object, in creation order. The physics update
+/// (<see cref="Step"/>) runs after the components' physics step, every fixed step: bodies move and are pushed out,
+/// then trigger exits and enters are raised, once per pair. A pair whose collider is disabled, deactivated or
+/// destroyed ends at the next physics update: its exit goes to the side that is still active (an inactive or
+/// destroyed object receives nothing). Trigger messages go to every component of the collider's object, and of
+/// its body's object when that is another one.
+/// </remarks>
 public sealed class PhysicsWorld
 {
+    /// <summary>Layer whose objects ray casts with <see cref="DefaultRaycastLayers"/> pass through.</summary>
+    public const int IgnoreRaycastLayer = 2;
+
+    /// <summary>Every layer.</summary>
+    public const int AllLayers = ~0;
+
+    /// <summary>The layers ray casts test unless told otherwise: all but <see cref="IgnoreRaycastLayer"/>.</summary>
+    public const int DefaultRaycastLayers = ~(1 << IgnoreRaycastLayer);
+
     private readonly Scene.Scene scene;
+    private readonly List<Collider> colliders = new();
+    private readonly List<Rigidbody> bodies = new();
+    private List<TriggerPair> pairs = new();
+    private List<TriggerPair> nextPairs = new();
+    private HashSet<long> pairKeys = new();
+    private HashSet<long> nextPairKeys = new();
+    private WorldShape[] shapes = new WorldShape[64];
+    private Rigidbody?[] owners = new Rigidbody?[64];
+    private bool[] live = new bool[64];
 
-    internal PhysicsWorld(Scene.Scene scene) => this.scene = scene;
+    internal PhysicsWorld(Scene.Scene scene)
+    {
+        this.scene = scene;
+        // The world is made in the scene's constructor, after its clock: the resource registry takes the clock
+        // from here so that asynchronous loads finish at a later frame of this scene.
+        scene.Services.Resources.Attach(scene.Time, scene.Services.Log);
+    }
 
-    /// <summary>The physics update after each physics step: raises trigger enter and exit.</summary>
-    internal void Step() => _ = scene;
+    /// <summary>Acceleration of falling bodies, units per second squared.</summary>
+    public Vector3 Gravity { get; set; } = new(0f, -9.81f, 0f);
+
+    /// <summary>Push-out passes per physics update; more settles piles better.</summary>
+    public int SolverIterations { get; set; } = 3;
+
+    /// <summary>Colliders known to the world (live or not), in creation order.</summary>
+    public int ColliderCount => colliders.Count;
+
+    /// <summary>Trigger contacts open after the last physics update.</summary>
+    public int TriggerContactCount => pairs.Count;
+
+    /// <summary>Every live collider touching a sphere (triggers included), in creation order; the list is cleared first.</summary>
+    /// <returns>The number of colliders found.</returns>
+    public int OverlapSphere(Vector3 center, float radius, List<Collider> results, int layerMask = AllLayers) =>
+        Overlap(WorldShape.Capsule(center, center, MathF.Abs(radius)), results, layerMask);
+
+    /// <summary>Every live collider touching a capsule from p0 to p1 (triggers included), in creation order; the list is cleared first.</summary>
+    /// <returns>The number of colliders found.</returns>
+    public int OverlapCapsule(Vector3 p0, Vector3 p1, float radius, List<Collider> results, int layerMask = AllLayers) =>
+        Overlap(WorldShape.Capsule(p0, p1, MathF.Abs(radius)), results, layerMask);
+
+    /// <summary>Every live collider touching an oriented box (triggers included), in creation order; the list is cleared first.</summary>
+    /// <returns>The number of colliders found.</returns>
+    public int OverlapBox(Vector3 center, Vector3 halfExtents, Quaternion rotation, List<Collider> results, int layerMask = AllLayers)
+    {
+        var shape = WorldShape.Box(center, Vector3.Transform(Vector3.UnitX, rotation), Vector3.Transform(Vector3.UnitY, rotation),
+            Vector3.Transform(Vector3.UnitZ, rotation), Vector3.Abs(halfExtents));
+        return Overlap(shape, results, layerMask);
+    }
+
+    /// <summary>The nearest solid collider a ray meets within a length; triggers and colliders the ray starts inside are skipped.</summary>
+    /// <remarks>The direction need not be unit length; a zero direction or a negative length hits nothing. Ties go to the older collider.</remarks>
+    public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, int layerMask, out RaycastHit hit)
+    {
+        hit = default;
+        var len = direction.Length();
+        if (len < 1e-9f || !(maxDistance >= 0f) || !float.IsFinite(origin.X + origin.Y + origin.Z)) return false;
+        var dir = direction / len;
+        var best = float.MaxValue;
+        Collider? bestCollider = null;
+        var bestNormal = Vector3.Zero;
+        for (var i = 0; i < colliders.Count; i++)
+        {
+            var c = colliders[i];
+            if (c.IsTrigger || !c.IsLive || !InMask(c, layerMask)) continue;
+            var shape = c.ComputeWorldShape();
+            if (ShapeMath.Raycast(shape, origin, dir, maxDistance, out var t, out var n) && t < best)
+            {
+                best = t;
+                bestCollider = c;
+                bestNormal = n;
+            }
+        }
+        if (bestCollider is null) return false;
+        hit = new RaycastHit(bestCollider, origin + dir * best, best, bestNormal);
+        return true;
+    }
+
+    /// <summary>The nearest solid collider on the default ray-cast layers that a ray meets within a length.</summary>
+    public bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity, int layerMask = DefaultRaycastLayers) =>
+        Raycast(origin, direction, maxDistance, layerMask, out hit);
+
+    /// <summary>The physics update after each physics step (frame step 2): bodies move, then trigger exits and enters are raised.</summary>
+    internal void Step()
+    {
+        var dt = scene.Time.FixedDeltaTime;
+        MoveBodies(dt);
+        RefreshShapes();
+        PushOut();
+        FindTriggerPairs();
+        RaiseTriggerEvents();
+    }
+
+    internal void Add(Collider collider)
+    {
+        // Ids grow with construction, so a binary search keeps the list in creation order.
+        var lo = 0;
+        var hi = colliders.Count;
+        while (lo < hi)
+        {
+            var mid = (lo + hi) >> 1;
+            if (colliders[mid].Id < collider.Id) lo = mid + 1; else hi = mid;
+        }
+        if (lo < colliders.Count && colliders[lo] == collider) return;
+        colliders.Insert(lo, collider);
+    }
+
+    internal void Remove(Collider collider) => colliders.Remove(collider);
+
+    internal void AddBody(Rigidbody body)
+    {
+        if (!bodies.Contains(body)) bodies.Add(body);
+    }
+
+    internal void RemoveBody(Rigidbody body) => bodies.Remove(body);
+
+    /// <summary>Every collider known to the world, in creation order (live or not).</summary>
+    internal IReadOnlyList<Collider> AllColliders => colliders;
+
+    private static bool InMask(Collider c, int layerMask) => (layerMask & (1 << (c.GameObject.Layer & 31))) != 0;
+
+    private int Overlap(in WorldShape query, List<Collider> results, int layerMask)
+    {
+        results.Clear();
+        for (var i = 0; i < colliders.Count; i++)
+        {
+            var c = colliders[i];
+            if (!c.IsLive || !InMask(c, layerMask)) continue;
+            var shape = c.ComputeWorldShape();
+            if (ShapeMath.Overlap(query, shape)) results.Add(c);
+        }
+        return results.Count;
+    }
+
+    private void MoveBodies(float dt)
+    {
+        var g = Gravity;
+        for (var i = 0; i < bodies.Count; i++)
+        {
+            var b = bodies[i];
+            if (!b.IsSimulated) continue;
+            var v = b.Velocity;
+            if (b.UseGravity) v += g * dt;
+            b.Velocity = v;
+            if (v != Vector3.Zero) b.Transform.Position += v * dt;
+        }
+    }
+
+    private void RefreshShapes()
+    {
+        var n = colliders.Count;
+        if (shapes.Length < n)
+        {
+            var size = Math.Max(n, shapes.Length * 2);
+            shapes = new WorldShape[size];
+            owners = new Rigidbody?[size];
+            live = new bool[size];
+        }
+        for (var i = 0; i < n; i++)
+        {
+            var c = colliders[i];
+            live[i] = c.IsLive;
+            if (!live[i]) { owners[i] = null; continue; }
+            shapes[i] = c.ComputeWorldShape();
+            owners[i] = c.AttachedRigidbody;
+        }
+    }
+
+    private void PushOut()
+    {
+        var n = colliders.Count;
+        for (var pass = 0; pass < SolverIterations; pass++)
+        {
+            var moved = false;
+            for (var i = 0; i < n; i++)
+            {
+                var body = owners[i];
+                if (!live[i] || body is null || !body.IsSimulated || colliders[i].IsTrigger || shapes[i].Kind != ShapeKind.Capsule) continue;
+                for (var j = 0; j < n; j++)
+                {
+                    if (j == i || !live[j] || colliders[j].IsTrigger || owners[j] == body) continue;
+                    if (colliders[j].GameObject == colliders[i].GameObject) continue;
+                    if (!ShapeMath.Penetration(shapes[i], shapes[j], out var normal, out var depth)) continue;
+                    var other = owners[j];
+                    var share = 1f;
+                    if (other is not null && other.IsSimulated)
+                    {
+                        var total = MathF.Max(1e-6f, body.Mass + other.Mass);
+                        share = other.Mass / total;
+                        Shift(other, -normal * depth * (1f - share));
+                    }
+                    Shift(body, normal * depth * share);
+                    moved = true;
+                }
+            }
+            if (!moved) break;
+        }
+    }
+
+    private void Shift(Rigidbody body, Vector3 delta)
+    {
+        if (delta == Vector3.Zero) return;
+        body.Transform.Position += delta;
+        var len = delta.Length();
+        var n = delta / len;
+        var v = body.Velocity;
+        var into = Vector3.Dot(v, n);
+        if (into < 0f) body.Velocity = v - n * into;
+        for (var k = 0; k < colliders.Count; k++)
+        {
+            if (owners[k] != body || !live[k]) continue;
+            ref var s = ref shapes[k];
+            s.A += delta;
+            s.B += delta;
+            s.Min += delta;
+            s.Max += delta;
+        }
+    }
+
+    private void FindTriggerPairs()
+    {
+        nextPairs.Clear();
+        nextPairKeys.Clear();
+        var n = colliders.Count;
+        for (var i = 0; i < n; i++)
+        {
+            if (!live[i]) continue;
+            var a = colliders[i];
+            for (var j = i + 1; j < n; j++)
+            {
+                if (!live[j]) continue;
+                var b = colliders[j];
+                if (!a.IsTrigger && !b.IsTrigger) continue;
+                if (a.GameObject == b.GameObject) continue;
+                if (owners[i] is not null && owners[i] == owners[j]) continue;
+                if (!ShapeMath.Overlap(shapes[i], shapes[j])) continue;
+                var pair = new TriggerPair(a, b);
+                nextPairs.Add(pair);
+                nextPairKeys.Add(pair.Key);
+            }
+        }
+    }
+
+    private void RaiseTriggerEvents()
+    {
+        (pairs, nextPairs) = (nextPairs, pairs);
+        (pairKeys, nextPairKeys) = (nextPairKeys, pairKeys);
+        // nextPairs now holds the contacts of the previous update; exits first, then enters.
+        for (var i = 0; i < nextPairs.Count; i++)
+        {
+            var p = nextPairs[i];
+            if (pairKeys.Contains(p.Key)) continue;
+            Deliver(p.A, p.B, enter: false);
+            Deliver(p.B, p.A, enter: false);
+        }
+        for (var i = 0; i < pairs.Count; i++)
+        {
+            var p = pairs[i];
+            if (nextPairKeys.Contains(p.Key)) continue;
+            Deliver(p.A, p.B, enter: true);
+            Deliver(p.B, p.A, enter: true);
+        }
+    }
+
+    private void Deliver(Collider self, Collider other, bool enter)
+    {
+        var go = self.GameObject;
+        DeliverTo(go, other, enter);
+        var body = self.IsDestroyed ? null : self.AttachedRigidbody;
+        if (body is not null && body.GameObject != go) DeliverTo(body.GameObject, other, enter);
+    }
+
+    private void DeliverTo(GameObject go, Collider other, bool enter)
+    {
+        if (go.IsDestroyed || !go.AppliedActive) return;
+        var list = go.Components;
+        for (var i = 0; i < list.Count; i++)
+        {
+            var c = list[i];
+            if (c.IsDestroyed || !c.IsAwake) continue;
+            try
+            {
+                if (enter) c.OnTriggerEnter(other); else c.OnTriggerExit(other);
+            }
+            catch (Exception e) when (e is not ComponentException)
+            {
+                scene.ReportException(c, enter ? "TriggerEnter" : "TriggerExit", e);
+            }
+            // A handler that deactivates or destroys the object ends the delivery to it.
+            if (go.IsDestroyed || !go.AppliedActive) return;
+        }
+    }
 }

@@ -4,8 +4,8 @@ namespace Glimmerfarrow.Platform.Time;
 public abstract class AsyncOperation
 {
     /// <summary>Whether the work has finished.</summary>
-    public bool IsDone { get; protected set; }
+    public virtual bool IsDone { get; protected set; }
 
     /// <summary>Progress from 0 to 1.</summary>
-    public float Progress { get; protected set; }
+    public virtual float Progress { get; protected set; }
 }

@@ -1,0 +1,133 @@
+using Glimmerfarrow.Platform.Scene;
+
+namespace Glimmerfarrow.Platform.Animation;
+
+/// <summary>Drives a model's pose through named parameters of its <see cref="Controller"/>; a pose component reads it.</summary>
+/// <remarks>
+/// Parameters keep their values while the animator is disabled (the pose simply stops following them).
+/// A name the controller lacks, or one of another kind, is ignored with one warning per name and controller.
+/// Replacing the controller resets every parameter to the new controller's defaults.
+/// <see cref="PlaybackTime"/> advances in the frame step while the animator is enabled.
+/// </remarks>
+public sealed class Animator : Component
+{
+    private readonly HashSet<string> warned = new(StringComparer.Ordinal);
+    private AnimatorController? controller;
+    private float[] values = Array.Empty<float>();
+    private double[] changedAt = Array.Empty<double>();
+
+    /// <summary>The animation set; null poses nothing. Replacing it resets the parameters to its defaults.</summary>
+    public AnimatorController? Controller
+    {
+        get => controller;
+        set
+        {
+            controller = value;
+            var n = value?.ParameterCount ?? 0;
+            values = n == 0 ? Array.Empty<float>() : new float[n];
+            changedAt = n == 0 ? Array.Empty<double>() : new double[n];
+            var now = Now;
+            for (var i = 0; i < n; i++)
+            {
+                values[i] = value!.DefaultAt(i);
+                changedAt[i] = now;
+            }
+            warned.Clear();
+            ControllerChangedTime = now;
+            PlaybackTime = 0f;
+        }
+    }
+
+    /// <summary>Playback speed factor of the pose.</summary>
+    public float Speed { get; set; } = 1f;
+
+    /// <summary>Scaled seconds the animator has played, times <see cref="Speed"/>, since its controller was set.</summary>
+    public float PlaybackTime { get; private set; }
+
+    /// <summary>Scene time (scaled seconds) when the controller was last set.</summary>
+    public double ControllerChangedTime { get; private set; }
+
+    /// <summary>Sets a bool parameter; a changed value records the scene time of the change.</summary>
+    public void SetBool(string name, bool value) => Set(name, AnimatorParameterType.Bool, value ? 1f : 0f);
+
+    /// <summary>A bool parameter's value; false when there is none of that name.</summary>
+    public bool GetBool(string name) => Get(name, AnimatorParameterType.Bool) != 0f;
+
+    /// <summary>Sets a float parameter.</summary>
+    public void SetFloat(string name, float value) => Set(name, AnimatorParameterType.Float, value);
+
+    /// <summary>A float parameter's value; 0 when there is none of that name.</summary>
+    public float GetFloat(string name) => Get(name, AnimatorParameterType.Float);
+
+    /// <summary>Sets a trigger; it stays set until a pose consumes it or it is reset.</summary>
+    public void SetTrigger(string name) => Set(name, AnimatorParameterType.Trigger, 1f);
+
+    /// <summary>Clears a trigger.</summary>
+    public void ResetTrigger(string name) => Set(name, AnimatorParameterType.Trigger, 0f);
+
+    /// <summary>Whether a trigger is set, without clearing it.</summary>
+    public bool IsTriggerSet(string name) => Get(name, AnimatorParameterType.Trigger) != 0f;
+
+    /// <summary>Clears a trigger and tells whether it was set (the pose reacts once per firing).</summary>
+    public bool ConsumeTrigger(string name)
+    {
+        var i = Find(name, AnimatorParameterType.Trigger);
+        if (i < 0 || values[i] == 0f) return false;
+        values[i] = 0f;
+        return true;
+    }
+
+    /// <summary>Scene time (scaled seconds) when a parameter last changed value (or was last fired, for a trigger); NaN when there is none of that name.</summary>
+    public double GetChangedTime(string name)
+    {
+        var i = controller?.IndexOf(name) ?? -1;
+        return i < 0 ? double.NaN : changedAt[i];
+    }
+
+    /// <summary>Scaled seconds since a parameter last changed; +infinity when there is none of that name (a pose blends fully).</summary>
+    public float GetTimeSinceChange(string name)
+    {
+        var t = GetChangedTime(name);
+        return double.IsNaN(t) ? float.PositiveInfinity : (float)(Now - t);
+    }
+
+    /// <summary>Advances the playback clock (frame step).</summary>
+    protected internal override void OnFrame() => PlaybackTime += Time.DeltaTime * Speed;
+
+    private double Now => GameObject is null ? 0d : Time.TimeSinceStart;
+
+    private void Set(string name, AnimatorParameterType type, float value)
+    {
+        var i = Find(name, type);
+        if (i < 0) return;
+        // A trigger fired again counts as a change, so a pose can restart on it.
+        if (values[i] == value && type != AnimatorParameterType.Trigger) return;
+        values[i] = value;
+        if (type != AnimatorParameterType.Trigger || value != 0f) changedAt[i] = Now;
+    }
+
+    private float Get(string name, AnimatorParameterType type)
+    {
+        var i = Find(name, type);
+        return i < 0 ? 0f : values[i];
+    }
+
+    private int Find(string name, AnimatorParameterType type)
+    {
+        var i = controller?.IndexOf(name) ?? -1;
+        if (i >= 0 && controller!.TypeAt(i) == type) return i;
+        Warn(name, type, i >= 0);
+        return -1;
+    }
+
+    private void Warn(string name, AnimatorParameterType type, bool wrongType)
+    {
+        if (!warned.Add(name)) return;
+        var owner = GameObject?.Name ?? "?";
+        var set = controller?.Name ?? "no controller";
+        var line = wrongType
+            ? $"Animator on {owner}: parameter \"{name}\" of {set} is not a {type}; ignored."
+            : $"Animator on {owner}: parameter \"{name}\" does not exist in {set}; ignored.";
+        GameObject?.Scene.Log.LogWarning(line);
+    }
+}

@@ -1,0 +1,18 @@
+using System.Numerics;
+
+namespace Glimmerfarrow.Platform.Physics;
+
+/// <summary>A box of a size around <see cref="Collider.Center"/>, turned and scaled with the node.</summary>
+public sealed class BoxCollider : Collider
+{
+    /// <summary>Full size along local x, y and z.</summary>
+    public Vector3 Size { get; set; } = Vector3.One;
+
+    internal override WorldShape ComputeWorldShape()
+    {
+        var m = Transform.LocalToWorldMatrix;
+        var s = AxisScale(m);
+        var half = Vector3.Abs(Size) * 0.5f * s;
+        return WorldShape.Box(Vector3.Transform(Center, m), UnitAxis(m, 0), UnitAxis(m, 1), UnitAxis(m, 2), half);
+    }
+}

@@ -1,0 +1,44 @@
+using System.Numerics;
+using Glimmerfarrow.Platform.Scene;
+
+namespace Glimmerfarrow.Platform.Physics;
+
+/// <summary>A physics body: the colliders on its object and children move with it.</summary>
+/// <remarks>
+/// At the physics update after each physics step a non-kinematic body falls under gravity (when
+/// <see cref="UseGravity"/>), moves by its <see cref="Velocity"/>, and is pushed out of the solid colliders of other
+/// objects; the part of its velocity that pointed into them is dropped. A kinematic body moves only when written.
+/// </remarks>
+public sealed class Rigidbody : Component
+{
+    private bool isKinematic;
+
+    /// <summary>A kinematic body is not moved by gravity, velocity or contacts; becoming kinematic clears the velocity.</summary>
+    public bool IsKinematic
+    {
+        get => isKinematic;
+        set
+        {
+            isKinematic = value;
+            if (value) Velocity = Vector3.Zero;
+        }
+    }
+
+    /// <summary>Whether gravity accelerates the body when it is not kinematic.</summary>
+    public bool UseGravity { get; set; } = true;
+
+    /// <summary>World velocity in units per second.</summary>
+    public Vector3 Velocity { get; set; }
+
+    /// <summary>Mass in kilograms; between two moving bodies the lighter gives way more.</summary>
+    public float Mass { get; set; } = 1f;
+
+    /// <summary>Moves with gravity, velocity and contacts now: awake, enabled, active and not kinematic.</summary>
+    /// <summary>Joins the scene's physics world (creation step).</summary>
+    protected internal override void OnCreate() => Scene.Physics.AddBody(this);
+
+    /// <summary>Leaves the scene's physics world.</summary>
+    protected internal override void OnDestroy() => Scene.Physics.RemoveBody(this);
+
+    internal bool IsSimulated => !isKinematic && IsAwake && !IsDestroyed && Enabled && GameObject.AppliedActive;
+}
