@@ -2,11 +2,13 @@ using System.Numerics;
 using Glimmerfarrow.Platform.Audio;
 using Glimmerfarrow.Platform.Device;
 using Glimmerfarrow.Platform.Input;
+using Glimmerfarrow.Platform.Packages.Haptics;
 using Glimmerfarrow.Platform.Physics;
 using Glimmerfarrow.Platform.Resources;
 using Glimmerfarrow.Platform.Storage;
 using Glimmerfarrow.Platform.Time;
 using Glimmerfarrow.Platform.Tweening;
+using Glimmerfarrow.Platform.UI;
 
 namespace Glimmerfarrow.Platform.Scene;
 
@@ -36,7 +38,8 @@ public sealed class Scene
         Services = services;
         Time = new GameTime();
         Routines = new RoutineScheduler(Time);
-        Tweens = new TweenRunner(Time);
+        Tweens = new TweenRunner(Time, this);
+        Haptics = new HapticPlayer(Time, services.Log);
         Physics = new PhysicsWorld(this);
     }
 
@@ -52,8 +55,14 @@ public sealed class Scene
     /// <summary>Running tweens.</summary>
     public TweenRunner Tweens { get; }
 
+    /// <summary>The haptics package: global switch and haptics by kind.</summary>
+    public HapticPlayer Haptics { get; }
+
     /// <summary>Colliders, bodies, queries and trigger events.</summary>
     public PhysicsWorld Physics { get; }
+
+    /// <summary>Canvases, pointer clicks on buttons and the UI draw list.</summary>
+    public UiEventSystem Ui => UiEventSystem.For(this);
 
     /// <summary>The one seeded random source.</summary>
     public EngineRandom Random => Services.Random;
@@ -223,6 +232,7 @@ public sealed class Scene
     {
         Time.BeginFrame(unscaledDelta);
         Input.BeginFrame();
+        Ui.ProcessPointer();
         RunStartPass();
 
         var steps = Time.TakePhysicsSteps();
