@@ -1,4 +1,5 @@
 using System.Text;
+using Glimmerfarrow.Platform.Storage;
 
 namespace Glimmerfarrow.Platform.Device;
 
@@ -41,7 +42,7 @@ public sealed class LogFileSink : IDisposable
         StreamWriter writer;
         try
         {
-            var stream = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read);
+            var stream = new FileStream(path, AtomicFile.UserOnly(FileMode.Create, FileAccess.Write, FileShare.Read));
             writer = new StreamWriter(stream, new UTF8Encoding(encoderShouldEmitUTF8Identifier: false)) { AutoFlush = true, NewLine = "\n" };
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)

@@ -52,6 +52,10 @@ public class SettingsStoreTests
         Assert.Equal(JsonValueKind.String, json.RootElement.GetProperty("Language").ValueKind);
         Assert.Contains("Çağrı", File.ReadAllText(dir.File(SettingsStore.FileName)));
         Assert.Equal(new[] { SettingsStore.FileName }, dir.Names("*"));
+        if (!OperatingSystem.IsWindows())
+        {
+            Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(dir.File(SettingsStore.FileName)));
+        }
     }
 
     public static TheoryData<string, string, string[]> DamagedFiles => new()
