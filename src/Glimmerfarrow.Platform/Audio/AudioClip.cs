@@ -3,11 +3,11 @@ namespace Glimmerfarrow.Platform.Audio;
 /// <summary>A sound by resource path; the desktop host decodes it from the file it names, if any.</summary>
 public sealed class AudioClip
 {
-    /// <summary>Creates a clip description.</summary>
+    /// <summary>Creates a clip description; a negative or non-finite length counts as 0.</summary>
     public AudioClip(string name, float length, string? file = null)
     {
         Name = name;
-        Length = length;
+        Length = float.IsFinite(length) && length > 0f ? length : 0f;
         File = file;
     }
 
@@ -19,4 +19,7 @@ public sealed class AudioClip
 
     /// <summary>A sound file to play, relative to the content folder, or null for a synthesised tone.</summary>
     public string? File { get; }
+
+    /// <inheritdoc />
+    public override string ToString() => Name;
 }

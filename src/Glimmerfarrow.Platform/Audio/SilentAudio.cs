@@ -1,6 +1,6 @@
 namespace Glimmerfarrow.Platform.Audio;
 
-/// <summary>Audio that goes nowhere (headless runs, or no device); voices end after their clip's length is not tracked.</summary>
+/// <summary>Audio that goes nowhere (headless runs, or no device); audio sources still time their clips on the scene clock.</summary>
 public sealed class SilentAudio : IAudioBackend
 {
     /// <inheritdoc />

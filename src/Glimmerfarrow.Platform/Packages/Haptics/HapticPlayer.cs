@@ -49,7 +49,7 @@ public sealed class HapticPlayer
     public IReadOnlyList<HapticEvent> Played => played;
 
     /// <summary>Whether a held haptic is still running.</summary>
-    public bool IsContinuousPlaying => enabled && time.UnscaledTimeSinceStart < continuousEndsAt;
+    public bool IsContinuousPlaying => enabled && time.UnscaledTimeSinceStart < continuousEndsAt - 1e-6;
 
     /// <summary>Plays a short haptic of a kind; <paramref name="rumble"/> also rumbles game controllers.</summary>
     public void Play(HapticType kind, bool rumble = true)
