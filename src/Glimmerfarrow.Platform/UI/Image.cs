@@ -53,4 +53,11 @@ public sealed class Image : Graphic
 
     /// <inheritdoc />
     public override bool RaycastTarget { get; set; } = true;
+
+    /// <inheritdoc />
+    protected internal override void OnCreate()
+    {
+        // A button added before its image picks the image up here.
+        if (TintedBy is null && GetComponent<Button>() is { } button) _ = button.TargetImage;
+    }
 }

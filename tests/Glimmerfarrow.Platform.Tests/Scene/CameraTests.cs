@@ -1,0 +1,97 @@
+using System.Numerics;
+using Glimmerfarrow.Platform.Device;
+using Glimmerfarrow.Platform.Hosting;
+using Glimmerfarrow.Platform.Scene;
+
+namespace Glimmerfarrow.Platform.Tests.Scene;
+
+public class CameraTests
+{
+    private static HeadlessHost MakeHost() =>
+        new(new HeadlessOptions { Device = new DeviceInfo { ScreenWidth = 540, ScreenHeight = 960 } });
+
+    private static Camera MakeCamera(HeadlessHost ui, Vector3 position, Vector3? lookAt = null)
+    {
+        var go = ui.Scene.CreateObject("Main Camera");
+        go.Transform.Position = position;
+        if (lookAt is { } target) go.Transform.LookAt(target);
+        var camera = go.AddComponent<Camera>();
+        camera.FieldOfView = 60f;
+        return camera;
+    }
+
+    // 540x960 screen, 60° vertical view: tan 30° = 0.57735, aspect 0.5625.
+    [Theory]
+    [InlineData("straight ahead", 0f, 0f, 10f, 270f, 480f, 10f)]
+    [InlineData("right", 1f, 0f, 10f, 353.138f, 480f, 10f)]
+    [InlineData("left", -1f, 0f, 10f, 186.862f, 480f, 10f)]
+    [InlineData("above", 0f, 1f, 10f, 270f, 396.862f, 10f)]
+    [InlineData("behind", 0f, 0f, -10f, 270f, 480f, -10f)]
+    [InlineData("behind and right, mirrored", 1f, 0f, -10f, 186.862f, 480f, -10f)]
+    public void AWorldPointProjectsToScreenPixelsAndDepth(string label, float x, float y, float z, float sx, float sy, float depth)
+    {
+        _ = label;
+        using var ui = MakeHost();
+        var camera = MakeCamera(ui, Vector3.Zero);
+
+        var p = camera.WorldToScreenPoint(new Vector3(x, y, z));
+
+        Assert.Equal(sx, p.X, 2);
+        Assert.Equal(sy, p.Y, 2);
+        Assert.Equal(depth, p.Z, 3);
+    }
+
+    [Fact]
+    public void ACameraHighBehindSeesItsTargetAtTheCentre()
+    {
+        using var ui = MakeHost();
+        var camera = MakeCamera(ui, new Vector3(0, 10, -10), lookAt: Vector3.Zero);
+
+        var target = camera.WorldToScreenPoint(Vector3.Zero);
+        var further = camera.WorldToScreenPoint(new Vector3(0, 0, 5));
+        var right = camera.WorldToScreenPoint(new Vector3(3, 0, 0));
+
+        Assert.Equal(270f, target.X, 2);
+        Assert.Equal(480f, target.Y, 2);
+        Assert.Equal(MathF.Sqrt(200f), target.Z, 3);
+        Assert.True(further.Y < target.Y, "a point further ahead on the ground shows higher up");
+        Assert.True(right.X > target.X, "world +x shows to the right");
+        Assert.Same(camera, Camera.GetMain(ui.Scene));
+    }
+
+    [Theory]
+    [InlineData(270f, 480f)]
+    [InlineData(10f, 900f)]
+    [InlineData(500f, 30f)]
+    public void ARayThroughAPixelProjectsBackOntoThatPixel(float px, float py)
+    {
+        using var ui = MakeHost();
+        var camera = MakeCamera(ui, new Vector3(2, 8, -6), lookAt: new Vector3(0, 0, 3));
+
+        var (origin, direction) = camera.ScreenPointToRay(new Vector2(px, py));
+        var back = camera.WorldToScreenPoint(origin + direction * 12f);
+
+        Assert.Equal(1f, direction.Length(), 4);
+        Assert.Equal(px, back.X, 1);
+        Assert.Equal(py, back.Y, 1);
+        Assert.True(back.Z > 0f);
+    }
+
+    [Fact]
+    public void OutOfRangeSettingsAreKeptUsable()
+    {
+        using var ui = MakeHost();
+        var camera = MakeCamera(ui, Vector3.Zero);
+
+        camera.FieldOfView = 500f;
+        camera.NearClipPlane = -1f;
+        camera.FarClipPlane = 0f;
+        ui.Scene.Device.ScreenHeight = 0;
+
+        Assert.Equal(179f, camera.FieldOfView);
+        Assert.True(camera.FarClipPlane > camera.NearClipPlane && camera.NearClipPlane > 0f);
+        var p = camera.WorldToScreenPoint(new Vector3(0, 0, 5));
+        Assert.False(float.IsNaN(p.X) || float.IsNaN(p.Y));
+        Assert.False(float.IsNaN(camera.ProjectionMatrix.M11));
+    }
+}

@@ -1,0 +1,163 @@
+using System.Numerics;
+using Glimmerfarrow.Platform.Device;
+using Glimmerfarrow.Platform.UI;
+
+namespace Glimmerfarrow.Platform.Tests.UI;
+
+public class LayoutTests
+{
+    public record LayoutCase(string Name, int ScreenW, int ScreenH, Vector2 AnchorMin, Vector2 AnchorMax, Vector2 Pivot,
+        Vector2 Position, Vector2 SizeDelta, Vector3 NodeScale, Vector3 NodeOffset, UiRect Expected)
+    {
+        public override string ToString() => Name;
+    }
+
+    private static readonly Vector2 TopLeft = Vector2.Zero;
+    private static readonly Vector2 Middle = new(0.5f, 0.5f);
+    private static readonly Vector2 BottomRight = Vector2.One;
+
+    public static TheoryData<LayoutCase> Cases => new()
+    {
+        new("top-left corner, reference screen", 540, 960, TopLeft, TopLeft, TopLeft, new(10, 20), new(100, 50), Vector3.One, Vector3.Zero, new(10, 20, 100, 50)),
+        new("twice the reference screen doubles everything", 1080, 1920, TopLeft, TopLeft, TopLeft, new(10, 20), new(100, 50), Vector3.One, Vector3.Zero, new(20, 40, 200, 100)),
+        new("centred", 540, 960, Middle, Middle, Middle, Vector2.Zero, new(100, 100), Vector3.One, Vector3.Zero, new(220, 430, 100, 100)),
+        new("stretched with margins", 540, 960, TopLeft, BottomRight, Middle, Vector2.Zero, new(-20, -40), Vector3.One, Vector3.Zero, new(10, 20, 520, 920)),
+        new("bottom-right corner, inset", 540, 960, BottomRight, BottomRight, BottomRight, new(-10, -10), new(50, 50), Vector3.One, Vector3.Zero, new(480, 900, 50, 50)),
+        new("scale 2 about a centred pivot", 540, 960, Middle, Middle, Middle, Vector2.Zero, new(100, 100), new(2, 2, 1), Vector3.Zero, new(170, 380, 200, 200)),
+        new("scale 0.5 about a top-left pivot", 540, 960, TopLeft, TopLeft, TopLeft, new(10, 20), new(100, 50), new(0.5f, 0.5f, 1), Vector3.Zero, new(10, 20, 50, 25)),
+        new("landscape screen matched on height", 1920, 1080, Middle, Middle, Middle, Vector2.Zero, new(100, 100), Vector3.One, Vector3.Zero, new(903.75f, 483.75f, 112.5f, 112.5f)),
+        new("node offset adds to the anchored position", 540, 960, TopLeft, TopLeft, TopLeft, new(10, 20), new(100, 50), Vector3.One, new(5, -5, 0), new(15, 15, 100, 50)),
+    };
+
+    [Theory]
+    [MemberData(nameof(Cases))]
+    public void AnElementLandsOnItsScreenRectangle(LayoutCase c)
+    {
+        using var ui = new UiFixture(c.ScreenW, c.ScreenH);
+        var canvas = ui.AddCanvas("Canvas");
+        var go = ui.Scene.CreateObject("E", canvas.Transform);
+        var rt = go.AddComponent<RectTransform>();
+        rt.AnchorMin = c.AnchorMin;
+        rt.AnchorMax = c.AnchorMax;
+        rt.Pivot = c.Pivot;
+        rt.AnchoredPosition = c.Position;
+        rt.SizeDelta = c.SizeDelta;
+        go.Transform.LocalScale = c.NodeScale;
+        go.Transform.LocalPosition = c.NodeOffset;
+
+        AssertRect(c.Expected, rt.ScreenRect);
+    }
+
+    [Fact]
+    public void AParentsScaleScalesItsChildrenAboutTheParentsPivot()
+    {
+        using var ui = new UiFixture();
+        var canvas = ui.AddCanvas("Canvas");
+        var panel = ui.Scene.CreateObject("Panel", canvas.Transform);
+        var panelRect = panel.AddComponent<RectTransform>();
+        panelRect.Place(Middle, Vector2.Zero, new Vector2(200, 200));
+        panelRect.Pivot = Middle;
+        var child = ui.Scene.CreateObject("Child", panel.Transform);
+        var childRect = child.AddComponent<RectTransform>();
+        childRect.Place(TopLeft, Vector2.Zero, new Vector2(100, 100));
+        AssertRect(new UiRect(170, 380, 100, 100), childRect.ScreenRect);
+
+        panel.Transform.LocalScale = new Vector3(0.5f, 0.5f, 1f);
+
+        AssertRect(new UiRect(220, 430, 50, 50), childRect.ScreenRect);
+    }
+
+    [Fact]
+    public void OffsetsMoveOneCornerAndKeepTheOther()
+    {
+        using var ui = new UiFixture();
+        var canvas = ui.AddCanvas("Canvas");
+        var rt = ui.Scene.CreateObject("E", canvas.Transform).AddComponent<RectTransform>();
+        rt.AnchorMin = TopLeft;
+        rt.AnchorMax = BottomRight;
+        rt.OffsetMin = new Vector2(10, 20);
+        rt.OffsetMax = new Vector2(-30, -40);
+
+        AssertRect(new UiRect(10, 20, 500, 900), rt.ScreenRect);
+        Assert.Equal(new Vector2(10, 20), rt.OffsetMin);
+        Assert.Equal(new Vector2(-30, -40), rt.OffsetMax);
+    }
+
+    [Theory]
+    [InlineData(540, 960, 0f, 0f)]
+    [InlineData(1080, 1920, 0.3f, 0.7f)]
+    [InlineData(1920, 1080, 0.5f, 0.5f)]
+    public void SettingTheScreenPositionPutsThePivotOnThatPixel(int w, int h, float pivotX, float pivotY)
+    {
+        using var ui = new UiFixture(w, h);
+        var canvas = ui.AddCanvas("Canvas");
+        var holder = ui.Scene.CreateObject("Holder", canvas.Transform);
+        var holderRect = holder.AddComponent<RectTransform>();
+        holderRect.Place(new Vector2(0.2f, 0.6f), new Vector2(7, -3), new Vector2(300, 300));
+        holder.Transform.LocalScale = new Vector3(1.5f, 1.5f, 1f);
+        var coin = ui.Scene.CreateObject("Coin", holder.Transform).AddComponent<RectTransform>();
+        coin.Pivot = new Vector2(pivotX, pivotY);
+
+        coin.ScreenPosition = new Vector2(123, 456);
+
+        Assert.Equal(123f, coin.ScreenPosition.X, 3);
+        Assert.Equal(456f, coin.ScreenPosition.Y, 3);
+        var r = coin.ScreenRect;
+        Assert.Equal(123f, r.X + r.Width * pivotX, 3);
+        Assert.Equal(456f, r.Y + r.Height * pivotY, 3);
+    }
+
+    [Theory]
+    [InlineData(540, 960, 540, 960, 0f, 1f)]
+    [InlineData(1080, 1920, 540, 960, 1f, 2f)]
+    [InlineData(1080, 960, 540, 960, 0f, 2f)]
+    [InlineData(1080, 960, 540, 960, 1f, 1f)]
+    [InlineData(1080, 960, 540, 960, 0.5f, 1.41421356f)]
+    [InlineData(1920, 1080, 540, 960, 1f, 1.125f)]
+    [InlineData(270, 480, 540, 960, 1f, 0.5f)]
+    [InlineData(0, 960, 540, 960, 1f, 1f)]
+    public void TheScalerBlendsWidthAndHeightOnALogScale(float screenW, float screenH, float refW, float refH, float match, float expected)
+    {
+        Assert.Equal(expected, CanvasScaler.Compute(screenW, screenH, new Vector2(refW, refH), match), 4);
+    }
+
+    [Fact]
+    public void TheScalerFollowsTheDevicesScreenAndItsModes()
+    {
+        using var ui = new UiFixture(1080, 1920);
+        var canvas = ui.AddCanvas("Canvas");
+        var scaler = canvas.GetComponent<CanvasScaler>()!;
+        Assert.Equal(2f, canvas.ScaleFactor, 4);
+
+        ui.Scene.Device.ScreenWidth = 540;
+        ui.Scene.Device.ScreenHeight = 960;
+        Assert.Equal(1f, canvas.ScaleFactor, 4);
+
+        scaler.ScaleMode = CanvasScaleMode.ConstantPixelSize;
+        scaler.ConstantScaleFactor = 1.5f;
+        Assert.Equal(1.5f, canvas.ScaleFactor, 4);
+    }
+
+    [Fact]
+    public void AnUnusableReferenceResolutionIsRefusedWithAWarning()
+    {
+        var log = new PlatformLog();
+        using var ui = new UiFixture(log: log);
+        var scaler = ui.AddCanvas("Canvas").GetComponent<CanvasScaler>()!;
+
+        scaler.ReferenceResolution = new Vector2(0, 960);
+        scaler.MatchWidthOrHeight = float.NaN;
+
+        Assert.Equal(new Vector2(540, 960), scaler.ReferenceResolution);
+        Assert.Equal(1f, scaler.MatchWidthOrHeight);
+        Assert.Contains(log.Lines, l => l.StartsWith("CanvasScaler: reference resolution 0x960 is not usable", StringComparison.Ordinal));
+    }
+
+    private static void AssertRect(UiRect expected, UiRect actual)
+    {
+        Assert.Equal(expected.X, actual.X, 2);
+        Assert.Equal(expected.Y, actual.Y, 2);
+        Assert.Equal(expected.Width, actual.Width, 2);
+        Assert.Equal(expected.Height, actual.Height, 2);
+    }
+}
