@@ -1,0 +1,154 @@
+using System.Numerics;
+using Glimmerfarrow.Platform.Hosting;
+using Glimmerfarrow.Platform.Physics;
+using Glimmerfarrow.Platform.Scene;
+
+namespace Glimmerfarrow.Platform.Tests.Physics;
+
+public class RigidbodyTests : IDisposable
+{
+    private readonly HeadlessHost host = new(new HeadlessOptions { FrameTime = 0.02f });
+
+    public void Dispose() => host.Dispose();
+
+    private GameObject Ground()
+    {
+        var ground = host.Scene.CreateObject("ground");
+        ground.Transform.Position = new Vector3(0, -0.5f, 0);
+        ground.AddComponent<BoxCollider>().Size = new Vector3(20, 1, 20);
+        return ground;
+    }
+
+    private (GameObject Go, Rigidbody Body) Ball(Vector3 at)
+    {
+        var go = host.Scene.CreateObject("ball");
+        go.Transform.Position = at;
+        go.AddComponent<SphereCollider>().Radius = 0.5f;
+        return (go, go.AddComponent<Rigidbody>());
+    }
+
+    [Fact]
+    public void ABodyFallsUnderGravityAtPhysicsSteps()
+    {
+        var (go, body) = Ball(new Vector3(0, 10, 0));
+        host.Step(25); // 0.5 s
+        var fallen = 10f - go.Transform.Position.Y;
+        Assert.InRange(fallen, 0.5f * 9.81f * 0.25f, 0.5f * 9.81f * 0.25f + 0.15f);
+        Assert.Equal(-9.81 * 0.5, body.Velocity.Y, 0.01);
+    }
+
+    [Theory]
+    [InlineData(true, true)]
+    [InlineData(false, false)]
+    public void KinematicOrGravityFreeBodiesStayPut(bool kinematic, bool useGravity)
+    {
+        var (go, body) = Ball(new Vector3(0, 10, 0));
+        body.IsKinematic = kinematic;
+        body.UseGravity = useGravity;
+        host.Step(10);
+        Assert.Equal(new Vector3(0, 10, 0), go.Transform.Position);
+    }
+
+    [Fact]
+    public void AFallingBodyComesToRestOnTheGround()
+    {
+        Ground();
+        var (go, body) = Ball(new Vector3(0, 3, 0));
+        host.Step(150);
+        Assert.Equal(0.5f, go.Transform.Position.Y, 2);
+        Assert.Equal(0f, body.Velocity.Y, 2);
+    }
+
+    [Fact]
+    public void AReleasedKinematicBodyStartsToFall()
+    {
+        var (go, body) = Ball(new Vector3(0, 10, 0));
+        body.IsKinematic = true;
+        host.Step(5);
+        body.IsKinematic = false;
+        host.Step(5);
+        Assert.True(go.Transform.Position.Y < 10f);
+    }
+
+    /// <summary>Walks its object along +x by writing its position every physics step, as the player does.</summary>
+    private sealed class Walker : Component
+    {
+        protected internal override void OnPhysicsStep() => Transform.Position += new Vector3(5f * Time.DeltaTime, 0, 0);
+    }
+
+    [Fact]
+    public void ACharacterMovedByWritingItsPositionCannotWalkThroughAWall()
+    {
+        Ground();
+        var wall = host.Scene.CreateObject("wall");
+        wall.Transform.Position = new Vector3(3, 1, 0);
+        wall.AddComponent<BoxCollider>().Size = new Vector3(0.3f, 2, 6);
+        var player = host.Scene.CreateObject("player");
+        player.Transform.Position = new Vector3(0, 1, 0);
+        var capsule = player.AddComponent<CapsuleCollider>();
+        capsule.Radius = 0.4f;
+        capsule.Height = 2f;
+        player.AddComponent<Rigidbody>();
+        player.AddComponent<Walker>();
+        host.Step(100); // two seconds at 5 units per second: ten units if nothing stopped it
+        Assert.InRange(player.Transform.Position.X, 2.4f, 2.46f);
+        Assert.Equal(1f, player.Transform.Position.Y, 2);
+    }
+
+    public static TheoryData<string, string> Shapes() => new()
+    {
+        { "sphere", "box" }, { "sphere", "sphere" }, { "sphere", "capsule" },
+        { "capsule", "box" }, { "capsule", "sphere" }, { "capsule", "capsule" },
+        { "sphere", "box-deep" }, { "capsule", "box-deep" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Shapes))]
+    public void AnOverlappingBodyIsPushedOutInOneUpdate(string bodyShape, string obstacleShape)
+    {
+        var obstacle = host.Scene.CreateObject("obstacle");
+        Collider solid = obstacleShape switch
+        {
+            "sphere" => obstacle.AddComponent<SphereCollider>(),
+            "capsule" => obstacle.AddComponent<CapsuleCollider>(),
+            _ => obstacle.AddComponent<BoxCollider>(),
+        };
+        if (solid is BoxCollider box) box.Size = new Vector3(2, 2, 2);
+        var mover = host.Scene.CreateObject("body");
+        // "deep" puts the body's centre inside the box.
+        mover.Transform.Position = obstacleShape == "box-deep" ? new Vector3(0.7f, 0.1f, 0.2f) : new Vector3(0.6f, 0.3f, 0.1f);
+        Collider own = bodyShape == "sphere" ? mover.AddComponent<SphereCollider>() : mover.AddComponent<CapsuleCollider>();
+        mover.AddComponent<Rigidbody>().UseGravity = false;
+
+        host.Step();
+        Assert.False(ShapeMath.Penetration(own.ComputeWorldShape(), solid.ComputeWorldShape(), out _, out var depth) && depth > 1e-3f,
+            $"still {depth} deep");
+        Assert.Equal(Vector3.Zero, obstacle.Transform.Position);
+    }
+
+    [Fact]
+    public void TriggersAndDisabledCollidersDoNotPush()
+    {
+        var pad = host.Scene.CreateObject("pad");
+        pad.AddComponent<BoxCollider>().IsTrigger = true;
+        var off = host.Scene.CreateObject("off");
+        off.AddComponent<BoxCollider>().Enabled = false;
+        var (go, body) = Ball(new Vector3(0.2f, 0, 0));
+        body.UseGravity = false;
+        host.Step(3);
+        Assert.Equal(new Vector3(0.2f, 0, 0), go.Transform.Position);
+    }
+
+    [Fact]
+    public void TwoMovingBodiesShareThePushByMass()
+    {
+        var (a, bodyA) = Ball(new Vector3(0, 0, 0));
+        var (b, bodyB) = Ball(new Vector3(0.6f, 0, 0));
+        bodyA.UseGravity = bodyB.UseGravity = false;
+        bodyB.Mass = 3f;
+        host.Step();
+        Assert.Equal(1f, b.Transform.Position.X - a.Transform.Position.X, 3);
+        Assert.Equal(-0.3f, a.Transform.Position.X, 3);
+        Assert.Equal(0.7f, b.Transform.Position.X, 3);
+    }
+}

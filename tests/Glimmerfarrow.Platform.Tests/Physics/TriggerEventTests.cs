@@ -1,0 +1,158 @@
+using System.Numerics;
+using Glimmerfarrow.Platform.Hosting;
+using Glimmerfarrow.Platform.Physics;
+using Glimmerfarrow.Platform.Scene;
+
+namespace Glimmerfarrow.Platform.Tests.Physics;
+
+public class TriggerEventTests : IDisposable
+{
+    private readonly HeadlessHost host = new(new HeadlessOptions { FrameTime = 0.02f });
+    private readonly List<string> journal = new();
+
+    /// <summary>Writes "object enter other" / "object exit other" for every trigger message its object receives.</summary>
+    private sealed class Contacts : Component
+    {
+        public List<string> Journal { get; set; } = new();
+        protected internal override void OnTriggerEnter(Collider other) => Journal.Add($"{GameObject.Name} enter {other.GameObject.Name}");
+        protected internal override void OnTriggerExit(Collider other) => Journal.Add($"{GameObject.Name} exit {other.GameObject.Name}");
+    }
+
+    public void Dispose() => host.Dispose();
+
+    private GameObject Make(string name, Vector3 at, bool trigger)
+    {
+        var go = host.Scene.CreateObject(name);
+        go.Transform.Position = at;
+        go.AddComponent<SphereCollider>().IsTrigger = trigger;
+        go.AddComponent(new Contacts { Journal = journal });
+        return go;
+    }
+
+    [Fact]
+    public void EnterAndExitComeOncePerPairToBothSides()
+    {
+        Make("pad", Vector3.Zero, trigger: true);
+        var walker = Make("walker", new Vector3(5, 0, 0), trigger: false);
+        host.Step();
+        Assert.Empty(journal);
+
+        walker.Transform.Position = new Vector3(0.5f, 0, 0);
+        host.Step();
+        Assert.Equal(new[] { "pad enter walker", "walker enter pad" }, journal);
+
+        host.Step(5);
+        Assert.Equal(2, journal.Count);
+
+        walker.Transform.Position = new Vector3(5, 0, 0);
+        host.Step();
+        Assert.Equal(new[] { "pad enter walker", "walker enter pad", "pad exit walker", "walker exit pad" }, journal);
+        Assert.Equal(0, host.Scene.Physics.TriggerContactCount);
+    }
+
+    [Fact]
+    public void TwoSolidCollidersRaiseNothing()
+    {
+        Make("a", Vector3.Zero, trigger: false);
+        Make("b", new Vector3(0.5f, 0, 0), trigger: false);
+        host.Step(3);
+        Assert.Empty(journal);
+    }
+
+    [Fact]
+    public void TwoCollidersOfOneObjectRaiseNothing()
+    {
+        var go = Make("a", Vector3.Zero, trigger: true);
+        go.AddComponent<BoxCollider>();
+        host.Step(3);
+        Assert.Empty(journal);
+    }
+
+    [Theory]
+    [InlineData("disable collider", new[] { "pad exit walker", "walker exit pad" })]
+    [InlineData("deactivate object", new[] { "pad exit walker" })]
+    [InlineData("destroy object", new[] { "pad exit walker" })]
+    [InlineData("destroy now", new[] { "pad exit walker" })]
+    public void AContactWhoseColliderGoesEndsAtTheNextPhysicsUpdate(string how, string[] exits)
+    {
+        Make("pad", Vector3.Zero, trigger: true);
+        var walker = Make("walker", new Vector3(0.5f, 0, 0), trigger: false);
+        host.Step();
+        journal.Clear();
+
+        switch (how)
+        {
+            case "disable collider": walker.GetComponent<SphereCollider>()!.Enabled = false; break;
+            case "deactivate object": walker.SetActive(false); break;
+            case "destroy object": host.Scene.Destroy(walker); break;
+            case "destroy now": host.Scene.DestroyNow(walker); break;
+        }
+        Assert.Empty(journal);
+        host.Step();
+        if (how == "destroy object") host.Step(); // the destroy takes effect at the end of the first frame
+        Assert.Equal(exits, journal);
+
+        host.Step(3);
+        Assert.Equal(exits, journal);
+    }
+
+    [Fact]
+    public void AReEnabledColliderEntersAgain()
+    {
+        Make("pad", Vector3.Zero, trigger: true);
+        var walker = Make("walker", new Vector3(0.5f, 0, 0), trigger: false);
+        host.Step();
+        var collider = walker.GetComponent<SphereCollider>()!;
+        collider.Enabled = false;
+        host.Step();
+        collider.Enabled = true;
+        journal.Clear();
+        host.Step();
+        Assert.Equal(new[] { "pad enter walker", "walker enter pad" }, journal);
+    }
+
+    [Fact]
+    public void TheBodysObjectHearsItsChildsContacts()
+    {
+        Make("pad", Vector3.Zero, trigger: true);
+        var player = host.Scene.CreateObject("player");
+        player.AddComponent<Rigidbody>().IsKinematic = true;
+        player.AddComponent(new Contacts { Journal = journal });
+        var feet = host.Scene.CreateObject("feet", player.Transform);
+        feet.AddComponent<SphereCollider>();
+        player.Transform.Position = new Vector3(0.5f, 0, 0);
+        host.Step();
+        Assert.Equal(new[] { "pad enter feet", "player enter pad" }, journal);
+    }
+
+    [Fact]
+    public void AHandlerThatDestroysItsObjectStopsFurtherMessagesToIt()
+    {
+        Make("pad", Vector3.Zero, trigger: true);
+        var shot = host.Scene.CreateObject("shot");
+        shot.Transform.Position = new Vector3(0.5f, 0, 0);
+        shot.AddComponent<SphereCollider>().IsTrigger = true;
+        shot.AddComponent(new SelfDestroyer());
+        shot.AddComponent(new Contacts { Journal = journal });
+        host.Step();
+        Assert.True(shot.IsDestroyed);
+        Assert.Equal(new[] { "pad enter shot" }, journal);
+        host.Step();
+        Assert.Equal(new[] { "pad enter shot", "pad exit shot" }, journal);
+    }
+
+    private sealed class SelfDestroyer : Component
+    {
+        protected internal override void OnTriggerEnter(Collider other) => Scene.DestroyNow(GameObject);
+    }
+
+    [Fact]
+    public void SteadyContactsDoNotAllocate()
+    {
+        for (var i = 0; i < 20; i++) Make("o" + i, new Vector3(i * 0.7f, 0, 0), trigger: i % 2 == 0);
+        host.Step(3);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        host.Step(30);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+}
