@@ -1,0 +1,128 @@
+using Glimmerfarrow.Platform.Animation;
+using Glimmerfarrow.Platform.Hosting;
+
+namespace Glimmerfarrow.Platform.Tests.Animation;
+
+public class AnimatorTests : IDisposable
+{
+    private readonly HeadlessHost host = new(new HeadlessOptions { FrameTime = 0.02f });
+    private readonly Animator animator;
+
+    public AnimatorTests()
+    {
+        animator = host.Scene.CreateObject("hero").AddComponent<Animator>();
+        animator.Controller = Player();
+    }
+
+    public void Dispose() => host.Dispose();
+
+    private static AnimatorController Player() => new AnimatorController("Player")
+        .AddBool("Run").AddBool("Carry").AddFloat("Blend", 0.25f).AddTrigger("Death")
+        .AddClip("Run", 0.8f).AddClip("Death", 1.2f);
+
+    [Fact]
+    public void ParametersStartAtTheirDefaultsAndKeepWhatIsSet()
+    {
+        Assert.False(animator.GetBool("Run"));
+        Assert.Equal(0.25f, animator.GetFloat("Blend"));
+        animator.SetBool("Run", true);
+        animator.SetFloat("Blend", 0.9f);
+        Assert.True(animator.GetBool("Run"));
+        Assert.Equal(0.9f, animator.GetFloat("Blend"));
+        Assert.True(animator.Controller!.TryGetClipLength("Death", out var length));
+        Assert.Equal(1.2f, length);
+    }
+
+    [Fact]
+    public void ATriggerStaysSetUntilConsumedOrReset()
+    {
+        animator.SetTrigger("Death");
+        Assert.True(animator.IsTriggerSet("Death"));
+        Assert.True(animator.ConsumeTrigger("Death"));
+        Assert.False(animator.ConsumeTrigger("Death"));
+        animator.SetTrigger("Death");
+        animator.ResetTrigger("Death");
+        Assert.False(animator.ConsumeTrigger("Death"));
+    }
+
+    [Theory]
+    [InlineData("Jump", "Animator on hero: parameter \"Jump\" does not exist in Player; ignored.")]
+    [InlineData("Blend", "Animator on hero: parameter \"Blend\" of Player is not a Bool; ignored.")]
+    public void AnUnknownOrMistypedParameterIsIgnoredWithOneWarning(string name, string line)
+    {
+        animator.SetBool(name, true);
+        animator.SetBool(name, true);
+        Assert.False(animator.GetBool(name));
+        Assert.Single(host.Scene.Log.Lines, l => l == line);
+        Assert.Equal(0.25f, animator.GetFloat("Blend"));
+    }
+
+    [Fact]
+    public void WithoutAControllerEveryParameterIsIgnored()
+    {
+        var bare = host.Scene.CreateObject("bare").AddComponent<Animator>();
+        bare.SetBool("Run", true);
+        Assert.False(bare.GetBool("Run"));
+        Assert.Contains("Animator on bare: parameter \"Run\" does not exist in no controller; ignored.", host.Scene.Log.Lines);
+    }
+
+    [Fact]
+    public void ReplacingTheControllerResetsToTheNewDefaults()
+    {
+        animator.SetBool("Run", true);
+        animator.SetBool("Jump", true); // warned once under the old controller
+        var corpse = new AnimatorController("Enemy").AddBool("Death", true).AddBool("Carry");
+        animator.Controller = corpse;
+        Assert.True(animator.GetBool("Death"));
+        Assert.False(animator.GetBool("Run"));
+        animator.SetBool("Carry", true);
+        Assert.True(animator.GetBool("Carry"));
+        Assert.Same(corpse, animator.Controller);
+        Assert.Contains("Animator on hero: parameter \"Run\" does not exist in Enemy; ignored.", host.Scene.Log.Lines);
+    }
+
+    [Fact]
+    public void ParametersKeepTheirValuesWhileTheAnimatorIsOff()
+    {
+        animator.Enabled = false;
+        animator.SetBool("Carry", true);
+        host.Step(3);
+        Assert.Equal(0f, animator.PlaybackTime);
+        animator.Enabled = true;
+        Assert.True(animator.GetBool("Carry"));
+        host.Step(5);
+        Assert.Equal(0.1f, animator.PlaybackTime, 4);
+    }
+
+    [Fact]
+    public void ABoolRecordsWhenItLastChanged()
+    {
+        host.Step(10);
+        animator.SetBool("Run", true);
+        var at = host.Scene.Time.TimeSinceStart;
+        Assert.Equal(at, animator.GetChangedTime("Run"));
+        host.Step(10);
+        animator.SetBool("Run", true); // no change: the time stays
+        Assert.Equal(at, animator.GetChangedTime("Run"));
+        Assert.Equal(0.2f, animator.GetTimeSinceChange("Run"), 4);
+        Assert.True(double.IsNaN(animator.GetChangedTime("Nope")));
+    }
+
+    [Fact]
+    public void RepeatedUseOfANameDoesNotAllocate()
+    {
+        animator.SetBool("Run", true);
+        animator.SetBool("Jump", true);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 200; i++)
+        {
+            animator.SetBool("Run", (i & 1) == 0);
+            animator.SetFloat("Blend", i);
+            animator.SetTrigger("Death");
+            animator.ConsumeTrigger("Death");
+            animator.SetBool("Jump", true);
+            _ = animator.GetBool("Run");
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+}
