@@ -1,0 +1,154 @@
+using System.Collections;
+using Glimmerfarrow.Platform.Scene;
+
+namespace Glimmerfarrow.Game;
+
+/// <summary>Brings the game up: clones the managers in order, prepares the first run, loads the balances, builds the first level and shows the main menu over the loading cover.</summary>
+public sealed class AppStartActivityManager : Component
+{
+    /// <summary>The live instance.</summary>
+    public static AppStartActivityManager? Instance;
+
+    /// <summary>The saved-values controller.</summary>
+    public Template? AppValueControllerPrefab;
+    /// <summary>Language selection.</summary>
+    public Template? LanguageManagerPrefab;
+    /// <summary>The loading cover.</summary>
+    public Template? UILoadingCanvasPrefab;
+    /// <summary>Sound.</summary>
+    public Template? SoundManagerPrefab;
+    /// <summary>Adaptive quality.</summary>
+    public Template? AutoQualityManagerPrefab;
+    /// <summary>Rewarded ads.</summary>
+    public Template? AdsManagerPrefab;
+    /// <summary>Analytics events.</summary>
+    public Template? GameAnalyticsManager;
+    /// <summary>The screen manager.</summary>
+    public Template? UIManagerPrefab;
+    /// <summary>The social network's start-up.</summary>
+    public Template? FacebookManager;
+    /// <summary>Haptics.</summary>
+    public Template? VibrationsControllerPrefab;
+    /// <summary>Visual effects.</summary>
+    public Template? VFXManagerPrefab;
+    /// <summary>The level catalogue.</summary>
+    public Template? LevelManagerPrefab;
+
+    /// <summary>Creation step: becomes the instance.</summary>
+    protected override void OnCreate() => Instance = this;
+
+    /// <summary>First-frame step: the clone chain, then <see cref="FirstRunApp"/>.</summary>
+    protected override void OnFirstFrame()
+    {
+        var uiManager = CloneChain();
+        if (uiManager is not null)
+        {
+            Scene.Log.Log("AppStartActivityManager Complete");
+        }
+        else
+        {
+            Scene.Log.LogError("AppStartActivityManager ERROR");
+        }
+        // First-run preparation and the balances cannot go on without these two.
+        if (AppValueController.Instance is null || VibrationsController.Instance is null)
+        {
+            Scene.Log.LogError("AppStartActivityManager: start-up stopped, the saved-values or haptics controller is missing.");
+            return;
+        }
+        FirstRunApp();
+    }
+
+    /// <summary>Destroy step: releases the instance.</summary>
+    protected override void OnDestroy()
+    {
+        if (Instance == this) Instance = null;
+    }
+
+    /// <summary>First-run preparation, the saved haptics choice, the balances, the frame rate, then <see cref="LoadApp"/>.</summary>
+    public void FirstRunApp()
+    {
+        var values = AppValueController.Instance;
+        var haptics = VibrationsController.Instance;
+        if (values is null || haptics is null) return;
+        var store = Scene.Store;
+        if (store.GetString(values.FirstRunApp).Length == 0)
+        {
+            store.SetString(values.FirstRunApp, "active");
+            store.SetInt(values.ScreenWidthText, Scene.Device.ScreenWidth);
+            store.SetInt(values.ScreenHeightText, Scene.Device.ScreenHeight);
+            store.SetInt(values.MONEYName, values.MONEY);
+            store.SetInt(values.GOLDName, values.GOLD);
+            store.SetInt(values.QualityIndexText, 1);
+            store.SetString(values.SoundIndexText, "1");
+            store.SetString(values.MusicIndexText, "1");
+            haptics.SetVibrateSettings(VibrateStates.Active);
+        }
+        haptics.GetVibrateSettings();
+        haptics.SetVibrateSettings(haptics.CurrentVibrateStates);
+        values.MONEY = store.GetInt(values.MONEYName);
+        values.GOLD = store.GetInt(values.GOLDName);
+        values.ScreenWidth = store.GetInt(values.ScreenWidthText);
+        values.ScreenHeight = store.GetInt(values.ScreenHeightText);
+        Time.TargetFrameRate = 60;
+        StartRoutine(LoadApp());
+    }
+
+    /// <summary>Builds the first level and hands over to the main menu; ends one frame later.</summary>
+    public IEnumerator LoadApp()
+    {
+        if (UILoading.Instance is { } loading) loading.TargetSliderValue = 0.5f;
+        if (Game.GameManager.Instance is { } game)
+        {
+            game.GameSetup();
+        }
+        else
+        {
+            Scene.Log.LogError("AppStartActivityManager: no game flow in the scene; no level is built.");
+        }
+        UIStart();
+        yield return null;
+    }
+
+    /// <summary>Requests the main menu and starts the loading cover's closing wait.</summary>
+    public void UIStart()
+    {
+        UIManager.Instance?.UICreatePrefabs((int)UIPrefabNames.MainMenu);
+        if (UILoading.Instance is { } loading) StartRoutine(loading.WaitLoading());
+    }
+
+    // Each template is cloned only if the clone before it exists; the first missing one stops the chain.
+    private UIManager? CloneChain()
+    {
+        var order = new[]
+        {
+            (AppValueControllerPrefab, nameof(AppValueControllerPrefab)),
+            (LanguageManagerPrefab, nameof(LanguageManagerPrefab)),
+            (UILoadingCanvasPrefab, nameof(UILoadingCanvasPrefab)),
+            (SoundManagerPrefab, nameof(SoundManagerPrefab)),
+            (AutoQualityManagerPrefab, nameof(AutoQualityManagerPrefab)),
+            (AdsManagerPrefab, nameof(AdsManagerPrefab)),
+            (GameAnalyticsManager, nameof(GameAnalyticsManager)),
+            (FacebookManager, nameof(FacebookManager)),
+            (VibrationsControllerPrefab, nameof(VibrationsControllerPrefab)),
+            (VFXManagerPrefab, nameof(VFXManagerPrefab)),
+            (LevelManagerPrefab, nameof(LevelManagerPrefab)),
+            (UIManagerPrefab, nameof(UIManagerPrefab)),
+        };
+        GameObject? last = null;
+        foreach (var (template, name) in order)
+        {
+            if (template is null)
+            {
+                Scene.Log.LogError($"AppStartActivityManager: {name} is not set; later managers are not cloned.");
+                return null;
+            }
+            last = Scene.Clone(template);
+            if (last.IsDestroyed)
+            {
+                Scene.Log.LogError($"AppStartActivityManager: the clone of {name} does not exist; later managers are not cloned.");
+                return null;
+            }
+        }
+        return last?.GetComponent<UIManager>();
+    }
+}

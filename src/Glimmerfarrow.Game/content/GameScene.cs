@@ -1,0 +1,161 @@
+using System.Numerics;
+using Glimmerfarrow.Platform.Animation;
+using Glimmerfarrow.Platform.Physics;
+using Glimmerfarrow.Platform.Rendering;
+using Glimmerfarrow.Platform.Scene;
+using Glimmerfarrow.Platform.UI;
+
+namespace Glimmerfarrow.Game.Content;
+
+/// <summary>The one game scene: the standing objects (start-up, game flow, base, player, camera, UFO manager, upgrade pads) and the fade panel.</summary>
+public static class GameScene
+{
+    /// <summary>Where the player stands when a level starts.</summary>
+    public static readonly Vector3 PlayerStart = new(0f, 0f, -10f);
+
+    /// <summary>Where the base stands.</summary>
+    public static readonly Vector3 BasePosition = new(0f, 0f, -14.5f);
+
+    /// <summary>Builds the standing objects; the level catalogue comes from the given template.</summary>
+    public static void Build(Scene scene, Template levelManagerTemplate)
+    {
+        var startUp = scene.CreateObject("AppStartActivityManager").AddComponent<AppStartActivityManager>();
+        startUp.AppValueControllerPrefab = ManagerTemplates.AppValueController;
+        startUp.LanguageManagerPrefab = ManagerTemplates.LanguageManager;
+        startUp.UILoadingCanvasPrefab = ManagerTemplates.UILoadingCanvas;
+        startUp.SoundManagerPrefab = ManagerTemplates.SoundManager;
+        startUp.AutoQualityManagerPrefab = ManagerTemplates.AutoQualityManager;
+        startUp.AdsManagerPrefab = ManagerTemplates.AdsManager;
+        startUp.GameAnalyticsManager = ManagerTemplates.GameAnalyticsManager;
+        startUp.UIManagerPrefab = ManagerTemplates.UIManager;
+        startUp.FacebookManager = ManagerTemplates.FacebookManager;
+        startUp.VibrationsControllerPrefab = ManagerTemplates.VibrationsController;
+        startUp.VFXManagerPrefab = ManagerTemplates.VFXManager;
+        startUp.LevelManagerPrefab = levelManagerTemplate;
+
+        var home = BuildBase(scene);
+        var player = BuildPlayer(scene);
+        BuildCamera(scene, player.Transform);
+        BuildPads(scene);
+        var ufos = scene.CreateObject("UfoManager").AddComponent<UfoManager>();
+        ufos.Transform.Position = BasePosition;
+
+        var game = scene.CreateObject("GameManager").AddComponent<GameManager>();
+        game.baseCoin = 10;
+        game.levelFinishCoin = 100;
+        game.playerController = player;
+        game.baseObject = home;
+        game.fadeOutPanel = BuildFadePanel(scene);
+    }
+
+    private static Base BuildBase(Scene scene)
+    {
+        var go = scene.CreateObject("Base");
+        go.Transform.Position = BasePosition;
+        var t = go.Transform;
+        Shapes.Add(scene, t, "Platform", PrimitiveShape.Cylinder, new Vector3(0f, 0.1f, 0f), new Vector3(5f, 0.2f, 5f), Palette.BasePlatform, shadow: false);
+        Shapes.Add(scene, t, "House", PrimitiveShape.Box, new Vector3(0f, 1.2f, -1.2f), new Vector3(2.6f, 2f, 1.8f), Palette.BaseWall);
+        Shapes.Add(scene, t, "Roof", PrimitiveShape.Cone, new Vector3(0f, 2.8f, -1.2f), new Vector3(3.4f, 1.2f, 2.6f), Palette.BaseRoof);
+        Shapes.Add(scene, t, "Door", PrimitiveShape.Box, new Vector3(0f, 0.8f, -0.28f), new Vector3(0.9f, 1.2f, 0.05f), Palette.BaseRoof);
+        var trigger = go.AddComponent<BoxCollider>();
+        trigger.IsTrigger = true;
+        trigger.Size = new Vector3(4.5f, 2f, 4.5f);
+        trigger.Center = new Vector3(0f, 1f, 0f);
+        var corpsePoint = scene.CreateObject("CorpsePoint", t);
+        corpsePoint.Transform.LocalPosition = new Vector3(0f, 0.2f, -0.3f);
+
+        var home = go.AddComponent<Base>();
+        home.CorpsePoint = corpsePoint.Transform;
+        home.CorpsePointTime = 0.6f;
+        return home;
+    }
+
+    private static PlayerController BuildPlayer(Scene scene)
+    {
+        var go = scene.CreateObject("Player");
+        go.Tag = "Player";
+        go.Transform.Position = PlayerStart;
+        var t = go.Transform;
+        var model = scene.CreateObject("Model", t);
+        var m = model.Transform;
+        Shapes.Add(scene, m, "LegL", PrimitiveShape.Box, new Vector3(-0.16f, 0.3f, 0f), new Vector3(0.22f, 0.6f, 0.26f), Palette.Trousers);
+        Shapes.Add(scene, m, "LegR", PrimitiveShape.Box, new Vector3(0.16f, 0.3f, 0f), new Vector3(0.22f, 0.6f, 0.26f), Palette.Trousers);
+        Shapes.Add(scene, m, "Body", PrimitiveShape.Capsule, new Vector3(0f, 0.95f, 0f), new Vector3(0.66f, 0.42f, 0.52f), Palette.PlayerSuit);
+        Shapes.Add(scene, m, "Head", PrimitiveShape.Sphere, new Vector3(0f, 1.58f, 0f), new Vector3(0.44f, 0.44f, 0.44f), Palette.Skin);
+        var clavicle = scene.CreateObject("ClavicleR", m);
+        clavicle.Transform.LocalPosition = new Vector3(0.25f, 1.35f, 0f);
+        var gun = scene.CreateObject("Gun", m);
+        gun.Transform.LocalPosition = new Vector3(0.42f, 1.0f, 0.25f);
+        var melee = Shapes.Add(scene, gun.Transform, "MeleeWeapon", PrimitiveShape.Cylinder, new Vector3(0f, 0f, 0.2f), new Vector3(0.08f, 0.5f, 0.08f), Palette.Metal);
+        melee.Transform.LocalEulerAngles = new Vector3(90f, 0f, 0f);
+        var range = Shapes.Add(scene, gun.Transform, "RangeWeapon", PrimitiveShape.Box, new Vector3(0f, 0f, 0.2f), new Vector3(0.12f, 0.16f, 0.6f), Palette.Metal);
+        range.SetActive(false);
+        var muzzle = scene.CreateObject("BulletSpawnPoint", gun.Transform);
+        muzzle.Transform.LocalPosition = new Vector3(0f, 0f, 0.55f);
+
+        var body = go.AddComponent<Rigidbody>();
+        body.IsKinematic = true;
+        body.UseGravity = false;
+        var collider = go.AddComponent<CapsuleCollider>();
+        collider.Radius = 0.4f;
+        collider.Height = 1.8f;
+        collider.Center = new Vector3(0f, 0.9f, 0f);
+        var animator = model.AddComponent<Animator>();
+
+        var player = go.AddComponent<PlayerController>();
+        player.playerAnimator = animator;
+        player.gun = gun;
+        player.MeleeWeapon = melee;
+        player.RangeWeapon = range;
+        player.clavicleRForDeadEnemyParent = clavicle.Transform;
+        player.bulletSpawnPoint = muzzle.Transform;
+        player.rotateSpeed = 10f;
+        return player;
+    }
+
+    private static void BuildCamera(Scene scene, Transform player)
+    {
+        var go = scene.CreateObject("Main Camera");
+        go.Transform.Position = player.Position + new Vector3(0f, 14f, -9.8f);
+        go.Transform.EulerAngles = new Vector3(55f, 0f, 0f);
+        go.AddComponent<Camera>();
+        var follow = go.AddComponent<CameraFollow>();
+        follow.followObject = player;
+        follow.DefaultEuler = new Vector3(55f, 0f, 0f);
+    }
+
+    private static void BuildPads(Scene scene)
+    {
+        var manager = scene.CreateObject("UpgradeManager").AddComponent<UpgradeManager>();
+        manager.upgradeHiding = Pad<UpgradeHiding>(scene, "UpgradeHiding", new Vector3(-9f, 0f, -14f), Palette.PadHiding);
+        manager.upgradeSpeed = Pad<UpgradeSpeed>(scene, "UpgradeSpeed", new Vector3(-5.5f, 0f, -15.5f), Palette.PadSpeed);
+        manager.upgradeUfo = Pad<UpgradeUfo>(scene, "UpgradeUfo", new Vector3(5.5f, 0f, -15.5f), Palette.PadUfo);
+        manager.upgradeGun = Pad<UpgradeGun>(scene, "UpgradeGun", new Vector3(9f, 0f, -14f), Palette.PadGun);
+    }
+
+    private static T Pad<T>(Scene scene, string name, Vector3 at, Color color) where T : Component, new()
+    {
+        var go = scene.CreateObject(name);
+        go.Transform.Position = at;
+        Shapes.Add(scene, go.Transform, "Pad", PrimitiveShape.Cylinder, new Vector3(0f, 0.05f, 0f), new Vector3(2.4f, 0.1f, 2.4f), color, shadow: false);
+        Shapes.Add(scene, go.Transform, "Rim", PrimitiveShape.Cylinder, new Vector3(0f, 0.02f, 0f), new Vector3(2.8f, 0.04f, 2.8f), Color.White, shadow: false);
+        var trigger = go.AddComponent<BoxCollider>();
+        trigger.IsTrigger = true;
+        trigger.Size = new Vector3(2.4f, 1f, 2.4f);
+        trigger.Center = new Vector3(0f, 0.5f, 0f);
+        return go.AddComponent<T>();
+    }
+
+    private static Image BuildFadePanel(Scene scene)
+    {
+        var canvas = scene.CreateObject("FadeCanvas");
+        canvas.AddComponent<Canvas>().SortOrder = 50;
+        var panel = scene.CreateObject("FadeOutPanel", canvas.Transform);
+        panel.AddComponent<RectTransform>().Stretch();
+        var image = panel.AddComponent<Image>();
+        image.Color = Color.Black.WithAlpha(0f);
+        image.RaycastTarget = false;
+        panel.SetActive(false);
+        return image;
+    }
+}

@@ -1,0 +1,8 @@
+namespace Glimmerfarrow.Game.Content;
+
+/// <summary>The level catalogue as authored in content/levels/catalogue.json: the records in play order.</summary>
+public sealed class LevelCatalogueFile
+{
+    /// <summary>The records in play order.</summary>
+    public List<LevelCatalogueEntry> Levels { get; set; } = new();
+}

@@ -1,0 +1,38 @@
+using Glimmerfarrow.Platform.Rendering;
+
+namespace Glimmerfarrow.Game.Content;
+
+/// <summary>The game's bright, readable colours.</summary>
+public static class Palette
+{
+    /// <summary>The player's suit.</summary>
+    public static readonly Color PlayerSuit = Color.FromHex("#3C8DFF");
+    /// <summary>Skin.</summary>
+    public static readonly Color Skin = Color.FromHex("#F2C29B");
+    /// <summary>Dark metal of weapons.</summary>
+    public static readonly Color Metal = Color.FromHex("#3A3F4B");
+    /// <summary>Trousers.</summary>
+    public static readonly Color Trousers = Color.FromHex("#2E3A59");
+    /// <summary>Shirt of an unarmed enemy.</summary>
+    public static readonly Color UnarmedShirt = Color.FromHex("#FFB238");
+    /// <summary>Shirt of an armed enemy.</summary>
+    public static readonly Color ArmedShirt = Color.FromHex("#E8453C");
+    /// <summary>The base's platform.</summary>
+    public static readonly Color BasePlatform = Color.FromHex("#7A5CFA");
+    /// <summary>The base's walls.</summary>
+    public static readonly Color BaseWall = Color.FromHex("#F4F1FF");
+    /// <summary>The base's roof.</summary>
+    public static readonly Color BaseRoof = Color.FromHex("#5B3FD6");
+    /// <summary>The hiding pad.</summary>
+    public static readonly Color PadHiding = Color.FromHex("#2EC4B6");
+    /// <summary>The speed pad.</summary>
+    public static readonly Color PadSpeed = Color.FromHex("#FFD23F");
+    /// <summary>The UFO pad.</summary>
+    public static readonly Color PadUfo = Color.FromHex("#B388FF");
+    /// <summary>The gun pad.</summary>
+    public static readonly Color PadGun = Color.FromHex("#FF6B6B");
+    /// <summary>Loading cover background.</summary>
+    public static readonly Color Cover = Color.FromHex("#2B2D42");
+    /// <summary>Loading bar fill.</summary>
+    public static readonly Color Bar = Color.FromHex("#FFD23F");
+}

@@ -1,0 +1,75 @@
+using Glimmerfarrow.Platform.Scene;
+
+namespace Glimmerfarrow.Game;
+
+/// <summary>The player's base: the corpse point, the delivery time and the level rewards, decorations that one level each unlocks.</summary>
+public sealed class Base : Component
+{
+    /// <summary>The reward records, filled in the scene.</summary>
+    public List<LevelRewards> levelRewards = new();
+    /// <summary>The live instance.</summary>
+    public static Base? Instance;
+    /// <summary>The off-screen indicator that points at the base while a corpse is carried.</summary>
+    public Component? HudElement;
+    /// <summary>Where delivered corpses go.</summary>
+    public Transform? CorpsePoint;
+    /// <summary>Seconds for a corpse to slide to the corpse point.</summary>
+    public float CorpsePointTime = 0.6f;
+
+    /// <summary>A decoration near the base that one level unlocks.</summary>
+    public sealed class LevelRewards
+    {
+        /// <summary>The reward's settings key; it exists once the reward has been shown.</summary>
+        public string RewardName = "";
+        /// <summary>The own number of the level record that unlocks it.</summary>
+        public int LevelIndex;
+        /// <summary>The decoration.</summary>
+        public GameObject? LevelReward;
+        /// <summary>Where the camera goes while the decoration rises.</summary>
+        public Transform? CameraPoint;
+    }
+
+    /// <summary>Creation step: becomes the instance.</summary>
+    protected override void OnCreate() => Instance = this;
+
+    /// <summary>First-frame step: the base's indicator starts off.</summary>
+    protected override void OnFirstFrame()
+    {
+        if (HudElement is not null) HudElement.Enabled = false;
+    }
+
+    /// <summary>Destroy step: releases the instance.</summary>
+    protected override void OnDestroy()
+    {
+        if (Instance == this) Instance = null;
+    }
+
+    /// <summary>Copies the reward records into the catalogue's level records and shows each revealed decoration, hiding the others.</summary>
+    public void FillCurrentLevelRewardDatas()
+    {
+        var catalogue = LevelManager.Instance;
+        if (catalogue is null) return;
+        foreach (var level in catalogue.levelControl.levels)
+        {
+            foreach (var r in levelRewards)
+            {
+                if (r.LevelIndex != level.LevelIndex) continue;
+                level.LevelReward = r.LevelReward;
+                level.RewardCameraPoint = r.CameraPoint;
+                level.LevelRewardPPFString = r.RewardName;
+                if (r.LevelReward is null) continue;
+                r.LevelReward.SetActive(Scene.Store.HasKey(r.RewardName));
+            }
+        }
+    }
+
+    /// <summary>The reward show of a level set-up: a hidden decoration of the current level rises into view once.</summary>
+    public void OpenLevelReward()
+    {
+        var current = LevelManager.Instance?.CurrentLevel;
+        if (current?.LevelReward is not { } reward || reward.ActiveInHierarchy) return;
+        // Without the rise the decoration is simply revealed and marked as shown.
+        reward.SetActive(true);
+        if (current.LevelRewardPPFString.Length > 0) Scene.Store.SetInt(current.LevelRewardPPFString, 1);
+    }
+}

@@ -1,0 +1,70 @@
+using System.Collections;
+using System.Numerics;
+using Glimmerfarrow.Platform.Scene;
+using Glimmerfarrow.Platform.Time;
+
+namespace Glimmerfarrow.Game;
+
+/// <summary>Launches the level's UFOs one after another from the UFO pad.</summary>
+public sealed class UfoManager : Component
+{
+    /// <summary>The live instance.</summary>
+    public static UfoManager? Instance;
+    /// <summary>The UFOs spawned in the current level.</summary>
+    public List<Ufo> ufos = new();
+    /// <summary>UFOs per level; set by the upgrades.</summary>
+    public int ufoCount;
+    /// <summary>Kill chance in percent; set by the upgrades.</summary>
+    public float ufoLuck;
+    /// <summary>UFOs spawned in the current level, failed ones included.</summary>
+    public int spawnedUfoCount;
+    /// <summary>The UFO template.</summary>
+    public Template? ufoPrefab;
+    /// <summary>Shortest pause between two spawns, seconds.</summary>
+    public float minUfoSpawnTime = 1f;
+    /// <summary>Longest pause between two spawns, seconds.</summary>
+    public float maxUfoSpawnTime = 5f;
+    /// <summary>The first routine of the running spawn chain, or none.</summary>
+    public Routine? UfoSpawning;
+
+    /// <summary>Creation step: becomes the instance.</summary>
+    protected override void OnCreate() => Instance = this;
+
+    /// <summary>First-frame step: starts a spawn chain when allowed.</summary>
+    protected override void OnFirstFrame() => UfoControl();
+
+    /// <summary>Destroy step: releases the instance.</summary>
+    protected override void OnDestroy()
+    {
+        if (Instance == this) Instance = null;
+    }
+
+    /// <summary>Starts a spawn chain unless the level's UFOs are all out or a chain runs.</summary>
+    public void UfoControl()
+    {
+        // A chain whose routine has already ended no longer blocks a new one.
+        if (spawnedUfoCount >= ufoCount || UfoSpawning is { IsDone: false }) return;
+        UfoSpawning = StartRoutine(SpawnUfo(true));
+    }
+
+    private IEnumerator SpawnUfo(bool isFirst)
+    {
+        var game = GameManager.Instance;
+        if (spawnedUfoCount >= ufoCount || game is null || game.availableEnemiesForUfos.Count == 0 || ufoPrefab is null)
+        {
+            StopRoutine(UfoSpawning);
+            UfoSpawning = null;
+            yield return null;
+            yield break;
+        }
+        if (!isFirst) yield return Waits.Seconds(Scene.Random.Range(minUfoSpawnTime, maxUfoSpawnTime));
+        var pad = UpgradeManager.Instance?.upgradeUfo;
+        var at = pad is not null ? pad.Transform.Position : Transform.Position;
+        var clone = Scene.Clone(ufoPrefab, at, Quaternion.Identity);
+        game.trashObjects.Add(clone);
+        if (clone.GetComponent<Ufo>() is { } ufo) ufos.Add(ufo);
+        spawnedUfoCount++;
+        StartRoutine(SpawnUfo(false));
+        yield return null;
+    }
+}

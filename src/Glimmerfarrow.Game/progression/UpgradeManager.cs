@@ -1,0 +1,31 @@
+using Glimmerfarrow.Platform.Scene;
+
+namespace Glimmerfarrow.Game;
+
+/// <summary>Holds the upgrades and their four pads in the scene.</summary>
+public sealed class UpgradeManager : Component
+{
+    /// <summary>The live instance.</summary>
+    public static UpgradeManager? Instance;
+    /// <summary>The hiding pad.</summary>
+    public UpgradeHiding? upgradeHiding;
+    /// <summary>The speed pad.</summary>
+    public UpgradeSpeed? upgradeSpeed;
+    /// <summary>The UFO pad; UFOs start and land there.</summary>
+    public UpgradeUfo? upgradeUfo;
+    /// <summary>The gun pad.</summary>
+    public UpgradeGun? upgradeGun;
+    /// <summary>Gun levels above it use the ranged weapon.</summary>
+    public int RangeWeaponMaxLevel = 3;
+    /// <summary>The player, registered in its first frame.</summary>
+    public PlayerController? playerController;
+
+    /// <summary>Creation step: becomes the instance.</summary>
+    protected override void OnCreate() => Instance = this;
+
+    /// <summary>Destroy step: releases the instance.</summary>
+    protected override void OnDestroy()
+    {
+        if (Instance == this) Instance = null;
+    }
+}

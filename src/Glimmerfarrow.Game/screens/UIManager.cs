@@ -1,0 +1,144 @@
+using System.Collections;
+using Glimmerfarrow.Platform.Scene;
+using Glimmerfarrow.Platform.Time;
+using Glimmerfarrow.Platform.UI;
+
+namespace Glimmerfarrow.Game;
+
+/// <summary>Owns the full screens and popups: loads them by name, swaps them behind the outgoing one's closing step, one request at a time per channel.</summary>
+public sealed class UIManager : Component
+{
+    /// <summary>The live instance.</summary>
+    public static UIManager? Instance;
+
+    /// <summary>One record per screen or popup.</summary>
+    public UIPrefabs[] UIPrefab = Array.Empty<UIPrefabs>();
+    /// <summary>The screen holder; its children are the current screen.</summary>
+    public Transform? UIPrefabCreateTransform;
+    /// <summary>The popup holder; its children are the current popup.</summary>
+    public Transform? UIPopupPrefabCreateTransform;
+    /// <summary>The staging holder where a fresh clone waits, inactive, while the old one closes.</summary>
+    public Transform? UITempTransform;
+    /// <summary>The scaling component of the screens' canvas.</summary>
+    public CanvasScaler? canvasScaler;
+    /// <summary>True while a screen switch runs.</summary>
+    public bool UIAnimationActive;
+    /// <summary>True while a popup switch runs.</summary>
+    public bool UIPopupAnimationActive;
+    /// <summary>The most characters a text-entry field may take.</summary>
+    public int InputFieldCharacterMaxLimit = 30;
+    /// <summary>The resource folder of the screen templates.</summary>
+    public string UIResourcesFolderName = "UIPrefabs";
+
+    /// <summary>Creation step: registers as the live instance.</summary>
+    protected override void OnCreate() => ManagerRegistration.Register(this, ref Instance);
+
+    /// <summary>First-frame step: fixes the canvas scaling rule.</summary>
+    protected override void OnFirstFrame() => CheckTabletMode();
+
+    /// <summary>Destroy step: releases the instance.</summary>
+    protected override void OnDestroy() => ManagerRegistration.Release(this, ref Instance);
+
+    /// <summary>Requests a screen switch; dropped while a screen switch runs.</summary>
+    public void UICreatePrefabs(int _indexPrefab)
+    {
+        if (!UIAnimationActive)
+        {
+            UIAnimationActive = true;
+            StartRoutine(SwitchAnimation(_indexPrefab, popup: false));
+        }
+    }
+
+    /// <summary>Requests a popup switch; dropped while a popup switch runs.</summary>
+    public void UIPopupCreatePrefabs(int _indexPrefab)
+    {
+        if (!UIPopupAnimationActive)
+        {
+            UIPopupAnimationActive = true;
+            StartRoutine(SwitchAnimation(_indexPrefab, popup: true));
+        }
+    }
+
+    /// <summary>Closing step of the screen channel: waits for the current screen's closing; removes nothing.</summary>
+    public IEnumerator UIDestroyPrefabTransformAnimation()
+    {
+        // Screens without a closing animation close within one frame.
+        yield return null;
+    }
+
+    /// <summary>Closing step of the popup channel: waits for the popup's closing, then removes it.</summary>
+    public IEnumerator UIPopupDestroyPrefabTransformAnimation()
+    {
+        yield return null;
+        DestroyChildren(UIPopupPrefabCreateTransform);
+        yield return null;
+    }
+
+    /// <summary>Destroys the current screen at once.</summary>
+    public void UIDestroyPrefabTransform() => DestroyChildren(UIPrefabCreateTransform);
+
+    /// <summary>Destroys every open popup at once.</summary>
+    public void UIPopupDestroyPrefabTransform() => DestroyChildren(UIPopupPrefabCreateTransform);
+
+    /// <summary>Sets the screens' canvas to match height fully.</summary>
+    public void CheckTabletMode()
+    {
+        if (canvasScaler is not null) canvasScaler.MatchWidthOrHeight = 1f;
+    }
+
+    /// <summary>Clones every record's direct template, inactive, under the screen holder.</summary>
+    public IEnumerator CreateAllUI()
+    {
+        foreach (var record in UIPrefab)
+        {
+            var clone = record.prefab is not null ? Scene.Clone(record.prefab, UIPrefabCreateTransform) : Scene.CreateObject(record.name, UIPrefabCreateTransform);
+            clone.SetActive(false);
+        }
+        yield return null;
+    }
+
+    private IEnumerator SwitchAnimation(int index, bool popup)
+    {
+        GameObject? fresh = null;
+        foreach (var record in UIPrefab)
+        {
+            if ((int)record.UIPrefabNames != index) continue;
+            var path = UIResourcesFolderName + "/" + record.UIResourcesName;
+            var request = Scene.Resources.LoadAsync<Template>(path);
+            yield return request;
+            if (request.Asset is not Template template)
+            {
+                // A missing screen must not jam the channel: log it and let later requests through.
+                Scene.Log.LogError($"UIManager: no screen template at \"{path}\"");
+                continue;
+            }
+            fresh = Scene.Clone(template, UITempTransform);
+            fresh.SetActive(false);
+        }
+        if (popup)
+        {
+            yield return StartRoutine(UIPopupDestroyPrefabTransformAnimation());
+        }
+        else
+        {
+            yield return StartRoutine(UIDestroyPrefabTransformAnimation());
+        }
+        Scene.Resources.UnloadUnused();
+        var holder = popup ? UIPopupPrefabCreateTransform : UIPrefabCreateTransform;
+        if (fresh is not null && !fresh.IsDestroyed)
+        {
+            DestroyChildren(holder);
+            fresh.Transform.SetParent(holder, worldPositionStays: true);
+            fresh.SetActive(true);
+        }
+        if (popup) UIPopupAnimationActive = false;
+        else UIAnimationActive = false;
+        yield return null;
+    }
+
+    private void DestroyChildren(Transform? holder)
+    {
+        if (holder is null) return;
+        for (var i = holder.ChildCount - 1; i >= 0; i--) Scene.Destroy(holder.GetChild(i).GameObject);
+    }
+}

@@ -1,0 +1,73 @@
+using Glimmerfarrow.Game.Content;
+using Glimmerfarrow.Platform.Device;
+using Glimmerfarrow.Platform.Hosting;
+using Glimmerfarrow.Platform.Scene;
+using Glimmerfarrow.Platform.Storage;
+
+namespace Glimmerfarrow.Game.Tests;
+
+/// <summary>The game scene on a headless host, with its settings file in a temporary folder that outlives one launch.</summary>
+public sealed class GameFixture : IDisposable
+{
+    private readonly List<HeadlessHost> hosts = new();
+
+    public GameFixture()
+    {
+        DataDirectory = Path.Combine(Path.GetTempPath(), "glimmer-game-tests", Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(DataDirectory);
+    }
+
+    /// <summary>Where the settings file lives.</summary>
+    public string DataDirectory { get; }
+
+    /// <summary>The settings file.</summary>
+    public string SettingsPath => Path.Combine(DataDirectory, SettingsStore.FileName);
+
+    /// <summary>The host of the running launch.</summary>
+    public HeadlessHost Host { get; private set; } = null!;
+
+    /// <summary>The log of the running launch.</summary>
+    public PlatformLog Log => Host.Services.Log;
+
+    /// <summary>The store of the running launch.</summary>
+    public SettingsStore Store => Host.Services.Store;
+
+    /// <summary>Starts a launch: a new host on the same settings file, the game scene loaded, no frame run yet.</summary>
+    public HeadlessHost Launch(int screenWidth = 540, int screenHeight = 960, SceneDefinition? scene = null, Action<SettingsStore>? before = null)
+    {
+        Host?.Dispose();
+        var log = new PlatformLog();
+        var store = SettingsStore.Open(DataDirectory, log);
+        before?.Invoke(store);
+        Host = new HeadlessHost(new HeadlessOptions
+        {
+            Log = log,
+            Store = store,
+            Device = new DeviceInfo(log) { ScreenWidth = screenWidth, ScreenHeight = screenHeight },
+        });
+        hosts.Add(Host);
+        GameContent.Register(Host.Services.Resources);
+        Host.Load(scene ?? GameContent.MainScene);
+        return Host;
+    }
+
+    /// <summary>Starts a launch and runs its first frame (start-up happens in it).</summary>
+    public HeadlessHost Start(int screenWidth = 540, int screenHeight = 960, SceneDefinition? scene = null, Action<SettingsStore>? before = null)
+    {
+        Launch(screenWidth, screenHeight, scene, before);
+        Host.Step();
+        return Host;
+    }
+
+    public void Dispose()
+    {
+        foreach (var h in hosts) h.Dispose();
+        try
+        {
+            Directory.Delete(DataDirectory, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+}
