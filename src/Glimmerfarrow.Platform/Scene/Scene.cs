@@ -41,6 +41,7 @@ public sealed class Scene
         Tweens = new TweenRunner(Time, this);
         Haptics = new HapticPlayer(Time, services.Log);
         Physics = new PhysicsWorld(this);
+        Ui = new UiEventSystem(this);
     }
 
     /// <summary>The services handed in by the host.</summary>
@@ -62,7 +63,7 @@ public sealed class Scene
     public PhysicsWorld Physics { get; }
 
     /// <summary>Canvases, pointer clicks on buttons and the UI draw list.</summary>
-    public UiEventSystem Ui => UiEventSystem.For(this);
+    public UiEventSystem Ui { get; }
 
     /// <summary>The one seeded random source.</summary>
     public EngineRandom Random => Services.Random;

@@ -21,7 +21,7 @@ public sealed class Canvas : Component
         {
             if (sortOrder == value) return;
             sortOrder = value;
-            if (GameObject is not null) UiEventSystem.For(Scene).MarkOrderDirty();
+            if (GameObject is not null) Scene.Ui.MarkOrderDirty();
         }
     }
 
@@ -48,11 +48,11 @@ public sealed class Canvas : Component
     internal int RegistrationIndex { get; set; }
 
     /// <inheritdoc />
-    protected internal override void OnEnable() => UiEventSystem.For(Scene).Register(this);
+    protected internal override void OnEnable() => Scene.Ui.Register(this);
 
     /// <inheritdoc />
-    protected internal override void OnDisable() => UiEventSystem.For(Scene).Unregister(this);
+    protected internal override void OnDisable() => Scene.Ui.Unregister(this);
 
     /// <inheritdoc />
-    protected internal override void OnDestroy() => UiEventSystem.For(Scene).Unregister(this);
+    protected internal override void OnDestroy() => Scene.Ui.Unregister(this);
 }

@@ -11,7 +11,6 @@ namespace Glimmerfarrow.Platform.UI;
 /// </remarks>
 public sealed class UiEventSystem
 {
-    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<Scene.Scene, UiEventSystem> PerScene = new();
     private readonly Scene.Scene scene;
     private readonly List<Canvas> canvases = new();
     private readonly List<UiNode> nodes = new();
@@ -19,10 +18,7 @@ public sealed class UiEventSystem
     private int registrations;
     private Button? pressed;
 
-    private UiEventSystem(Scene.Scene scene) => this.scene = scene;
-
-    /// <summary>The UI service of a scene (made on first use; <c>scene.Ui</c> is the usual way in).</summary>
-    public static UiEventSystem For(Scene.Scene scene) => PerScene.GetValue(scene, static s => new UiEventSystem(s));
+    internal UiEventSystem(Scene.Scene scene) => this.scene = scene;
 
     /// <summary>Enabled canvases in draw order (lowest sort order first).</summary>
     public IReadOnlyList<Canvas> Canvases
