@@ -259,4 +259,27 @@ public class ParticleSystemTests
         host.Step();
         Assert.InRange(p.ParticleCount, 1, 16);
     }
+
+    [Theory]
+    [InlineData(ParticleSimulationSpace.Local)]
+    [InlineData(ParticleSimulationSpace.World)]
+    public void SteadyEmissionAllocatesNothingPerFrame(ParticleSimulationSpace space)
+    {
+        using var host = Host();
+        var p = System(host, s =>
+        {
+            s.SimulationSpace = space;
+            s.EmissionRate = 50f;
+            s.StartLifetime = 0.5f;
+            s.GravityModifier = 1f;
+            s.Shape = ParticleShape.Sphere;
+            s.Bursts.Add(new ParticleBurst(0.2f, 10));
+            s.Duration = 1f;
+        });
+        host.Step(15);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        host.Step(20);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(p.ParticleCount > 0);
+    }
 }

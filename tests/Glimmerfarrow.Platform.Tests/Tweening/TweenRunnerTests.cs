@@ -384,4 +384,24 @@ public class TweenRunnerTests
         Assert.Equal(0, done);
         Assert.Equal(Vector3.Zero, a.Transform.Position);
     }
+
+    [Fact]
+    public void RunningTweensAllocateNothingPerFrame()
+    {
+        using var host = Host();
+        var go = host.Scene.CreateObject("Node");
+        var holder = go.AddComponent<Holder>();
+        void StartAll()
+        {
+            foreach (var kind in Enum.GetValues<TweenKind>()) Start(host.Scene.Tweens, kind, go.Transform, holder, Ease.InOutSine).SetDelay(0.01f);
+        }
+        StartAll();
+        host.Step(30); // warm: every tween ended and went back to the pool
+        StartAll();
+        host.Step(2);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        host.Step(10);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(4, host.Scene.Tweens.ActiveCount); // the local move and turn replaced the world ones
+    }
 }
