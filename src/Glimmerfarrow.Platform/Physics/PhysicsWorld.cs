@@ -200,7 +200,7 @@ public sealed class PhysicsWorld
             for (var i = 0; i < n; i++)
             {
                 var body = owners[i];
-                if (!live[i] || body is null || !body.IsSimulated || colliders[i].IsTrigger || shapes[i].Kind != ShapeKind.Capsule) continue;
+                if (!live[i] || body is null || !body.IsSimulated || colliders[i].IsTrigger) continue;
                 for (var j = 0; j < n; j++)
                 {
                     if (j == i || !live[j] || colliders[j].IsTrigger || owners[j] == body) continue;

@@ -119,13 +119,20 @@ internal static class ShapeMath
         return Vector3.DistanceSquared(onSeg, onBox) <= cap.Radius * cap.Radius;
     }
 
-    /// <summary>How far a capsule body must move along a normal to leave another shape; false when they do not overlap.</summary>
+    /// <summary>How far a body's shape must move along a normal to leave another shape; false when they do not overlap.</summary>
     /// <remarks>The normal points away from <paramref name="other"/>, towards the body.</remarks>
     public static bool Penetration(in WorldShape body, in WorldShape other, out Vector3 normal, out float depth)
     {
         normal = Vector3.UnitY;
         depth = 0f;
-        if (body.Kind != ShapeKind.Capsule || !body.BoundsOverlap(other)) return false;
+        if (!body.BoundsOverlap(other)) return false;
+        if (body.Kind == ShapeKind.Box)
+        {
+            if (other.Kind == ShapeKind.Box) return BoxBoxPenetration(body, other, out normal, out depth);
+            if (!Penetration(other, body, out var back, out depth)) return false;
+            normal = -back;
+            return true;
+        }
         if (other.Kind == ShapeKind.Capsule)
         {
             ClosestSegmentSegment(body.A, body.B, other.A, other.B, out var c1, out var c2);
@@ -190,6 +197,37 @@ internal static class ShapeMath
                 var axis = Vector3.Cross(Axis(a, i), Axis(b, j));
                 if (axis.LengthSquared() < 1e-8f) continue;
                 if (Separated(a, b, axis, t)) return false;
+            }
+        }
+        return true;
+    }
+
+    /// <summary>The smallest push, along one of the fifteen separating axes, that takes box a out of box b.</summary>
+    private static bool BoxBoxPenetration(in WorldShape a, in WorldShape b, out Vector3 normal, out float depth)
+    {
+        normal = Vector3.UnitY;
+        depth = float.MaxValue;
+        var t = a.A - b.A;
+        for (var k = 0; k < 15; k++)
+        {
+            Vector3 axis;
+            if (k < 3) axis = Axis(a, k);
+            else if (k < 6) axis = Axis(b, k - 3);
+            else
+            {
+                axis = Vector3.Cross(Axis(a, (k - 6) / 3), Axis(b, (k - 6) % 3));
+                var len2 = axis.LengthSquared();
+                if (len2 < 1e-8f) continue;
+                axis /= MathF.Sqrt(len2);
+            }
+            var distance = Vector3.Dot(t, axis);
+            var overlap = Project(a, axis) + Project(b, axis) - MathF.Abs(distance);
+            if (overlap <= 0f) return false;
+            // Face axes win near-ties, which keeps a box resting flat instead of sliding off an edge axis.
+            if (overlap < depth - (k < 6 ? 0f : 1e-4f))
+            {
+                depth = overlap;
+                normal = distance >= 0f ? axis : -axis;
             }
         }
         return true;

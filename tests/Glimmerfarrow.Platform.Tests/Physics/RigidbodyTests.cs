@@ -60,6 +60,19 @@ public class RigidbodyTests : IDisposable
     }
 
     [Fact]
+    public void AFallingBoxLandsFlatOnTheGround()
+    {
+        Ground();
+        var crate = host.Scene.CreateObject("crate");
+        crate.Transform.Position = new Vector3(0, 4, 0);
+        crate.AddComponent<BoxCollider>().Size = new Vector3(1, 0.6f, 1);
+        crate.AddComponent<Rigidbody>();
+        host.Step(150);
+        Assert.Equal(0.3f, crate.Transform.Position.Y, 2);
+        Assert.Equal(0f, crate.Transform.Position.X, 4);
+    }
+
+    [Fact]
     public void AReleasedKinematicBodyStartsToFall()
     {
         var (go, body) = Ball(new Vector3(0, 10, 0));
@@ -100,6 +113,7 @@ public class RigidbodyTests : IDisposable
         { "sphere", "box" }, { "sphere", "sphere" }, { "sphere", "capsule" },
         { "capsule", "box" }, { "capsule", "sphere" }, { "capsule", "capsule" },
         { "sphere", "box-deep" }, { "capsule", "box-deep" },
+        { "box", "box" }, { "box", "sphere" }, { "box", "capsule" }, { "box", "box-deep" },
     };
 
     [Theory]
@@ -117,7 +131,12 @@ public class RigidbodyTests : IDisposable
         var mover = host.Scene.CreateObject("body");
         // "deep" puts the body's centre inside the box.
         mover.Transform.Position = obstacleShape == "box-deep" ? new Vector3(0.7f, 0.1f, 0.2f) : new Vector3(0.6f, 0.3f, 0.1f);
-        Collider own = bodyShape == "sphere" ? mover.AddComponent<SphereCollider>() : mover.AddComponent<CapsuleCollider>();
+        Collider own = bodyShape switch
+        {
+            "sphere" => mover.AddComponent<SphereCollider>(),
+            "capsule" => mover.AddComponent<CapsuleCollider>(),
+            _ => mover.AddComponent<BoxCollider>(),
+        };
         mover.AddComponent<Rigidbody>().UseGravity = false;
 
         host.Step();
