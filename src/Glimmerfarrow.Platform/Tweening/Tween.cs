@@ -19,9 +19,6 @@ public readonly struct Tween : IEquatable<Tween>
     /// <summary>Whether the tween is still running (or waiting for its delay).</summary>
     public bool IsActive => Live is not null;
 
-    /// <summary>What the tween drives.</summary>
-    public TweenKind Kind => Live?.Kind ?? TweenKind.Float;
-
     /// <summary>The tween's duration in seconds (0 once it has ended).</summary>
     public float Duration => Live?.Duration ?? 0f;
 
