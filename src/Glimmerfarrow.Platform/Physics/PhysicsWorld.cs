@@ -33,6 +33,8 @@ public sealed class PhysicsWorld
     private WorldShape[] shapes = new WorldShape[64];
     private Rigidbody?[] owners = new Rigidbody?[64];
     private bool[] live = new bool[64];
+    private float[] sweepKeys = new float[64];
+    private int[] sweepOrder = new int[64];
 
     internal PhysicsWorld(Scene.Scene scene)
     {
@@ -180,6 +182,8 @@ public sealed class PhysicsWorld
             shapes = new WorldShape[size];
             owners = new Rigidbody?[size];
             live = new bool[size];
+            sweepKeys = new float[size];
+            sweepOrder = new int[size];
         }
         for (var i = 0; i < n; i++)
         {
@@ -246,24 +250,39 @@ public sealed class PhysicsWorld
     {
         nextPairs.Clear();
         nextPairKeys.Clear();
-        var n = colliders.Count;
-        for (var i = 0; i < n; i++)
+        // Sort and sweep along x: only shapes whose x ranges meet are tested.
+        var m = 0;
+        for (var i = 0; i < colliders.Count; i++)
         {
             if (!live[i]) continue;
-            var a = colliders[i];
-            for (var j = i + 1; j < n; j++)
+            sweepKeys[m] = shapes[i].Min.X;
+            sweepOrder[m] = i;
+            m++;
+        }
+        Array.Sort(sweepKeys, sweepOrder, 0, m);
+        for (var a = 0; a < m; a++)
+        {
+            var i = sweepOrder[a];
+            var maxX = shapes[i].Max.X;
+            for (var b = a + 1; b < m; b++)
             {
-                if (!live[j]) continue;
-                var b = colliders[j];
-                if (!a.IsTrigger && !b.IsTrigger) continue;
-                if (a.GameObject == b.GameObject) continue;
-                if (owners[i] is not null && owners[i] == owners[j]) continue;
-                if (!ShapeMath.Overlap(shapes[i], shapes[j])) continue;
-                var pair = new TriggerPair(a, b);
+                var j = sweepOrder[b];
+                if (shapes[j].Min.X > maxX) break;
+                var lo = Math.Min(i, j);
+                var hi = Math.Max(i, j);
+                var ca = colliders[lo];
+                var cb = colliders[hi];
+                if (!ca.IsTrigger && !cb.IsTrigger) continue;
+                if (ca.GameObject == cb.GameObject) continue;
+                if (owners[lo] is not null && owners[lo] == owners[hi]) continue;
+                if (!ShapeMath.Overlap(shapes[lo], shapes[hi])) continue;
+                var pair = new TriggerPair(ca, cb);
                 nextPairs.Add(pair);
                 nextPairKeys.Add(pair.Key);
             }
         }
+        // Events follow creation order, whatever order the sweep met the pairs in.
+        nextPairs.Sort(TriggerPairOrder.ByCreation);
     }
 
     private void RaiseTriggerEvents()

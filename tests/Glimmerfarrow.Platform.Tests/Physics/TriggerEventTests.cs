@@ -51,6 +51,16 @@ public class TriggerEventTests : IDisposable
     }
 
     [Fact]
+    public void EventsFollowCreationOrderWhereverTheCollidersStand()
+    {
+        Make("c", new Vector3(2, 0, 0), trigger: true);
+        Make("b", new Vector3(1, 0, 0), trigger: true);
+        Make("a", new Vector3(0, 0, 0), trigger: true);
+        host.Step();
+        Assert.Equal(new[] { "c enter b", "b enter c", "b enter a", "a enter b" }, journal);
+    }
+
+    [Fact]
     public void TwoSolidCollidersRaiseNothing()
     {
         Make("a", Vector3.Zero, trigger: false);
