@@ -36,13 +36,7 @@ public sealed class PhysicsWorld
     private float[] sweepKeys = new float[64];
     private int[] sweepOrder = new int[64];
 
-    internal PhysicsWorld(Scene.Scene scene)
-    {
-        this.scene = scene;
-        // The world is made in the scene's constructor, after its clock: the resource registry takes the clock
-        // from here so that asynchronous loads finish at a later frame of this scene.
-        scene.Services.Resources.Attach(scene.Time, scene.Services.Log);
-    }
+    internal PhysicsWorld(Scene.Scene scene) => this.scene = scene;
 
     /// <summary>Acceleration of falling bodies, units per second squared.</summary>
     public Vector3 Gravity { get; set; } = new(0f, -9.81f, 0f);

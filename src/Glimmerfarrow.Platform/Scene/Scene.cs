@@ -41,6 +41,8 @@ public sealed class Scene
         Tweens = new TweenRunner(Time, this);
         Haptics = new HapticPlayer(Time, services.Log);
         Physics = new PhysicsWorld(this);
+        // Asynchronous loads finish at a later frame of this scene.
+        services.Resources.Attach(Time, services.Log);
         Ui = new UiEventSystem(this);
     }
 
