@@ -9,8 +9,8 @@ namespace Glimmerfarrow.Platform.Physics;
 /// (<see cref="Step"/>) runs after the components' physics step, every fixed step: bodies move and are pushed out,
 /// then trigger exits and enters are raised, once per pair. A pair whose collider is disabled, deactivated or
 /// destroyed ends at the next physics update: its exit goes to the side that is still active (an inactive or
-/// destroyed object receives nothing). Trigger messages go to every component of the collider's object, and of
-/// its body's object when that is another one.
+/// destroyed object receives nothing). Trigger messages go to every component of the collider's object, enabled or
+/// not, and of its body's object when that is another one.
 /// </remarks>
 public sealed class PhysicsWorld
 {
@@ -208,8 +208,9 @@ public sealed class PhysicsWorld
                     var share = 1f;
                     if (other is not null && other.IsSimulated)
                     {
-                        var total = MathF.Max(1e-6f, body.Mass + other.Mass);
-                        share = other.Mass / total;
+                        var mine = MathF.Max(1e-3f, body.Mass);
+                        var theirs = MathF.Max(1e-3f, other.Mass);
+                        share = theirs / (mine + theirs);
                         Shift(other, -normal * depth * (1f - share));
                     }
                     Shift(body, normal * depth * share);
