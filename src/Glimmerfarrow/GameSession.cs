@@ -1,0 +1,63 @@
+using Glimmerfarrow.Platform.Device;
+using Glimmerfarrow.Platform.Resources;
+using Glimmerfarrow.Platform.Scene;
+using Glimmerfarrow.Platform.Storage;
+
+namespace Glimmerfarrow;
+
+/// <summary>What both hosts start from: the log with its sinks, the data directory, the store, device facts, resources and the main scene.</summary>
+internal sealed class GameSession : IDisposable
+{
+    private readonly LogFileSink? logFile;
+
+    private GameSession(PlatformLog log, string dataDirectory, LogFileSink? logFile, SettingsStore store, DeviceInfo device, ResourceRegistry resources, SceneDefinition mainScene)
+    {
+        Log = log;
+        DataDirectory = dataDirectory;
+        this.logFile = logFile;
+        Store = store;
+        Device = device;
+        Resources = resources;
+        MainScene = mainScene;
+    }
+
+    /// <summary>The platform log (player.log in the data directory; headless runs also print every line).</summary>
+    public PlatformLog Log { get; }
+
+    /// <summary>The resolved data directory.</summary>
+    public string DataDirectory { get; }
+
+    /// <summary>The settings store, written through to the data directory.</summary>
+    public SettingsStore Store { get; }
+
+    /// <summary>Device facts (fixed ones in headless runs, so that runs repeat).</summary>
+    public DeviceInfo Device { get; }
+
+    /// <summary>Resources by path.</summary>
+    public ResourceRegistry Resources { get; }
+
+    /// <summary>The scene the program opens.</summary>
+    public SceneDefinition MainScene { get; }
+
+    /// <summary>Sets up the log, data directory, store and device for a run.</summary>
+    public static GameSession Open(CommandLineOptions options, bool headless)
+    {
+        var log = new PlatformLog();
+        if (headless) StandardOutputSink.Attach(log);
+        var dataDirectory = Platform.Storage.DataDirectory.Resolve(options.DataDir);
+        Platform.Storage.DataDirectory.Ensure(dataDirectory, log);
+        var logFile = LogFileSink.Attach(dataDirectory, log);
+        var store = SettingsStore.Open(dataDirectory, log);
+        var device = headless ? new DeviceInfo(log) : DeviceInfo.CreateDesktop(log);
+        device.ScreenWidth = options.Width;
+        device.ScreenHeight = options.Height;
+        var resources = new ResourceRegistry();
+        var mainScene = DemoScene.Definition;
+        log.Log($"Glimmerfarrow starting: {(headless ? "headless" : "window")}, {options.Width}x{options.Height}, seed {options.Seed}, data in {dataDirectory}");
+        if (options.Bot) log.LogWarning("The autopilot (--bot) is not part of this build yet; the run goes on without it.");
+        return new GameSession(log, dataDirectory, logFile, store, device, resources, mainScene);
+    }
+
+    /// <inheritdoc />
+    public void Dispose() => logFile?.Dispose();
+}

@@ -1,0 +1,200 @@
+using System.Numerics;
+using Glimmerfarrow.Platform.Device;
+using Glimmerfarrow.Platform.Hosting;
+using Glimmerfarrow.Platform.Input;
+using Glimmerfarrow.Platform.Scene;
+using Glimmerfarrow.Platform.Time;
+using Glimmerfarrow.Script;
+using Raylib_cs;
+
+namespace Glimmerfarrow.Desktop;
+
+/// <summary>The game in a raylib window: real input merged with an input script, sound, and the world and UI drawn each frame.</summary>
+/// <remarks>
+/// Each loop: window events (resize, F11, focus and the pause notice), the script's step, the frame, the sound update,
+/// then drawing (world, blob shadows, see-through shapes, UI) and any screenshot, then the frame is shown.
+/// </remarks>
+internal sealed class DesktopHost : GameHost
+{
+    // Maps 0..1 depth (the camera's projection) to OpenGL's -1..1: z' = 2z - w.
+    private static readonly Matrix4x4 DepthToGl = new(1, 0, 0, 0, 0, 1, 0, 0, 0, 0, 2, 0, 0, 0, -1, 1);
+
+    private readonly RaylibAudio audio;
+    private readonly DeviceInfo device;
+    private readonly SceneRenderer world;
+    private readonly UiRenderer ui;
+    private readonly FontCache fonts;
+    private readonly List<string> pendingShots = new();
+    private ScreenResolution? pendingResolution;
+    private bool hadFocus;
+    private int appliedFrameRate = int.MinValue;
+
+    private DesktopHost(EngineServices services, RaylibAudio audio, FontCache fonts) : base(services)
+    {
+        this.audio = audio;
+        this.fonts = fonts;
+        device = services.Device;
+        world = new SceneRenderer();
+        ui = new UiRenderer(fonts);
+        device.ResolutionRequested += r => pendingResolution = r;
+    }
+
+    /// <summary>Opens the window and plays until it closes, the script quits or --seconds have passed; returns the exit code.</summary>
+    public static int Run(CommandLineOptions options, InputScript? script)
+    {
+        using var session = GameSession.Open(options, headless: false);
+        var log = session.Log;
+        var regular = FontLocator.FindAsync(bold: false);
+        var bold = FontLocator.FindAsync(bold: true);
+
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+        Raylib.InitWindow(options.Width, options.Height, "Glimmerfarrow");
+        if (!Raylib.IsWindowReady())
+        {
+            const string message = "The window could not be opened (is there a display?); try --headless.";
+            log.LogError(message);
+            Console.Error.WriteLine(message);
+            return ExitCodes.Failure;
+        }
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetWindowMinSize(CommandLine.MinSide, CommandLine.MinSide);
+
+        var scripted = new ScriptedInput();
+        var audio = new RaylibAudio(log, Path.Combine(AppContext.BaseDirectory, "content"));
+        var fonts = new FontCache(regular, bold, log);
+        DesktopHost? host = null;
+        try
+        {
+            var services = new EngineServices(log, session.Store, new MergedInput(new RaylibInput(), scripted), audio, session.Device, session.Resources, new EngineRandom(options.Seed));
+            host = new DesktopHost(services, audio, fonts);
+            host.Load(session.MainScene);
+            host.UpdateScreenSize();
+            var runner = script is null
+                ? null
+                : new ScriptRunner(script, scripted, name => host.Scene.Ui.FindElementCenter(name), host.ScreenCentre, host.pendingShots.Add);
+            var run = new RunControl(options.Seconds, runner, endWhenScriptEnds: false);
+            return host.Loop(run, options.ScreenshotPath);
+        }
+        finally
+        {
+            // Everything on the GPU and the audio device goes before the window and its context close.
+            host?.Dispose();
+            fonts.Dispose();
+            audio.Dispose();
+            Raylib.CloseWindow();
+        }
+    }
+
+    /// <inheritdoc />
+    public override void Dispose()
+    {
+        base.Dispose();
+        world.Dispose();
+    }
+
+    private int Loop(RunControl run, string? finalShot)
+    {
+        var log = Services.Log;
+        var first = true;
+        while (true)
+        {
+            var closing = Raylib.WindowShouldClose();
+            HandleWindowEvents();
+            var code = run.BeforeFrame(Scene.Time.UnscaledTimeSinceStart, log);
+            if (code == ExitCodes.ScriptStopped) return code.Value;
+            var ending = code is not null || closing;
+            if (code is null)
+            {
+                RunFrame(first ? 1f / 60f : Raylib.GetFrameTime());
+                first = false;
+                audio.Update();
+                ApplyFrameRate();
+                if (run.AfterFrame(Scene.Time.UnscaledTimeSinceStart) is not null) ending = true;
+            }
+            DrawFrame(ending ? finalShot : null);
+            if (ending) return ExitCodes.Ok;
+        }
+    }
+
+    private void DrawFrame(string? finalShot)
+    {
+        Raylib.BeginDrawing();
+        var camera = Camera.GetMain(Scene);
+        DrawBackground(camera);
+        world.Draw(Scene, ViewOf(camera));
+        ui.Draw(Scene);
+        foreach (var shot in pendingShots) Screenshot.Save(shot, Services.Log);
+        pendingShots.Clear();
+        if (finalShot is not null) Screenshot.Save(finalShot, Services.Log);
+        Raylib.EndDrawing();
+    }
+
+    private void DrawBackground(Camera? camera)
+    {
+        if (camera is null)
+        {
+            Raylib.ClearBackground(new Raylib_cs.Color(191, 230, 255, 255));
+            return;
+        }
+        var clear = RaylibColors.ToRaylib(camera.ClearColor);
+        Raylib.ClearBackground(clear);
+        if (camera.Background == CameraBackground.SkyGradient)
+        {
+            Raylib.DrawRectangleGradientV(0, 0, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), RaylibColors.ToRaylib(camera.SkyTopColor), clear);
+        }
+    }
+
+    private CameraView ViewOf(Camera? camera)
+    {
+        var aspect = Math.Max(1, device.ScreenWidth) / (float)Math.Max(1, device.ScreenHeight);
+        if (camera is null) return CameraView.Default(aspect);
+        return new CameraView(camera.ViewMatrix, camera.ProjectionMatrix * DepthToGl, camera.Transform.Position);
+    }
+
+    private void HandleWindowEvents()
+    {
+        if (Raylib.IsKeyPressed(KeyboardKey.F11)) ToggleFullScreen();
+        if (pendingResolution is { } r)
+        {
+            pendingResolution = null;
+            if (r.FullScreen != device.IsFullScreen) ToggleFullScreen();
+            if (!r.FullScreen) Raylib.SetWindowSize(r.Width, r.Height);
+        }
+        UpdateScreenSize();
+
+        // The pause notice: raised when focus is lost (after the window once had it) or the window is minimised.
+        var focused = Raylib.IsWindowFocused();
+        hadFocus |= focused;
+        device.SetPaused(Raylib.IsWindowMinimized() || (hadFocus && !focused));
+    }
+
+    private void ToggleFullScreen()
+    {
+        Raylib.ToggleBorderlessWindowed();
+        device.IsFullScreen = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+        Services.Log.Log(device.IsFullScreen ? "Full screen on" : "Full screen off");
+    }
+
+    private void UpdateScreenSize()
+    {
+        var w = Raylib.GetScreenWidth();
+        var h = Raylib.GetScreenHeight();
+        if (w > 0 && h > 0)
+        {
+            device.ScreenWidth = w;
+            device.ScreenHeight = h;
+        }
+    }
+
+    private Vector2 ScreenCentre() => new(device.ScreenWidth / 2f, device.ScreenHeight / 2f);
+
+    private void ApplyFrameRate()
+    {
+        var target = Scene.Time.TargetFrameRate;
+        if (target == appliedFrameRate) return;
+        appliedFrameRate = target;
+        // Without a target the display's vertical sync paces the loop.
+        Raylib.SetTargetFPS(target > 0 ? target : 0);
+    }
+}

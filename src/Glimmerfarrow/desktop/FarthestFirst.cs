@@ -1,0 +1,11 @@
+namespace Glimmerfarrow.Desktop;
+
+/// <summary>Orders see-through instances farthest first.</summary>
+internal sealed class FarthestFirst : IComparer<TransparentItem>
+{
+    /// <summary>The one instance (the comparer holds no state).</summary>
+    public static readonly FarthestFirst Instance = new();
+
+    /// <inheritdoc />
+    public int Compare(TransparentItem x, TransparentItem y) => y.Distance.CompareTo(x.Distance);
+}

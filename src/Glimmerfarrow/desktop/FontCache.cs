@@ -1,0 +1,99 @@
+using Glimmerfarrow.Platform.Device;
+using Raylib_cs;
+
+namespace Glimmerfarrow.Desktop;
+
+/// <summary>Fonts at the sizes the UI draws, loaded once each from the system font (raylib's own font when there is none).</summary>
+/// <remarks>Sizes are kept in steps of 8 pixels and drawn with bilinear filtering, so text stays crisp without a font per size.</remarks>
+internal sealed class FontCache : IDisposable
+{
+    private const int Step = 8;
+    private const int MaxSize = 160;
+
+    private static readonly int[] Codepoints = BuildCodepoints();
+    private readonly Task<string?> regularPath;
+    private readonly Task<string?> boldPath;
+    private readonly PlatformLog log;
+    private readonly Dictionary<int, Font> loaded = new();
+    private bool warned;
+
+    /// <summary>Creates the cache over two font searches that may still be running.</summary>
+    public FontCache(Task<string?> regularPath, Task<string?> boldPath, PlatformLog log)
+    {
+        this.regularPath = regularPath;
+        this.boldPath = boldPath;
+        this.log = log;
+    }
+
+    /// <summary>Whether a system TrueType font is in use (false: raylib's built-in font).</summary>
+    public bool HasSystemFont => Path(false) is not null;
+
+    /// <summary>The font to draw text of a pixel size with.</summary>
+    public Font Get(float pixelSize, bool bold)
+    {
+        var size = Math.Clamp(((int)MathF.Ceiling(pixelSize / Step) + 1) * Step, Step * 2, MaxSize);
+        var key = size * 2 + (bold ? 1 : 0);
+        if (loaded.TryGetValue(key, out var font)) return font;
+        var path = Path(bold) ?? Path(false);
+        if (path is null)
+        {
+            if (!warned)
+            {
+                warned = true;
+                log.LogWarning("No TrueType font was found through fontconfig; text uses raylib's built-in font.");
+            }
+            font = Raylib.GetFontDefault();
+        }
+        else
+        {
+            font = Raylib.LoadFontEx(path, size, Codepoints, Codepoints.Length);
+            if (!Raylib.IsFontValid(font) || font.GlyphCount == 0)
+            {
+                log.LogWarning($"The font {path} could not be loaded; text uses raylib's built-in font.");
+                font = Raylib.GetFontDefault();
+            }
+            else
+            {
+                Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+            }
+        }
+        loaded[key] = font;
+        return font;
+    }
+
+    /// <inheritdoc />
+    public void Dispose()
+    {
+        var fallback = Raylib.GetFontDefault();
+        foreach (var font in loaded.Values)
+        {
+            if (font.Texture.Id != fallback.Texture.Id) Raylib.UnloadFont(font);
+        }
+        loaded.Clear();
+    }
+
+    private string? Path(bool bold)
+    {
+        var task = bold ? boldPath : regularPath;
+        try
+        {
+            return task.Wait(TimeSpan.FromSeconds(3)) ? task.Result : null;
+        }
+        catch (AggregateException)
+        {
+            return null;
+        }
+    }
+
+    private static int[] BuildCodepoints()
+    {
+        // Basic Latin, Latin-1 and Latin Extended-A: the game's texts include Turkish letters.
+        var list = new List<int>();
+        for (var c = 32; c < 127; c++) list.Add(c);
+        for (var c = 160; c < 384; c++) list.Add(c);
+        list.Add(0x2026); // …
+        list.Add(0x2022); // •
+        list.Add(0x20BA); // ₺
+        return list.ToArray();
+    }
+}

@@ -1,0 +1,197 @@
+using System.Numerics;
+using Glimmerfarrow.Platform.Rendering;
+
+namespace Glimmerfarrow.Desktop;
+
+/// <summary>Builds the low-poly, unit-sized meshes of the primitive shapes (and the shadow blob), once each.</summary>
+internal static class PrimitiveMeshes
+{
+    /// <summary>Sides of round shapes: few enough to stay cheap on a software renderer, enough to read as round.</summary>
+    public const int RoundSegments = 12;
+
+    /// <summary>Builds a shape's mesh; a fan uses its opening in degrees.</summary>
+    public static MeshData Build(PrimitiveShape shape, float fanAngle = 60f) => shape switch
+    {
+        PrimitiveShape.Box => Box(),
+        PrimitiveShape.Sphere => Sphere(),
+        PrimitiveShape.Cylinder => Cylinder(),
+        PrimitiveShape.Capsule => Capsule(),
+        PrimitiveShape.Plane => Plane(),
+        PrimitiveShape.Cone => Cone(),
+        PrimitiveShape.Fan => Fan(fanAngle),
+        _ => Box(),
+    };
+
+    /// <summary>A cube of side 1.</summary>
+    public static MeshData Box()
+    {
+        var m = new MeshData();
+        for (var axis = 0; axis < 3; axis++)
+        {
+            for (var sign = -1; sign <= 1; sign += 2)
+            {
+                var n = Axis(axis) * sign * 0.5f;
+                var u = Axis((axis + 1) % 3) * 0.5f;
+                var v = Axis((axis + 2) % 3) * 0.5f;
+                m.AddOutwardQuad(n - u - v, n + u - v, n + u + v, n - u + v);
+            }
+        }
+        return m;
+    }
+
+    /// <summary>A sphere of diameter 1: an icosahedron subdivided once (80 faces).</summary>
+    public static MeshData Sphere()
+    {
+        var t = (1f + MathF.Sqrt(5f)) / 2f;
+        Vector3[] v =
+        [
+            new(-1, t, 0), new(1, t, 0), new(-1, -t, 0), new(1, -t, 0),
+            new(0, -1, t), new(0, 1, t), new(0, -1, -t), new(0, 1, -t),
+            new(t, 0, -1), new(t, 0, 1), new(-t, 0, -1), new(-t, 0, 1),
+        ];
+        int[] f =
+        [
+            0, 11, 5, 0, 5, 1, 0, 1, 7, 0, 7, 10, 0, 10, 11, 1, 5, 9, 5, 11, 4, 11, 10, 2, 10, 7, 6, 7, 1, 8,
+            3, 9, 4, 3, 4, 2, 3, 2, 6, 3, 6, 8, 3, 8, 9, 4, 9, 5, 2, 4, 11, 6, 2, 10, 8, 6, 7, 9, 8, 1,
+        ];
+        var m = new MeshData();
+        for (var i = 0; i < f.Length; i += 3)
+        {
+            var a = OnSphere(v[f[i]]);
+            var b = OnSphere(v[f[i + 1]]);
+            var c = OnSphere(v[f[i + 2]]);
+            var ab = OnSphere(a + b);
+            var bc = OnSphere(b + c);
+            var ca = OnSphere(c + a);
+            m.AddOutward(a, ab, ca);
+            m.AddOutward(b, bc, ab);
+            m.AddOutward(c, ca, bc);
+            m.AddOutward(ab, bc, ca);
+        }
+        return m;
+    }
+
+    /// <summary>A cylinder of diameter 1 and height 1 along y.</summary>
+    public static MeshData Cylinder()
+    {
+        var m = new MeshData();
+        var top = new Vector3(0, 0.5f, 0);
+        var bottom = new Vector3(0, -0.5f, 0);
+        for (var i = 0; i < RoundSegments; i++)
+        {
+            var a = Ring(i, 0.5f);
+            var b = Ring(i + 1, 0.5f);
+            m.AddOutwardQuad(a + bottom, b + bottom, b + top, a + top);
+            m.AddFacing(top, a + top, b + top, Vector3.UnitY);
+            m.AddFacing(bottom, a + bottom, b + bottom, -Vector3.UnitY);
+        }
+        return m;
+    }
+
+    /// <summary>A capsule of diameter 1 and height 2 along y: a cylinder with two hemispheres of three rings.</summary>
+    public static MeshData Capsule()
+    {
+        const int rings = 3;
+        var m = new MeshData();
+        var half = new Vector3(0, 0.5f, 0);
+        for (var i = 0; i < RoundSegments; i++)
+        {
+            var a = Ring(i, 0.5f);
+            var b = Ring(i + 1, 0.5f);
+            m.AddOutwardQuad(a - half, b - half, b + half, a + half);
+            for (var r = 0; r < rings; r++)
+            {
+                var lat0 = MathF.PI / 2f * r / rings;
+                var lat1 = MathF.PI / 2f * (r + 1) / rings;
+                for (var sign = -1; sign <= 1; sign += 2)
+                {
+                    var c = half * sign;
+                    var a0 = Ring(i, 0.5f * MathF.Cos(lat0)) + new Vector3(0, sign * 0.5f * MathF.Sin(lat0), 0) + c;
+                    var b0 = Ring(i + 1, 0.5f * MathF.Cos(lat0)) + new Vector3(0, sign * 0.5f * MathF.Sin(lat0), 0) + c;
+                    var a1 = Ring(i, 0.5f * MathF.Cos(lat1)) + new Vector3(0, sign * 0.5f * MathF.Sin(lat1), 0) + c;
+                    var b1 = Ring(i + 1, 0.5f * MathF.Cos(lat1)) + new Vector3(0, sign * 0.5f * MathF.Sin(lat1), 0) + c;
+                    if (r == rings - 1)
+                    {
+                        m.AddOutward(a0, b0, a1);
+                    }
+                    else
+                    {
+                        m.AddOutwardQuad(a0, b0, b1, a1);
+                    }
+                }
+            }
+        }
+        return m;
+    }
+
+    /// <summary>A flat square of side 1 in the xz plane, facing up.</summary>
+    public static MeshData Plane()
+    {
+        var m = new MeshData();
+        Vector3 a = new(-0.5f, 0, -0.5f), b = new(0.5f, 0, -0.5f), c = new(0.5f, 0, 0.5f), d = new(-0.5f, 0, 0.5f);
+        m.AddFacing(a, b, c, Vector3.UnitY);
+        m.AddFacing(a, c, d, Vector3.UnitY);
+        return m;
+    }
+
+    /// <summary>A cone of base diameter 1 and height 1 along y, point up.</summary>
+    public static MeshData Cone()
+    {
+        var m = new MeshData();
+        var apex = new Vector3(0, 0.5f, 0);
+        var bottom = new Vector3(0, -0.5f, 0);
+        for (var i = 0; i < RoundSegments; i++)
+        {
+            var a = Ring(i, 0.5f) + bottom;
+            var b = Ring(i + 1, 0.5f) + bottom;
+            m.AddOutward(a, b, apex);
+            m.AddFacing(bottom, a, b, -Vector3.UnitY);
+        }
+        return m;
+    }
+
+    /// <summary>A flat circular sector of radius 1 in the xz plane, facing up, opening along +z by an angle in degrees.</summary>
+    public static MeshData Fan(float angleDegrees)
+    {
+        var angle = Math.Clamp(angleDegrees, 1f, 360f) * MathF.PI / 180f;
+        var segments = Math.Max(3, (int)MathF.Ceiling(angle / (MathF.PI / 24f)));
+        var m = new MeshData();
+        for (var i = 0; i < segments; i++)
+        {
+            var a0 = -angle / 2f + angle * i / segments;
+            var a1 = -angle / 2f + angle * (i + 1) / segments;
+            m.AddFacing(Vector3.Zero, new Vector3(MathF.Sin(a0), 0, MathF.Cos(a0)), new Vector3(MathF.Sin(a1), 0, MathF.Cos(a1)), Vector3.UnitY);
+        }
+        return m;
+    }
+
+    /// <summary>A soft round shadow of diameter 1 on the xz plane: dark in the middle, fading to nothing at the rim.</summary>
+    public static MeshData ShadowBlob()
+    {
+        const int segments = 16;
+        var m = new MeshData();
+        for (var i = 0; i < segments; i++)
+        {
+            var a0 = MathF.Tau * i / segments;
+            var a1 = MathF.Tau * (i + 1) / segments;
+            var inner0 = new Vector3(MathF.Sin(a0), 0, MathF.Cos(a0)) * 0.3f;
+            var inner1 = new Vector3(MathF.Sin(a1), 0, MathF.Cos(a1)) * 0.3f;
+            var outer0 = inner0 / 0.3f * 0.5f;
+            var outer1 = inner1 / 0.3f * 0.5f;
+            m.AddFacing(Vector3.Zero, inner0, inner1, Vector3.UnitY);
+            m.AddFacing(inner0, outer0, outer1, Vector3.UnitY, 1f, 0f, 0f);
+            m.AddFacing(inner0, outer1, inner1, Vector3.UnitY, 1f, 0f, 1f);
+        }
+        return m;
+    }
+
+    private static Vector3 Axis(int i) => i switch { 0 => Vector3.UnitX, 1 => Vector3.UnitY, _ => Vector3.UnitZ };
+
+    private static Vector3 OnSphere(Vector3 p) => Vector3.Normalize(p) * 0.5f;
+
+    private static Vector3 Ring(int i, float radius)
+    {
+        var a = MathF.Tau * i / RoundSegments;
+        return new Vector3(MathF.Sin(a) * radius, 0, MathF.Cos(a) * radius);
+    }
+}

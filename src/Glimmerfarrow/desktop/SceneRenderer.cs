@@ -1,0 +1,145 @@
+using System.Numerics;
+using Glimmerfarrow.Platform.Rendering;
+using Raylib_cs;
+using PlatformScene = Glimmerfarrow.Platform.Scene.Scene;
+
+namespace Glimmerfarrow.Desktop;
+
+/// <summary>Draws the world's mesh renderers: opaque shapes in one instanced call per mesh, then blob shadows, then see-through shapes back to front.</summary>
+/// <remarks>Runs after the frame's late step; it only reads the scene.</remarks>
+internal sealed class SceneRenderer : IDisposable
+{
+    private const float ShadowLift = 0.015f;
+    private const float ShadowStrength = 0.34f;
+    private const float ShadowFadeHeight = 8f;
+
+    private readonly List<MeshRenderer> renderers = new();
+    private readonly InstanceBatch[] opaque = new InstanceBatch[7];
+    private readonly Dictionary<int, InstanceBatch> opaqueFans = new();
+    private readonly List<TransparentItem> transparent = new();
+    private readonly InstanceBatch shadows = new();
+    private readonly InstanceBatch run = new();
+    private readonly GpuMeshes meshes;
+    private readonly InstancedShader shader;
+    private Camera3D placeholderCamera = new(new Vector3(0, 0, -1), Vector3.Zero, Vector3.UnitY, 45f, CameraProjection.Perspective);
+
+    /// <summary>Uploads the meshes and the shader; needs an open window.</summary>
+    public SceneRenderer()
+    {
+        meshes = new GpuMeshes();
+        shader = new InstancedShader();
+        for (var i = 0; i < opaque.Length; i++) opaque[i] = new InstanceBatch();
+    }
+
+    /// <summary>Draw calls issued in the last frame (for benchmarks).</summary>
+    public int LastDrawCalls { get; private set; }
+
+    /// <summary>Draws every visible mesh renderer of the scene through a camera view.</summary>
+    public void Draw(PlatformScene scene, in CameraView view)
+    {
+        Collect(scene, view.Position);
+        LastDrawCalls = 0;
+        Rlgl.DrawRenderBatchActive();
+        Raylib.BeginMode3D(placeholderCamera);
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(view.Projection));
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view.View));
+
+        for (var i = 0; i < opaque.Length; i++)
+        {
+            if (opaque[i].Count > 0) Draw(meshes.Get((PrimitiveShape)i, 0f), opaque[i]);
+        }
+        foreach (var (key, batch) in opaqueFans)
+        {
+            if (batch.Count > 0) Draw(meshes.Get(PrimitiveShape.Fan, key), batch);
+        }
+
+        // Shadows and see-through shapes blend over what is drawn and write no depth.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        if (shadows.Count > 0) Draw(meshes.ShadowBlob, shadows);
+        DrawTransparent();
+        Rlgl.EnableDepthMask();
+        Raylib.EndMode3D();
+    }
+
+    private void Collect(PlatformScene scene, Vector3 eye)
+    {
+        renderers.Clear();
+        scene.FindAll(renderers);
+        for (var i = 0; i < opaque.Length; i++) opaque[i].Clear();
+        foreach (var batch in opaqueFans.Values) batch.Clear();
+        transparent.Clear();
+        shadows.Clear();
+
+        foreach (var r in renderers)
+        {
+            var color = r.Color;
+            if (color.A <= 0.003f) continue;
+            var world = r.Transform.LocalToWorldMatrix;
+            var packed = InstancedShader.Pack(world, color, r.Lit);
+            var fanKey = r.Shape == PrimitiveShape.Fan ? GpuMeshes.FanKey(r.FanAngle) : 0;
+            if (color.A < 0.999f)
+            {
+                transparent.Add(new TransparentItem(Vector3.DistanceSquared(world.Translation, eye), r.Shape, fanKey, packed));
+            }
+            else if (r.Shape == PrimitiveShape.Fan)
+            {
+                if (!opaqueFans.TryGetValue(fanKey, out var batch))
+                {
+                    batch = new InstanceBatch();
+                    opaqueFans[fanKey] = batch;
+                }
+                batch.Add(packed);
+            }
+            else
+            {
+                opaque[(int)r.Shape].Add(packed);
+            }
+            if (r.CastShadow && r.Lit && color.A >= 0.5f && r.Shape is not (PrimitiveShape.Plane or PrimitiveShape.Fan)) AddShadow(world);
+        }
+        transparent.Sort(FarthestFirst.Instance);
+    }
+
+    private void AddShadow(in Matrix4x4 world)
+    {
+        var p = world.Translation;
+        if (p.Y < -0.1f) return;
+        // Row vectors of the world matrix are the node's scaled axes: the blob covers the wider of x and z.
+        var sx = new Vector3(world.M11, world.M12, world.M13).Length();
+        var sz = new Vector3(world.M31, world.M32, world.M33).Length();
+        var size = MathF.Max(sx, sz) * 1.3f;
+        if (size < 0.02f) return;
+        var fade = Math.Clamp(1f - p.Y / ShadowFadeHeight, 0.25f, 1f);
+        var m = Matrix4x4.CreateScale(size, 1f, size) * Matrix4x4.CreateTranslation(p.X, ShadowLift, p.Z);
+        shadows.Add(InstancedShader.Pack(m, new Platform.Rendering.Color(0.05f, 0.08f, 0.16f, ShadowStrength * fade), lit: false));
+    }
+
+    private void DrawTransparent()
+    {
+        var i = 0;
+        while (i < transparent.Count)
+        {
+            var first = transparent[i];
+            run.Clear();
+            while (i < transparent.Count && transparent[i].Shape == first.Shape && transparent[i].FanKey == first.FanKey)
+            {
+                run.Add(transparent[i].Packed);
+                i++;
+            }
+            Draw(meshes.Get(first.Shape, first.FanKey), run);
+        }
+    }
+
+    private void Draw(Mesh mesh, InstanceBatch batch)
+    {
+        Raylib.DrawMeshInstanced(mesh, shader.Material, batch.Items, batch.Count);
+        LastDrawCalls++;
+    }
+
+    /// <inheritdoc />
+    public void Dispose()
+    {
+        meshes.Dispose();
+        shader.Dispose();
+    }
+}

@@ -1,0 +1,144 @@
+using System.Numerics;
+using Glimmerfarrow.Platform.UI;
+using Raylib_cs;
+
+namespace Glimmerfarrow.Desktop;
+
+/// <summary>Lays out and draws UI text from codepoints in reused buffers, so that drawing text allocates nothing per frame.</summary>
+internal sealed class TextDrawer
+{
+    private const float LineSpacing = 1.18f;
+    private const int MaxLines = 64;
+
+    private readonly FontCache fonts;
+    private readonly int[] lineStarts = new int[MaxLines];
+    private readonly int[] lineEnds = new int[MaxLines];
+    private readonly float[] lineWidths = new float[MaxLines];
+    private int[] codepoints = new int[256];
+
+    /// <summary>Draws text with fonts from a cache.</summary>
+    public TextDrawer(FontCache fonts) => this.fonts = fonts;
+
+    /// <summary>Draws a label inside a screen rectangle: aligned, wrapped if asked, with its outline or shadow.</summary>
+    public void Draw(string text, Rectangle rect, float pixelSize, TextAlignment align, TextVerticalAlignment vertical, bool bold, bool wrap, TextEffect effect, Color color, Color effectColor)
+    {
+        if (pixelSize < 1f) return;
+        var font = fonts.Get(pixelSize, bold);
+        var count = Decode(text);
+        var scale = pixelSize / Math.Max(1, font.BaseSize);
+        var spacing = font.Texture.Id == Raylib.GetFontDefault().Texture.Id ? pixelSize / 10f : 0f;
+        var lines = Layout(font, count, scale, spacing, wrap ? rect.Width : float.MaxValue);
+        var lineHeight = pixelSize * LineSpacing;
+        var blockHeight = lineHeight * (lines - 1) + pixelSize;
+        var y = vertical switch
+        {
+            TextVerticalAlignment.Top => rect.Y,
+            TextVerticalAlignment.Bottom => rect.Y + rect.Height - blockHeight,
+            _ => rect.Y + (rect.Height - blockHeight) / 2f,
+        };
+        var offset = MathF.Max(1f, pixelSize / 18f);
+        for (var l = 0; l < lines; l++)
+        {
+            var x = align switch
+            {
+                TextAlignment.Left => rect.X,
+                TextAlignment.Right => rect.X + rect.Width - lineWidths[l],
+                _ => rect.X + (rect.Width - lineWidths[l]) / 2f,
+            };
+            var pos = new Vector2(MathF.Round(x), MathF.Round(y + l * lineHeight));
+            if (effect == TextEffect.Shadow)
+            {
+                DrawLine(font, l, pos + new Vector2(offset, offset * 1.2f), pixelSize, spacing, effectColor);
+            }
+            else if (effect == TextEffect.Outline)
+            {
+                for (var dx = -1; dx <= 1; dx++)
+                {
+                    for (var dy = -1; dy <= 1; dy++)
+                    {
+                        if (dx != 0 || dy != 0) DrawLine(font, l, pos + new Vector2(dx * offset, dy * offset), pixelSize, spacing, effectColor);
+                    }
+                }
+            }
+            DrawLine(font, l, pos, pixelSize, spacing, color);
+        }
+    }
+
+    private unsafe void DrawLine(Font font, int line, Vector2 pos, float size, float spacing, Color color)
+    {
+        var n = lineEnds[line] - lineStarts[line];
+        if (n <= 0) return;
+        fixed (int* cp = &codepoints[lineStarts[line]])
+        {
+            Raylib.DrawTextCodepoints(font, cp, n, pos, size, spacing, color);
+        }
+    }
+
+    private int Decode(string text)
+    {
+        if (codepoints.Length < text.Length) codepoints = new int[Math.Max(text.Length, codepoints.Length * 2)];
+        var n = 0;
+        for (var i = 0; i < text.Length; i++)
+        {
+            var c = text[i];
+            if (char.IsHighSurrogate(c) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1]))
+            {
+                codepoints[n++] = char.ConvertToUtf32(c, text[i + 1]);
+                i++;
+            }
+            else
+            {
+                codepoints[n++] = c;
+            }
+        }
+        return n;
+    }
+
+    private int Layout(Font font, int count, float scale, float spacing, float maxWidth)
+    {
+        var lines = 0;
+        var start = 0;
+        while (start <= count && lines < MaxLines)
+        {
+            var width = 0f;
+            var end = start;
+            var lastSpace = -1;
+            var widthAtSpace = 0f;
+            while (end < count && codepoints[end] != '\n')
+            {
+                var advance = Advance(font, codepoints[end]) * scale + (end > start ? spacing : 0f);
+                if (width + advance > maxWidth && end > start)
+                {
+                    if (lastSpace > start)
+                    {
+                        end = lastSpace;
+                        width = widthAtSpace;
+                    }
+                    break;
+                }
+                if (codepoints[end] == ' ')
+                {
+                    lastSpace = end;
+                    widthAtSpace = width;
+                }
+                width += advance;
+                end++;
+            }
+            lineStarts[lines] = start;
+            lineEnds[lines] = end;
+            lineWidths[lines] = width;
+            lines++;
+            if (end >= count) break;
+            // Skip the newline or the space the line broke at.
+            start = codepoints[end] is '\n' or ' ' ? end + 1 : end;
+        }
+        return Math.Max(1, lines);
+    }
+
+    private static unsafe float Advance(Font font, int codepoint)
+    {
+        var index = Raylib.GetGlyphIndex(font, codepoint);
+        var advance = font.Glyphs[index].AdvanceX;
+        return advance != 0 ? advance : font.Recs[index].Width;
+    }
+}
