@@ -1,0 +1,213 @@
+using System.Numerics;
+using Glimmerfarrow.Platform.Rendering;
+using Glimmerfarrow.Platform.Scene;
+using Glimmerfarrow.Platform.UI;
+
+namespace Glimmerfarrow.Platform.Packages.Indicators;
+
+/// <summary>Points at its object from the screen edge while the object is off screen: a coloured badge with an icon and an arrowhead.</summary>
+/// <remarks>
+/// Switch it with <see cref="Component.Enabled"/>; it also hides while its object is inactive. In the late step (after the
+/// frame's movement) it projects its object through the main camera with <see cref="Camera.WorldToScreenPoint"/>: on
+/// screen the badge hides; off screen (or behind the camera) the badge stands at the edge, inset by
+/// <see cref="EdgeMargin"/>, on the line from the screen centre towards the object, with the arrowhead on its outer side.
+/// Its pictures live on an <see cref="IndicatorCanvas"/> and never block a press. Nothing allocates in steady play.
+/// </remarks>
+public sealed class OffScreenIndicator : Component
+{
+    private const int ArrowDots = 5;
+    private readonly RectTransform?[] dots = new RectTransform?[ArrowDots];
+    private GameObject? view;
+    private RectTransform? viewRect;
+    private Image? badge;
+    private Image? icon;
+    private Camera? camera;
+    private IndicatorCanvas? canvas;
+    private Color color = new(1f, 0.35f, 0.3f);
+    private string iconName = "";
+
+    /// <summary>Colour of the badge and the arrowhead.</summary>
+    public Color Color
+    {
+        get => color;
+        set
+        {
+            color = value;
+            ApplyLook();
+        }
+    }
+
+    /// <summary>Picture drawn on the badge (a name of the picture catalogue); empty for none.</summary>
+    public string Icon
+    {
+        get => iconName;
+        set
+        {
+            iconName = value ?? "";
+            ApplyLook();
+        }
+    }
+
+    /// <summary>World offset from the object's position to the point the indicator aims at.</summary>
+    public Vector3 Offset { get; set; } = new(0f, 1f, 0f);
+
+    /// <summary>Gap between the badge's centre and the screen edge, reference pixels.</summary>
+    public float EdgeMargin { get; set; } = 44f;
+
+    /// <summary>Badge diameter, reference pixels.</summary>
+    public float Size { get; set; } = 56f;
+
+    /// <summary>Whether the badge is visible now (set in the late step).</summary>
+    public bool IsShown => view is not null && !view.IsDestroyed && view.ActiveSelf && IsActiveAndEnabled;
+
+    /// <summary>The badge's centre in screen pixels, as placed in the last late step.</summary>
+    public Vector2 ScreenPosition { get; private set; }
+
+    /// <summary>Unit screen direction (y down) from the screen centre towards the object, as of the last late step.</summary>
+    public Vector2 PointingDirection { get; private set; }
+
+    /// <summary>The badge's object on the indicator canvas, once it has been made.</summary>
+    public GameObject? View => view;
+
+    /// <summary>Late step: places or hides the badge from the object's projection.</summary>
+    protected internal override void OnLateFrame()
+    {
+        if (!EnsureCamera())
+        {
+            Hide();
+            return;
+        }
+        var cam = camera!;
+        var p = cam.WorldToScreenPoint(Transform.Position + Offset);
+        float w = cam.PixelWidth;
+        float h = cam.PixelHeight;
+        if (p.Z > 0f && p.X >= 0f && p.X <= w && p.Y >= 0f && p.Y <= h)
+        {
+            Hide();
+            return;
+        }
+        if (!EnsureView())
+        {
+            return;
+        }
+
+        var centre = new Vector2(w * 0.5f, h * 0.5f);
+        var d = new Vector2(p.X, p.Y) - centre;
+        // Behind the camera the projection is mirrored.
+        if (p.Z <= 0f) d = -d;
+        if (!float.IsFinite(d.X) || !float.IsFinite(d.Y) || d.LengthSquared() < 1e-6f) d = new Vector2(0f, 1f);
+        var dir = Vector2.Normalize(d);
+
+        var scale = canvas!.GetComponent<Canvas>()?.ScaleFactor ?? 1f;
+        var margin = MathF.Max(0f, EdgeMargin) * scale;
+        var halfW = MathF.Max(0f, w * 0.5f - margin);
+        var halfH = MathF.Max(0f, h * 0.5f - margin);
+        var tx = MathF.Abs(dir.X) > 1e-6f ? halfW / MathF.Abs(dir.X) : float.PositiveInfinity;
+        var ty = MathF.Abs(dir.Y) > 1e-6f ? halfH / MathF.Abs(dir.Y) : float.PositiveInfinity;
+        var edge = centre + dir * MathF.Min(tx, ty);
+
+        view!.SetActive(true);
+        viewRect!.ScreenPosition = edge;
+        viewRect.SizeDelta = new Vector2(Size, Size);
+        PlaceArrow(dir);
+        ScreenPosition = edge;
+        PointingDirection = dir;
+    }
+
+    /// <summary>Disable step: hides the badge.</summary>
+    protected internal override void OnDisable() => Hide();
+
+    /// <summary>Destroy step: removes the badge from the canvas.</summary>
+    protected internal override void OnDestroy()
+    {
+        if (view is not null && !view.IsDestroyed) Scene.Destroy(view);
+        view = null;
+    }
+
+    private void Hide()
+    {
+        if (view is not null && !view.IsDestroyed) view.SetActive(false);
+    }
+
+    private bool EnsureCamera()
+    {
+        if (camera is not null && !camera.IsDestroyed && camera.IsActiveAndEnabled) return true;
+        camera = Camera.GetMain(Scene);
+        return camera is not null;
+    }
+
+    private bool EnsureView()
+    {
+        if (view is not null && !view.IsDestroyed && canvas is not null && canvas.IsUsable) return true;
+        if (view is not null && !view.IsDestroyed) Scene.Destroy(view);
+        canvas = IndicatorCanvas.For(Scene);
+        if (!canvas.IsUsable) return false;
+
+        view = Scene.CreateObject("Indicator_" + GameObject.Name, canvas.Transform);
+        viewRect = view.AddComponent<RectTransform>();
+        viewRect.Place(Vector2.Zero, Vector2.Zero, new Vector2(Size, Size));
+        viewRect.Pivot = new Vector2(0.5f, 0.5f);
+
+        badge = AddPicture(view.Transform, "Badge", "Circle", Vector2.One);
+        icon = AddPicture(view.Transform, "Icon", "", new Vector2(0.62f, 0.62f));
+        for (var i = 0; i < ArrowDots; i++)
+        {
+            var dot = Scene.CreateObject("Arrow" + i, view.Transform);
+            var rt = dot.AddComponent<RectTransform>();
+            rt.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(10f, 10f));
+            var image = dot.AddComponent<Image>();
+            image.Picture = "Circle";
+            image.RaycastTarget = false;
+            dots[i] = rt;
+        }
+        ApplyLook();
+        return true;
+    }
+
+    private Image AddPicture(Transform parent, string name, string picture, Vector2 fraction)
+    {
+        var go = Scene.CreateObject(name, parent);
+        var rt = go.AddComponent<RectTransform>();
+        rt.AnchorMin = (Vector2.One - fraction) * 0.5f;
+        rt.AnchorMax = (Vector2.One + fraction) * 0.5f;
+        rt.SizeDelta = Vector2.Zero;
+        var image = go.AddComponent<Image>();
+        image.Picture = picture;
+        image.RaycastTarget = false;
+        return image;
+    }
+
+    private void ApplyLook()
+    {
+        if (view is null) return;
+        if (badge is not null) badge.Color = color;
+        if (icon is not null)
+        {
+            icon.Picture = iconName;
+            icon.Color = Color.White;
+            icon.Enabled = iconName.Length > 0;
+        }
+        for (var i = 0; i < ArrowDots; i++)
+        {
+            if (dots[i]?.GetComponent<Image>() is { } image) image.Color = color;
+        }
+    }
+
+    private void PlaceArrow(Vector2 dir)
+    {
+        // A chevron of round dots reads the same at any angle, since UI pictures are not rotated.
+        var across = new Vector2(-dir.Y, dir.X);
+        var tip = Size * 0.5f + 16f;
+        const float step = 6f;
+        SetDot(0, dir * tip);
+        SetDot(1, dir * (tip - step) + across * step);
+        SetDot(2, dir * (tip - step) - across * step);
+        SetDot(3, dir * (tip - 2f * step) + across * 2f * step);
+        SetDot(4, dir * (tip - 2f * step) - across * 2f * step);
+    }
+
+    private void SetDot(int index, Vector2 offset)
+    {
+        if (dots[index] is { } rt) rt.AnchoredPosition = offset;
+    }
+}
