@@ -1,0 +1,175 @@
+using System.Numerics;
+using Glimmerfarrow.Game.Content;
+using Glimmerfarrow.Platform.Scene;
+
+namespace Glimmerfarrow.Game.Tests;
+
+public class GameManagerTests
+{
+    private sealed class Indicator : Component
+    {
+    }
+
+    private static SceneDefinition FiveEnemyScene() => GameContent.CreateScene(Levels.Catalogue(() => new List<LevelManager.Level>
+    {
+        new() { levelPrefab = Levels.WithEnemies("Five", 5), LevelIndex = 12 },
+        new() { levelPrefab = Levels.WithEnemies("Two", 2), LevelIndex = 13 },
+    }));
+
+    [Fact]
+    public void GameSetupListsAndCountsTheEnemiesInChildOrder()
+    {
+        using var game = new GameFixture();
+        game.Start(scene: FiveEnemyScene());
+        var flow = GameManager.Instance!;
+
+        Assert.Equal(GameManager.GameStatus.GamePlay, flow.currentGameStatus);
+        Assert.Equal((5, 5, 0), (flow.currentEnemyCount, flow.totalEnemyCount, flow.onBaseEnemyCount));
+        Assert.Equal(5, LevelManager.Instance!.CurrentLevel.enemyCount);
+        var names = new[] { "E0", "E1", "E2", "E3", "E4" };
+        Assert.Equal(names, flow.allEnemies.Select(e => e.GameObject.Name));
+        Assert.Equal(names, flow.availableEnemiesForUfos.Select(e => e.GameObject.Name));
+        Assert.All(flow.allEnemies, e => Assert.True(e.GameObject.ActiveInHierarchy));
+        Assert.Equal(6, flow.trashObjects.Count);
+        Assert.Equal("Start:12", GameAnalyticsManager.Instance!.LastProgression);
+    }
+
+    [Theory]
+    [InlineData(0, 100)]
+    [InlineData(4, 160)]
+    public void AWinSetsTheWinCoinsFromTheLevelsWonBeforeItAndAdvancesTheCatalogue(int won, int coins)
+    {
+        using var game = new GameFixture();
+        game.Start(scene: FiveEnemyScene(), before: s => { s.SetInt("LEVELINDEX", 0); s.SetInt("ACTUALINDEX", won); });
+        var flow = GameManager.Instance!;
+        flow.playerController!.isJoystickActive = true;
+        flow.playerController.playerAnimator!.SetBool("Run", true);
+
+        flow.LevelFinish(true);
+
+        Assert.Equal(coins, AppValueController.Instance!.CurrentLevelWinCoin);
+        Assert.Equal(won + 1, LevelManager.Instance!.ActualIndex);
+        Assert.Equal(GameManager.GameStatus.LevelFinish, flow.currentGameStatus);
+        Assert.False(flow.playerController.isJoystickActive);
+        Assert.False(flow.playerController.playerAnimator.GetBool("Run"));
+        Assert.Contains(game.Host.Scene.Haptics.Played, h => h.Kind == Platform.Packages.Haptics.HapticType.Success);
+    }
+
+    [Fact]
+    public void ALossCalmsTheLevelAndAfterFailRestoresThePlayerOnlyOnceTheFadeInHasEnded()
+    {
+        using var game = new GameFixture();
+        game.Start(scene: FiveEnemyScene());
+        var flow = GameManager.Instance!;
+        var player = flow.playerController!;
+        var start = player.Transform.Position;
+        flow.currentEnemyCount = 3;
+        flow.onBaseEnemyCount = 2;
+        player.Transform.Position = new Vector3(4f, 0f, 6f);
+        player.Transform.EulerAngles = new Vector3(0f, 90f, 0f);
+        player.currentPlayerStatus = PlayerStatus.Carry;
+        flow.allEnemies[1].enemyStatus = EnemyStatus.Dead;
+
+        flow.LevelFinish(false);
+
+        Assert.Equal("Untagged", player.GameObject.Tag);
+        Assert.Equal((3, 2), (flow.currentEnemyCount, flow.onBaseEnemyCount));
+        Assert.Equal(GameManager.GameStatus.LevelFinish, flow.currentGameStatus);
+        Assert.Contains(game.Host.Scene.Haptics.Played, h => h.Kind == Platform.Packages.Haptics.HapticType.Failure);
+
+        flow.AfterFail();
+        var panel = flow.fadeOutPanel!.GameObject;
+        Assert.True(panel.ActiveSelf);
+        game.Host.Step(3);
+        Assert.Equal("Untagged", player.GameObject.Tag);
+        Assert.Equal(new Vector3(4f, 0f, 6f), player.Transform.Position);
+        var frames = 0;
+        while (flow.currentGameStatus != GameManager.GameStatus.GamePlay && frames < 100)
+        {
+            game.Host.Step();
+            frames++;
+        }
+        Assert.Equal(GameManager.GameStatus.GamePlay, flow.currentGameStatus);
+        Assert.False(panel.ActiveSelf);
+        Assert.True(Vector3.Distance(start, player.Transform.Position) < 1e-4f);
+        Assert.Equal("Player", player.GameObject.Tag);
+        Assert.Equal(PlayerStatus.None, player.currentPlayerStatus);
+        Assert.Equal((3, 2), (flow.currentEnemyCount, flow.onBaseEnemyCount));
+        Assert.InRange(flow.fadeOutPanel.Color.A, 0f, 0.1f);
+    }
+
+    [Fact]
+    public void TheFadeOutDarkensSevenFramesFromClearThenWaitsOneMore()
+    {
+        using var game = new GameFixture();
+        game.Start(scene: FiveEnemyScene());
+        var flow = GameManager.Instance!;
+
+        var fade = flow.StartRoutine(flow.FadeOutScreen());
+        var frames = 0;
+        while (!fade.IsDone && frames < 50)
+        {
+            game.Host.Step();
+            frames++;
+        }
+
+        Assert.Equal(8, frames);
+        Assert.InRange(flow.fadeOutPanel!.Color.A, 0.9f, 1f);
+    }
+
+    [Fact]
+    public void BuildingTheNextLevelDestroysEverythingOfThePreviousOne()
+    {
+        using var game = new GameFixture();
+        game.Start(scene: FiveEnemyScene());
+        var flow = GameManager.Instance!;
+        var oldObjects = flow.trashObjects.ToList();
+        var ufo = game.Host.Scene.CreateObject("Ufo");
+        flow.trashObjects.Add(ufo);
+        UfoManager.Instance!.spawnedUfoCount = 2;
+
+        flow.LevelFinish(true);
+        flow.GameSetup();
+        game.Host.Step();
+
+        Assert.All(oldObjects, o => Assert.True(o.IsDestroyed));
+        Assert.True(ufo.IsDestroyed);
+        Assert.Equal(0, UfoManager.Instance.spawnedUfoCount);
+        Assert.Equal("Two", flow.trashObjects[0].Name);
+        Assert.Equal(3, flow.trashObjects.Count);
+        Assert.All(flow.trashObjects, o => Assert.False(o.IsDestroyed));
+        Assert.Equal((2, 2, 0), (flow.currentEnemyCount, flow.totalEnemyCount, flow.onBaseEnemyCount));
+    }
+
+    [Fact]
+    public void TheBaseIndicatorAndTheEnemyIndicatorsTakeTurns()
+    {
+        using var game = new GameFixture();
+        game.Start(scene: FiveEnemyScene());
+        var flow = GameManager.Instance!;
+        var home = Base.Instance!;
+        home.HudElement = home.GameObject.AddComponent<Indicator>();
+        foreach (var e in flow.allEnemies) e.HudElement = e.GameObject.AddComponent<Indicator>();
+        game.Host.Scene.DestroyNow(flow.allEnemies[4].GameObject);
+
+        flow.OpenBaseIndicator(true);
+        Assert.True(home.HudElement.Enabled);
+        Assert.All(flow.allEnemies.Take(4), e => Assert.False(e.HudElement!.Enabled));
+
+        flow.OpenBaseIndicator(false);
+        Assert.False(home.HudElement.Enabled);
+        Assert.All(flow.allEnemies.Take(4), e => Assert.True(e.HudElement!.Enabled));
+    }
+
+    [Fact]
+    public void ALevelWithoutEnemiesStartsWithNothingToBringIn()
+    {
+        using var game = new GameFixture();
+        game.Start(scene: GameContent.CreateScene(Levels.Catalogue(() => new List<LevelManager.Level> { new() { levelPrefab = Levels.WithEnemies("Empty", 0) } })));
+        var flow = GameManager.Instance!;
+
+        Assert.Equal(GameManager.GameStatus.GamePlay, flow.currentGameStatus);
+        Assert.Equal(0, flow.currentEnemyCount);
+        Assert.Empty(flow.allEnemies);
+    }
+}
