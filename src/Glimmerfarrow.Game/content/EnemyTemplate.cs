@@ -1,4 +1,5 @@
 using System.Numerics;
+using Glimmerfarrow.Platform.Packages.Indicators;
 using Glimmerfarrow.Platform.Physics;
 using Glimmerfarrow.Platform.Rendering;
 using Glimmerfarrow.Platform.Scene;
@@ -53,7 +54,12 @@ public static class EnemyTemplate
         collider.Height = 1.8f;
         collider.Center = new Vector3(0f, 0.9f, 0f);
 
+        var indicator = go.AddComponent<OffScreenIndicator>();
+        indicator.Color = shirt;
+        indicator.Offset = new Vector3(0f, 1.8f, 0f);
+
         var enemy = go.AddComponent<Enemy>();
+        enemy.HudElement = indicator;
         enemy.EnemyType = (LevelManager.EnemyType)Math.Clamp(placement.Type, 0, 5);
         enemy.hasGun = placement.Armed;
         enemy.gun = gunHolder;

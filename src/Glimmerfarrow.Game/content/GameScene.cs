@@ -1,5 +1,7 @@
 using System.Numerics;
 using Glimmerfarrow.Platform.Animation;
+using Glimmerfarrow.Platform.Packages.Indicators;
+using Glimmerfarrow.Platform.Packages.Joystick;
 using Glimmerfarrow.Platform.Physics;
 using Glimmerfarrow.Platform.Rendering;
 using Glimmerfarrow.Platform.Scene;
@@ -37,6 +39,7 @@ public static class GameScene
         var player = BuildPlayer(scene);
         BuildCamera(scene, player.Transform);
         BuildPads(scene);
+        BuildJoystick(scene);
         var ufos = scene.CreateObject("UfoManager").AddComponent<UfoManager>();
         ufos.Transform.Position = BasePosition;
 
@@ -64,7 +67,13 @@ public static class GameScene
         var corpsePoint = scene.CreateObject("CorpsePoint", t);
         corpsePoint.Transform.LocalPosition = new Vector3(0f, 0.2f, -0.3f);
 
+        var indicator = go.AddComponent<OffScreenIndicator>();
+        indicator.Color = Palette.BasePlatform;
+        indicator.Icon = "Star";
+        indicator.Offset = new Vector3(0f, 2f, 0f);
+
         var home = go.AddComponent<Base>();
+        home.HudElement = indicator;
         home.CorpsePoint = corpsePoint.Transform;
         home.CorpsePointTime = 0.6f;
         return home;
@@ -144,6 +153,14 @@ public static class GameScene
         trigger.Size = new Vector3(2.4f, 1f, 2.4f);
         trigger.Center = new Vector3(0f, 0.5f, 0f);
         return go.AddComponent<T>();
+    }
+
+    private static void BuildJoystick(Scene scene)
+    {
+        var canvas = scene.CreateObject("JoystickCanvas");
+        canvas.AddComponent<Canvas>().SortOrder = 0;
+        canvas.AddComponent<CanvasScaler>().MatchWidthOrHeight = 1f;
+        VariableJoystick.Create(scene, canvas.Transform);
     }
 
     private static Image BuildFadePanel(Scene scene)

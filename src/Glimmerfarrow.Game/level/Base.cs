@@ -1,3 +1,4 @@
+using Glimmerfarrow.Platform.Packages.Indicators;
 using Glimmerfarrow.Platform.Scene;
 
 namespace Glimmerfarrow.Game;
@@ -10,7 +11,7 @@ public sealed class Base : Component
     /// <summary>The live instance.</summary>
     public static Base? Instance;
     /// <summary>The off-screen indicator that points at the base while a corpse is carried.</summary>
-    public Component? HudElement;
+    public OffScreenIndicator? HudElement;
     /// <summary>Where delivered corpses go.</summary>
     public Transform? CorpsePoint;
     /// <summary>Seconds for a corpse to slide to the corpse point.</summary>

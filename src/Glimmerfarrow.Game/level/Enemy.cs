@@ -1,5 +1,6 @@
 using System.Numerics;
 using Glimmerfarrow.Platform.Rendering;
+using Glimmerfarrow.Platform.Packages.Indicators;
 using Glimmerfarrow.Platform.Scene;
 
 namespace Glimmerfarrow.Game;
@@ -10,7 +11,7 @@ public sealed class Enemy : Component
     /// <summary>The enemy's kind.</summary>
     public LevelManager.EnemyType EnemyType;
     /// <summary>The off-screen indicator that points at the enemy.</summary>
-    public Component? HudElement;
+    public OffScreenIndicator? HudElement;
     /// <summary>The detection indicator drawn around the enemy.</summary>
     public GameObject? detectObject;
     /// <summary>The weapon object hidden at death.</summary>

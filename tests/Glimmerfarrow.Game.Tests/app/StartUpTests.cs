@@ -47,6 +47,31 @@ public class StartUpTests
     }
 
     [Fact]
+    public void AFewSecondsOfPlayLeaveASettingsFileWithTheFirstRunKeys()
+    {
+        using var game = new GameFixture();
+        game.Start();
+        game.Host.StepSeconds(3f);
+
+        using var file = System.Text.Json.JsonDocument.Parse(File.ReadAllText(game.SettingsPath));
+        var saved = file.RootElement;
+        Assert.Equal("active", saved.GetProperty("FIRSTRUNAPP").GetString());
+        Assert.Equal(540, saved.GetProperty("ScreenWidth").GetInt32());
+        Assert.Equal(960, saved.GetProperty("ScreenHeight").GetInt32());
+        Assert.Equal(20000, saved.GetProperty("MONEY").GetInt32());
+        Assert.Equal(0, saved.GetProperty("GOLD").GetInt32());
+        Assert.Equal(1, saved.GetProperty("QualityIndex").GetInt32());
+        Assert.Equal("1", saved.GetProperty("SoundIndex").GetString());
+        Assert.Equal("1", saved.GetProperty("MusicIndex").GetString());
+        Assert.Equal("Active", saved.GetProperty("VibrateActive").GetString());
+        Assert.Equal("EN", saved.GetProperty("Language").GetString());
+        Assert.Equal(0, saved.GetProperty("LEVELINDEX").GetInt32());
+        Assert.Equal(0, saved.GetProperty("ACTUALINDEX").GetInt32());
+        var record = AppValueController.ParsePlayerData(saved.GetProperty("PlayerData").GetString()!);
+        Assert.Equal(game.Host.Services.Device.DeviceUniqueIdentifier, record!.DeviceID);
+    }
+
+    [Fact]
     public void SecondLaunchKeepsTheFirstRunValuesAndLoadsTheSavedBalance()
     {
         using var game = new GameFixture();

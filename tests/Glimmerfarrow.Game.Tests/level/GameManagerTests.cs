@@ -1,15 +1,12 @@
 using System.Numerics;
 using Glimmerfarrow.Game.Content;
+using Glimmerfarrow.Platform.Packages.Indicators;
 using Glimmerfarrow.Platform.Scene;
 
 namespace Glimmerfarrow.Game.Tests;
 
 public class GameManagerTests
 {
-    private sealed class Indicator : Component
-    {
-    }
-
     private static SceneDefinition FiveEnemyScene() => GameContent.CreateScene(Levels.Catalogue(() => new List<LevelManager.Level>
     {
         new() { levelPrefab = Levels.WithEnemies("Five", 5), LevelIndex = 12 },
@@ -148,12 +145,11 @@ public class GameManagerTests
         game.Start(scene: FiveEnemyScene());
         var flow = GameManager.Instance!;
         var home = Base.Instance!;
-        home.HudElement = home.GameObject.AddComponent<Indicator>();
-        foreach (var e in flow.allEnemies) e.HudElement = e.GameObject.AddComponent<Indicator>();
+        foreach (var e in flow.allEnemies) e.HudElement = e.GameObject.AddComponent<OffScreenIndicator>();
         game.Host.Scene.DestroyNow(flow.allEnemies[4].GameObject);
 
         flow.OpenBaseIndicator(true);
-        Assert.True(home.HudElement.Enabled);
+        Assert.True(home.HudElement!.Enabled);
         Assert.All(flow.allEnemies.Take(4), e => Assert.False(e.HudElement!.Enabled));
 
         flow.OpenBaseIndicator(false);
