@@ -1,10 +1,169 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Numerics;
+using Glimmerfarrow.Desktop;
+using Glimmerfarrow.Platform.Device;
+using Glimmerfarrow.Platform.Hosting;
+using Glimmerfarrow.Platform.Rendering;
+using Glimmerfarrow.Platform.Scene;
+using Raylib_cs;
+
 namespace Glimmerfarrow.Bench;
 
+/// <summary>
+/// Drawing benchmarks on a real window (run under a virtual X screen where there is no display):
+/// <c>frames</c> draws the standard scene through the game's renderer and the same shapes and UI through plain raylib calls,
+/// in alternating blocks, and prints both medians and their ratio; <c>first-frame</c> is a bare raylib program that exits
+/// after its first drawn frame, to time the game's launch against.
+/// </summary>
 internal static class Program
 {
+    private const int Width = 540;
+    private const int Height = 960;
+
     private static int Main(string[] args)
     {
-        _ = args;
+        var mode = args.Length > 0 ? args[0] : "frames";
+        switch (mode)
+        {
+            case "first-frame":
+                return FirstFrame();
+            case "frames":
+                var rounds = args.Length > 1 && int.TryParse(args[1], CultureInfo.InvariantCulture, out var n) && n > 0 ? n : 6;
+                return Frames(rounds);
+            default:
+                Console.Error.WriteLine("usage: Glimmerfarrow.Bench [frames [ROUNDS] | first-frame]");
+                return 2;
+        }
+    }
+
+    private static int FirstFrame()
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+        Raylib.InitWindow(Width, Height, "bare");
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(Raylib_cs.Color.SkyBlue);
+        Raylib.DrawText("first frame", 20, 20, 30, Raylib_cs.Color.White);
+        Raylib.EndDrawing();
+        Raylib.CloseWindow();
         return 0;
+    }
+
+    private static int Frames(int rounds)
+    {
+        const int framesPerBlock = 60;
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+        Raylib.InitWindow(Width, Height, "bench");
+        Raylib.SetTargetFPS(0);
+        if (!Raylib.IsWindowReady())
+        {
+            Console.Error.WriteLine("no window: run under xvfb-run");
+            return 1;
+        }
+
+        var log = new PlatformLog();
+        using var host = new HeadlessHost(new HeadlessOptions { Log = log, Device = new DeviceInfo(log) { ScreenWidth = Width, ScreenHeight = Height } });
+        host.Load(BenchScene.Definition);
+        host.Step();
+        var scene = host.Scene;
+        var view = CameraView.FromCamera(Camera.GetMain(scene)!);
+        using var world = new SceneRenderer();
+        using var fonts = new FontCache(FontLocator.FindAsync(false), FontLocator.FindAsync(true), log);
+        var ui = new UiRenderer(fonts);
+        var plainCamera = new Camera3D(Mirror(BenchScene.Eye), Mirror(BenchScene.Target), Vector3.UnitY, 50f, CameraProjection.Perspective);
+
+        var ours = new List<double>();
+        var plain = new List<double>();
+        // Warm both paths up (shaders, fonts, jit), then alternate blocks so that drift hits both alike.
+        Block(framesPerBlock, null, () => DrawOurs(scene, world, ui, view));
+        Block(framesPerBlock, null, () => DrawPlain(plainCamera));
+        for (var r = 0; r < rounds; r++)
+        {
+            Block(framesPerBlock, ours, () => DrawOurs(scene, world, ui, view));
+            Block(framesPerBlock, plain, () => DrawPlain(plainCamera));
+        }
+        Raylib.CloseWindow();
+
+        var a = Median(ours);
+        var b = Median(plain);
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"scene: {BenchScene.ShapeCount} shapes + ground, {BenchScene.Widgets.Count} UI widgets, {Width}x{Height}, {rounds * framesPerBlock} frames each"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"renderer:      median {a:F2} ms/frame ({world.LastDrawCalls} instanced draw calls for the world)"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"plain raylib:  median {b:F2} ms/frame (one call per shape)"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"ratio renderer/plain: {a / b:F2}"));
+        return 0;
+    }
+
+    private static void Block(int frames, List<double>? times, Action draw)
+    {
+        for (var i = 0; i < frames; i++)
+        {
+            var start = Stopwatch.GetTimestamp();
+            draw();
+            times?.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
+        }
+    }
+
+    private static void DrawOurs(Platform.Scene.Scene scene, SceneRenderer world, UiRenderer ui, CameraView view)
+    {
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(new Raylib_cs.Color(191, 230, 255, 255));
+        world.Draw(scene, view);
+        ui.Draw(scene);
+        Raylib.EndDrawing();
+    }
+
+    private static void DrawPlain(Camera3D camera)
+    {
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(new Raylib_cs.Color(191, 230, 255, 255));
+        Raylib.BeginMode3D(camera);
+        Raylib.DrawPlane(Mirror(new Vector3(0f, 0f, 3f)), new Vector2(20f, 30f), new Raylib_cs.Color(123, 200, 108, 255));
+        foreach (var (shape, position, scale, color) in BenchScene.Shapes)
+        {
+            var p = Mirror(position);
+            var c = RaylibColors.ToRaylib(color);
+            switch (shape)
+            {
+                case PrimitiveShape.Box:
+                    Raylib.DrawCube(p, scale.X, scale.Y, scale.Z, c);
+                    break;
+                case PrimitiveShape.Sphere:
+                    Raylib.DrawSphere(p, scale.X / 2f, c);
+                    break;
+                case PrimitiveShape.Cylinder:
+                    Raylib.DrawCylinder(p - new Vector3(0, scale.Y / 2f, 0), scale.X / 2f, scale.X / 2f, scale.Y, 12, c);
+                    break;
+                case PrimitiveShape.Capsule:
+                    Raylib.DrawCapsule(p - new Vector3(0, scale.Y / 2f, 0), p + new Vector3(0, scale.Y / 2f, 0), scale.X / 2f, 8, 8, c);
+                    break;
+                case PrimitiveShape.Cone:
+                    Raylib.DrawCylinder(p - new Vector3(0, scale.Y / 2f, 0), 0f, scale.X / 2f, scale.Y, 12, c);
+                    break;
+            }
+        }
+        Raylib.EndMode3D();
+        foreach (var (rect, color, text, size) in BenchScene.Widgets)
+        {
+            if (text.Length > 0)
+            {
+                Raylib.DrawText(text, (int)rect.X + 10, (int)(rect.Y + (rect.W - size) / 2f), (int)size, Raylib_cs.Color.White);
+            }
+            else
+            {
+                Raylib.DrawRectangleRounded(new Rectangle(rect.X, rect.Y, rect.Z, rect.W), 0.3f, 8, RaylibColors.ToRaylib(color));
+            }
+        }
+        Raylib.EndDrawing();
+    }
+
+    // Raylib is right-handed: mirroring x shows the left-handed world the same way round.
+    private static Vector3 Mirror(Vector3 v) => new(-v.X, v.Y, v.Z);
+
+    private static double Median(List<double> values)
+    {
+        values.Sort();
+        return values.Count == 0 ? 0 : values[values.Count / 2];
     }
 }

@@ -1,10 +1,18 @@
 using System.Numerics;
+using Glimmerfarrow.Platform.Scene;
 
 namespace Glimmerfarrow.Desktop;
 
 /// <summary>The view and projection the renderer draws the world with (row-vector matrices, world y up, z forward).</summary>
 internal readonly record struct CameraView(Matrix4x4 View, Matrix4x4 Projection, Vector3 Position)
 {
+    // Maps 0..1 depth (the camera's projection) to OpenGL's -1..1: z' = 2z - w.
+    private static readonly Matrix4x4 DepthToGl = new(1, 0, 0, 0, 0, 1, 0, 0, 0, 0, 2, 0, 0, 0, -1, 1);
+
+    /// <summary>The view of a scene camera, its depth range remapped for OpenGL.</summary>
+    public static CameraView FromCamera(Camera camera) =>
+        new(camera.ViewMatrix, camera.ProjectionMatrix * DepthToGl, camera.Transform.Position);
+
     /// <summary>A left-handed perspective whose depth maps to -1..1, as OpenGL clips it.</summary>
     public static Matrix4x4 Perspective(float verticalFovDegrees, float aspect, float near, float far)
     {

@@ -16,9 +16,6 @@ namespace Glimmerfarrow.Desktop;
 /// </remarks>
 internal sealed class DesktopHost : GameHost
 {
-    // Maps 0..1 depth (the camera's projection) to OpenGL's -1..1: z' = 2z - w.
-    private static readonly Matrix4x4 DepthToGl = new(1, 0, 0, 0, 0, 1, 0, 0, 0, 0, 2, 0, 0, 0, -1, 1);
-
     private readonly RaylibAudio audio;
     private readonly DeviceInfo device;
     private readonly SceneRenderer world;
@@ -149,7 +146,7 @@ internal sealed class DesktopHost : GameHost
     {
         var aspect = Math.Max(1, device.ScreenWidth) / (float)Math.Max(1, device.ScreenHeight);
         if (camera is null) return CameraView.Default(aspect);
-        return new CameraView(camera.ViewMatrix, camera.ProjectionMatrix * DepthToGl, camera.Transform.Position);
+        return CameraView.FromCamera(camera);
     }
 
     private void HandleWindowEvents()

@@ -1,0 +1,54 @@
+namespace Glimmerfarrow.Tests;
+
+public sealed class CommandLineTests
+{
+    [Fact]
+    public void No_arguments_open_the_window_with_the_defaults()
+    {
+        var o = CommandLine.Parse([], out var error)!;
+
+        Assert.Null(error);
+        Assert.False(o.Headless);
+        Assert.Equal((540, 960, 1), (o.Width, o.Height, o.Seed));
+        Assert.Null(o.Seconds);
+    }
+
+    [Fact]
+    public void Every_option_is_read()
+    {
+        var o = CommandLine.Parse(["--headless", "--data-dir", "/tmp/d", "--seconds", "2.5", "--seed=-4", "--bot", "--script", "s.txt", "--size", "720x1280"], out _)!;
+
+        Assert.True(o.Headless);
+        Assert.True(o.Bot);
+        Assert.Equal("/tmp/d", o.DataDir);
+        Assert.Equal(2.5, o.Seconds);
+        Assert.Equal(-4, o.Seed);
+        Assert.Equal("s.txt", o.ScriptPath);
+        Assert.Equal((720, 1280), (o.Width, o.Height));
+    }
+
+    [Theory]
+    [InlineData("--seconds needs a number of seconds, 0 or more, not '-1'", "--seconds", "-1")]
+    [InlineData("--seconds needs a number of seconds, 0 or more, not 'NaN'", "--seconds", "NaN")]
+    [InlineData("--seed needs a whole number, not '1.5'", "--seed", "1.5")]
+    [InlineData("--size needs WIDTHxHEIGHT in pixels, each 64 to 8192, not '540'", "--size", "540")]
+    [InlineData("--size needs WIDTHxHEIGHT in pixels, each 64 to 8192, not '63x100'", "--size", "63x100")]
+    [InlineData("--screenshot needs a file name ending in .png, not 'shot.jpg'", "--screenshot", "shot.jpg")]
+    [InlineData("--data-dir needs a value", "--data-dir", "--headless")]
+    [InlineData("--headless takes no value", "--headless=yes")]
+    [InlineData("--script needs a value", "--script=")]
+    public void Bad_values_are_refused_with_a_reason(string expected, params string[] args)
+    {
+        Assert.Null(CommandLine.Parse(args, out var error));
+        Assert.Equal(expected, error);
+    }
+
+    [Theory]
+    [InlineData("540x960", 540, 960)]
+    [InlineData("64X8192", 64, 8192)]
+    public void Sizes_parse_within_range(string text, int w, int h)
+    {
+        Assert.True(CommandLine.TryParseSize(text, out var width, out var height));
+        Assert.Equal((w, h), (width, height));
+    }
+}

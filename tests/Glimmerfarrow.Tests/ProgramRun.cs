@@ -1,0 +1,49 @@
+using System.Diagnostics;
+
+namespace Glimmerfarrow.Tests;
+
+/// <summary>Runs the built program (Glimmerfarrow.dll next to this test assembly) as a child process and keeps what it printed.</summary>
+internal sealed record ProgramRun(int ExitCode, string StandardOutput, string StandardError)
+{
+    /// <summary>Longest a run may take before it counts as hung and is killed.</summary>
+    private static readonly TimeSpan HangLimit = TimeSpan.FromMinutes(2);
+
+    /// <summary>The program's assembly, copied beside the tests by the project reference.</summary>
+    public static string ProgramDll => Path.Combine(AppContext.BaseDirectory, "Glimmerfarrow.dll");
+
+    /// <summary>The dotnet host that runs the tests (the SDK tells child processes where it is).</summary>
+    public static string DotnetHost =>
+        Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host && File.Exists(host) ? host : "dotnet";
+
+    /// <summary>Runs <c>dotnet Glimmerfarrow.dll</c> with arguments.</summary>
+    public static ProgramRun Start(params string[] args) => Run(DotnetHost, [ProgramDll, .. args]);
+
+    /// <summary>Runs any command with an argument list (no shell) and waits for it.</summary>
+    public static ProgramRun Run(string fileName, IReadOnlyList<string> args)
+    {
+        var start = new ProcessStartInfo(fileName)
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+            WorkingDirectory = AppContext.BaseDirectory,
+        };
+        foreach (var a in args) start.ArgumentList.Add(a);
+        using var process = Process.Start(start)!;
+        var stdout = process.StandardOutput.ReadToEndAsync();
+        var stderr = process.StandardError.ReadToEndAsync();
+        if (!process.WaitForExit(HangLimit))
+        {
+            process.Kill(entireProcessTree: true);
+            throw new TimeoutException($"{fileName} {string.Join(' ', args)} did not finish.");
+        }
+        process.WaitForExit();
+        return new ProgramRun(process.ExitCode, stdout.Result, stderr.Result);
+    }
+
+    /// <summary>The printed lines of standard output.</summary>
+    public string[] OutputLines => StandardOutput.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+
+    /// <summary>The printed lines of standard error.</summary>
+    public string[] ErrorLines => StandardError.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+}

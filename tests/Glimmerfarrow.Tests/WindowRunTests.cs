@@ -1,0 +1,25 @@
+namespace Glimmerfarrow.Tests;
+
+/// <summary>The program in a real window on a virtual X screen.</summary>
+public sealed class WindowRunTests
+{
+    [WindowFact]
+    public void A_window_run_clicks_through_the_real_pointer_and_saves_a_real_picture_of_the_scene()
+    {
+        using var temp = new TempFolder();
+        var script = temp.Write("window.txt", "wait 0.3\nclick DemoButton\nwait 0.3\nquit\n");
+        var shot = temp.File("shot.png");
+        var xvfb = WindowFactAttribute.XvfbRun ?? "xvfb-run";
+
+        var run = ProgramRun.Run(xvfb, ["-a", "-s", "-screen 0 540x960x24", ProgramRun.DotnetHost, ProgramRun.ProgramDll,
+            "--data-dir", temp.Path, "--script", script, "--screenshot", shot]);
+
+        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.StandardError}");
+        Assert.Contains("DemoButton clicked", File.ReadAllLines(temp.File("player.log")));
+        var image = PngImage.Read(shot);
+        Assert.Equal(540, image.Width);
+        Assert.Equal(960, image.Height);
+        // A picture of a lit, shaded scene with text has far more than a handful of colours.
+        Assert.True(image.Pixels.Distinct().Count() > 200, "the screenshot holds too few colours to be a drawn scene");
+    }
+}
