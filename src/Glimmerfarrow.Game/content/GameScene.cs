@@ -21,20 +21,6 @@ public static class GameScene
     /// <summary>Builds the standing objects; the level catalogue comes from the given template.</summary>
     public static void Build(Scene scene, Template levelManagerTemplate)
     {
-        var startUp = scene.CreateObject("AppStartActivityManager").AddComponent<AppStartActivityManager>();
-        startUp.AppValueControllerPrefab = ManagerTemplates.AppValueController;
-        startUp.LanguageManagerPrefab = ManagerTemplates.LanguageManager;
-        startUp.UILoadingCanvasPrefab = ManagerTemplates.UILoadingCanvas;
-        startUp.SoundManagerPrefab = ManagerTemplates.SoundManager;
-        startUp.AutoQualityManagerPrefab = ManagerTemplates.AutoQualityManager;
-        startUp.AdsManagerPrefab = ManagerTemplates.AdsManager;
-        startUp.GameAnalyticsManager = ManagerTemplates.GameAnalyticsManager;
-        startUp.UIManagerPrefab = ManagerTemplates.UIManager;
-        startUp.FacebookManager = ManagerTemplates.FacebookManager;
-        startUp.VibrationsControllerPrefab = ManagerTemplates.VibrationsController;
-        startUp.VFXManagerPrefab = ManagerTemplates.VFXManager;
-        startUp.LevelManagerPrefab = levelManagerTemplate;
-
         var home = BuildBase(scene);
         var player = BuildPlayer(scene);
         BuildCamera(scene, player.Transform);
@@ -49,6 +35,21 @@ public static class GameScene
         game.playerController = player;
         game.baseObject = home;
         game.fadeOutPanel = BuildFadePanel(scene);
+
+        // Authored last, so that the camera and the base have had their first frame when the first level is built.
+        var startUp = scene.CreateObject("AppStartActivityManager").AddComponent<AppStartActivityManager>();
+        startUp.AppValueControllerPrefab = ManagerTemplates.AppValueController;
+        startUp.LanguageManagerPrefab = ManagerTemplates.LanguageManager;
+        startUp.UILoadingCanvasPrefab = ManagerTemplates.UILoadingCanvas;
+        startUp.SoundManagerPrefab = ManagerTemplates.SoundManager;
+        startUp.AutoQualityManagerPrefab = ManagerTemplates.AutoQualityManager;
+        startUp.AdsManagerPrefab = ManagerTemplates.AdsManager;
+        startUp.GameAnalyticsManager = ManagerTemplates.GameAnalyticsManager;
+        startUp.UIManagerPrefab = ManagerTemplates.UIManager;
+        startUp.FacebookManager = ManagerTemplates.FacebookManager;
+        startUp.VibrationsControllerPrefab = ManagerTemplates.VibrationsController;
+        startUp.VFXManagerPrefab = ManagerTemplates.VFXManager;
+        startUp.LevelManagerPrefab = levelManagerTemplate;
     }
 
     private static Base BuildBase(Scene scene)
@@ -76,7 +77,35 @@ public static class GameScene
         home.HudElement = indicator;
         home.CorpsePoint = corpsePoint.Transform;
         home.CorpsePointTime = 0.6f;
+        home.levelRewards.Add(Reward(scene, "LevelReward1", 1, "Flag", new Vector3(-3.4f, 0f, -17f)));
+        home.levelRewards.Add(Reward(scene, "LevelReward2", 2, "Statue", new Vector3(3.4f, 0f, -17f)));
+        home.levelRewards.Add(Reward(scene, "LevelReward3", 3, "Star", new Vector3(0f, 3.5f, -15.7f)));
         return home;
+    }
+
+    // A decoration near the base that one level unlocks, hidden until its show, with the point the camera watches it from.
+    private static Base.LevelRewards Reward(Scene scene, string key, int level, string look, Vector3 at)
+    {
+        var go = scene.CreateObject("Reward" + look);
+        go.Transform.Position = at;
+        var t = go.Transform;
+        switch (look)
+        {
+            case "Flag":
+                Shapes.Add(scene, t, "Pole", PrimitiveShape.Cylinder, new Vector3(0f, 1.2f, 0f), new Vector3(0.12f, 2.4f, 0.12f), Palette.BaseWall);
+                Shapes.Add(scene, t, "Cloth", PrimitiveShape.Box, new Vector3(0.45f, 2.05f, 0f), new Vector3(0.8f, 0.5f, 0.05f), Palette.PadGun);
+                break;
+            case "Statue":
+                Shapes.Add(scene, t, "Plinth", PrimitiveShape.Box, new Vector3(0f, 0.3f, 0f), new Vector3(1f, 0.6f, 1f), Palette.BaseWall);
+                Shapes.Add(scene, t, "Figure", PrimitiveShape.Capsule, new Vector3(0f, 1.2f, 0f), new Vector3(0.5f, 0.6f, 0.5f), Palette.PadSpeed);
+                break;
+            default:
+                Shapes.Add(scene, t, "Star", PrimitiveShape.Sphere, new Vector3(0f, 0.4f, 0f), new Vector3(0.8f, 0.8f, 0.8f), Palette.PadSpeed);
+                break;
+        }
+        var point = scene.CreateObject("Reward" + look + "CameraPoint");
+        point.Transform.Position = at + new Vector3(0f, 5f, 7f);
+        return new Base.LevelRewards { RewardName = key, LevelIndex = level, LevelReward = go, CameraPoint = point.Transform };
     }
 
     private static PlayerController BuildPlayer(Scene scene)

@@ -64,13 +64,25 @@ public sealed class Base : Component
         }
     }
 
-    /// <summary>The reward show of a level set-up: a hidden decoration of the current level rises into view once.</summary>
+    /// <summary>The reward show of a level set-up: a hidden decoration of the current level rises into view once, watched by the camera.</summary>
+    /// <remarks>The reward key is written when the 4-second rise completes, under the record that is current then.</remarks>
     public void OpenLevelReward()
     {
         var current = LevelManager.Instance?.CurrentLevel;
         if (current?.LevelReward is not { } reward || reward.ActiveInHierarchy) return;
-        // Without the rise the decoration is simply revealed and marked as shown.
+        if (CameraFollow.Instance is { } view) view.IsLerpEnable = false;
+        var end = reward.Transform.Position;
+        reward.Transform.Position = end - new System.Numerics.Vector3(0f, 5f, 0f);
         reward.SetActive(true);
-        if (current.LevelRewardPPFString.Length > 0) Scene.Store.SetInt(current.LevelRewardPPFString, 1);
+        Scene.Tweens.Move(reward.Transform, end, 4f).OnComplete(() =>
+        {
+            if (CameraFollow.Instance is { } camera)
+            {
+                camera.Transform.EulerAngles = camera.DefaultEuler;
+                camera.IsLerpEnable = true;
+            }
+            var key = LevelManager.Instance?.CurrentLevel.LevelRewardPPFString;
+            if (!string.IsNullOrEmpty(key)) Scene.Store.SetInt(key, 1);
+        });
     }
 }

@@ -163,7 +163,7 @@ public class StartUpTests
         var scene = new SceneDefinition("Game", 0, s =>
         {
             GameScene.Build(s, ManagerTemplates.LevelManager);
-            var startUp = s.FindFirst<AppStartActivityManager>() ?? FindStartUp(s);
+            var startUp = FindStartUp(s);
             typeof(AppStartActivityManager).GetField(missing)!.SetValue(startUp, null);
         });
         game.Start(scene: scene);

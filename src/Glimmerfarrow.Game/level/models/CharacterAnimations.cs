@@ -1,0 +1,36 @@
+using Glimmerfarrow.Platform.Animation;
+
+namespace Glimmerfarrow.Game;
+
+/// <summary>The animation sets of the characters: the parameters their animators offer and the poses read.</summary>
+public static class CharacterAnimations
+{
+    /// <summary>Name of the corpse set that replaces an enemy's set at its death (also its resource path).</summary>
+    public const string CorpseName = "Enemy";
+
+    /// <summary>The player's set: "Run", "Speed", "Carry", "MeleeAttack", "Shot" and the "Death" trigger.</summary>
+    public static AnimatorController Player() => new AnimatorController("Player")
+        .AddBool("Run")
+        .AddFloat("Speed", 1f)
+        .AddBool("Carry")
+        .AddBool("MeleeAttack")
+        .AddBool("Shot")
+        .AddTrigger("Death")
+        .AddClip("Idle", 3f)
+        .AddClip("Run", 0.6f)
+        .AddClip("MeleeAttack", PlayerPose.SwingSeconds)
+        .AddClip("Shot", PlayerPose.ShotSeconds)
+        .AddClip("Death", PlayerPose.FallSeconds);
+
+    /// <summary>A living enemy's set: "Death" and "Carry" (set by the carrying and the UFOs) and "Speed".</summary>
+    public static AnimatorController EnemyAlive() => new AnimatorController("EnemyAlive")
+        .AddBool("Death")
+        .AddBool("Carry")
+        .AddFloat("Speed");
+
+    /// <summary>The corpse set, stored under the resource path "Enemy": a lying body that can be carried.</summary>
+    public static AnimatorController EnemyCorpse() => new AnimatorController(CorpseName)
+        .AddBool("Death", true)
+        .AddBool("Carry")
+        .AddFloat("Speed");
+}

@@ -1,0 +1,101 @@
+using System.Numerics;
+using Glimmerfarrow.Platform.Animation;
+
+namespace Glimmerfarrow.Game;
+
+/// <summary>Poses an enemy's model each frame: standing and walking while alive, falling and lying as a corpse, limp while carried.</summary>
+/// <remarks>
+/// Runs in the late step and only moves the rig's nodes. The walk follows how fast the enemy's object moved since the
+/// last frame. The enemy counts as a corpse when its <see cref="Enemy.enemyStatus"/> is dead, when its animator's set
+/// has been replaced by the corpse set ("Enemy") or when "Death" is on; "Carry" on gives the carried pose, with the
+/// hips at the object's origin so the body hangs across the carrier's shoulder.
+/// </remarks>
+public sealed class EnemyPose : Glimmerfarrow.Platform.Scene.Component
+{
+    /// <summary>Seconds of the fall when an enemy dies.</summary>
+    public const float FallSeconds = 0.45f;
+    /// <summary>Walking speed (units per second) at which the walk cycle plays at its full rate.</summary>
+    public const float FullStrideSpeed = 3f;
+
+    private const float Tau = MathF.PI * 2f;
+    private CharacterRig? rig;
+    private Animator? animator;
+    private Enemy? enemy;
+    private bool lookedUp;
+    private Vector3 lastPosition;
+    private bool hasLast;
+    private float walk;
+    private float carried;
+    private float phase;
+    private bool dead;
+    private double deadSince;
+
+    /// <summary>Holds a weapon: the right arm stays raised a little, as if ready to aim.</summary>
+    public bool Armed;
+
+    /// <summary>Whether the model shows a corpse now.</summary>
+    public bool IsCorpse => dead;
+
+    /// <summary>The blended carried weight, 0 to 1.</summary>
+    public float CarriedWeight => carried;
+
+    /// <summary>Enable step: forgets the last position, so a jump while switched off does not read as a walk.</summary>
+    protected override void OnEnable() => hasLast = false;
+
+    /// <summary>Late step: reads the enemy and its animator and poses the rig.</summary>
+    protected override void OnLateFrame()
+    {
+        if (!lookedUp)
+        {
+            rig = GetComponent<CharacterRig>();
+            animator = GetComponent<Animator>() ?? GetComponentInParent<Animator>();
+            enemy = GetComponentInParent<Enemy>();
+            lookedUp = true;
+        }
+        if (rig is null) return;
+
+        var dt = Time.DeltaTime;
+        var now = Time.TimeSinceStart;
+        var position = Transform.Position;
+        var moved = hasLast && dt > 0f ? new Vector2(position.X - lastPosition.X, position.Z - lastPosition.Z).Length() / dt : 0f;
+        lastPosition = position;
+        hasLast = true;
+
+        var set = animator?.Controller;
+        var isCarried = set is not null && animator!.GetBool("Carry");
+        var isDead = (enemy is not null && enemy.enemyStatus == EnemyStatus.Dead)
+            || (set is not null && (set.Name == CharacterAnimations.CorpseName || animator!.GetBool("Death")))
+            || isCarried;
+        if (isDead && !dead) deadSince = now;
+        dead = isDead;
+
+        carried = CharacterRig.Approach(carried, isCarried ? 1f : 0f, 14f, dt);
+        var walkTarget = dead ? 0f : Math.Clamp(moved / FullStrideSpeed, 0f, 1f);
+        // A carried enemy moves with its carrier; that is not a walk.
+        walk = CharacterRig.Approach(walk, isCarried ? 0f : walkTarget, 8f, dt);
+        phase = (phase + dt * Tau / 0.8f * MathF.Max(0.4f, walk)) % Tau;
+
+        var breath = MathF.Sin((float)now * Tau / 3.4f);
+        var stride = MathF.Sin(phase) * walk;
+        var legSwing = 30f * stride;
+        var armLPitch = 26f * stride;
+        var armRPitch = Armed ? -35f : -26f * stride;
+        var hipsY = rig.HipHeight + 0.01f * breath + 0.05f * MathF.Abs(MathF.Cos(phase)) * walk;
+        var torsoPitch = 1.2f * breath + 6f * walk;
+
+        var fall = dead ? CharacterRig.Smooth((float)(now - deadSince) / FallSeconds) : 0f;
+        var lie = fall * (1f - carried);
+        var keep = 1f - fall;
+
+        // Lying on the back; carried, the hips come to the origin and the limbs hang loose.
+        CharacterRig.Turn(rig.Body, -90f * lie);
+        CharacterRig.Place(rig.Body, new Vector3(0f, 0.18f * lie - rig.HipHeight * carried, 0f));
+        CharacterRig.Place(rig.Hips, new Vector3(0f, hipsY * keep + rig.HipHeight * fall, 0f));
+        CharacterRig.Turn(rig.Torso, torsoPitch * keep + 12f * carried);
+        CharacterRig.Turn(rig.Head, 25f * carried);
+        CharacterRig.Turn(rig.LegL, -legSwing * keep + 18f * carried, 0f, -10f * lie);
+        CharacterRig.Turn(rig.LegR, legSwing * keep + 24f * carried, 0f, 10f * lie);
+        CharacterRig.Turn(rig.ArmL, armLPitch * keep + 20f * carried, 0f, -(4f + breath) * keep - 70f * lie - 25f * carried);
+        CharacterRig.Turn(rig.ArmR, armRPitch * keep + 20f * carried, 0f, (4f + breath) * keep + 70f * lie + 25f * carried);
+    }
+}

@@ -1,0 +1,162 @@
+using System.Numerics;
+using Glimmerfarrow.Platform.Animation;
+
+namespace Glimmerfarrow.Game;
+
+/// <summary>Poses the player's model from its animator each frame: breathing, the run cycle, the carry pose, the close-attack swing, the shot recoil and the death fall.</summary>
+/// <remarks>
+/// Runs in the late step, after the frame's parameters, routines and tweens have settled, and only moves the rig's
+/// nodes: it never changes game state. It consumes the "Death" trigger to start the fall; the fallen pose holds until
+/// the model is switched off and on again (play resuming after a loss) or its animation set is replaced.
+/// </remarks>
+public sealed class PlayerPose : Glimmerfarrow.Platform.Scene.Component
+{
+    /// <summary>Seconds of one close-attack swing.</summary>
+    public const float SwingSeconds = 0.6f;
+    /// <summary>Seconds between two recoils of the ranged attack.</summary>
+    public const float ShotSeconds = 0.4f;
+    /// <summary>Seconds of the death fall.</summary>
+    public const float FallSeconds = 0.55f;
+    /// <summary>Seconds of one full run stride (two steps).</summary>
+    public const float StrideSeconds = 0.6f;
+
+    private const float Tau = MathF.PI * 2f;
+    private CharacterRig? rig;
+    private Animator? animator;
+    private float run;
+    private float carry;
+    private float melee;
+    private float shot;
+    private float runPhase;
+    private bool fallen;
+    private double fallStart;
+    private double controllerSetAt = double.NaN;
+
+    /// <summary>Whether the death fall has started and not been reset.</summary>
+    public bool IsFallen => fallen;
+
+    /// <summary>The blended run weight, 0 to 1.</summary>
+    public float RunWeight => run;
+
+    /// <summary>The blended carry weight, 0 to 1.</summary>
+    public float CarryWeight => carry;
+
+    /// <summary>Enable step: a fresh start (play resuming after a loss stands the character up again).</summary>
+    protected override void OnEnable()
+    {
+        fallen = false;
+        run = carry = melee = shot = 0f;
+        animator ??= GetComponent<Animator>();
+        if (animator?.Controller is { } set && set.TryGetParameter("Death", out var kind) && kind == AnimatorParameterType.Trigger)
+        {
+            animator.ResetTrigger("Death");
+        }
+    }
+
+    /// <summary>Late step: reads the animator and poses the rig.</summary>
+    protected override void OnLateFrame()
+    {
+        rig ??= GetComponent<CharacterRig>();
+        animator ??= GetComponent<Animator>();
+        if (rig is null || animator is null || animator.Controller is null || !animator.Enabled) return;
+
+        var dt = Time.DeltaTime;
+        var now = Time.TimeSinceStart;
+        if (controllerSetAt != animator.ControllerChangedTime)
+        {
+            controllerSetAt = animator.ControllerChangedTime;
+            fallen = false;
+        }
+        if (animator.ConsumeTrigger("Death") && !fallen)
+        {
+            fallen = true;
+            fallStart = now;
+        }
+
+        run = CharacterRig.Approach(run, animator.GetBool("Run") ? 1f : 0f, 12f, dt);
+        carry = CharacterRig.Approach(carry, animator.GetBool("Carry") ? 1f : 0f, 10f, dt);
+        melee = CharacterRig.Approach(melee, animator.GetBool("MeleeAttack") ? 1f : 0f, 14f, dt);
+        shot = CharacterRig.Approach(shot, animator.GetBool("Shot") ? 1f : 0f, 14f, dt);
+        var speed = Math.Clamp(animator.GetFloat("Speed"), 0.2f, 2f);
+        runPhase = (runPhase + dt * Tau / StrideSeconds * speed * animator.Speed) % Tau;
+
+        var t = (float)now;
+        var breath = MathF.Sin(t * Tau / 3f);
+        var stride = MathF.Sin(runPhase);
+        var bounce = MathF.Abs(MathF.Cos(runPhase));
+
+        // Legs and left arm: the run cycle over a standing pose.
+        var legSwing = 38f * stride * run;
+        var armLPitch = 32f * stride * run;
+        var armLRoll = -(4f + 1.5f * breath);
+        var torsoPitch = 1.5f * breath + 10f * run + 6f * carry;
+        var torsoYaw = 0f;
+        var hipsY = rig.HipHeight + 0.012f * breath * (1f - run) + 0.07f * bounce * run;
+
+        // Right arm: the run swing, then the carry, swing and recoil poses blended over it.
+        var armRPitch = -32f * stride * run;
+        var armRRoll = 4f + 1.5f * breath;
+        armRPitch = Lerp(armRPitch, -165f, carry);
+        armRRoll = Lerp(armRRoll, 12f, carry);
+        armLPitch = Lerp(armLPitch, armLPitch * 0.5f - 10f, carry);
+
+        if (melee > 0.001f)
+        {
+            var u = (float)((now - Finite(animator.GetChangedTime("MeleeAttack"), now)) % SwingSeconds) / SwingSeconds;
+            SwingCurve(u, out var swingPitch, out var twist);
+            armRPitch = Lerp(armRPitch, swingPitch, melee);
+            armRRoll = Lerp(armRRoll, 18f, melee);
+            torsoYaw = Lerp(torsoYaw, twist, melee);
+        }
+        if (shot > 0.001f)
+        {
+            var u = (float)((now - Finite(animator.GetChangedTime("Shot"), now)) % ShotSeconds) / ShotSeconds;
+            var kick = MathF.Exp(-u * 9f);
+            armRPitch = Lerp(armRPitch, -90f - 20f * kick, shot);
+            armRRoll = Lerp(armRRoll, 0f, shot);
+            armLPitch = Lerp(armLPitch, -70f, shot);
+            armLRoll = Lerp(armLRoll, 25f, shot);
+            torsoPitch = Lerp(torsoPitch, torsoPitch - 6f * kick, shot);
+        }
+
+        // The fall takes over everything: backwards onto the ground, arms thrown out.
+        var fall = fallen ? CharacterRig.Smooth((float)(now - fallStart) / FallSeconds) : 0f;
+        var keep = 1f - fall;
+        CharacterRig.Turn(rig.Body, -90f * fall);
+        CharacterRig.Place(rig.Body, new Vector3(0f, 0.18f * fall, 0f));
+        CharacterRig.Place(rig.Hips, new Vector3(0f, Lerp(hipsY, rig.HipHeight, fall), 0f));
+        CharacterRig.Turn(rig.Torso, torsoPitch * keep, torsoYaw * keep);
+        CharacterRig.Turn(rig.Head, -0.5f * torsoPitch * keep);
+        CharacterRig.Turn(rig.LegL, -legSwing * keep, 0f, -8f * fall);
+        CharacterRig.Turn(rig.LegR, legSwing * keep, 0f, 8f * fall);
+        CharacterRig.Turn(rig.ArmL, armLPitch * keep, 0f, Lerp(armLRoll, -75f, fall));
+        CharacterRig.Turn(rig.ArmR, armRPitch * keep, 0f, Lerp(armRRoll, 75f, fall));
+    }
+
+    /// <summary>The swing of one close attack at progress u (0..1): raise, strike down across, recover.</summary>
+    private static void SwingCurve(float u, out float pitch, out float twist)
+    {
+        if (u < 0.45f)
+        {
+            var k = CharacterRig.Smooth(u / 0.45f);
+            pitch = Lerp(-40f, -160f, k);
+            twist = Lerp(0f, -25f, k);
+        }
+        else if (u < 0.62f)
+        {
+            var k = CharacterRig.Smooth((u - 0.45f) / 0.17f);
+            pitch = Lerp(-160f, 15f, k);
+            twist = Lerp(-25f, 30f, k);
+        }
+        else
+        {
+            var k = CharacterRig.Smooth((u - 0.62f) / 0.38f);
+            pitch = Lerp(15f, -40f, k);
+            twist = Lerp(30f, 0f, k);
+        }
+    }
+
+    private static float Lerp(float a, float b, float t) => a + (b - a) * t;
+
+    private static double Finite(double value, double fallback) => double.IsNaN(value) ? fallback : value;
+}
