@@ -19,6 +19,6 @@ public static class GameContent
     /// <summary>Registers every template the game loads by path; screens join "UIPrefabs/…" as they are made.</summary>
     public static void Register(ResourceRegistry resources)
     {
-        _ = resources;
+        resources.Register(CharacterAnimations.CorpseName, CharacterAnimations.EnemyCorpse());
     }
 }

@@ -114,22 +114,7 @@ public static class GameScene
         go.Tag = "Player";
         go.Transform.Position = PlayerStart;
         var t = go.Transform;
-        var model = scene.CreateObject("Model", t);
-        var m = model.Transform;
-        Shapes.Add(scene, m, "LegL", PrimitiveShape.Box, new Vector3(-0.16f, 0.3f, 0f), new Vector3(0.22f, 0.6f, 0.26f), Palette.Trousers);
-        Shapes.Add(scene, m, "LegR", PrimitiveShape.Box, new Vector3(0.16f, 0.3f, 0f), new Vector3(0.22f, 0.6f, 0.26f), Palette.Trousers);
-        Shapes.Add(scene, m, "Body", PrimitiveShape.Capsule, new Vector3(0f, 0.95f, 0f), new Vector3(0.66f, 0.42f, 0.52f), Palette.PlayerSuit);
-        Shapes.Add(scene, m, "Head", PrimitiveShape.Sphere, new Vector3(0f, 1.58f, 0f), new Vector3(0.44f, 0.44f, 0.44f), Palette.Skin);
-        var clavicle = scene.CreateObject("ClavicleR", m);
-        clavicle.Transform.LocalPosition = new Vector3(0.25f, 1.35f, 0f);
-        var gun = scene.CreateObject("Gun", m);
-        gun.Transform.LocalPosition = new Vector3(0.42f, 1.0f, 0.25f);
-        var melee = Shapes.Add(scene, gun.Transform, "MeleeWeapon", PrimitiveShape.Cylinder, new Vector3(0f, 0f, 0.2f), new Vector3(0.08f, 0.5f, 0.08f), Palette.Metal);
-        melee.Transform.LocalEulerAngles = new Vector3(90f, 0f, 0f);
-        var range = Shapes.Add(scene, gun.Transform, "RangeWeapon", PrimitiveShape.Box, new Vector3(0f, 0f, 0.2f), new Vector3(0.12f, 0.16f, 0.6f), Palette.Metal);
-        range.SetActive(false);
-        var muzzle = scene.CreateObject("BulletSpawnPoint", gun.Transform);
-        muzzle.Transform.LocalPosition = new Vector3(0f, 0f, 0.55f);
+        var model = PlayerModel.Build(scene, t);
 
         var body = go.AddComponent<Rigidbody>();
         body.IsKinematic = true;
@@ -138,15 +123,9 @@ public static class GameScene
         collider.Radius = 0.4f;
         collider.Height = 1.8f;
         collider.Center = new Vector3(0f, 0.9f, 0f);
-        var animator = model.AddComponent<Animator>();
 
         var player = go.AddComponent<PlayerController>();
-        player.playerAnimator = animator;
-        player.gun = gun;
-        player.MeleeWeapon = melee;
-        player.RangeWeapon = range;
-        player.clavicleRForDeadEnemyParent = clavicle.Transform;
-        player.bulletSpawnPoint = muzzle.Transform;
+        model.Wire(player);
         player.rotateSpeed = 10f;
         return player;
     }
