@@ -87,20 +87,11 @@ internal sealed class RaylibAudio : IAudioBackend, IDisposable
     public string? ResolveClipFile(AudioClip clip)
     {
         if (string.IsNullOrWhiteSpace(clip.File)) return null;
-        if (Path.IsPathRooted(clip.File))
+        var full = ContentPath.Resolve(contentRoot, clip.File, out var reason);
+        if (full is not null && !File.Exists(full)) reason = $"'{clip.File}' was not found";
+        if (full is null || !File.Exists(full))
         {
-            log.LogWarning($"Sound {clip.Name}: file '{clip.File}' is not under the content folder; a tone plays instead.");
-            return null;
-        }
-        var full = Path.GetFullPath(Path.Combine(contentRoot, clip.File));
-        if (!full.StartsWith(contentRoot + Path.DirectorySeparatorChar, StringComparison.Ordinal))
-        {
-            log.LogWarning($"Sound {clip.Name}: file '{clip.File}' is not under the content folder; a tone plays instead.");
-            return null;
-        }
-        if (!File.Exists(full))
-        {
-            log.LogWarning($"Sound {clip.Name}: file '{clip.File}' was not found; a tone plays instead.");
+            log.LogWarning($"Sound {clip.Name}: {reason}; a tone plays instead.");
             return null;
         }
         return full;
