@@ -26,6 +26,7 @@ public static class GameScene
         BuildCamera(scene, player.Transform);
         BuildPads(scene);
         BuildJoystick(scene);
+        scene.CreateObject("DebugKeys").AddComponent<DebugKeys>();
         var ufos = scene.CreateObject("UfoManager").AddComponent<UfoManager>();
         ufos.Transform.Position = BasePosition;
 
