@@ -68,8 +68,8 @@ internal static class Program
         host.Step();
         var scene = host.Scene;
         var view = CameraView.FromCamera(Camera.GetMain(scene)!);
-        using var world = new SceneRenderer();
-        using var fonts = new FontCache(FontLocator.FindAsync(false), FontLocator.FindAsync(true), log);
+        var world = new SceneRenderer();
+        var fonts = new FontCache(FontLocator.FindAsync(false), FontLocator.FindAsync(true), log);
         var ui = new UiRenderer(fonts);
         var plainCamera = new Camera3D(Mirror(BenchScene.Eye), Mirror(BenchScene.Target), Vector3.UnitY, 50f, CameraProjection.Perspective);
 
@@ -78,20 +78,29 @@ internal static class Program
         // Warm both paths up (shaders, fonts, jit), then alternate blocks so that drift hits both alike.
         Block(framesPerBlock, null, () => DrawOurs(scene, world, ui, view));
         Block(framesPerBlock, null, () => DrawPlain(plainCamera));
+        long allocated = 0;
         for (var r = 0; r < rounds; r++)
         {
+            var before = GC.GetAllocatedBytesForCurrentThread();
             Block(framesPerBlock, ours, () => DrawOurs(scene, world, ui, view));
+            allocated += GC.GetAllocatedBytesForCurrentThread() - before;
             Block(framesPerBlock, plain, () => DrawPlain(plainCamera));
         }
+        var drawCalls = world.LastDrawCalls;
+        // GPU resources go before the window and its context close.
+        world.Dispose();
+        fonts.Dispose();
         Raylib.CloseWindow();
 
         var a = Median(ours);
         var b = Median(plain);
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"scene: {BenchScene.ShapeCount} shapes + ground, {BenchScene.Widgets.Count} UI widgets, {Width}x{Height}, {rounds * framesPerBlock} frames each"));
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"renderer:      median {a:F2} ms/frame ({world.LastDrawCalls} instanced draw calls for the world)"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"renderer:      median {a:F2} ms/frame ({drawCalls} instanced draw calls for the world)"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"plain raylib:  median {b:F2} ms/frame (one call per shape)"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"ratio renderer/plain: {a / b:F2}"));
+        // The timing list grows by one entry a frame; everything else the renderer does should allocate nothing.
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"renderer managed allocation: {allocated / (double)(rounds * framesPerBlock):F0} bytes/frame (timing list included)"));
         return 0;
     }
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Glimmerfarrow.Platform.Particles;
 using Glimmerfarrow.Platform.Rendering;
 using Glimmerfarrow.Platform.Scene;
 using Glimmerfarrow.Platform.UI;
@@ -49,7 +50,26 @@ internal static class DemoScene
             Tree(scene, new Vector3(x, 0f, -2f + i * 3.2f));
         }
 
+        Sparkles(scene, new Vector3(2.6f, 1.5f, 1f));
         BuildCanvas(scene);
+    }
+
+    private static void Sparkles(Scene scene, Vector3 position)
+    {
+        var go = scene.CreateObject("Sparkles");
+        go.Transform.Position = position;
+        go.Transform.Rotation = EulerMath.FromEuler(-90f, 0f, 0f);
+        var particles = go.AddComponent<ParticleSystem>();
+        particles.EmissionRate = 14f;
+        particles.StartLifetime = 1.1f;
+        particles.StartSpeed = 2.6f;
+        particles.StartSize = 0.16f;
+        particles.SizeOverLifeEnd = 0.4f;
+        particles.GravityModifier = 0.5f;
+        particles.ConeAngle = 30f;
+        particles.StartColor = Color.FromHex("FFF6B0");
+        particles.ColorOverLifeEnd = Color.White.WithAlpha(0f);
+        particles.SimulationSpace = ParticleSimulationSpace.World;
     }
 
     private static GameObject Shape(Scene scene, string name, PrimitiveShape shape, Vector3 position, Vector3 scale, string hex, bool shadow = true, Transform? parent = null)

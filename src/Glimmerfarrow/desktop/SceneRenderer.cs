@@ -1,11 +1,12 @@
 using System.Numerics;
+using Glimmerfarrow.Platform.Particles;
 using Glimmerfarrow.Platform.Rendering;
 using Raylib_cs;
 using PlatformScene = Glimmerfarrow.Platform.Scene.Scene;
 
 namespace Glimmerfarrow.Desktop;
 
-/// <summary>Draws the world's mesh renderers: opaque shapes in one instanced call per mesh, then blob shadows, then see-through shapes back to front.</summary>
+/// <summary>Draws the world's mesh renderers and live particles: opaque shapes in one instanced call per mesh, then blob shadows, then see-through shapes back to front.</summary>
 /// <remarks>Runs after the frame's late step; it only reads the scene.</remarks>
 internal sealed class SceneRenderer : IDisposable
 {
@@ -14,6 +15,7 @@ internal sealed class SceneRenderer : IDisposable
     private const float ShadowFadeHeight = 8f;
 
     private readonly List<MeshRenderer> renderers = new();
+    private readonly List<ParticleSystem> particleSystems = new();
     private readonly InstanceBatch[] opaque = new InstanceBatch[7];
     private readonly Dictionary<int, InstanceBatch> opaqueFans = new();
     private readonly List<TransparentItem> transparent = new();
@@ -97,7 +99,31 @@ internal sealed class SceneRenderer : IDisposable
             }
             if (r.CastShadow && r.Lit && color.A >= 0.5f && r.Shape is not (PrimitiveShape.Plane or PrimitiveShape.Fan)) AddShadow(world);
         }
+        CollectParticles(scene, eye);
         transparent.Sort(FarthestFirst.Instance);
+    }
+
+    private void CollectParticles(PlatformScene scene, Vector3 eye)
+    {
+        particleSystems.Clear();
+        scene.FindAll(particleSystems);
+        foreach (var system in particleSystems)
+        {
+            var shape = system.RenderShape == PrimitiveShape.Fan ? PrimitiveShape.Box : system.RenderShape;
+            var positions = system.Positions;
+            var sizes = system.Sizes;
+            var colors = system.Colors;
+            for (var i = 0; i < positions.Length; i++)
+            {
+                var color = colors[i];
+                if (color.A <= 0.003f || sizes[i] <= 0f) continue;
+                var world = Matrix4x4.CreateScale(sizes[i]) * Matrix4x4.CreateTranslation(positions[i]);
+                // Particles glow in their own colour: no sun shading, no shadow.
+                var packed = InstancedShader.Pack(world, color, lit: false);
+                if (color.A < 0.999f) transparent.Add(new TransparentItem(Vector3.DistanceSquared(positions[i], eye), shape, 0, packed));
+                else opaque[(int)shape].Add(packed);
+            }
+        }
     }
 
     private void AddShadow(in Matrix4x4 world)
