@@ -58,13 +58,16 @@ public static class GameScene
         var go = scene.CreateObject("Base");
         go.Transform.Position = BasePosition;
         var t = go.Transform;
-        Shapes.Add(scene, t, "Platform", PrimitiveShape.Cylinder, new Vector3(0f, 0.1f, 0f), new Vector3(5f, 0.2f, 5f), Palette.BasePlatform, shadow: false);
-        Shapes.Add(scene, t, "House", PrimitiveShape.Box, new Vector3(0f, 1.2f, -1.2f), new Vector3(2.6f, 2f, 1.8f), Palette.BaseWall);
-        Shapes.Add(scene, t, "Roof", PrimitiveShape.Cone, new Vector3(0f, 2.8f, -1.2f), new Vector3(3.4f, 1.2f, 2.6f), Palette.BaseRoof);
-        Shapes.Add(scene, t, "Door", PrimitiveShape.Box, new Vector3(0f, 0.8f, -0.28f), new Vector3(0.9f, 1.2f, 0.05f), Palette.BaseRoof);
+        Shapes.Add(scene, t, "Platform", PrimitiveShape.Cylinder, new Vector3(0f, 0.06f, 0f), new Vector3(4.2f, 0.12f, 4.2f), Palette.BasePlatform, shadow: false);
+        Shapes.Add(scene, t, "Ring", PrimitiveShape.Cylinder, new Vector3(0f, 0.03f, 0f), new Vector3(4.6f, 0.06f, 4.6f), Palette.BaseWall, shadow: false);
+        Shapes.Add(scene, t, "House", PrimitiveShape.Box, new Vector3(0f, 0.8f, -1.1f), new Vector3(1.8f, 1.4f, 1.2f), Palette.BaseWall);
+        Shapes.Add(scene, t, "Roof", PrimitiveShape.Box, new Vector3(0f, 1.6f, -1.1f), new Vector3(2.1f, 0.25f, 1.5f), Palette.BaseRoof);
+        Shapes.Add(scene, t, "Door", PrimitiveShape.Box, new Vector3(0f, 0.55f, -0.48f), new Vector3(0.6f, 0.9f, 0.05f), Palette.BaseRoof);
+        Shapes.Add(scene, t, "Antenna", PrimitiveShape.Cylinder, new Vector3(0.6f, 2.1f, -1.1f), new Vector3(0.06f, 0.8f, 0.06f), Palette.Metal);
+        Shapes.Add(scene, t, "Beacon", PrimitiveShape.Sphere, new Vector3(0.6f, 2.55f, -1.1f), new Vector3(0.22f, 0.22f, 0.22f), Palette.PadSpeed);
         var trigger = go.AddComponent<BoxCollider>();
         trigger.IsTrigger = true;
-        trigger.Size = new Vector3(4.5f, 2f, 4.5f);
+        trigger.Size = new Vector3(4f, 2f, 4f);
         trigger.Center = new Vector3(0f, 1f, 0f);
         var corpsePoint = scene.CreateObject("CorpsePoint", t);
         corpsePoint.Transform.LocalPosition = new Vector3(0f, 0.2f, -0.3f);
@@ -80,7 +83,7 @@ public static class GameScene
         home.CorpsePointTime = 0.6f;
         home.levelRewards.Add(Reward(scene, "LevelReward1", 1, "Flag", new Vector3(-3.4f, 0f, -17f)));
         home.levelRewards.Add(Reward(scene, "LevelReward2", 2, "Statue", new Vector3(3.4f, 0f, -17f)));
-        home.levelRewards.Add(Reward(scene, "LevelReward3", 3, "Star", new Vector3(0f, 3.5f, -15.7f)));
+        home.levelRewards.Add(Reward(scene, "LevelReward3", 3, "Star", new Vector3(0f, 1.75f, -15.6f)));
         return home;
     }
 
@@ -105,7 +108,7 @@ public static class GameScene
                 break;
         }
         var point = scene.CreateObject("Reward" + look + "CameraPoint");
-        point.Transform.Position = at + new Vector3(0f, 5f, 7f);
+        point.Transform.Position = at + new Vector3(1f, 4.5f, 3f);
         return new Base.LevelRewards { RewardName = key, LevelIndex = level, LevelReward = go, CameraPoint = point.Transform };
     }
 
@@ -145,21 +148,21 @@ public static class GameScene
     private static void BuildPads(Scene scene)
     {
         var manager = scene.CreateObject("UpgradeManager").AddComponent<UpgradeManager>();
-        manager.upgradeHiding = Pad<UpgradeHiding>(scene, "UpgradeHiding", new Vector3(-9f, 0f, -14f), Palette.PadHiding);
-        manager.upgradeSpeed = Pad<UpgradeSpeed>(scene, "UpgradeSpeed", new Vector3(-5.5f, 0f, -15.5f), Palette.PadSpeed);
-        manager.upgradeUfo = Pad<UpgradeUfo>(scene, "UpgradeUfo", new Vector3(5.5f, 0f, -15.5f), Palette.PadUfo);
-        manager.upgradeGun = Pad<UpgradeGun>(scene, "UpgradeGun", new Vector3(9f, 0f, -14f), Palette.PadGun);
+        manager.upgradeHiding = Pad<UpgradeHiding>(scene, "UpgradeHiding", new Vector3(-4.4f, 0f, -14.2f), Palette.PadHiding);
+        manager.upgradeSpeed = Pad<UpgradeSpeed>(scene, "UpgradeSpeed", new Vector3(-4.4f, 0f, -10.8f), Palette.PadSpeed);
+        manager.upgradeUfo = Pad<UpgradeUfo>(scene, "UpgradeUfo", new Vector3(4.4f, 0f, -14.2f), Palette.PadUfo);
+        manager.upgradeGun = Pad<UpgradeGun>(scene, "UpgradeGun", new Vector3(4.4f, 0f, -10.8f), Palette.PadGun);
     }
 
     private static T Pad<T>(Scene scene, string name, Vector3 at, Color color) where T : Component, new()
     {
         var go = scene.CreateObject(name);
         go.Transform.Position = at;
-        Shapes.Add(scene, go.Transform, "Pad", PrimitiveShape.Cylinder, new Vector3(0f, 0.05f, 0f), new Vector3(2.4f, 0.1f, 2.4f), color, shadow: false);
-        Shapes.Add(scene, go.Transform, "Rim", PrimitiveShape.Cylinder, new Vector3(0f, 0.02f, 0f), new Vector3(2.8f, 0.04f, 2.8f), Color.White, shadow: false);
+        Shapes.Add(scene, go.Transform, "Pad", PrimitiveShape.Cylinder, new Vector3(0f, 0.05f, 0f), new Vector3(2f, 0.1f, 2f), color, shadow: false);
+        Shapes.Add(scene, go.Transform, "Rim", PrimitiveShape.Cylinder, new Vector3(0f, 0.02f, 0f), new Vector3(2.3f, 0.04f, 2.3f), Color.White, shadow: false);
         var trigger = go.AddComponent<BoxCollider>();
         trigger.IsTrigger = true;
-        trigger.Size = new Vector3(2.4f, 1f, 2.4f);
+        trigger.Size = new Vector3(2f, 1f, 2f);
         trigger.Center = new Vector3(0f, 0.5f, 0f);
         return go.AddComponent<T>();
     }
