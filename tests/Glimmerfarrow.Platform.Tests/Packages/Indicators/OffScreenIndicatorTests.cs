@@ -1,0 +1,178 @@
+using System.Numerics;
+using Glimmerfarrow.Platform.Device;
+using Glimmerfarrow.Platform.Hosting;
+using Glimmerfarrow.Platform.Packages.Indicators;
+using Glimmerfarrow.Platform.Rendering;
+using Glimmerfarrow.Platform.Scene;
+using Glimmerfarrow.Platform.UI;
+
+namespace Glimmerfarrow.Platform.Tests.Packages.Indicators;
+
+public class OffScreenIndicatorTests
+{
+    // A 540x960 screen seen by a camera at the origin looking along +z; the badge keeps 44 pixels from the edge.
+    private sealed class Fixture : IDisposable
+    {
+        public Fixture()
+        {
+            Host = new HeadlessHost(new HeadlessOptions { Device = new DeviceInfo { ScreenWidth = 540, ScreenHeight = 960 } });
+            Host.Scene.CreateObject("Camera").AddComponent<Camera>();
+            Target = Host.Scene.CreateObject("Enemy1");
+            Indicator = Target.AddComponent<OffScreenIndicator>();
+            Indicator.Offset = Vector3.Zero;
+        }
+
+        public HeadlessHost Host { get; }
+
+        public GameObject Target { get; }
+
+        public OffScreenIndicator Indicator { get; }
+
+        public void PutTargetAt(Vector3 position)
+        {
+            Target.Transform.Position = position;
+            Host.Step();
+        }
+
+        public void Dispose() => Host.Dispose();
+    }
+
+    [Theory]
+    [InlineData(0f, 0f, 10f)]
+    [InlineData(4f, -3f, 20f)]
+    public void ATargetOnScreenHasNoBadge(float x, float y, float z)
+    {
+        using var f = new Fixture();
+        f.PutTargetAt(new Vector3(x, y, z));
+        Assert.False(f.Indicator.IsShown);
+    }
+
+    public static TheoryData<string, Vector3, Vector2, Vector2> OffScreen => new()
+    {
+        { "far right", new(100f, 0f, 10f), new(496f, 480f), new(1f, 0f) },
+        { "far left", new(-100f, 0f, 10f), new(44f, 480f), new(-1f, 0f) },
+        { "high above", new(0f, 100f, 10f), new(270f, 44f), new(0f, -1f) },
+        { "far below", new(0f, -100f, 10f), new(270f, 916f), new(0f, 1f) },
+        { "behind and to the right", new(30f, 0f, -10f), new(496f, 480f), new(1f, 0f) },
+    };
+
+    [Theory]
+    [MemberData(nameof(OffScreen))]
+    public void ATargetOffScreenGetsABadgeAtTheEdgePointingAtIt(string name, Vector3 position, Vector2 expectedAt, Vector2 expectedDirection)
+    {
+        _ = name;
+        using var f = new Fixture();
+        f.PutTargetAt(position);
+
+        Assert.True(f.Indicator.IsShown);
+        AssertNear(expectedAt, f.Indicator.ScreenPosition);
+        AssertNear(expectedDirection, f.Indicator.PointingDirection);
+        AssertNear(expectedAt, f.Indicator.View!.GetComponent<RectTransform>()!.ScreenRect.Center);
+    }
+
+    [Fact]
+    public void ADiagonalTargetStopsAtTheFirstEdgeItsLineMeets()
+    {
+        using var f = new Fixture();
+        f.PutTargetAt(new Vector3(1000f, 1000f, 10f));
+
+        var at = f.Indicator.ScreenPosition;
+        // The half-width (226 after the margin) runs out before the half-height (436).
+        Assert.Equal(496f, at.X, 1);
+        Assert.InRange(at.Y, 44f, 480f);
+        Assert.True(f.Indicator.PointingDirection.X > 0f && f.Indicator.PointingDirection.Y < 0f);
+    }
+
+    [Fact]
+    public void TheBadgeHidesWhenTheTargetComesIntoView()
+    {
+        using var f = new Fixture();
+        f.PutTargetAt(new Vector3(100f, 0f, 10f));
+        Assert.True(f.Indicator.IsShown);
+
+        f.PutTargetAt(new Vector3(1f, 0f, 10f));
+        Assert.False(f.Indicator.IsShown);
+        Assert.False(f.Indicator.View!.ActiveSelf);
+    }
+
+    [Fact]
+    public void SwitchingTheIndicatorOffOrTheTargetOffHidesTheBadge()
+    {
+        using var f = new Fixture();
+        f.PutTargetAt(new Vector3(100f, 0f, 10f));
+
+        f.Indicator.Enabled = false;
+        f.Host.Step();
+        Assert.False(f.Indicator.IsShown);
+        Assert.False(f.Indicator.View!.ActiveSelf);
+
+        f.Indicator.Enabled = true;
+        f.Host.Step();
+        Assert.True(f.Indicator.IsShown);
+
+        f.Target.SetActive(false);
+        f.Host.Step();
+        Assert.False(f.Indicator.View!.ActiveSelf);
+    }
+
+    [Fact]
+    public void BadgesLiveOnTheirOwnCanvasCarryColourAndIconAndNeverBlockAPress()
+    {
+        using var f = new Fixture();
+        f.Indicator.Color = new Color(0.2f, 0.4f, 0.9f);
+        f.Indicator.Icon = "Star";
+        f.PutTargetAt(new Vector3(-100f, 0f, 10f));
+
+        var view = f.Indicator.View!;
+        var canvas = f.Host.Scene.FindObject("OffScreenIndicators");
+        Assert.NotNull(canvas);
+        Assert.Same(canvas!.Transform, view.Transform.Parent);
+        Assert.Equal(new Color(0.2f, 0.4f, 0.9f), view.Transform.Find("Badge")!.GameObject.GetComponent<Image>()!.Color);
+        Assert.Equal("Star", view.Transform.Find("Icon")!.GameObject.GetComponent<Image>()!.Picture);
+        Assert.Null(f.Host.Scene.Ui.HitTest(f.Indicator.ScreenPosition).Object);
+
+        var second = f.Host.Scene.CreateObject("Enemy2").AddComponent<OffScreenIndicator>();
+        second.Transform.Position = new Vector3(100f, 0f, 10f);
+        f.Host.Step();
+        Assert.Same(canvas.Transform, second.View!.Transform.Parent);
+    }
+
+    [Fact]
+    public void WithoutACameraNothingIsShownAndDestroyingTheTargetRemovesItsBadge()
+    {
+        using var f = new Fixture();
+        f.PutTargetAt(new Vector3(100f, 0f, 10f));
+        var view = f.Indicator.View!;
+
+        f.Host.Scene.FindFirst<Camera>()!.GameObject.SetActive(false);
+        f.Host.Step();
+        Assert.False(f.Indicator.IsShown);
+
+        f.Host.Scene.Destroy(f.Target);
+        f.Host.Step();
+        f.Host.Step();
+        Assert.True(view.IsDestroyed);
+    }
+
+    [Fact]
+    public void FollowingAMovingTargetAllocatesNothingFrameByFrame()
+    {
+        using var f = new Fixture();
+        f.PutTargetAt(new Vector3(100f, 0f, 10f));
+        f.Host.Step(60);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 120; i++)
+        {
+            // Round the screen's edge, in and out of view.
+            f.Target.Transform.Position = new Vector3(MathF.Cos(i * 0.1f) * 8f, MathF.Sin(i * 0.1f) * 8f, 10f);
+            f.Host.Step();
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    private static void AssertNear(Vector2 expected, Vector2 actual, float tolerance = 0.05f)
+    {
+        Assert.True(Vector2.Distance(expected, actual) <= tolerance, $"expected {expected}, got {actual}");
+    }
+}
