@@ -30,9 +30,9 @@ internal static class Program
                 return FirstFrame();
             case "frames":
                 var rounds = args.Length > 1 && int.TryParse(args[1], CultureInfo.InvariantCulture, out var n) && n > 0 ? n : 6;
-                return Frames(rounds);
+                return Frames(rounds, args.Length > 2 ? args[2] : null);
             default:
-                Console.Error.WriteLine("usage: Glimmerfarrow.Bench [frames [ROUNDS] | first-frame]");
+                Console.Error.WriteLine("usage: Glimmerfarrow.Bench [frames [ROUNDS [SHOT.png]] | first-frame]");
                 return 2;
         }
     }
@@ -50,7 +50,7 @@ internal static class Program
         return 0;
     }
 
-    private static int Frames(int rounds)
+    private static int Frames(int rounds, string? shot)
     {
         const int framesPerBlock = 60;
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
@@ -85,6 +85,16 @@ internal static class Program
             Block(framesPerBlock, ours, () => DrawOurs(scene, world, ui, view));
             allocated += GC.GetAllocatedBytesForCurrentThread() - before;
             Block(framesPerBlock, plain, () => DrawPlain(plainCamera));
+        }
+        if (shot is not null && shot.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
+        {
+            // A look at what was measured: one more frame of the renderer, saved before it is shown.
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(new Raylib_cs.Color(191, 230, 255, 255));
+            world.Draw(scene, view);
+            ui.Draw(scene);
+            Screenshot.Save(shot, log);
+            Raylib.EndDrawing();
         }
         var drawCalls = world.LastDrawCalls;
         // GPU resources go before the window and its context close.
