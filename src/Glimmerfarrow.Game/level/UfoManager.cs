@@ -57,7 +57,8 @@ public sealed class UfoManager : Component
             yield return null;
             yield break;
         }
-        if (!isFirst) yield return Waits.Seconds(Scene.Random.Range(minUfoSpawnTime, maxUfoSpawnTime));
+        // A drawn pause is rarely the same twice, so it gets its own wait rather than a shared one.
+        if (!isFirst) yield return new WaitForSeconds(Scene.Random.Range(minUfoSpawnTime, maxUfoSpawnTime));
         var pad = UpgradeManager.Instance?.upgradeUfo;
         var at = pad is not null ? pad.Transform.Position : Transform.Position;
         var clone = Scene.Clone(ufoPrefab, at, Quaternion.Identity);

@@ -1,0 +1,34 @@
+using Glimmerfarrow.Platform.Scene;
+
+namespace Glimmerfarrow.Game.Tests;
+
+public class UfoManagerTests
+{
+    private static readonly Template Saucer = new("Ufo", s =>
+    {
+        var go = s.CreateObject("Ufo");
+        go.AddComponent<Ufo>();
+        return go;
+    });
+
+    [Theory]
+    [InlineData(0, 0)]
+    [InlineData(2, 2)]
+    public void TheChainSpawnsTheFirstAtOnceAndTheRestAfterPausesUpToTheCount(int count, int spawned)
+    {
+        using var game = new GameFixture();
+        game.Start(scene: Content.GameContent.CreateScene(Levels.Catalogue(() => new List<LevelManager.Level> { new() { levelPrefab = Levels.WithEnemies("Five", 5) } })));
+        var ufos = UfoManager.Instance!;
+        ufos.ufoPrefab = Saucer;
+        ufos.ufoCount = count;
+
+        ufos.UfoControl();
+        Assert.Equal(Math.Min(1, count), ufos.spawnedUfoCount);
+        game.Host.StepSeconds(30f);
+
+        Assert.Equal(spawned, ufos.spawnedUfoCount);
+        Assert.Equal(spawned, ufos.ufos.Count);
+        Assert.Equal(6 + spawned, GameManager.Instance!.trashObjects.Count);
+        Assert.True(ufos.UfoSpawning is null || ufos.UfoSpawning.IsDone);
+    }
+}
