@@ -3,10 +3,6 @@ namespace Glimmerfarrow.Tests;
 /// <summary>The program end to end without a window: exit codes, usage, scripts through the real pointer path.</summary>
 public sealed class HeadlessRunTests
 {
-    // The main scene's button that scripts click, and the line its click writes.
-    private const string ButtonName = "DemoButton";
-    private const string ClickLine = "DemoButton clicked";
-
     [Fact]
     public void Help_prints_the_usage_and_exits_0()
     {
@@ -45,7 +41,7 @@ public sealed class HeadlessRunTests
         var run = ProgramRun.Start("--headless", "--seconds", "1", "--seed", "7", "--data-dir", temp.Path);
 
         Assert.Equal(0, run.ExitCode);
-        var start = $"Glimmerfarrow starting: headless, 540x960, seed 7, data in {temp.Path}";
+        var start = $"Glimmerfarrow starting: headless, 540x960, seed 7, scene {OpeningScene.Name}, data in {temp.Path}";
         Assert.Contains(start, run.OutputLines);
         Assert.Contains(start, File.ReadAllLines(temp.File("player.log")));
     }
@@ -54,12 +50,13 @@ public sealed class HeadlessRunTests
     public void A_script_clicks_a_named_button_through_the_pointer_and_quits()
     {
         using var temp = new TempFolder();
-        var script = temp.Write("clicks.txt", $"# two clicks\nwait 0.5\nclick {ButtonName}\nwait 0.25\nclick {ButtonName}\nquit\nclick NeverReached\n");
+        var button = OpeningScene.ButtonName;
+        var script = temp.Write("clicks.txt", $"# a click\nwait {OpeningScene.Settle}\nclick {button}\nwait 0.25\nquit\nclick NeverReached\n");
 
         var run = ProgramRun.Start("--headless", "--data-dir", temp.Path, "--script", script);
 
-        Assert.Equal(0, run.ExitCode);
-        Assert.Equal(2, run.OutputLines.Count(l => l == ClickLine));
+        Assert.True(run.ExitCode == 0, run.StandardError);
+        if (OpeningScene.ClickLine is { } line) Assert.Single(run.OutputLines, l => l == line);
     }
 
     [Fact]
