@@ -1,4 +1,5 @@
 using System.Collections;
+using Glimmerfarrow.Platform.Packages.UiAnimation;
 using Glimmerfarrow.Platform.Scene;
 using Glimmerfarrow.Platform.Time;
 using Glimmerfarrow.Platform.UI;
@@ -59,17 +60,16 @@ public sealed class UIManager : Component
         }
     }
 
-    /// <summary>Closing step of the screen channel: waits for the current screen's closing; removes nothing.</summary>
+    /// <summary>Closing step of the screen channel: plays the current screen's closing animation and waits for the longest; removes nothing.</summary>
     public IEnumerator UIDestroyPrefabTransformAnimation()
     {
-        // Screens without a closing animation close within one frame.
-        yield return null;
+        yield return CloseWait(UIPrefabCreateTransform);
     }
 
-    /// <summary>Closing step of the popup channel: waits for the popup's closing, then removes it.</summary>
+    /// <summary>Closing step of the popup channel: plays the popup's closing animation, waits for it, then removes the popup.</summary>
     public IEnumerator UIPopupDestroyPrefabTransformAnimation()
     {
-        yield return null;
+        yield return CloseWait(UIPopupPrefabCreateTransform);
         DestroyChildren(UIPopupPrefabCreateTransform);
         yield return null;
     }
@@ -134,6 +134,22 @@ public sealed class UIManager : Component
         if (popup) UIPopupAnimationActive = false;
         else UIAnimationActive = false;
         yield return null;
+    }
+
+    // Starts every closing animation under the holder; a holder without one closes on the next frame.
+    private object? CloseWait(Transform? holder)
+    {
+        var wait = 0f;
+        if (holder is not null)
+        {
+            for (var i = 0; i < holder.ChildCount; i++)
+            {
+                if (holder.GetChild(i).GameObject.GetComponent<UIAnimation>() is not { } animation) continue;
+                animation.PlayClose();
+                wait = Math.Max(wait, animation.CloseDuration);
+            }
+        }
+        return wait > 0f ? Waits.Seconds(wait) : null;
     }
 
     private void DestroyChildren(Transform? holder)

@@ -1,0 +1,108 @@
+using Glimmerfarrow.Game.Content;
+using Glimmerfarrow.Platform.Hosting;
+using Glimmerfarrow.Platform.Packages.UiAnimation;
+using Glimmerfarrow.Platform.Scene;
+using Glimmerfarrow.Platform.UI;
+
+namespace Glimmerfarrow.Game.Tests;
+
+public class UIManagerTests
+{
+    private static Template Screen(string name, float closing = 0f) => new(name, s =>
+    {
+        var go = s.CreateObject(name);
+        go.AddComponent<RectTransform>().Stretch();
+        if (closing > 0f) go.AddComponent<UIAnimation>().CloseDuration = closing;
+        return go;
+    });
+
+    private static (HeadlessHost Host, UIManager Ui) Manager(float menuClosing = 0f)
+    {
+        var host = new HeadlessHost();
+        host.Services.Resources.Register("UIPrefabs/MainMenu", Screen("MainMenu", menuClosing));
+        host.Services.Resources.Register("UIPrefabs/UIStore", Screen("UIStore"));
+        host.Services.Resources.Register("UIPrefabs/UIPopupSettings", Screen("UIPopupSettings"));
+        host.Scene.Clone(ManagerTemplates.UIManager);
+        host.Step();
+        return (host, UIManager.Instance!);
+    }
+
+    private static string Shown(Transform holder) => holder.ChildCount == 0 ? "" : holder.GetChild(holder.ChildCount - 1).GameObject.Name;
+
+    [Fact]
+    public void ARequestLoadsTheScreenAndASecondOneDuringTheSwitchIsDropped()
+    {
+        var (host, ui) = Manager();
+        using var _ = host;
+
+        ui.UICreatePrefabs((int)UIPrefabNames.MainMenu);
+        ui.UICreatePrefabs((int)UIPrefabNames.UIStore);
+        Assert.True(ui.UIAnimationActive);
+        host.Step(4);
+
+        Assert.False(ui.UIAnimationActive);
+        Assert.Equal("MainMenu", Shown(ui.UIPrefabCreateTransform!));
+        Assert.Equal(1, ui.UIPrefabCreateTransform!.ChildCount);
+        Assert.True(ui.UIPrefabCreateTransform.GetChild(0).GameObject.ActiveInHierarchy);
+        Assert.Equal(0, ui.UITempTransform!.ChildCount);
+    }
+
+    [Fact]
+    public void TheSwitchWaitsForTheOutgoingScreensClosingAnimation()
+    {
+        var (host, ui) = Manager(menuClosing: 0.5f);
+        using var _ = host;
+        ui.UICreatePrefabs((int)UIPrefabNames.MainMenu);
+        host.Step(4);
+
+        ui.UICreatePrefabs((int)UIPrefabNames.UIStore);
+        host.StepSeconds(0.4f);
+        Assert.Equal("MainMenu", Shown(ui.UIPrefabCreateTransform!));
+        host.StepSeconds(0.2f);
+        Assert.Equal("UIStore", Shown(ui.UIPrefabCreateTransform!));
+    }
+
+    [Fact]
+    public void AMissingScreenIsLoggedAndDoesNotBlockLaterRequests()
+    {
+        var (host, ui) = Manager();
+        using var _ = host;
+
+        ui.UICreatePrefabs((int)UIPrefabNames.UILevelFail);
+        host.Step(4);
+        Assert.False(ui.UIAnimationActive);
+        Assert.True(host.Services.Log.Contains("UIManager: no screen template at \"UIPrefabs/UILevelFail\""));
+
+        ui.UICreatePrefabs((int)UIPrefabNames.MainMenu);
+        host.Step(4);
+        Assert.Equal("MainMenu", Shown(ui.UIPrefabCreateTransform!));
+    }
+
+    [Fact]
+    public void APopupRequestDuringAScreenSwitchIsAcceptedAndTheScreenSwitchLeavesItOpen()
+    {
+        var (host, ui) = Manager();
+        using var _ = host;
+
+        ui.UICreatePrefabs((int)UIPrefabNames.MainMenu);
+        ui.UIPopupCreatePrefabs((int)UIPrefabNames.UIPopupSettings);
+        host.Step(4);
+        ui.UICreatePrefabs((int)UIPrefabNames.UIStore);
+        host.Step(4);
+
+        Assert.Equal("UIStore", Shown(ui.UIPrefabCreateTransform!));
+        Assert.Equal("UIPopupSettings", Shown(ui.UIPopupPrefabCreateTransform!));
+        ui.UIPopupDestroyPrefabTransform();
+        host.Step();
+        Assert.Equal(0, ui.UIPopupPrefabCreateTransform!.ChildCount);
+    }
+
+    [Fact]
+    public void TheCanvasMatchesHeight()
+    {
+        var (host, ui) = Manager();
+        using var _ = host;
+
+        Assert.Equal(1f, ui.canvasScaler!.MatchWidthOrHeight);
+    }
+}
