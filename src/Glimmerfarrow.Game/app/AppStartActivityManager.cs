@@ -97,7 +97,7 @@ public sealed class AppStartActivityManager : Component
     public IEnumerator LoadApp()
     {
         if (UILoading.Instance is { } loading) loading.TargetSliderValue = 0.5f;
-        if (Game.GameManager.Instance is { } game)
+        if (GameManager.Instance is { } game)
         {
             game.GameSetup();
         }

@@ -62,6 +62,12 @@ public static class LevelContent
         file.Name = string.IsNullOrWhiteSpace(file.Name) ? Path.GetFileNameWithoutExtension(fileName) : file.Name;
         file.Obstacles ??= new List<LevelObstacle>();
         file.Enemies ??= new List<LevelEnemy>();
+        // A level is won by bringing every enemy in; one without enemies could never be finished.
+        if (!HasPlacedEnemy(file))
+        {
+            log.LogWarning($"Levels: {fileName} places no enemy, so it could never be won; the built-in level stands in.");
+            return BuiltInLevel();
+        }
         return file;
     }
 
@@ -85,6 +91,15 @@ public static class LevelContent
             new LevelEnemy { Name = "Enemy4", Type = 3, Position = new[] { 7f, 14f }, RotationY = 200f, Armed = true },
         },
     };
+
+    private static bool HasPlacedEnemy(LevelFile file)
+    {
+        foreach (var enemy in file.Enemies)
+        {
+            if (enemy is not null && Shapes.TryGroundPoint(enemy.Position, out _)) return true;
+        }
+        return false;
+    }
 
     private static T? Read<T>(string path, PlatformLog log) where T : class
     {

@@ -135,7 +135,8 @@ public sealed class GameManager : Component
         {
             if (AppValueController.Instance is { } values)
             {
-                values.CurrentLevelWinCoin = levelFinishCoin + 15 * (LevelManager.Instance?.ActualIndex ?? 0);
+                var coins = levelFinishCoin + 15L * (LevelManager.Instance?.ActualIndex ?? 0);
+                values.CurrentLevelWinCoin = (int)Math.Clamp(coins, int.MinValue, int.MaxValue);
             }
             LevelManager.Instance?.NextLevel();
             UIManager.Instance?.UICreatePrefabs((int)UIPrefabNames.UILevelSuccess);

@@ -149,7 +149,7 @@ public sealed class LevelManager : Component
     {
         var n = levelControl.levels.Count;
         var old = LevelIndex;
-        if (ActualIndex + 1 < n)
+        if ((long)ActualIndex + 1 < n)
         {
             LevelIndex = old + 1;
         }
@@ -165,7 +165,8 @@ public sealed class LevelManager : Component
             }
             while (LevelIndex == old);
         }
-        ActualIndex++;
+        // A hand-edited counter at the top of the range stays there instead of wrapping to a negative level number.
+        if (ActualIndex < int.MaxValue) ActualIndex++;
         SaveLevel();
     }
 }

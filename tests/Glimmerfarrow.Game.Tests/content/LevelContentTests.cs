@@ -36,9 +36,11 @@ public sealed class LevelContentTests : IDisposable
     [InlineData("/etc/passwd")]
     [InlineData("level.txt")]
     [InlineData("broken.json")]
+    [InlineData("empty.json")]
     public void ARecordWhoseFileCannotBeUsedKeepsItsNumberAndPlaysTheBuiltInLevel(string file)
     {
         Write("broken.json", "{ \"name\": ");
+        Write("empty.json", "{ \"name\": \"Empty\", \"enemies\": [ { \"name\": \"Lost\", \"position\": [1] } ] }");
         Write(LevelContent.CatalogueFileName, "{ \"levels\": [ { \"levelIndex\": 5, \"file\": " + System.Text.Json.JsonSerializer.Serialize(file) + " } ] }");
 
         var records = LevelContent.LoadCatalogue(root, log);

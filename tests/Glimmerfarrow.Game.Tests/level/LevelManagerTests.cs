@@ -122,6 +122,19 @@ public class LevelManagerTests
     }
 
     [Fact]
+    public void ACounterAtTheTopOfTheRangeDoesNotWrapAndTheWinCoinsDoNotOverflow()
+    {
+        using var game = new GameFixture();
+        game.Start(before: s => { s.SetInt("LEVELINDEX", 1); s.SetInt("ACTUALINDEX", int.MaxValue); });
+
+        GameManager.Instance!.LevelFinish(true);
+
+        Assert.Equal(int.MaxValue, LevelManager.Instance!.ActualIndex);
+        Assert.Equal(int.MaxValue, AppValueController.Instance!.CurrentLevelWinCoin);
+        Assert.NotEqual(1, LevelManager.Instance.LevelIndex);
+    }
+
+    [Fact]
     public void TheCatalogueFileListsRecordsWithTheirOwnNumbers()
     {
         var log = new Platform.Device.PlatformLog();
