@@ -74,14 +74,18 @@ public sealed class AppStartActivityManager : Component
         if (store.GetString(values.FirstRunApp).Length == 0)
         {
             store.SetString(values.FirstRunApp, "active");
-            store.SetInt(values.ScreenWidthText, Scene.Device.ScreenWidth);
-            store.SetInt(values.ScreenHeightText, Scene.Device.ScreenHeight);
-            store.SetInt(values.MONEYName, values.MONEY);
-            store.SetInt(values.GOLDName, values.GOLD);
-            store.SetInt(values.QualityIndexText, 1);
-            store.SetString(values.SoundIndexText, "1");
-            store.SetString(values.MusicIndexText, "1");
-            haptics.SetVibrateSettings(VibrateStates.Active);
+            // A store that lost only its marker (a hand-edited file) keeps what it already holds.
+            var kept = 0;
+            kept += SetIfAbsent(values.ScreenWidthText, Scene.Device.ScreenWidth);
+            kept += SetIfAbsent(values.ScreenHeightText, Scene.Device.ScreenHeight);
+            kept += SetIfAbsent(values.MONEYName, values.MONEY);
+            kept += SetIfAbsent(values.GOLDName, values.GOLD);
+            kept += SetIfAbsent(values.QualityIndexText, 1);
+            kept += SetIfAbsent(values.SoundIndexText, "1");
+            kept += SetIfAbsent(values.MusicIndexText, "1");
+            if (store.HasKey(haptics.VibrateActive)) kept++;
+            else haptics.SetVibrateSettings(VibrateStates.Active);
+            if (kept > 0) Scene.Log.LogWarning($"AppStartActivityManager: {values.FirstRunApp} was missing but {kept} saved values were found; they are kept.");
         }
         haptics.GetVibrateSettings();
         haptics.SetVibrateSettings(haptics.CurrentVibrateStates);
@@ -114,6 +118,20 @@ public sealed class AppStartActivityManager : Component
     {
         UIManager.Instance?.UICreatePrefabs((int)UIPrefabNames.MainMenu);
         if (UILoading.Instance is { } loading) StartRoutine(loading.WaitLoading());
+    }
+
+    private int SetIfAbsent(string key, int value)
+    {
+        if (Scene.Store.HasKey(key)) return 1;
+        Scene.Store.SetInt(key, value);
+        return 0;
+    }
+
+    private int SetIfAbsent(string key, string value)
+    {
+        if (Scene.Store.HasKey(key)) return 1;
+        Scene.Store.SetString(key, value);
+        return 0;
     }
 
     // Each template is cloned only if the clone before it exists; the first missing one stops the chain.

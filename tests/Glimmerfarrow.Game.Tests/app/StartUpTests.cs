@@ -101,6 +101,20 @@ public class StartUpTests
     }
 
     [Fact]
+    public void AStoreThatLostOnlyItsFirstRunMarkerKeepsItsSavedValues()
+    {
+        using var game = new GameFixture();
+        game.Start(before: s => { s.SetInt("MONEY", 512); s.SetString("VibrateActive", "Deactive"); s.SetString("SoundIndex", "0"); });
+
+        Assert.Equal(512, AppValueController.Instance!.MONEY);
+        Assert.Equal("Deactive", game.Store.GetString("VibrateActive"));
+        Assert.Equal("0", game.Store.GetString("SoundIndex"));
+        Assert.Equal("active", game.Store.GetString("FIRSTRUNAPP"));
+        Assert.Equal(0, game.Store.GetInt("GOLD"));
+        Assert.True(game.Log.Contains("AppStartActivityManager: FIRSTRUNAPP was missing but 3 saved values were found; they are kept."));
+    }
+
+    [Fact]
     public void ASavedHapticsChoiceOfOffSurvivesTheLaunch()
     {
         using var game = new GameFixture();
