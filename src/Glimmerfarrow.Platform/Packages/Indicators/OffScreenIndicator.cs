@@ -52,7 +52,7 @@ public sealed class OffScreenIndicator : Component
     public Vector3 Offset { get; set; } = new(0f, 1f, 0f);
 
     /// <summary>Gap between the badge's centre and the screen edge, reference pixels.</summary>
-    public float EdgeMargin { get; set; } = 44f;
+    public float EdgeMargin { get; set; } = 56f;
 
     /// <summary>Badge diameter, reference pixels.</summary>
     public float Size { get; set; } = 56f;

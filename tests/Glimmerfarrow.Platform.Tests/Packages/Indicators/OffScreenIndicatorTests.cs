@@ -10,7 +10,7 @@ namespace Glimmerfarrow.Platform.Tests.Packages.Indicators;
 
 public class OffScreenIndicatorTests
 {
-    // A 540x960 screen seen by a camera at the origin looking along +z; the badge keeps 44 pixels from the edge.
+    // A 540x960 screen seen by a camera at the origin looking along +z; the badge keeps 56 pixels from the edge.
     private sealed class Fixture : IDisposable
     {
         public Fixture()
@@ -49,11 +49,11 @@ public class OffScreenIndicatorTests
 
     public static TheoryData<string, Vector3, Vector2, Vector2> OffScreen => new()
     {
-        { "far right", new(100f, 0f, 10f), new(496f, 480f), new(1f, 0f) },
-        { "far left", new(-100f, 0f, 10f), new(44f, 480f), new(-1f, 0f) },
-        { "high above", new(0f, 100f, 10f), new(270f, 44f), new(0f, -1f) },
-        { "far below", new(0f, -100f, 10f), new(270f, 916f), new(0f, 1f) },
-        { "behind and to the right", new(30f, 0f, -10f), new(496f, 480f), new(1f, 0f) },
+        { "far right", new(100f, 0f, 10f), new(484f, 480f), new(1f, 0f) },
+        { "far left", new(-100f, 0f, 10f), new(56f, 480f), new(-1f, 0f) },
+        { "high above", new(0f, 100f, 10f), new(270f, 56f), new(0f, -1f) },
+        { "far below", new(0f, -100f, 10f), new(270f, 904f), new(0f, 1f) },
+        { "behind and to the right", new(30f, 0f, -10f), new(484f, 480f), new(1f, 0f) },
     };
 
     [Theory]
@@ -77,9 +77,9 @@ public class OffScreenIndicatorTests
         f.PutTargetAt(new Vector3(1000f, 1000f, 10f));
 
         var at = f.Indicator.ScreenPosition;
-        // The half-width (226 after the margin) runs out before the half-height (436).
-        Assert.Equal(496f, at.X, 1);
-        Assert.InRange(at.Y, 44f, 480f);
+        // The half-width (214 after the margin) runs out before the half-height (424).
+        Assert.Equal(484f, at.X, 1);
+        Assert.InRange(at.Y, 56f, 480f);
         Assert.True(f.Indicator.PointingDirection.X > 0f && f.Indicator.PointingDirection.Y < 0f);
     }
 
