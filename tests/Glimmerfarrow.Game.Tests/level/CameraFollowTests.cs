@@ -1,0 +1,129 @@
+using System.Numerics;
+using Glimmerfarrow.Platform.Hosting;
+using Glimmerfarrow.Platform.Scene;
+
+namespace Glimmerfarrow.Game.Tests;
+
+public class CameraFollowTests
+{
+    private sealed class Fixture : IDisposable
+    {
+        public Fixture(bool withTarget = true)
+        {
+            Host = new HeadlessHost(new HeadlessOptions { FrameTime = 0.02f });
+            Target = Host.Scene.CreateObject("Player");
+            var go = Host.Scene.CreateObject("Main Camera");
+            go.Transform.Position = new Vector3(0f, 14f, -10f);
+            go.Transform.EulerAngles = new Vector3(55f, 0f, 0f);
+            go.AddComponent<Camera>();
+            Follow = go.AddComponent<CameraFollow>();
+            if (withTarget) Follow.followObject = Target.Transform;
+            Follow.DefaultEuler = new Vector3(55f, 0f, 0f);
+            Host.Step();
+        }
+
+        public HeadlessHost Host { get; }
+
+        public GameObject Target { get; }
+
+        public CameraFollow Follow { get; }
+
+        public Transform Camera => Follow.Transform;
+
+        public void Dispose() => Host.Dispose();
+    }
+
+    [Fact]
+    public void TheCameraGlidesATenthOfTheWayEachStepAndKeepsItsRotation()
+    {
+        using var f = new Fixture();
+        Assert.Same(f.Follow, CameraFollow.Instance);
+        Assert.True(f.Follow.IsLerpEnable);
+        AssertNear(new Vector3(0f, 14f, -10f), f.Follow.offset);
+        var rotation = f.Camera.Rotation;
+
+        f.Target.Transform.Position = new Vector3(5f, 0f, 10f);
+        f.Host.Step();
+
+        AssertNear(new Vector3(5f, 14f, 0f), f.Follow.position);
+        AssertNear(new Vector3(0.5f, 14f, -9f), f.Camera.Position);
+        Assert.Equal(rotation, f.Camera.Rotation);
+
+        f.Host.Step(200);
+        AssertNear(new Vector3(5f, 14f, 0f), f.Camera.Position, 1e-3f);
+        Assert.Equal(rotation, f.Camera.Rotation);
+    }
+
+    [Fact]
+    public void TheRewardShowGlidesToTheRewardPointAndLooksAtTheReward()
+    {
+        using var f = new Fixture();
+        var catalogue = f.Host.Scene.CreateObject("LevelManager").AddComponent<LevelManager>();
+        var reward = f.Host.Scene.CreateObject("Statue");
+        reward.Transform.Position = new Vector3(10f, 0f, 0f);
+        var point = f.Host.Scene.CreateObject("RewardCameraPoint");
+        point.Transform.Position = new Vector3(10f, 5f, -10f);
+        catalogue.CurrentLevel = new LevelManager.Level { LevelReward = reward, RewardCameraPoint = point.Transform };
+
+        f.Follow.IsLerpEnable = false;
+        f.Host.Step();
+
+        AssertNear(new Vector3(1f, 13.1f, -10f), f.Camera.Position);
+        var toReward = Vector3.Normalize(reward.Transform.Position - f.Camera.Position);
+        AssertNear(toReward, f.Camera.Forward);
+
+        // The end of the show puts the default angles back and follows again.
+        f.Camera.EulerAngles = f.Follow.DefaultEuler;
+        f.Follow.IsLerpEnable = true;
+        f.Host.Step();
+        AssertNear(new Vector3(55f, 0f, 0f), f.Camera.EulerAngles, 1e-3f);
+    }
+
+    [Fact]
+    public void WithoutARewardTheRewardModeHoldsTheCameraStill()
+    {
+        using var f = new Fixture();
+        f.Host.Scene.CreateObject("LevelManager").AddComponent<LevelManager>();
+        f.Follow.IsLerpEnable = false;
+        var before = f.Camera.Position;
+        f.Target.Transform.Position = new Vector3(5f, 0f, 5f);
+
+        f.Host.Step(5);
+
+        Assert.Equal(before, f.Camera.Position);
+    }
+
+    [Fact]
+    public void ACameraWithNothingToFollowSaysSoAndStaysPut()
+    {
+        using var f = new Fixture(withTarget: false);
+        f.Host.Step(3);
+
+        Assert.True(f.Host.Services.Log.Contains("CameraFollow on Main Camera: nothing to follow; the camera stays where it is."));
+        AssertNear(new Vector3(0f, 14f, -10f), f.Camera.Position);
+    }
+
+    [Fact]
+    public void TheBuiltCameraLooksDownAtFiftyFiveDegreesFromHighBehindThePlayer()
+    {
+        using var host = new HeadlessHost();
+        var player = host.Scene.CreateObject("Player");
+        player.Transform.Position = new Vector3(2f, 0f, -10f);
+
+        var follow = CameraFollow.Create(host.Scene, player.Transform);
+        var camera = follow.Transform;
+
+        Assert.Equal(55f, camera.EulerAngles.X, 3);
+        Assert.True(camera.Position.Y > 10f);
+        Assert.True(camera.Position.Z < player.Transform.Position.Z);
+        // The view's centre meets the ground just ahead of the player.
+        var t = -camera.Position.Y / camera.Forward.Y;
+        var ground = camera.Position + camera.Forward * t;
+        AssertNear(new Vector3(2f, 0f, -8.5f), ground, 1e-3f);
+    }
+
+    private static void AssertNear(Vector3 expected, Vector3 actual, float tolerance = 1e-4f)
+    {
+        Assert.True(Vector3.Distance(expected, actual) <= tolerance, $"expected {expected}, got {actual}");
+    }
+}
