@@ -39,14 +39,16 @@ internal sealed class DesktopHost : GameHost
     /// <summary>Opens the window and plays until it closes, the script quits or --seconds have passed; returns the exit code.</summary>
     public static int Run(CommandLineOptions options, InputScript? script)
     {
-        using var session = GameSession.Open(options, headless: false);
-        var log = session.Log;
+        // The store, log and device facts load while the window opens; the window must open on this thread.
+        var opening = Task.Run(() => GameSession.Open(options, headless: false));
         var regular = FontLocator.FindAsync(bold: false);
         var bold = FontLocator.FindAsync(bold: true);
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         Raylib.InitWindow(options.Width, options.Height, "Glimmerfarrow");
+        using var session = opening.GetAwaiter().GetResult();
+        var log = session.Log;
         if (!Raylib.IsWindowReady())
         {
             const string message = "The window could not be opened (is there a display?); try --headless.";
