@@ -16,6 +16,8 @@ namespace Glimmerfarrow.Desktop;
 /// </remarks>
 internal sealed class DesktopHost : GameHost
 {
+    private const int MinimisedIdleMilliseconds = 50;
+
     private readonly RaylibAudio audio;
     private readonly DeviceInfo device;
     private readonly SceneRenderer world;
@@ -164,8 +166,11 @@ internal sealed class DesktopHost : GameHost
 
         // The pause notice: raised when focus is lost (after the window once had it) or the window is minimised.
         var focused = Raylib.IsWindowFocused();
+        var minimised = Raylib.IsWindowMinimized();
         hadFocus |= focused;
-        device.SetPaused(Raylib.IsWindowMinimized() || (hadFocus && !focused));
+        device.SetPaused(minimised || (hadFocus && !focused));
+        // A minimised window shows nothing: idle instead of spinning through frames nobody sees.
+        if (minimised) Thread.Sleep(MinimisedIdleMilliseconds);
     }
 
     private void ToggleFullScreen()
