@@ -299,6 +299,22 @@ public class PlayerControllerTests
         Assert.True(f.Run);
     }
 
+    [Fact]
+    public void RunningAroundAllocatesNothingFrameByFrame()
+    {
+        using var f = new PlayerFixture();
+        f.Drag(new Vector2(60f, 0f));
+        f.Host.Step(60);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 120; i++)
+        {
+            f.Input.MovePointer(PlayerFixture.Press + new Vector2(MathF.Cos(i * 0.05f), MathF.Sin(i * 0.05f)) * 60f);
+            f.Host.Step();
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
     private static System.Collections.IEnumerator Forever()
     {
         while (true) yield return null;
