@@ -18,8 +18,11 @@ internal sealed record ProgramRun(int ExitCode, string StandardOutput, string St
     /// <summary>Runs <c>dotnet Glimmerfarrow.dll</c> with arguments.</summary>
     public static ProgramRun Start(params string[] args) => Run(DotnetHost, [ProgramDll, .. args]);
 
+    /// <summary>Runs <c>dotnet Glimmerfarrow.dll</c> with arguments and some environment variables changed (null removes one).</summary>
+    public static ProgramRun StartWith(IReadOnlyDictionary<string, string?> environment, params string[] args) => Run(DotnetHost, [ProgramDll, .. args], environment);
+
     /// <summary>Runs any command with an argument list (no shell) and waits for it.</summary>
-    public static ProgramRun Run(string fileName, IReadOnlyList<string> args)
+    public static ProgramRun Run(string fileName, IReadOnlyList<string> args, IReadOnlyDictionary<string, string?>? environment = null)
     {
         var start = new ProcessStartInfo(fileName)
         {
@@ -29,6 +32,14 @@ internal sealed record ProgramRun(int ExitCode, string StandardOutput, string St
             WorkingDirectory = AppContext.BaseDirectory,
         };
         foreach (var a in args) start.ArgumentList.Add(a);
+        if (environment is not null)
+        {
+            foreach (var (name, value) in environment)
+            {
+                if (value is null) start.Environment.Remove(name);
+                else start.Environment[name] = value;
+            }
+        }
         using var process = Process.Start(start)!;
         var stdout = process.StandardOutput.ReadToEndAsync();
         var stderr = process.StandardError.ReadToEndAsync();

@@ -22,4 +22,18 @@ public sealed class WindowRunTests
         // A picture of a lit, shaded scene with text has far more than a handful of colours.
         Assert.True(image.Pixels.Distinct().Count() > 200, "the screenshot holds too few colours to be a drawn scene");
     }
+
+    [Fact]
+    public void Without_a_display_the_window_run_says_so_and_exits_1_instead_of_crashing()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        using var temp = new TempFolder();
+
+        var run = ProgramRun.StartWith(new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null }, "--data-dir", temp.Path, "--seconds", "1");
+
+        Assert.Equal(1, run.ExitCode);
+        const string line = "The window could not be opened (no display: DISPLAY is not set); run under a display, or use --headless.";
+        Assert.Contains(line, run.ErrorLines);
+        Assert.Contains(line, File.ReadAllLines(temp.File("player.log")));
+    }
 }

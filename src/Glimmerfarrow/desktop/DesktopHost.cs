@@ -46,14 +46,19 @@ internal sealed class DesktopHost : GameHost
         var regular = FontLocator.FindAsync(bold: false);
         var bold = FontLocator.FindAsync(bold: true);
 
-        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
-        Raylib.InitWindow(options.Width, options.Height, "Glimmerfarrow");
+        var canOpen = DisplayProbe.CanOpenWindow(out var reason);
+        if (canOpen)
+        {
+            Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+            Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+            Raylib.InitWindow(options.Width, options.Height, "Glimmerfarrow");
+            if (!Raylib.IsWindowReady()) (canOpen, reason) = (false, "raylib could not create it");
+        }
         using var session = opening.GetAwaiter().GetResult();
         var log = session.Log;
-        if (!Raylib.IsWindowReady())
+        if (!canOpen)
         {
-            const string message = "The window could not be opened (is there a display?); try --headless.";
+            var message = $"The window could not be opened ({reason}); run under a display, or use --headless.";
             log.LogError(message);
             Console.Error.WriteLine(message);
             return ExitCodes.Failure;
