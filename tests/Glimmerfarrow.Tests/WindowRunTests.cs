@@ -23,6 +23,20 @@ public sealed class WindowRunTests
         Assert.True(image.Pixels.Distinct().Count() > 200, "the screenshot holds too few colours to be a drawn scene");
     }
 
+    [WindowFact]
+    public void A_screenshot_that_cannot_be_saved_fails_the_run()
+    {
+        using var temp = new TempFolder();
+        var blocker = temp.Write("taken", "a file where the folder should be");
+        var xvfb = WindowFactAttribute.XvfbRun ?? "xvfb-run";
+
+        var run = ProgramRun.Run(xvfb, ["-a", "-s", "-screen 0 540x960x24", ProgramRun.DotnetHost, ProgramRun.ProgramDll,
+            "--data-dir", temp.Path, "--seconds", "0.2", "--screenshot", Path.Combine(blocker, "shot.png")]);
+
+        Assert.Equal(1, run.ExitCode);
+        Assert.Contains(run.ErrorLines, l => l.StartsWith("The screenshot ", StringComparison.Ordinal) && l.Contains("could not be saved"));
+    }
+
     [Fact]
     public void Without_a_display_the_window_run_says_so_and_exits_1_instead_of_crashing()
     {

@@ -80,7 +80,7 @@ internal sealed class DesktopHost : GameHost
                 ? null
                 : new ScriptRunner(script, scripted, name => host.Scene.Ui.FindElementCenter(name), host.ScreenCentre, host.pendingShots.Add);
             var run = new RunControl(options.Seconds, runner, endWhenScriptEnds: false);
-            return host.Loop(run, options.ScreenshotPath);
+            return host.Loop(run, options.ScreenshotPath, session.DataDirectory);
         }
         finally
         {
@@ -99,7 +99,7 @@ internal sealed class DesktopHost : GameHost
         world.Dispose();
     }
 
-    private int Loop(RunControl run, string? finalShot)
+    private int Loop(RunControl run, string? finalShot, string dataDirectory)
     {
         var log = Services.Log;
         var first = true;
@@ -118,13 +118,18 @@ internal sealed class DesktopHost : GameHost
                 ApplyFrameRate();
                 if (run.AfterFrame(Scene.Time.UnscaledTimeSinceStart) is not null) ending = true;
             }
-            DrawFrame(ending ? finalShot : null);
-            if (ending) return ExitCodes.Ok;
+            var saved = DrawFrame(ending ? finalShot : null);
+            if (!ending) continue;
+            if (saved) return ExitCodes.Ok;
+            // The run was asked for a picture and has none: that is no success.
+            Console.Error.WriteLine($"The screenshot {finalShot} could not be saved; see {Path.Combine(dataDirectory, "player.log")}.");
+            return ExitCodes.Failure;
         }
     }
 
-    private void DrawFrame(string? finalShot)
+    private bool DrawFrame(string? finalShot)
     {
+        var saved = true;
         Raylib.BeginDrawing();
         var camera = Camera.GetMain(Scene);
         DrawBackground(camera);
@@ -132,8 +137,9 @@ internal sealed class DesktopHost : GameHost
         ui.Draw(Scene);
         foreach (var shot in pendingShots) Screenshot.Save(shot, Services.Log);
         pendingShots.Clear();
-        if (finalShot is not null) Screenshot.Save(finalShot, Services.Log);
+        if (finalShot is not null) saved = Screenshot.Save(finalShot, Services.Log);
         Raylib.EndDrawing();
+        return saved;
     }
 
     private void DrawBackground(Camera? camera)
