@@ -133,6 +133,7 @@ internal sealed class DesktopHost : GameHost
         Raylib.BeginDrawing();
         var camera = Camera.GetMain(Scene);
         DrawBackground(camera);
+        world.ShadowsEnabled = device.QualityLevel > 0;
         world.Draw(Scene, ViewOf(camera));
         ui.Draw(Scene);
         foreach (var shot in pendingShots) Screenshot.Save(shot, Services.Log);

@@ -33,6 +33,9 @@ internal sealed class SceneRenderer : IDisposable
         for (var i = 0; i < opaque.Length; i++) opaque[i] = new InstanceBatch();
     }
 
+    /// <summary>Whether blob shadows are drawn (the lowest quality level turns them off).</summary>
+    public bool ShadowsEnabled { get; set; } = true;
+
     /// <summary>Draw calls issued in the last frame (for benchmarks).</summary>
     public int LastDrawCalls { get; private set; }
 
@@ -97,7 +100,7 @@ internal sealed class SceneRenderer : IDisposable
             {
                 opaque[(int)r.Shape].Add(packed);
             }
-            if (r.CastShadow && r.Lit && color.A >= 0.5f && r.Shape is not (PrimitiveShape.Plane or PrimitiveShape.Fan)) AddShadow(world);
+            if (ShadowsEnabled && r.CastShadow && r.Lit && color.A >= 0.5f && r.Shape is not (PrimitiveShape.Plane or PrimitiveShape.Fan)) AddShadow(world);
         }
         CollectParticles(scene, eye);
         transparent.Sort(FarthestFirst.Instance);
