@@ -120,13 +120,14 @@ public static class GameScene
         var t = go.Transform;
         var model = PlayerModel.Build(scene, t);
 
+        // A simulated body without gravity: the steering writes the position, the physics update pushes it out of walls.
         var body = go.AddComponent<Rigidbody>();
-        body.IsKinematic = true;
+        body.IsKinematic = false;
         body.UseGravity = false;
         var collider = go.AddComponent<CapsuleCollider>();
         collider.Radius = 0.4f;
         collider.Height = 1.8f;
-        collider.Center = new Vector3(0f, 0.9f, 0f);
+        collider.Center = new Vector3(0f, 0.92f, 0f);
 
         var player = go.AddComponent<PlayerController>();
         model.Wire(player);

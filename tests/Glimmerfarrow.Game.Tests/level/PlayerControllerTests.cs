@@ -315,6 +315,24 @@ public class PlayerControllerTests
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 
+    [Fact]
+    public void InTheGameSceneTheLevelsBorderStopsThePlayer()
+    {
+        using var game = new GameFixture();
+        game.Start();
+        var player = GameManager.Instance!.playerController!;
+        game.Host.Input.PressKey(Key.S);
+
+        game.Host.StepSeconds(4f);
+        var stopped = player.Transform.Position;
+        game.Host.StepSeconds(1f);
+
+        // The first level's ground reaches z = -18, where the south wall begins; the capsule's radius is 0.4.
+        Assert.Equal(-17.6f, stopped.Z, 1);
+        Assert.Equal(stopped.Z, player.Transform.Position.Z, 3);
+        Assert.Equal(0f, player.Transform.Position.Y, 3);
+    }
+
     private static System.Collections.IEnumerator Forever()
     {
         while (true) yield return null;

@@ -148,13 +148,15 @@ public sealed class OffScreenIndicator : Component
         viewRect.Place(Vector2.Zero, Vector2.Zero, new Vector2(Size, Size));
         viewRect.Pivot = new Vector2(0.5f, 0.5f);
 
+        // A white rim keeps the badge readable on any ground colour.
+        AddPicture(view.Transform, "Outline", "Circle", new Vector2(1.14f, 1.14f)).Color = new Color(1f, 1f, 1f, 0.9f);
         badge = AddPicture(view.Transform, "Badge", "Circle", Vector2.One);
         icon = AddPicture(view.Transform, "Icon", "", new Vector2(0.62f, 0.62f));
         for (var i = 0; i < ArrowDots; i++)
         {
             var dot = Scene.CreateObject("Arrow" + i, view.Transform);
             var rt = dot.AddComponent<RectTransform>();
-            rt.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(10f, 10f));
+            rt.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(12f, 12f));
             var image = dot.AddComponent<Image>();
             image.Picture = "Circle";
             image.RaycastTarget = false;
@@ -197,8 +199,8 @@ public sealed class OffScreenIndicator : Component
     {
         // A chevron of round dots reads the same at any angle, since UI pictures are not rotated.
         var across = new Vector2(-dir.Y, dir.X);
-        var tip = Size * 0.5f + 16f;
-        const float step = 6f;
+        var tip = Size * 0.5f + 18f;
+        const float step = 7f;
         SetDot(0, dir * tip);
         SetDot(1, dir * (tip - step) + across * step);
         SetDot(2, dir * (tip - step) - across * step);
