@@ -20,6 +20,7 @@ internal static class CommandLine
         "  --seconds S        stop after S seconds of game time, then exit 0\n" +
         "  --seed N           seed of the engine's random source\n" +
         "  --bot              the autopilot plays\n" +
+        "  --demo             open the engine's demo scene instead of the game\n" +
         "  --script FILE      play an input script\n" +
         "  --screenshot PNG   window mode: save the last frame as PNG before exiting\n" +
         "  --size WxH         window or virtual screen size in pixels (default 540x960)\n" +
@@ -54,6 +55,10 @@ internal static class CommandLine
                 case "--bot":
                     if (!NoValue(arg, inlineValue, out error)) return null;
                     options.Bot = true;
+                    break;
+                case "--demo":
+                    if (!NoValue(arg, inlineValue, out error)) return null;
+                    options.Demo = true;
                     break;
                 case "--data-dir":
                     if (!TakeValue(args, ref i, arg, inlineValue, out var dir, out error)) return null;

@@ -27,6 +27,9 @@ internal sealed class CommandLineOptions
     /// <summary>The autopilot plays.</summary>
     public bool Bot { get; set; }
 
+    /// <summary>Open the engine's demo scene instead of the game (--demo).</summary>
+    public bool Demo { get; set; }
+
     /// <summary>An input script to play, or null.</summary>
     public string? ScriptPath { get; set; }
 

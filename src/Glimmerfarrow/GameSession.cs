@@ -52,7 +52,7 @@ internal sealed class GameSession : IDisposable
         device.ScreenWidth = options.Width;
         device.ScreenHeight = options.Height;
         var resources = new ResourceRegistry();
-        var mainScene = Glimmerfarrow.MainScene.Choose(resources);
+        var mainScene = Glimmerfarrow.MainScene.Choose(resources, options.Demo);
         log.Log($"Glimmerfarrow starting: {(headless ? "headless" : "window")}, {options.Width}x{options.Height}, seed {options.Seed}, scene {mainScene.Name}, data in {dataDirectory}");
         if (options.Bot) log.LogWarning("The autopilot (--bot) is not part of this build yet; the run goes on without it.");
         return new GameSession(log, dataDirectory, logFile, store, device, resources, mainScene);

@@ -41,7 +41,7 @@ public sealed class HeadlessRunTests
         var run = ProgramRun.Start("--headless", "--seconds", "1", "--seed", "7", "--data-dir", temp.Path);
 
         Assert.Equal(0, run.ExitCode);
-        var start = $"Glimmerfarrow starting: headless, 540x960, seed 7, scene {OpeningScene.Name}, data in {temp.Path}";
+        var start = $"Glimmerfarrow starting: headless, 540x960, seed 7, scene {OpeningScene.GameName}, data in {temp.Path}";
         Assert.Contains(start, run.OutputLines);
         Assert.Contains(start, File.ReadAllLines(temp.File("player.log")));
     }
@@ -53,10 +53,10 @@ public sealed class HeadlessRunTests
         var button = OpeningScene.ButtonName;
         var script = temp.Write("clicks.txt", $"# a click\nwait {OpeningScene.Settle}\nclick {button}\nwait 0.25\nquit\nclick NeverReached\n");
 
-        var run = ProgramRun.Start("--headless", "--data-dir", temp.Path, "--script", script);
+        var run = ProgramRun.Start("--headless", OpeningScene.DemoOption, "--data-dir", temp.Path, "--script", script);
 
         Assert.True(run.ExitCode == 0, run.StandardError);
-        if (OpeningScene.ClickLine is { } line) Assert.Single(run.OutputLines, l => l == line);
+        Assert.Single(run.OutputLines, l => l == OpeningScene.ClickLine);
     }
 
     [Fact]

@@ -12,10 +12,10 @@ public sealed class WindowRunTests
         var xvfb = WindowFactAttribute.XvfbRun ?? "xvfb-run";
 
         var run = ProgramRun.Run(xvfb, ["-a", "-s", "-screen 0 540x960x24", ProgramRun.DotnetHost, ProgramRun.ProgramDll,
-            "--data-dir", temp.Path, "--script", script, "--screenshot", shot]);
+            OpeningScene.DemoOption, "--data-dir", temp.Path, "--script", script, "--screenshot", shot]);
 
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.StandardError}");
-        if (OpeningScene.ClickLine is { } line) Assert.Contains(line, File.ReadAllLines(temp.File("player.log")));
+        Assert.Contains(OpeningScene.ClickLine, File.ReadAllLines(temp.File("player.log")));
         var image = PngImage.Read(shot);
         Assert.Equal(540, image.Width);
         Assert.Equal(960, image.Height);
