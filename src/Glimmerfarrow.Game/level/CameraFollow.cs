@@ -9,8 +9,6 @@ public sealed class CameraFollow : Component
 {
     /// <summary>Pitch of the game camera, degrees: high behind the player, looking down.</summary>
     public const float DefaultPitch = 55f;
-    /// <summary>Distance from the camera to the followed point.</summary>
-    public const float DefaultDistance = 19f;
 
     /// <summary>The live instance, set in the creation step.</summary>
     public static CameraFollow? Instance;
@@ -24,26 +22,6 @@ public sealed class CameraFollow : Component
     public Transform? followObject;
     /// <summary>True: follow the player; false: show the current level's reward.</summary>
     public bool IsLerpEnable;
-
-    /// <summary>Builds the game camera high behind a node, looking down at <see cref="DefaultPitch"/> degrees, set to trail it.</summary>
-    public static CameraFollow Create(Scene scene, Transform followObject, string name = "Main Camera")
-    {
-        var go = scene.CreateObject(name);
-        go.Tag = "MainCamera";
-        var euler = new Vector3(DefaultPitch, 0f, 0f);
-        var rotation = EulerMath.FromEuler(euler);
-        var forward = Vector3.Transform(Vector3.UnitZ, rotation);
-        // Aim a little ahead of the feet, so the character stands below the middle of the portrait screen.
-        var aim = followObject.Position + new Vector3(0f, 0f, 1.5f);
-        go.Transform.Position = aim - forward * DefaultDistance;
-        go.Transform.Rotation = rotation;
-        var camera = go.AddComponent<Camera>();
-        camera.FieldOfView = 50f;
-        var follow = go.AddComponent<CameraFollow>();
-        follow.followObject = followObject;
-        follow.DefaultEuler = euler;
-        return follow;
-    }
 
     /// <summary>Creation step: becomes the instance.</summary>
     protected override void OnCreate() => Instance = this;

@@ -103,25 +103,6 @@ public class CameraFollowTests
         AssertNear(new Vector3(0f, 14f, -10f), f.Camera.Position);
     }
 
-    [Fact]
-    public void TheBuiltCameraLooksDownAtFiftyFiveDegreesFromHighBehindThePlayer()
-    {
-        using var host = new HeadlessHost();
-        var player = host.Scene.CreateObject("Player");
-        player.Transform.Position = new Vector3(2f, 0f, -10f);
-
-        var follow = CameraFollow.Create(host.Scene, player.Transform);
-        var camera = follow.Transform;
-
-        Assert.Equal(55f, camera.EulerAngles.X, 3);
-        Assert.True(camera.Position.Y > 10f);
-        Assert.True(camera.Position.Z < player.Transform.Position.Z);
-        // The view's centre meets the ground just ahead of the player.
-        var t = -camera.Position.Y / camera.Forward.Y;
-        var ground = camera.Position + camera.Forward * t;
-        AssertNear(new Vector3(2f, 0f, -8.5f), ground, 1e-3f);
-    }
-
     private static void AssertNear(Vector3 expected, Vector3 actual, float tolerance = 1e-4f)
     {
         Assert.True(Vector3.Distance(expected, actual) <= tolerance, $"expected {expected}, got {actual}");

@@ -13,7 +13,9 @@ public sealed class PlayerPose : Glimmerfarrow.Platform.Scene.Component
 {
     /// <summary>Seconds of one close-attack swing.</summary>
     public const float SwingSeconds = 0.6f;
-    /// <summary>Seconds between two recoils of the ranged attack.</summary>
+    /// <summary>Share of a swing at which the bat comes down in front (the moment a hit lands).</summary>
+    public const float SwingHitFraction = 0.55f;
+    /// <summary>Seconds between two recoils of the ranged attack; each recoil starts its cycle.</summary>
     public const float ShotSeconds = 0.4f;
     /// <summary>Seconds of the death fall.</summary>
     public const float FallSeconds = 0.55f;
