@@ -124,7 +124,8 @@ public sealed class PlayerController : Component
                 playerAnimator?.SetBool("Run", true);
             }
         }
-        if (input.PointerUp)
+        // A tap elsewhere (a button, say) while the keys steer does not end the keys' run.
+        if (input.PointerUp && !keysSteering)
         {
             isJoystickActive = false;
             playerAnimator?.SetBool("Run", false);

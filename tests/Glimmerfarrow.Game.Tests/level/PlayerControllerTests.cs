@@ -247,6 +247,26 @@ public class PlayerControllerTests
     }
 
     [Fact]
+    public void TappingAButtonWhileTheKeysSteerDoesNotStopTheRun()
+    {
+        using var f = new PlayerFixture();
+        var go = f.Scene.CreateObject("SettingButton", f.Canvas);
+        go.AddComponent<RectTransform>().Place(Vector2.Zero, new Vector2(20f, 20f), new Vector2(80f, 80f));
+        go.AddComponent<Image>();
+        go.AddComponent<Button>();
+        f.Input.PressKey(Key.D);
+        f.Host.Step();
+
+        f.Host.Click(new Vector2(60f, 60f));
+        var before = f.Position;
+        f.Host.Step(3);
+
+        Assert.True(f.Player.isJoystickActive);
+        Assert.True(f.Run);
+        Assert.True(f.Position.X > before.X);
+    }
+
+    [Fact]
     public void AfterALossHeldKeysMustBePressedAgainBeforeThePlayerRuns()
     {
         using var f = new PlayerFixture();
