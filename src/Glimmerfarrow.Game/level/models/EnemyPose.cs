@@ -1,5 +1,6 @@
 using System.Numerics;
 using Glimmerfarrow.Platform.Animation;
+using Glimmerfarrow.Platform.Scene;
 
 namespace Glimmerfarrow.Game;
 
@@ -10,7 +11,7 @@ namespace Glimmerfarrow.Game;
 /// has been replaced by the corpse set ("Enemy") or when "Death" is on; "Carry" on gives the carried pose, with the
 /// hips at the object's origin so the body hangs across the carrier's shoulder.
 /// </remarks>
-public sealed class EnemyPose : Glimmerfarrow.Platform.Scene.Component
+public sealed class EnemyPose : Component
 {
     /// <summary>Seconds of the fall when an enemy dies.</summary>
     public const float FallSeconds = 0.45f;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Glimmerfarrow.Platform.Animation;
+using Glimmerfarrow.Platform.Scene;
 
 namespace Glimmerfarrow.Game;
 
@@ -9,7 +10,7 @@ namespace Glimmerfarrow.Game;
 /// nodes: it never changes game state. It consumes the "Death" trigger to start the fall; the fallen pose holds until
 /// the model is switched off and on again (play resuming after a loss) or its animation set is replaced.
 /// </remarks>
-public sealed class PlayerPose : Glimmerfarrow.Platform.Scene.Component
+public sealed class PlayerPose : Component
 {
     /// <summary>Seconds of one close-attack swing.</summary>
     public const float SwingSeconds = 0.6f;
