@@ -1,0 +1,34 @@
+using System.Numerics;
+
+namespace Glimmerfarrow.Game.Tests.level;
+
+/// <summary>Steady play of the real game scene allocates nothing per frame: standing, and running under the stick.</summary>
+public sealed class SteadyPlayAllocationTests
+{
+    [Fact]
+    public void FramesOfPlayAllocateNothingOnceTheLevelIsUnderWay()
+    {
+        using var game = new GameFixture();
+        var host = game.Start();
+        host.StepSeconds(6f); // past the loading cover and the first level's reward show
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        host.Step(120);
+        var standing = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        host.Input.PressPointer(new Vector2(270, 700));
+        host.Step();
+        host.Input.MovePointer(new Vector2(330, 640));
+        host.Step(60); // the stick takes the drag and the player starts to run
+        var player = GameManager.Instance!.playerController!.Transform;
+        var from = player.Position;
+        before = GC.GetAllocatedBytesForCurrentThread();
+        host.Step(120);
+        var running = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.True(Vector3.Distance(from, player.Position) > 1f, "the player did not run");
+        host.Input.ReleasePointer();
+        host.Step();
+
+        Assert.Equal((0L, 0L), (standing, running));
+    }
+}
