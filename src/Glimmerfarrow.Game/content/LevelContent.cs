@@ -1,4 +1,5 @@
 using System.Text.Json;
+using System.Text.Json.Serialization.Metadata;
 using Glimmerfarrow.Platform.Device;
 
 namespace Glimmerfarrow.Game.Content;
@@ -9,13 +10,6 @@ public static class LevelContent
     /// <summary>Name of the catalogue file inside the levels folder.</summary>
     public const string CatalogueFileName = "catalogue.json";
 
-    private static readonly JsonSerializerOptions Json = new()
-    {
-        PropertyNameCaseInsensitive = true,
-        ReadCommentHandling = JsonCommentHandling.Skip,
-        AllowTrailingCommas = true,
-    };
-
     /// <summary>The content folder next to the program.</summary>
     public static string DefaultDirectory => Path.Combine(AppContext.BaseDirectory, "content");
 
@@ -24,7 +18,7 @@ public static class LevelContent
     {
         var levelsDirectory = Path.Combine(contentDirectory, "levels");
         var records = new List<LevelManager.Level>();
-        var catalogue = Read<LevelCatalogueFile>(Path.Combine(levelsDirectory, CatalogueFileName), log);
+        var catalogue = Read(Path.Combine(levelsDirectory, CatalogueFileName), LevelJsonContext.Default.LevelCatalogueFile, log);
         if (catalogue?.Levels is { } entries)
         {
             foreach (var entry in entries)
@@ -57,7 +51,7 @@ public static class LevelContent
             log.LogWarning($"Levels: \"{fileName}\" is not a plain .json file name in the levels folder; the built-in level stands in.");
             return BuiltInLevel();
         }
-        var file = Read<LevelFile>(Path.Combine(levelsDirectory, fileName), log);
+        var file = Read(Path.Combine(levelsDirectory, fileName), LevelJsonContext.Default.LevelFile, log);
         if (file is null) return BuiltInLevel();
         file.Name = string.IsNullOrWhiteSpace(file.Name) ? Path.GetFileNameWithoutExtension(fileName) : file.Name;
         file.Obstacles ??= new List<LevelObstacle>();
@@ -101,7 +95,7 @@ public static class LevelContent
         return false;
     }
 
-    private static T? Read<T>(string path, PlatformLog log) where T : class
+    private static T? Read<T>(string path, JsonTypeInfo<T> type, PlatformLog log) where T : class
     {
         try
         {
@@ -110,7 +104,7 @@ public static class LevelContent
                 log.LogWarning($"Levels: {path} is missing.");
                 return null;
             }
-            var parsed = JsonSerializer.Deserialize<T>(File.ReadAllText(path), Json);
+            var parsed = JsonSerializer.Deserialize(File.ReadAllText(path), type);
             if (parsed is null) log.LogWarning($"Levels: {path} is empty.");
             return parsed;
         }

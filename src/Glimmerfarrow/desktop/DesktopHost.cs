@@ -43,6 +43,7 @@ internal sealed class DesktopHost : GameHost
     {
         // The store, log and device facts load while the window opens; the window must open on this thread.
         var opening = Task.Run(() => GameSession.Open(options, headless: false));
+        StartupWarmUp.Begin();
         var regular = FontLocator.FindAsync(bold: false);
         var bold = FontLocator.FindAsync(bold: true);
 
