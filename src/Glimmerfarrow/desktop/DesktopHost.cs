@@ -109,7 +109,12 @@ internal sealed class DesktopHost : GameHost
             var closing = Raylib.WindowShouldClose();
             HandleWindowEvents();
             var code = run.BeforeFrame(Scene.Time.UnscaledTimeSinceStart, log);
-            if (code == ExitCodes.ScriptStopped) return code.Value;
+            if (code == ExitCodes.ScriptStopped)
+            {
+                // Pictures the script asked for before the line that stopped it are still taken.
+                if (pendingShots.Count > 0) DrawFrame(null);
+                return code.Value;
+            }
             var ending = code is not null || closing;
             if (code is null)
             {

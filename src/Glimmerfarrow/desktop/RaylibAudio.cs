@@ -24,6 +24,7 @@ internal sealed class RaylibAudio : IAudioBackend, IDisposable
     {
         this.log = log;
         this.contentRoot = Path.GetFullPath(contentRoot);
+        AlsaQuiet.Install();
         Raylib.InitAudioDevice();
         IsAvailable = Raylib.IsAudioDeviceReady();
         if (!IsAvailable) log.LogWarning("No audio device could be opened; the game runs without sound.");
