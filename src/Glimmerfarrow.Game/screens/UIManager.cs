@@ -18,7 +18,7 @@ public sealed class UIManager : Component
     public Transform? UIPrefabCreateTransform;
     /// <summary>The popup holder; its children are the current popup.</summary>
     public Transform? UIPopupPrefabCreateTransform;
-    /// <summary>The staging holder where a fresh clone waits, inactive, while the old one closes.</summary>
+    /// <summary>The staging holder where a fresh clone waits, inactive, while the old one closes; kept inactive itself.</summary>
     public Transform? UITempTransform;
     /// <summary>The scaling component of the screens' canvas.</summary>
     public CanvasScaler? canvasScaler;
@@ -112,6 +112,8 @@ public sealed class UIManager : Component
                 Scene.Log.LogError($"UIManager: no screen template at \"{path}\"");
                 continue;
             }
+            // Under an inactive holder the clone neither enables nor starts before it is shown.
+            if (UITempTransform is { } staging && staging.GameObject.ActiveSelf) staging.GameObject.SetActive(false);
             fresh = Scene.Clone(template, UITempTransform);
             fresh.SetActive(false);
         }

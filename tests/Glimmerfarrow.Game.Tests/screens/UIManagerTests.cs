@@ -98,11 +98,134 @@ public class UIManagerTests
     }
 
     [Fact]
+    public void ANewScreenWakesEnablesAndStartsOnlyWhenItIsShown()
+    {
+        var (host, ui) = Manager(menuClosing: 0.5f);
+        using var _ = host;
+        host.Services.Resources.Register("UIPrefabs/UIGameplay", new Template("UIGameplay", s =>
+        {
+            var go = s.CreateObject("UIGameplay");
+            go.AddComponent<ScreenProbe>();
+            return go;
+        }));
+        ui.UICreatePrefabs((int)UIPrefabNames.MainMenu);
+        host.Step(4);
+
+        ui.UICreatePrefabs((int)UIPrefabNames.UIGameplay);
+        host.StepSeconds(0.3f);
+        var staged = ui.UITempTransform!.GetChild(0).GameObject;
+        var probe = staged.GetComponent<ScreenProbe>()!;
+        Assert.False(staged.ActiveInHierarchy);
+        Assert.Equal((0, 0, 0), (probe.Creations, probe.Enables, probe.Starts));
+        Assert.Null(host.Scene.FindFirst<ScreenProbe>());
+
+        host.StepSeconds(0.3f);
+        Assert.Equal("UIGameplay", Shown(ui.UIPrefabCreateTransform!));
+        Assert.Equal((1, 1, 1), (probe.Creations, probe.Enables, probe.Starts));
+        Assert.Same(probe, host.Scene.FindFirst<ScreenProbe>());
+    }
+
+    [Fact]
+    public void RequestingTheShownScreenAgainReplacesItWithAFreshClone()
+    {
+        var (host, ui) = Manager(menuClosing: 0.5f);
+        using var _ = host;
+        ui.UICreatePrefabs((int)UIPrefabNames.MainMenu);
+        host.Step(4);
+        var first = ui.UIPrefabCreateTransform!.GetChild(0).GameObject;
+
+        ui.UICreatePrefabs((int)UIPrefabNames.MainMenu);
+        host.StepSeconds(0.4f);
+        Assert.Same(first, ui.UIPrefabCreateTransform.GetChild(0).GameObject);
+        host.StepSeconds(0.2f);
+
+        Assert.True(first.IsDestroyed);
+        Assert.Equal(1, ui.UIPrefabCreateTransform.ChildCount);
+        Assert.NotSame(first, ui.UIPrefabCreateTransform.GetChild(0).GameObject);
+        Assert.Equal("MainMenu", Shown(ui.UIPrefabCreateTransform));
+    }
+
+    [Fact]
+    public void TheSwitchWaitsForTheLongestClosingAnimationThenDestroysEveryOldChild()
+    {
+        var (host, ui) = Manager(menuClosing: 0.5f);
+        using var _ = host;
+        ui.UICreatePrefabs((int)UIPrefabNames.MainMenu);
+        host.Step(4);
+        var menu = ui.UIPrefabCreateTransform!.GetChild(0).GameObject;
+        var banner = host.Scene.Clone(Screen("Banner", closing: 0.8f), ui.UIPrefabCreateTransform);
+
+        ui.UICreatePrefabs((int)UIPrefabNames.UIStore);
+        host.StepSeconds(0.7f);
+        Assert.False(menu.IsDestroyed);
+        Assert.True(ui.UIAnimationActive);
+        host.StepSeconds(0.2f);
+
+        Assert.True(menu.IsDestroyed);
+        Assert.True(banner.IsDestroyed);
+        Assert.Equal("UIStore", Shown(ui.UIPrefabCreateTransform));
+        Assert.Equal(1, ui.UIPrefabCreateTransform.ChildCount);
+    }
+
+    [Fact]
+    public void AnIdentifierWithoutARecordClosesButKeepsTheCurrentScreen()
+    {
+        var (host, ui) = Manager();
+        using var _ = host;
+        ui.UICreatePrefabs((int)UIPrefabNames.MainMenu);
+        host.Step(4);
+        var menu = ui.UIPrefabCreateTransform!.GetChild(0).GameObject;
+
+        ui.UICreatePrefabs((int)UIPrefabNames.None);
+        host.Step(4);
+
+        Assert.False(ui.UIAnimationActive);
+        Assert.False(menu.IsDestroyed);
+        Assert.Equal(1, ui.UIPrefabCreateTransform.ChildCount);
+    }
+
+    [Fact]
+    public void OpeningAPopupOverAnotherClosesAndRemovesTheOldOneFirst()
+    {
+        var (host, ui) = Manager();
+        using var _ = host;
+        host.Services.Resources.Register("UIPrefabs/UIUpgradePopup", Screen("UIUpgradePopup"));
+        host.Services.Resources.Register("UIPrefabs/UIPopupSettings", Screen("UIPopupSettings", closing: 0.5f));
+        ui.UIPopupCreatePrefabs((int)UIPrefabNames.UIPopupSettings);
+        host.Step(4);
+        var settings = ui.UIPopupPrefabCreateTransform!.GetChild(0).GameObject;
+
+        ui.UIPopupCreatePrefabs((int)UIPrefabNames.UIUpgradePopup);
+        ui.UIPopupCreatePrefabs((int)UIPrefabNames.UIPopupSettings);
+        host.StepSeconds(0.4f);
+        Assert.False(settings.IsDestroyed);
+        host.StepSeconds(0.2f);
+
+        Assert.True(settings.IsDestroyed);
+        Assert.False(ui.UIPopupAnimationActive);
+        Assert.Equal(1, ui.UIPopupPrefabCreateTransform.ChildCount);
+        Assert.Equal("UIUpgradePopup", Shown(ui.UIPopupPrefabCreateTransform));
+    }
+
+    [Fact]
     public void TheCanvasMatchesHeight()
     {
         var (host, ui) = Manager();
         using var _ = host;
 
         Assert.Equal(1f, ui.canvasScaler!.MatchWidthOrHeight);
+    }
+
+    private sealed class ScreenProbe : Component
+    {
+        public int Creations;
+        public int Enables;
+        public int Starts;
+
+        protected override void OnCreate() => Creations++;
+
+        protected override void OnEnable() => Enables++;
+
+        protected override void OnFirstFrame() => Starts++;
     }
 }
