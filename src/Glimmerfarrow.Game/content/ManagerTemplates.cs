@@ -1,4 +1,5 @@
 using System.Numerics;
+using Glimmerfarrow.Platform.Rendering;
 using Glimmerfarrow.Platform.Scene;
 using Glimmerfarrow.Platform.UI;
 
@@ -28,7 +29,7 @@ public static class ManagerTemplates
     /// <summary>The level catalogue, read from content/levels next to the program.</summary>
     public static readonly Template LevelManager = LevelCatalogue(LevelContent.DefaultDirectory);
 
-    /// <summary>The loading cover: a full-screen panel with the caption and a bar.</summary>
+    /// <summary>The loading cover: a night sky over the hills with the game's title, a hovering UFO, the caption, breathing dots and a bar.</summary>
     public static readonly Template UILoadingCanvas = new("UILoadingCanvas", scene =>
     {
         var root = scene.CreateObject("UILoadingCanvas");
@@ -40,21 +41,72 @@ public static class ManagerTemplates
         container.AddComponent<RectTransform>().Stretch();
         container.AddComponent<Image>().Color = Palette.Cover;
         container.SetActive(false);
+        var centre = new Vector2(0.5f, 0.5f);
+        var bottom = new Vector2(0.5f, 1f);
+
+        // Rings of faint light stacked into a soft glow around the UFO.
+        for (var i = 0; i < 5; i++)
+        {
+            var size = 820f - 130f * i;
+            CoverShape(scene, container, $"Glow{i}", "Circle", centre, new Vector2(0f, -230f), new Vector2(size, size), Palette.CoverGlow.WithAlpha(0.16f));
+        }
+        var stars = new[] { (-210f, -380f, 22f), (-120f, -300f, 14f), (190f, -400f, 18f), (230f, -250f, 12f), (-240f, -170f, 12f), (140f, -150f, 16f), (-60f, -430f, 12f), (80f, -330f, 10f) };
+        for (var i = 0; i < stars.Length; i++)
+        {
+            var (x, y, size) = stars[i];
+            var star = CoverShape(scene, container, $"Star{i}", "Star", centre, new Vector2(x, y), new Vector2(size, size), Color.White.WithAlpha(0.75f));
+            var twinkle = star.AddComponent<UiPulse>();
+            twinkle.Period = 1.6f + 0.3f * (i % 3);
+            twinkle.Phase = i * 0.37f;
+            twinkle.ScaleAmplitude = 0.3f;
+        }
+        CoverShape(scene, container, "HillBack", "Circle", bottom, new Vector2(-230f, 200f), new Vector2(820f, 460f), Palette.HillBack);
+        CoverShape(scene, container, "HillMiddle", "Circle", bottom, new Vector2(260f, 210f), new Vector2(760f, 420f), Palette.HillMiddle);
+        CoverShape(scene, container, "HillFront", "Circle", bottom, new Vector2(-20f, 330f), new Vector2(1000f, 480f), Palette.HillFront);
+
+        var ufo = CoverShape(scene, container, "Ufo", "Ufo", centre, new Vector2(0f, -250f), new Vector2(170f, 120f), Palette.PadUfo);
+        ufo.GetComponent<Image>()!.PreserveAspect = true;
+        var hover = ufo.AddComponent<UiPulse>();
+        hover.Period = 2.4f;
+        hover.Lift = 12f;
+
+        var title = scene.CreateObject("Title", container.Transform);
+        title.AddComponent<RectTransform>().Place(centre, new Vector2(0f, -70f), new Vector2(520f, 80f));
+        var titleText = title.AddComponent<TextLabel>();
+        titleText.Text = "GLIMMERFARROW";
+        titleText.FontSize = 50f;
+        titleText.Bold = true;
+        titleText.Color = Palette.Bar;
+        titleText.Effect = TextEffect.Outline;
+        titleText.EffectColor = Palette.CoverInk;
 
         var caption = scene.CreateObject("LoadingText", container.Transform);
-        caption.AddComponent<RectTransform>().Place(new Vector2(0.5f, 0.5f), new Vector2(0f, -40f), new Vector2(420f, 80f));
+        caption.AddComponent<RectTransform>().Place(centre, new Vector2(0f, 20f), new Vector2(420f, 50f));
         var text = caption.AddComponent<TextLabel>();
-        text.FontSize = 44f;
+        text.FontSize = 30f;
         text.Bold = true;
+        text.Effect = TextEffect.Shadow;
+        text.EffectColor = Palette.CoverInk;
+
+        for (var i = 0; i < 3; i++)
+        {
+            var dot = CoverShape(scene, container, $"Dot{i}", "Circle", centre, new Vector2(-30f + 30f * i, 70f), new Vector2(16f, 16f), Color.White);
+            var pulse = dot.AddComponent<UiPulse>();
+            pulse.Period = 0.9f;
+            pulse.Phase = -0.15f * i;
+            pulse.ScaleAmplitude = 0.45f;
+        }
 
         var bar = scene.CreateObject("LoadingSlider", container.Transform);
-        bar.AddComponent<RectTransform>().Place(new Vector2(0.5f, 0.5f), new Vector2(0f, 40f), new Vector2(360f, 24f));
+        bar.AddComponent<RectTransform>().Place(centre, new Vector2(0f, 120f), new Vector2(360f, 22f));
         var back = bar.AddComponent<Image>();
-        back.Color = Palette.Metal;
+        back.Color = Palette.CoverInk;
+        back.CornerRadius = 11f;
         var fillObject = scene.CreateObject("Fill", bar.Transform);
         fillObject.AddComponent<RectTransform>().Stretch();
         var fill = fillObject.AddComponent<Image>();
         fill.Color = Palette.Bar;
+        fill.CornerRadius = 11f;
         var slider = bar.AddComponent<ProgressBar>();
         slider.BackgroundImage = back;
         slider.FillImage = fill;
@@ -107,6 +159,17 @@ public static class ManagerTemplates
         root.AddComponent<T>();
         return root;
     });
+
+    private static GameObject CoverShape(Scene scene, GameObject parent, string name, string picture, Vector2 anchor, Vector2 position, Vector2 size, Color color)
+    {
+        var shape = scene.CreateObject(name, parent.Transform);
+        shape.AddComponent<RectTransform>().Place(anchor, position, size);
+        var image = shape.AddComponent<Image>();
+        image.Picture = picture;
+        image.Color = color;
+        image.RaycastTarget = false;
+        return shape;
+    }
 
     private static Transform Holder(Scene scene, GameObject root, string name)
     {

@@ -31,8 +31,18 @@ public static class Palette
     public static readonly Color PadUfo = Color.FromHex("#B388FF");
     /// <summary>The gun pad.</summary>
     public static readonly Color PadGun = Color.FromHex("#FF6B6B");
-    /// <summary>Loading cover background.</summary>
-    public static readonly Color Cover = Color.FromHex("#2B2D42");
+    /// <summary>Loading cover background: the night sky.</summary>
+    public static readonly Color Cover = Color.FromHex("#211C4A");
+    /// <summary>The soft glow behind the loading cover's title.</summary>
+    public static readonly Color CoverGlow = Color.FromHex("#4B3D9E");
+    /// <summary>Outlines and the bar's groove on the loading cover.</summary>
+    public static readonly Color CoverInk = Color.FromHex("#140F30");
+    /// <summary>The farthest hill on the loading cover.</summary>
+    public static readonly Color HillBack = Color.FromHex("#23584A");
+    /// <summary>The middle hill on the loading cover.</summary>
+    public static readonly Color HillMiddle = Color.FromHex("#2F7A57");
+    /// <summary>The nearest hill on the loading cover.</summary>
+    public static readonly Color HillFront = Color.FromHex("#3E9A62");
     /// <summary>Loading bar fill.</summary>
     public static readonly Color Bar = Color.FromHex("#FFD23F");
 }
