@@ -60,6 +60,7 @@ public class GameManagerTests
         var flow = GameManager.Instance!;
         var player = flow.playerController!;
         var start = player.Transform.Position;
+        Assert.Equal(GameScene.PlayerStart, flow.playerStartPosition);
         flow.currentEnemyCount = 3;
         flow.onBaseEnemyCount = 2;
         player.Transform.Position = new Vector3(4f, 0f, 6f);
@@ -81,6 +82,15 @@ public class GameManagerTests
         Assert.Equal("Untagged", player.GameObject.Tag);
         Assert.Equal(new Vector3(4f, 0f, 6f), player.Transform.Position);
         var frames = 0;
+        while (Vector3.Distance(start, player.Transform.Position) > 1e-4f && frames < 100)
+        {
+            game.Host.Step();
+            frames++;
+        }
+        // Back at the start pose and tagged again, but play resumes only once the fade-in has ended.
+        Assert.Equal("Player", player.GameObject.Tag);
+        Assert.True(panel.ActiveSelf);
+        Assert.Equal(GameManager.GameStatus.LevelFinish, flow.currentGameStatus);
         while (flow.currentGameStatus != GameManager.GameStatus.GamePlay && frames < 100)
         {
             game.Host.Step();
