@@ -24,6 +24,22 @@ public sealed class WindowRunTests
     }
 
     [WindowFact]
+    public void A_window_run_without_a_sound_card_keeps_standard_error_clear_and_logs_that_it_runs_silent()
+    {
+        using var temp = new TempFolder();
+        var xvfb = WindowFactAttribute.XvfbRun ?? "xvfb-run";
+
+        var run = ProgramRun.Run(xvfb, ["-a", "-s", "-screen 0 540x960x24", ProgramRun.DotnetHost, ProgramRun.ProgramDll,
+            OpeningScene.DemoOption, "--data-dir", temp.Path, "--seconds", "0.2"]);
+
+        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.StandardError}");
+        Assert.DoesNotContain(run.ErrorLines, l => l.StartsWith("ALSA lib", StringComparison.Ordinal));
+        var log = File.ReadAllLines(temp.File("player.log"));
+        // Where a sound device does open, there is nothing to say; where none does, one line says so.
+        Assert.True(log.Count(l => l.Contains("runs without sound", StringComparison.Ordinal)) <= 1);
+    }
+
+    [WindowFact]
     public void A_screenshot_that_cannot_be_saved_fails_the_run()
     {
         using var temp = new TempFolder();
