@@ -60,9 +60,9 @@ public static class ManagerTemplates
             twinkle.Phase = i * 0.37f;
             twinkle.ScaleAmplitude = 0.3f;
         }
-        CoverShape(scene, container, "HillBack", "Circle", bottom, new Vector2(-230f, 200f), new Vector2(820f, 460f), Palette.HillBack);
-        CoverShape(scene, container, "HillMiddle", "Circle", bottom, new Vector2(260f, 210f), new Vector2(760f, 420f), Palette.HillMiddle);
-        CoverShape(scene, container, "HillFront", "Circle", bottom, new Vector2(-20f, 330f), new Vector2(1000f, 480f), Palette.HillFront);
+        CoverShape(scene, container, "HillBack", "Circle", bottom, new Vector2(-300f, 200f), new Vector2(1300f, 460f), Palette.HillBack);
+        CoverShape(scene, container, "HillMiddle", "Circle", bottom, new Vector2(380f, 210f), new Vector2(1200f, 420f), Palette.HillMiddle);
+        CoverShape(scene, container, "HillFront", "Circle", bottom, new Vector2(-40f, 330f), new Vector2(2000f, 480f), Palette.HillFront);
 
         var ufo = CoverShape(scene, container, "Ufo", "Ufo", centre, new Vector2(0f, -250f), new Vector2(170f, 120f), Palette.PadUfo);
         ufo.GetComponent<Image>()!.PreserveAspect = true;
