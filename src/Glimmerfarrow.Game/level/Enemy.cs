@@ -37,7 +37,7 @@ public sealed class Enemy : Component
     /// <summary>Indicator colour while the player character is seen.</summary>
     public Color dedectColor = new(1f, 0.25f, 0.2f, 0.45f);
     /// <summary>Indicator colour otherwise.</summary>
-    public Color nondedectColor = new(1f, 0.95f, 0.45f, 0.35f);
+    public Color nondedectColor = new(1f, 0.82f, 0.18f, 0.42f);
     /// <summary>Armed (shoots on sight) or unarmed (flees).</summary>
     public bool hasGun;
 
