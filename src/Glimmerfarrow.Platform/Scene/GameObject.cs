@@ -63,8 +63,8 @@ public sealed class GameObject
         if (component.GameObject is not null) throw new InvalidOperationException("The component belongs to another object.");
         component.GameObject = this;
         components.Add(component);
-        Scene.Register(component);
-        if (IsAwake && AppliedActive) Scene.WakeComponent(component);
+        Scene.Lifecycle.Register(component);
+        if (IsAwake && AppliedActive) Scene.Lifecycle.WakeComponent(component);
         return component;
     }
 
@@ -136,7 +136,7 @@ public sealed class GameObject
     {
         if (activeSelf == value || IsDestroyed) return;
         activeSelf = value;
-        if (IsAwake) Scene.ApplyActiveState(this);
+        if (IsAwake) Scene.Lifecycle.ApplyActiveState(this);
     }
 
     /// <summary>Marks the object (with its children) to survive scene changes; it is moved to the root.</summary>
@@ -149,7 +149,7 @@ public sealed class GameObject
     internal void OnParentChanged()
     {
         Scene.Reparented(this);
-        if (IsAwake) Scene.ApplyActiveState(this);
+        if (IsAwake) Scene.Lifecycle.ApplyActiveState(this);
     }
 
     /// <inheritdoc />

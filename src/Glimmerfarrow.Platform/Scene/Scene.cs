@@ -21,21 +21,17 @@ namespace Glimmerfarrow.Platform.Scene;
 public sealed class Scene
 {
     private readonly List<GameObject> roots = new();
-    private readonly List<Component> components = new();
-    private readonly List<Component> startQueue = new();
-    private readonly List<Component> startBatch = new();
     private readonly List<GameObject> destroyQueue = new();
     private readonly List<Component> componentDestroyQueue = new();
     private readonly List<(GameObject Target, double At)> timedDestroys = new();
-    private readonly List<GameObject> dormant = new();
     private int buildDepth;
-    private bool componentsDirty;
     private SceneLoad? pendingLoad;
 
     /// <summary>Creates an empty scene with the services its components use.</summary>
     public Scene(EngineServices services)
     {
         Services = services;
+        Lifecycle = new ComponentLifecycle(this);
         Time = new GameTime();
         Routines = new RoutineScheduler(Time);
         Tweens = new TweenRunner(Time, this);
@@ -94,6 +90,9 @@ public sealed class Scene
     /// <summary>When set, an exception thrown by a component is rethrown (tests) instead of logged (play).</summary>
     public bool RethrowExceptions { get; set; }
 
+    /// <summary>Calls the components at their moments.</summary>
+    internal ComponentLifecycle Lifecycle { get; }
+
     /// <summary>Objects at the root of the scene graph.</summary>
     public IReadOnlyList<GameObject> Roots => roots;
 
@@ -109,11 +108,8 @@ public sealed class Scene
         {
             roots.Add(go);
         }
-        if (buildDepth > 0 || (parent is not null && !parent.GameObject.IsAwake))
-        {
-            dormant.Add(go);
-        }
-        else
+        // Objects made while a template builds, or under one that is, wake with the template's clone.
+        if (buildDepth == 0 && (parent is null || parent.GameObject.IsAwake))
         {
             go.IsAwake = true;
             go.AppliedActive = go.ActiveInHierarchy;
@@ -163,7 +159,7 @@ public sealed class Scene
     public void DestroyNow(GameObject? target)
     {
         if (target is null || target.IsDestroyed) return;
-        DestroyTree(target);
+        Lifecycle.DestroyTree(target);
         if (target.Transform.Parent is { } p) p.RemoveChildOnDestroy(target.Transform);
         target.Transform.DetachForDestroy();
         roots.Remove(target);
@@ -172,7 +168,7 @@ public sealed class Scene
     /// <summary>The first enabled component of a type on an active object, in creation order; null if none.</summary>
     public T? FindFirst<T>() where T : class
     {
-        foreach (var c in components)
+        foreach (var c in Lifecycle.All)
         {
             if (c is T t && c.IsAwake && c.IsActiveAndEnabled) return t;
         }
@@ -182,7 +178,7 @@ public sealed class Scene
     /// <summary>Every enabled component of a type on active objects, in creation order, added to a list.</summary>
     public void FindAll<T>(List<T> results) where T : class
     {
-        foreach (var c in components)
+        foreach (var c in Lifecycle.All)
         {
             if (c is T t && c.IsAwake && c.IsActiveAndEnabled) results.Add(t);
         }
@@ -224,9 +220,8 @@ public sealed class Scene
         if (buildDepth == 0)
         {
             // Wake the standing objects in authored order: creation steps first, then enables.
-            for (var i = before; i < roots.Count; i++) WakeTree(roots[i]);
-            for (var i = before; i < roots.Count; i++) EnableTree(roots[i]);
-            dormant.Clear();
+            for (var i = before; i < roots.Count; i++) Lifecycle.WakeTree(roots[i]);
+            for (var i = before; i < roots.Count; i++) Lifecycle.EnableTree(roots[i]);
         }
     }
 
@@ -236,58 +231,37 @@ public sealed class Scene
         Time.BeginFrame(unscaledDelta);
         Input.BeginFrame();
         Ui.ProcessPointer();
-        RunStartPass();
+        Lifecycle.RunStartPass();
 
         var steps = Time.TakePhysicsSteps();
         for (var s = 0; s < steps; s++)
         {
             Time.InPhysicsStep = true;
-            var n = components.Count;
-            for (var i = 0; i < n; i++)
-            {
-                var c = components[i];
-                if (IsRunning(c)) Invoke(c, Moment.PhysicsStep);
-            }
+            Lifecycle.RunPhysicsSteps();
             Physics.Step();
             Time.InPhysicsStep = false;
         }
 
-        var count = components.Count;
-        for (var i = 0; i < count; i++)
-        {
-            var c = components[i];
-            if (IsRunning(c)) Invoke(c, Moment.Frame);
-        }
-
+        Lifecycle.RunFrameSteps();
         Routines.ResumeAll();
         Tweens.Advance();
-
-        count = components.Count;
-        for (var i = 0; i < count; i++)
-        {
-            var c = components[i];
-            if (IsRunning(c)) Invoke(c, Moment.LateFrame);
-        }
+        Lifecycle.RunLateSteps();
 
         CommitDestroys();
         if (pendingLoad is not null && pendingLoad.RequestedFrame < Time.FrameCount) CompleteLoad();
-        if (componentsDirty)
-        {
-            components.RemoveAll(static c => c.IsDestroyed);
-            componentsDirty = false;
-        }
+        Lifecycle.Compact();
     }
 
     /// <summary>Destroys every object, surviving ones included (the host's shutdown); destroy steps run.</summary>
     public void DestroyAll()
     {
-        for (var i = roots.Count - 1; i >= 0; i--) DestroyTree(roots[i]);
+        for (var i = roots.Count - 1; i >= 0; i--) Lifecycle.DestroyTree(roots[i]);
         roots.Clear();
         Routines.Clear();
         Tweens.KillAll();
-        components.Clear();
-        startQueue.Clear();
+        Lifecycle.Clear();
         destroyQueue.Clear();
+        componentDestroyQueue.Clear();
         timedDestroys.Clear();
     }
 
@@ -304,44 +278,11 @@ public sealed class Scene
         }
     }
 
-    internal void Register(Component component) => components.Add(component);
-
-    internal void QueueStart(Component component)
-    {
-        if (component.IsStarted || component.InStartQueue) return;
-        component.InStartQueue = true;
-        startQueue.Add(component);
-    }
-
-    /// <summary>Runs the creation and enable steps of a component added to an awake, active object.</summary>
-    internal void WakeComponent(Component component)
-    {
-        Create(component);
-        if (component.Enabled && !component.IsDestroyed) Enable(component);
-    }
-
-    internal void ApplyActiveState(GameObject go)
-    {
-        var active = go.ActiveInHierarchy;
-        if (active == go.AppliedActive) return;
-        if (active)
-        {
-            ActivateTree(go);
-        }
-        else
-        {
-            DeactivateTree(go);
-        }
-    }
-
     internal void ReportException(Component component, string moment, Exception e)
     {
         if (RethrowExceptions) throw new ComponentException(component, moment, e);
         Log.LogError($"{component.GetType().Name} on {component.GameObject.Name} failed in {moment}: {e}");
     }
-
-    private static bool IsRunning(Component c) =>
-        c.IsStarted && !c.IsDestroyed && c.Enabled && c.GameObject.AppliedActive;
 
     private GameObject BuildTemplate(Template template)
     {
@@ -362,109 +303,9 @@ public sealed class Scene
         // A clone made while an outer template builds wakes with its outer object.
         var parent = go.Transform.Parent;
         if (buildDepth > 0 || (parent is not null && !parent.GameObject.IsAwake)) return go;
-        WakeTree(go);
-        EnableTree(go);
-        dormant.RemoveAll(static d => d.IsAwake);
+        Lifecycle.WakeTree(go);
+        Lifecycle.EnableTree(go);
         return go;
-    }
-
-    private void WakeTree(GameObject go)
-    {
-        if (go.IsDestroyed) return;
-        go.IsAwake = true;
-        go.AppliedActive = go.ActiveInHierarchy;
-        if (go.AppliedActive)
-        {
-            var list = go.Components;
-            for (var i = 0; i < list.Count; i++) Create(list[i]);
-        }
-        for (var i = 0; i < go.Transform.ChildCount; i++) WakeTree(go.Transform.GetChild(i).GameObject);
-    }
-
-    private void EnableTree(GameObject go)
-    {
-        if (go.IsDestroyed || !go.AppliedActive) return;
-        var list = go.Components;
-        for (var i = 0; i < list.Count; i++)
-        {
-            var c = list[i];
-            if (c.IsAwake && c.Enabled && !c.IsDestroyed) Enable(c);
-        }
-        for (var i = 0; i < go.Transform.ChildCount; i++) EnableTree(go.Transform.GetChild(i).GameObject);
-    }
-
-    private void ActivateTree(GameObject go)
-    {
-        var active = go.ActiveInHierarchy;
-        if (active == go.AppliedActive) return;
-        go.AppliedActive = true;
-        var list = go.Components;
-        for (var i = 0; i < list.Count; i++)
-        {
-            if (!list[i].IsAwake) Create(list[i]);
-        }
-        for (var i = 0; i < list.Count; i++)
-        {
-            var c = list[i];
-            if (c.IsAwake && c.Enabled && !c.IsDestroyed && go.AppliedActive) Enable(c);
-        }
-        for (var i = 0; i < go.Transform.ChildCount; i++)
-        {
-            var child = go.Transform.GetChild(i).GameObject;
-            if (child.ActiveSelf) ActivateTree(child);
-        }
-    }
-
-    private void DeactivateTree(GameObject go)
-    {
-        if (!go.AppliedActive) return;
-        go.AppliedActive = false;
-        var list = go.Components;
-        for (var i = 0; i < list.Count; i++)
-        {
-            var c = list[i];
-            if (c.IsAwake && c.Enabled && !c.IsDestroyed) Invoke(c, Moment.Disable);
-            Routines.StopAll(c);
-        }
-        for (var i = 0; i < go.Transform.ChildCount; i++) DeactivateTree(go.Transform.GetChild(i).GameObject);
-    }
-
-    private void Create(Component c)
-    {
-        if (c.IsAwake) return;
-        c.IsAwake = true;
-        Invoke(c, Moment.Create);
-    }
-
-    private void Enable(Component c)
-    {
-        QueueStart(c);
-        Invoke(c, Moment.Enable);
-    }
-
-    private void RunStartPass()
-    {
-        // Components enabled by another's first-frame step start in the same pass.
-        while (startQueue.Count > 0)
-        {
-            startBatch.Clear();
-            startBatch.AddRange(startQueue);
-            startQueue.Clear();
-            var startedAny = false;
-            foreach (var c in startBatch)
-            {
-                c.InStartQueue = false;
-                if (c.IsDestroyed || c.IsStarted) continue;
-                if (!c.Enabled || !c.GameObject.AppliedActive)
-                {
-                    continue; // queued again when it is enabled
-                }
-                c.IsStarted = true;
-                startedAny = true;
-                Invoke(c, Moment.FirstFrame);
-            }
-            if (!startedAny) break;
-        }
     }
 
     private void CommitDestroys()
@@ -489,50 +330,13 @@ public sealed class Scene
             {
                 var c = componentDestroyQueue[0];
                 componentDestroyQueue.RemoveAt(0);
-                DestroyComponent(c);
+                Lifecycle.DestroyComponent(c);
                 continue;
             }
             var go = destroyQueue[0];
             destroyQueue.RemoveAt(0);
             DestroyNow(go);
         }
-    }
-
-    private void DestroyComponent(Component c)
-    {
-        if (c.IsDestroyed) return;
-        if (c.IsAwake && c.Enabled && c.GameObject.AppliedActive) Invoke(c, Moment.Disable);
-        Routines.StopAll(c);
-        Tweens.KillTarget(c);
-        c.IsDestroyed = true;
-        if (c.IsAwake) Invoke(c, Moment.Destroy);
-        c.GameObject.Components.Remove(c);
-        componentsDirty = true;
-    }
-
-    private void DestroyTree(GameObject go)
-    {
-        if (go.IsDestroyed) return;
-        for (var i = go.Transform.ChildCount - 1; i >= 0; i--) DestroyTree(go.Transform.GetChild(i).GameObject);
-        var list = go.Components;
-        for (var i = 0; i < list.Count; i++)
-        {
-            var c = list[i];
-            if (c.IsDestroyed) continue;
-            if (c.IsAwake && c.Enabled && go.AppliedActive) Invoke(c, Moment.Disable);
-            Routines.StopAll(c);
-        }
-        go.IsDestroyed = true;
-        go.AppliedActive = false;
-        Tweens.KillTarget(go.Transform);
-        for (var i = 0; i < list.Count; i++)
-        {
-            var c = list[i];
-            if (c.IsDestroyed) continue;
-            c.IsDestroyed = true;
-            if (c.IsAwake) Invoke(c, Moment.Destroy);
-        }
-        componentsDirty = true;
     }
 
     private void CompleteLoad()
@@ -557,39 +361,5 @@ public sealed class Scene
             if (found is not null) return found;
         }
         return null;
-    }
-
-    private void Invoke(Component c, Moment moment)
-    {
-        try
-        {
-            switch (moment)
-            {
-                case Moment.Create: c.OnCreate(); break;
-                case Moment.Enable: c.OnEnable(); break;
-                case Moment.Disable: c.OnDisable(); break;
-                case Moment.FirstFrame: c.OnFirstFrame(); break;
-                case Moment.Frame: c.OnFrame(); break;
-                case Moment.PhysicsStep: c.OnPhysicsStep(); break;
-                case Moment.LateFrame: c.OnLateFrame(); break;
-                case Moment.Destroy: c.OnDestroy(); break;
-            }
-        }
-        catch (Exception e) when (e is not ComponentException)
-        {
-            ReportException(c, moment.ToString(), e);
-        }
-    }
-
-    private enum Moment
-    {
-        Create,
-        Enable,
-        Disable,
-        FirstFrame,
-        Frame,
-        PhysicsStep,
-        LateFrame,
-        Destroy,
     }
 }

@@ -1,0 +1,256 @@
+namespace Glimmerfarrow.Platform.Scene;
+
+/// <summary>Calls a scene's components at their moments: creation, enable and disable as objects wake, activate and
+/// go away; the start pass; and the physics, frame and late steps of every started component.</summary>
+/// <remarks>Components are kept in creation order; destroyed ones are dropped only at <see cref="Compact"/>, the end of
+/// the frame, so that callbacks may create and destroy freely while a step iterates.</remarks>
+internal sealed class ComponentLifecycle
+{
+    private readonly Scene scene;
+    private readonly List<Component> components = new();
+    private readonly List<Component> startQueue = new();
+    private readonly List<Component> startBatch = new();
+    private bool dirty;
+
+    public ComponentLifecycle(Scene scene) => this.scene = scene;
+
+    /// <summary>Every registered component, destroyed ones included until the next compaction, in creation order.</summary>
+    public List<Component> All => components;
+
+    public void Register(Component component) => components.Add(component);
+
+    public void QueueStart(Component component)
+    {
+        if (component.IsStarted || component.InStartQueue) return;
+        component.InStartQueue = true;
+        startQueue.Add(component);
+    }
+
+    /// <summary>Runs the creation and enable steps of a component added to an awake, active object.</summary>
+    public void WakeComponent(Component component)
+    {
+        Create(component);
+        if (component.Enabled && !component.IsDestroyed) Enable(component);
+    }
+
+    /// <summary>Marks a tree awake and runs the creation steps of its active objects' components, parents first.</summary>
+    public void WakeTree(GameObject go)
+    {
+        if (go.IsDestroyed) return;
+        go.IsAwake = true;
+        go.AppliedActive = go.ActiveInHierarchy;
+        if (go.AppliedActive)
+        {
+            var list = go.Components;
+            for (var i = 0; i < list.Count; i++) Create(list[i]);
+        }
+        for (var i = 0; i < go.Transform.ChildCount; i++) WakeTree(go.Transform.GetChild(i).GameObject);
+    }
+
+    /// <summary>Runs the enable steps of a freshly woken tree's enabled components.</summary>
+    public void EnableTree(GameObject go)
+    {
+        if (go.IsDestroyed || !go.AppliedActive) return;
+        var list = go.Components;
+        for (var i = 0; i < list.Count; i++)
+        {
+            var c = list[i];
+            if (c.IsAwake && c.Enabled && !c.IsDestroyed) Enable(c);
+        }
+        for (var i = 0; i < go.Transform.ChildCount; i++) EnableTree(go.Transform.GetChild(i).GameObject);
+    }
+
+    /// <summary>Brings an awake object's effective active state in line with its flags and its parents'.</summary>
+    public void ApplyActiveState(GameObject go)
+    {
+        var active = go.ActiveInHierarchy;
+        if (active == go.AppliedActive) return;
+        if (active) ActivateTree(go);
+        else DeactivateTree(go);
+    }
+
+    /// <summary>Disable and destroy steps for a tree, children first; the objects are marked destroyed.</summary>
+    public void DestroyTree(GameObject go)
+    {
+        if (go.IsDestroyed) return;
+        for (var i = go.Transform.ChildCount - 1; i >= 0; i--) DestroyTree(go.Transform.GetChild(i).GameObject);
+        var list = go.Components;
+        for (var i = 0; i < list.Count; i++)
+        {
+            var c = list[i];
+            if (c.IsDestroyed) continue;
+            if (c.IsAwake && c.Enabled && go.AppliedActive) Invoke(c, Moment.Disable);
+            scene.Routines.StopAll(c);
+        }
+        go.IsDestroyed = true;
+        go.AppliedActive = false;
+        scene.Tweens.KillTarget(go.Transform);
+        for (var i = 0; i < list.Count; i++)
+        {
+            var c = list[i];
+            if (c.IsDestroyed) continue;
+            c.IsDestroyed = true;
+            if (c.IsAwake) Invoke(c, Moment.Destroy);
+        }
+        dirty = true;
+    }
+
+    /// <summary>Disable and destroy steps for one component; its object stays.</summary>
+    public void DestroyComponent(Component c)
+    {
+        if (c.IsDestroyed) return;
+        if (c.IsAwake && c.Enabled && c.GameObject.AppliedActive) Invoke(c, Moment.Disable);
+        scene.Routines.StopAll(c);
+        scene.Tweens.KillTarget(c);
+        c.IsDestroyed = true;
+        if (c.IsAwake) Invoke(c, Moment.Destroy);
+        c.GameObject.Components.Remove(c);
+        dirty = true;
+    }
+
+    /// <summary>Step 1 of the frame: first-frame steps, repeated until no waiting component can start.</summary>
+    /// <remarks>Components enabled by another's first-frame step start in the same pass.</remarks>
+    public void RunStartPass()
+    {
+        while (startQueue.Count > 0)
+        {
+            startBatch.Clear();
+            startBatch.AddRange(startQueue);
+            startQueue.Clear();
+            var startedAny = false;
+            foreach (var c in startBatch)
+            {
+                c.InStartQueue = false;
+                if (c.IsDestroyed || c.IsStarted) continue;
+                // A disabled or inactive component is queued again when it is enabled.
+                if (!c.Enabled || !c.GameObject.AppliedActive) continue;
+                c.IsStarted = true;
+                startedAny = true;
+                Invoke(c, Moment.FirstFrame);
+            }
+            if (!startedAny) break;
+        }
+    }
+
+    /// <summary>The physics step of every started, enabled component on an active object.</summary>
+    public void RunPhysicsSteps() => RunStep(Moment.PhysicsStep);
+
+    /// <summary>The frame step of every started, enabled component on an active object (step 3).</summary>
+    public void RunFrameSteps() => RunStep(Moment.Frame);
+
+    /// <summary>The late step of every started, enabled component on an active object (step 6).</summary>
+    public void RunLateSteps() => RunStep(Moment.LateFrame);
+
+    /// <summary>Drops destroyed components from the list (end of the frame).</summary>
+    public void Compact()
+    {
+        if (!dirty) return;
+        components.RemoveAll(static c => c.IsDestroyed);
+        dirty = false;
+    }
+
+    /// <summary>Forgets every component (after a shutdown has destroyed them all).</summary>
+    public void Clear()
+    {
+        components.Clear();
+        startQueue.Clear();
+        dirty = false;
+    }
+
+    private static bool IsRunning(Component c) =>
+        c.IsStarted && !c.IsDestroyed && c.Enabled && c.GameObject.AppliedActive;
+
+    private void RunStep(Moment moment)
+    {
+        // Components created during the step are appended and have not started yet, so the count is taken once.
+        var count = components.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var c = components[i];
+            if (IsRunning(c)) Invoke(c, moment);
+        }
+    }
+
+    private void ActivateTree(GameObject go)
+    {
+        var active = go.ActiveInHierarchy;
+        if (active == go.AppliedActive) return;
+        go.AppliedActive = true;
+        var list = go.Components;
+        for (var i = 0; i < list.Count; i++)
+        {
+            if (!list[i].IsAwake) Create(list[i]);
+        }
+        for (var i = 0; i < list.Count; i++)
+        {
+            var c = list[i];
+            if (c.IsAwake && c.Enabled && !c.IsDestroyed && go.AppliedActive) Enable(c);
+        }
+        for (var i = 0; i < go.Transform.ChildCount; i++)
+        {
+            var child = go.Transform.GetChild(i).GameObject;
+            if (child.ActiveSelf) ActivateTree(child);
+        }
+    }
+
+    private void DeactivateTree(GameObject go)
+    {
+        if (!go.AppliedActive) return;
+        go.AppliedActive = false;
+        var list = go.Components;
+        for (var i = 0; i < list.Count; i++)
+        {
+            var c = list[i];
+            if (c.IsAwake && c.Enabled && !c.IsDestroyed) Invoke(c, Moment.Disable);
+            scene.Routines.StopAll(c);
+        }
+        for (var i = 0; i < go.Transform.ChildCount; i++) DeactivateTree(go.Transform.GetChild(i).GameObject);
+    }
+
+    private void Create(Component c)
+    {
+        if (c.IsAwake) return;
+        c.IsAwake = true;
+        Invoke(c, Moment.Create);
+    }
+
+    private void Enable(Component c)
+    {
+        QueueStart(c);
+        Invoke(c, Moment.Enable);
+    }
+
+    private void Invoke(Component c, Moment moment)
+    {
+        try
+        {
+            switch (moment)
+            {
+                case Moment.Create: c.OnCreate(); break;
+                case Moment.Enable: c.OnEnable(); break;
+                case Moment.Disable: c.OnDisable(); break;
+                case Moment.FirstFrame: c.OnFirstFrame(); break;
+                case Moment.Frame: c.OnFrame(); break;
+                case Moment.PhysicsStep: c.OnPhysicsStep(); break;
+                case Moment.LateFrame: c.OnLateFrame(); break;
+                case Moment.Destroy: c.OnDestroy(); break;
+            }
+        }
+        catch (Exception e) when (e is not ComponentException)
+        {
+            scene.ReportException(c, moment.ToString(), e);
+        }
+    }
+
+    private enum Moment
+    {
+        Create,
+        Enable,
+        Disable,
+        FirstFrame,
+        Frame,
+        PhysicsStep,
+        LateFrame,
+        Destroy,
+    }
+}
