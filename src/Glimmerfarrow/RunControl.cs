@@ -19,6 +19,9 @@ internal sealed class RunControl
         this.endWhenScriptEnds = endWhenScriptEnds;
     }
 
+    /// <summary>Whether an input script drives this run.</summary>
+    public bool HasScript => runner is not null;
+
     /// <summary>Steps the script before a frame; an exit code when the run ends here, else null.</summary>
     public int? BeforeFrame(double time, PlatformLog log)
     {

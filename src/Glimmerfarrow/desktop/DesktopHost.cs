@@ -4,6 +4,7 @@ using Glimmerfarrow.Platform.Hosting;
 using Glimmerfarrow.Platform.Input;
 using Glimmerfarrow.Platform.Scene;
 using Glimmerfarrow.Platform.Time;
+using Glimmerfarrow.Platform.UI;
 using Glimmerfarrow.Script;
 using Raylib_cs;
 
@@ -24,6 +25,7 @@ internal sealed class DesktopHost : GameHost
     private readonly UiRenderer ui;
     private readonly FontCache fonts;
     private readonly List<string> pendingShots = new();
+    private readonly TextDrawer pauseText;
     private ScreenResolution? pendingResolution;
     private bool hadFocus;
     private int appliedFrameRate = int.MinValue;
@@ -35,6 +37,7 @@ internal sealed class DesktopHost : GameHost
         device = services.Device;
         world = new SceneRenderer();
         ui = new UiRenderer(fonts);
+        pauseText = new TextDrawer(fonts);
         device.ResolutionRequested += r => pendingResolution = r;
     }
 
@@ -112,11 +115,13 @@ internal sealed class DesktopHost : GameHost
             if (code == ExitCodes.ScriptStopped)
             {
                 // Pictures the script asked for before the line that stopped it are still taken.
-                if (pendingShots.Count > 0) DrawFrame(null);
+                if (pendingShots.Count > 0) DrawFrame(null, paused: false);
                 return code.Value;
             }
             var ending = code is not null || closing;
-            if (code is null)
+            // While the window is paused the game holds still; a script keeps driving it, as a player at the keys would.
+            var holding = device.IsPaused && !run.HasScript;
+            if (code is null && !holding)
             {
                 RunFrame(first ? 1f / 60f : Raylib.GetFrameTime());
                 first = false;
@@ -124,7 +129,7 @@ internal sealed class DesktopHost : GameHost
                 ApplyFrameRate();
                 if (run.AfterFrame(Scene.Time.UnscaledTimeSinceStart) is not null) ending = true;
             }
-            var saved = DrawFrame(ending ? finalShot : null);
+            var saved = DrawFrame(ending ? finalShot : null, holding);
             if (!ending) continue;
             if (saved) return ExitCodes.Ok;
             // The run was asked for a picture and has none: that is no success.
@@ -133,7 +138,7 @@ internal sealed class DesktopHost : GameHost
         }
     }
 
-    private bool DrawFrame(string? finalShot)
+    private bool DrawFrame(string? finalShot, bool paused)
     {
         var saved = true;
         Raylib.BeginDrawing();
@@ -142,11 +147,22 @@ internal sealed class DesktopHost : GameHost
         world.ShadowsEnabled = device.QualityLevel > 0;
         world.Draw(Scene, ViewOf(camera));
         ui.Draw(Scene);
+        if (paused) DrawPausedOverlay();
         foreach (var shot in pendingShots) Screenshot.Save(shot, Services.Log);
         pendingShots.Clear();
         if (finalShot is not null) saved = Screenshot.Save(finalShot, Services.Log);
         Raylib.EndDrawing();
         return saved;
+    }
+
+    private void DrawPausedOverlay()
+    {
+        var w = Raylib.GetScreenWidth();
+        var h = Raylib.GetScreenHeight();
+        Raylib.DrawRectangle(0, 0, w, h, new Raylib_cs.Color(20, 16, 48, 150));
+        var size = MathF.Max(24f, h / 18f);
+        pauseText.Draw("Paused", new Rectangle(0, h * 0.5f - size, w, size * 2f), size, TextAlignment.Center, TextVerticalAlignment.Middle,
+            bold: true, wrap: false, TextEffect.Outline, Raylib_cs.Color.White, new Raylib_cs.Color(26, 20, 64, 255));
     }
 
     private void DrawBackground(Camera? camera)
