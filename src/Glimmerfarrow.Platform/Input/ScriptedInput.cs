@@ -18,7 +18,7 @@ public sealed class ScriptedInput : IInput
     public bool PointerDown { get; private set; }
 
     /// <inheritdoc />
-    public bool PointerHeld => pointerHeld || PointerUp;
+    public bool PointerHeld => pointerHeld || (PointerDown && !PointerUp);
 
     /// <inheritdoc />
     public bool PointerUp { get; private set; }
