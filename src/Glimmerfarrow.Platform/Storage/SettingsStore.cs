@@ -11,24 +11,24 @@ namespace Glimmerfarrow.Platform.Storage;
 /// On disk it is one JSON object in <c>settings.json</c> (an int is a JSON number, a string a JSON string). Every set that
 /// changes a value rewrites the file through a flushed temporary file and a rename, so a killed run leaves the old or the
 /// new file, never half of one. A damaged file is kept aside, never overwritten. Safe to use from several threads.
+/// Stores opened on one file in this process share their values, so one's save never undoes another's set; opening
+/// the file again reads it as it now is.
 /// </remarks>
 public sealed class SettingsStore
 {
     /// <summary>Name of the settings file inside the data directory.</summary>
     public const string FileName = "settings.json";
 
-    private static readonly Dictionary<string, object> PathGates = new(StringComparer.Ordinal);
+    private static readonly Dictionary<string, State> SharedStates = new(StringComparer.Ordinal);
 
     // Readable for hand-editing; the file is never embedded in a page, so HTML-safe escaping is not needed.
     private static readonly JsonWriterOptions WriterOptions = new() { Indented = true, Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
     private static readonly JsonDocumentOptions ReaderOptions = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
 
-    private readonly Dictionary<string, Entry> values = new(StringComparer.Ordinal);
-    private readonly List<string> order = new();
     private readonly PlatformLog log;
-    private readonly object gate;
-    private bool keepOriginalBeforeWrite;
-    private bool diskDisabled;
+    private readonly State state;
+    private readonly Dictionary<string, Entry> values;
+    private readonly List<string> order;
 
     /// <summary>Creates a store in memory (nothing is read or written on disk).</summary>
     public SettingsStore(PlatformLog log)
@@ -40,7 +40,9 @@ public sealed class SettingsStore
     {
         this.log = log;
         FilePath = filePath;
-        gate = filePath is null ? new object() : GateFor(filePath);
+        state = filePath is null ? new State() : StateFor(filePath);
+        values = state.Values;
+        order = state.Order;
     }
 
     /// <summary>The settings file written through to; null for a store in memory.</summary>
@@ -49,7 +51,7 @@ public sealed class SettingsStore
     /// <summary>The keys held, in the order they were first stored (a copy, for tests and tools).</summary>
     public IReadOnlyList<string> Keys
     {
-        get { lock (gate) return order.ToArray(); }
+        get { lock (state) return order.ToArray(); }
     }
 
     /// <summary>Opens the store kept in <c>settings.json</c> of the data directory; a damaged file is kept aside and the store starts from what could be read.</summary>
@@ -68,8 +70,10 @@ public sealed class SettingsStore
         }
         DataDirectory.Ensure(directory, log);
         var store = new SettingsStore(log, Path.Combine(directory, FileName));
-        lock (store.gate)
+        lock (store.state)
         {
+            // Every set was written through, so what another store on this file holds is on disk: read it as it is now.
+            store.state.Clear();
             store.RemoveStaleTempFiles();
             store.Load();
         }
@@ -80,21 +84,21 @@ public sealed class SettingsStore
     public bool HasKey(string key)
     {
         if (key is null) return false;
-        lock (gate) return values.ContainsKey(key);
+        lock (state) return values.ContainsKey(key);
     }
 
     /// <summary>The int under the key; 0 when absent or when the key holds a string.</summary>
     public int GetInt(string key)
     {
         if (key is null) return 0;
-        lock (gate) return values.TryGetValue(key, out var e) && e.Text is null ? e.Number : 0;
+        lock (state) return values.TryGetValue(key, out var e) && e.Text is null ? e.Number : 0;
     }
 
     /// <summary>The string under the key; empty when absent or when the key holds an int.</summary>
     public string GetString(string key)
     {
         if (key is null) return "";
-        lock (gate) return values.TryGetValue(key, out var e) && e.Text is not null ? e.Text : "";
+        lock (state) return values.TryGetValue(key, out var e) && e.Text is not null ? e.Text : "";
     }
 
     /// <summary>Stores an int (replacing a string under the same key) and writes the file through before returning.</summary>
@@ -110,7 +114,7 @@ public sealed class SettingsStore
             log.LogError("Settings: a value was set without a key; ignored.");
             return;
         }
-        lock (gate)
+        lock (state)
         {
             if (values.TryGetValue(key, out var old) && old.Equals(entry)) return;
             if (!values.ContainsKey(key)) order.Add(key);
@@ -131,7 +135,7 @@ public sealed class SettingsStore
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             // Writing over a file we could not read would lose it: keep this run's changes in memory only.
-            diskDisabled = true;
+            state.DiskDisabled = true;
             log.LogError($"Settings file {path} could not be read ({ex.Message}); changes in this run are kept in memory only.");
             return;
         }
@@ -169,13 +173,13 @@ public sealed class SettingsStore
                 {
                     var kind = member.Value.ValueKind == JsonValueKind.Number ? "a number that is not a 32-bit integer" : Describe(member.Value.ValueKind);
                     log.LogWarning($"Settings: entry \"{member.Name}\" holds {kind}; skipped.");
-                    keepOriginalBeforeWrite = true;
+                    state.KeepOriginalBeforeWrite = true;
                     continue;
                 }
                 if (values.ContainsKey(member.Name))
                 {
                     log.LogWarning($"Settings: entry \"{member.Name}\" appears more than once; the last one is kept.");
-                    keepOriginalBeforeWrite = true;
+                    state.KeepOriginalBeforeWrite = true;
                 }
                 else
                 {
@@ -196,23 +200,23 @@ public sealed class SettingsStore
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            diskDisabled = true;
+            state.DiskDisabled = true;
             log.LogError($"Settings file is damaged: {reason}, and could not be moved aside ({ex.Message}); it is left as it is and changes in this run are kept in memory only.");
         }
     }
 
     private void Save()
     {
-        if (FilePath is null || diskDisabled) return;
+        if (FilePath is null || state.DiskDisabled) return;
         try
         {
-            if (keepOriginalBeforeWrite && File.Exists(FilePath))
+            if (state.KeepOriginalBeforeWrite && File.Exists(FilePath))
             {
                 var aside = AsideName(FilePath);
                 File.Copy(FilePath, aside);
                 log.LogWarning($"Settings: the file with skipped entries was kept as {Path.GetFileName(aside)} before saving.");
             }
-            keepOriginalBeforeWrite = false;
+            state.KeepOriginalBeforeWrite = false;
             AtomicFile.Write(FilePath, Serialize());
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
@@ -304,13 +308,13 @@ public sealed class SettingsStore
         }
     }
 
-    private static object GateFor(string path)
+    private static State StateFor(string path)
     {
-        // Two stores on one file in this process share a lock, so their writes never interleave.
-        lock (PathGates)
+        // Two stores on one file in this process share one state (and lock): separate copies would each save without the other's values.
+        lock (SharedStates)
         {
-            if (!PathGates.TryGetValue(path, out var g)) PathGates[path] = g = new object();
-            return g;
+            if (!SharedStates.TryGetValue(path, out var shared)) SharedStates[path] = shared = new State();
+            return shared;
         }
     }
 
@@ -326,4 +330,21 @@ public sealed class SettingsStore
     };
 
     private readonly record struct Entry(int Number, string? Text);
+
+    // What every store on one file shares; also the lock that orders their reads and writes.
+    private sealed class State
+    {
+        public readonly Dictionary<string, Entry> Values = new(StringComparer.Ordinal);
+        public readonly List<string> Order = new();
+        public bool KeepOriginalBeforeWrite;
+        public bool DiskDisabled;
+
+        public void Clear()
+        {
+            Values.Clear();
+            Order.Clear();
+            KeepOriginalBeforeWrite = false;
+            DiskDisabled = false;
+        }
+    }
 }

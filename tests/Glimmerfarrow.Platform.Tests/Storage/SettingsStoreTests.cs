@@ -126,6 +126,26 @@ public class SettingsStoreTests
     }
 
     [Fact]
+    public void TwoStoresOpenOnOneFolderShareTheirValuesAndNeitherSaveUndoesTheOther()
+    {
+        using var dir = new TempDirectory();
+        var game = SettingsStore.Open(dir.Path, new PlatformLog());
+        var tool = SettingsStore.Open(dir.Path, new PlatformLog());
+
+        game.SetInt("MONEY", 500);
+        tool.SetString("Language", "EN");
+        game.SetInt("Level", 3);
+
+        Assert.Equal(500, tool.GetInt("MONEY"));
+        Assert.Equal("EN", game.GetString("Language"));
+        var reopened = SettingsStore.Open(dir.Path, new PlatformLog());
+        Assert.Equal(new[] { "MONEY", "Language", "Level" }, reopened.Keys);
+        Assert.Equal(500, reopened.GetInt("MONEY"));
+        Assert.Equal("EN", reopened.GetString("Language"));
+        Assert.Equal(3, reopened.GetInt("Level"));
+    }
+
+    [Fact]
     public void ASaveKilledBeforeItsRenameLeavesTheOldFileWhole()
     {
         using var dir = new TempDirectory();
