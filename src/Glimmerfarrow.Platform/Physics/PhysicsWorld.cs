@@ -9,7 +9,8 @@ namespace Glimmerfarrow.Platform.Physics;
 /// (<see cref="Step"/>) runs after the components' physics step, every fixed step: bodies move and are pushed out,
 /// then trigger exits and enters are raised, once per pair. A pair whose collider is disabled, deactivated or
 /// destroyed ends at the next physics update: its exit goes to the side that is still active (an inactive or
-/// destroyed object receives nothing). Trigger messages go to every component of the collider's object, enabled or
+/// destroyed object receives nothing). A body's object that heard a contact's enter hears its exit, even when the
+/// collider was destroyed or moved to another body in between. Trigger messages go to every component of the collider's object, enabled or
 /// not, and of its body's object when that is another one.
 /// </remarks>
 public sealed class PhysicsWorld
@@ -28,8 +29,8 @@ public sealed class PhysicsWorld
     private readonly List<Rigidbody> bodies = new();
     private List<TriggerPair> pairs = new();
     private List<TriggerPair> nextPairs = new();
-    private HashSet<long> pairKeys = new();
-    private HashSet<long> nextPairKeys = new();
+    private Dictionary<long, TriggerPair> pairKeys = new();
+    private Dictionary<long, TriggerPair> nextPairKeys = new();
     private WorldShape[] shapes = new WorldShape[64];
     private Rigidbody?[] owners = new Rigidbody?[64];
     private bool[] live = new bool[64];
@@ -271,9 +272,11 @@ public sealed class PhysicsWorld
                 if (ca.GameObject == cb.GameObject) continue;
                 if (owners[lo] is not null && owners[lo] == owners[hi]) continue;
                 if (!ShapeMath.Overlap(shapes[lo], shapes[hi])) continue;
-                var pair = new TriggerPair(ca, cb);
+                var key = ((long)ca.Id << 32) | (uint)cb.Id;
+                // A lasting contact keeps the body objects that heard its enter.
+                if (!pairKeys.TryGetValue(key, out var pair)) pair = new TriggerPair(ca, cb, BodyObject(lo), BodyObject(hi));
                 nextPairs.Add(pair);
-                nextPairKeys.Add(pair.Key);
+                nextPairKeys.Add(key, pair);
             }
         }
         // Events follow creation order, whatever order the sweep met the pairs in.
@@ -288,25 +291,30 @@ public sealed class PhysicsWorld
         for (var i = 0; i < nextPairs.Count; i++)
         {
             var p = nextPairs[i];
-            if (pairKeys.Contains(p.Key)) continue;
-            Deliver(p.A, p.B, enter: false);
-            Deliver(p.B, p.A, enter: false);
+            if (pairKeys.ContainsKey(p.Key)) continue;
+            Deliver(p.A, p.ABody, p.B, enter: false);
+            Deliver(p.B, p.BBody, p.A, enter: false);
         }
         for (var i = 0; i < pairs.Count; i++)
         {
             var p = pairs[i];
-            if (nextPairKeys.Contains(p.Key)) continue;
-            Deliver(p.A, p.B, enter: true);
-            Deliver(p.B, p.A, enter: true);
+            if (nextPairKeys.ContainsKey(p.Key)) continue;
+            Deliver(p.A, p.ABody, p.B, enter: true);
+            Deliver(p.B, p.BBody, p.A, enter: true);
         }
     }
 
-    private void Deliver(Collider self, Collider other, bool enter)
+    private GameObject? BodyObject(int index)
+    {
+        var body = owners[index];
+        return body is null || body.GameObject == colliders[index].GameObject ? null : body.GameObject;
+    }
+
+    private void Deliver(Collider self, GameObject? bodyObject, Collider other, bool enter)
     {
         var go = self.GameObject;
         DeliverTo(go, other, enter);
-        var body = self.IsDestroyed ? null : self.AttachedRigidbody;
-        if (body is not null && body.GameObject != go) DeliverTo(body.GameObject, other, enter);
+        if (bodyObject is not null && bodyObject != go) DeliverTo(bodyObject, other, enter);
     }
 
     private void DeliverTo(GameObject go, Collider other, bool enter)

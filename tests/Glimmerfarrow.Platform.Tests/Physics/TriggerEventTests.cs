@@ -135,6 +135,52 @@ public class TriggerEventTests : IDisposable
         Assert.Equal(new[] { "pad enter feet", "player enter pad" }, journal);
     }
 
+    [Theory]
+    [InlineData("move away")]
+    [InlineData("disable child collider")]
+    [InlineData("destroy child")]
+    [InlineData("destroy child now")]
+    [InlineData("remove the body, then leave")]
+    [InlineData("hand the child to another body")]
+    public void TheBodyThatHeardTheEnterHearsTheExit(string how)
+    {
+        Make("pad", Vector3.Zero, trigger: true);
+        var player = host.Scene.CreateObject("player");
+        player.AddComponent<Rigidbody>().IsKinematic = true;
+        player.AddComponent(new Contacts { Journal = journal });
+        var cart = host.Scene.CreateObject("cart");
+        cart.AddComponent<Rigidbody>().IsKinematic = true;
+        cart.AddComponent(new Contacts { Journal = journal });
+        var feet = host.Scene.CreateObject("feet", player.Transform);
+        feet.AddComponent<SphereCollider>();
+        player.Transform.Position = new Vector3(0.5f, 0, 0);
+        host.Step();
+        journal.Clear();
+
+        switch (how)
+        {
+            case "move away": player.Transform.Position = new Vector3(5, 0, 0); break;
+            case "disable child collider": feet.GetComponent<SphereCollider>()!.Enabled = false; break;
+            case "destroy child": host.Scene.Destroy(feet); break;
+            case "destroy child now": host.Scene.DestroyNow(feet); break;
+            case "remove the body, then leave":
+                host.Scene.Destroy(player.GetComponent<Rigidbody>());
+                host.Step();
+                player.Transform.Position = new Vector3(5, 0, 0);
+                break;
+            case "hand the child to another body":
+                feet.Transform.SetParent(cart.Transform, worldPositionStays: true);
+                host.Step();
+                cart.Transform.Position = new Vector3(5, 0, 0);
+                break;
+        }
+        host.Step(2);
+
+        Assert.Contains("player exit pad", journal);
+        Assert.DoesNotContain(journal, line => line.StartsWith("cart", StringComparison.Ordinal));
+        Assert.Equal(0, host.Scene.Physics.TriggerContactCount);
+    }
+
     [Fact]
     public void AHandlerThatDestroysItsObjectStopsFurtherMessagesToIt()
     {
