@@ -32,14 +32,32 @@ internal static class CommandLine
     {
         var options = new CommandLineOptions();
         error = null;
+        // Two values for one option leave it unclear which was meant, so a repeat is refused rather than one silently winning.
+        var seen = new HashSet<string>(StringComparer.Ordinal);
         for (var i = 0; i < args.Count; i++)
         {
             var arg = args[i];
+            if (arg == "--")
+            {
+                // The end of the options: the game takes no other arguments, so anything after it is refused.
+                if (i + 1 < args.Count)
+                {
+                    error = $"unexpected argument '{args[i + 1]}'";
+                    return null;
+                }
+                break;
+            }
             string? inlineValue = null;
             if (arg.StartsWith("--", StringComparison.Ordinal) && arg.IndexOf('=') is var eq and > 2)
             {
                 inlineValue = arg[(eq + 1)..];
                 arg = arg[..eq];
+            }
+            var name = arg == "-h" ? "--help" : arg;
+            if (IsKnown(name) && !seen.Add(name))
+            {
+                error = $"{name} is given twice";
+                return null;
             }
             switch (arg)
             {
@@ -128,6 +146,9 @@ internal static class CommandLine
         if (!int.TryParse(text.AsSpan(x + 1), NumberStyles.None, CultureInfo.InvariantCulture, out height)) return false;
         return width is >= MinSide and <= MaxSide && height is >= MinSide and <= MaxSide;
     }
+
+    private static bool IsKnown(string name) => name is "--help" or "--headless" or "--bot" or "--demo" or "--data-dir" or "--seconds"
+        or "--seed" or "--script" or "--screenshot" or "--size";
 
     private static bool NoValue(string arg, string? inlineValue, out string? error)
     {

@@ -37,10 +37,24 @@ public sealed class CommandLineTests
     [InlineData("--data-dir needs a value", "--data-dir", "--headless")]
     [InlineData("--headless takes no value", "--headless=yes")]
     [InlineData("--script needs a value", "--script=")]
+    [InlineData("--seed is given twice", "--seed", "1", "--seed=2")]
+    [InlineData("--headless is given twice", "--headless", "--seconds", "1", "--headless")]
+    [InlineData("--help is given twice", "-h", "--help")]
+    [InlineData("unexpected argument '--seconds'", "--headless", "--", "--seconds", "1")]
+    [InlineData("unexpected argument 'play.txt'", "--", "play.txt")]
     public void Bad_values_are_refused_with_a_reason(string expected, params string[] args)
     {
         Assert.Null(CommandLine.Parse(args, out var error));
         Assert.Equal(expected, error);
+    }
+
+    [Fact]
+    public void A_trailing_end_of_options_marker_is_accepted()
+    {
+        var o = CommandLine.Parse(["--headless", "--seed", "-5", "--data-dir", "-d", "--"], out var error)!;
+
+        Assert.Null(error);
+        Assert.Equal((true, -5, "-d"), (o.Headless, o.Seed, o.DataDir));
     }
 
     [Theory]
@@ -50,5 +64,18 @@ public sealed class CommandLineTests
     {
         Assert.True(CommandLine.TryParseSize(text, out var width, out var height));
         Assert.Equal((w, h), (width, height));
+    }
+
+    [Theory]
+    [InlineData("8193x960")]
+    [InlineData("540x63")]
+    [InlineData("540x")]
+    [InlineData("x960")]
+    [InlineData("540x960x2")]
+    [InlineData("+540x960")]
+    [InlineData("99999999999x960")]
+    public void Sizes_out_of_range_or_malformed_are_refused(string text)
+    {
+        Assert.False(CommandLine.TryParseSize(text, out _, out _));
     }
 }
