@@ -7,6 +7,8 @@ namespace Glimmerfarrow.Script;
 /// <summary>A parsed input script: one command a line, '#' starts a comment.</summary>
 internal sealed class InputScript
 {
+    private static readonly (string Name, Key Key)[] KeyNames = BuildKeyNames();
+
     private InputScript(string name, IReadOnlyList<ScriptCommand> commands)
     {
         Name = name;
@@ -48,7 +50,26 @@ internal sealed class InputScript
     {
         if (string.Equals(text, "esc", StringComparison.OrdinalIgnoreCase)) { key = Key.Escape; return true; }
         if (string.Equals(text, "return", StringComparison.OrdinalIgnoreCase)) { key = Key.Enter; return true; }
-        return Enum.TryParse(text, ignoreCase: true, out key) && key != Key.None && Enum.IsDefined(key) && !int.TryParse(text, out _);
+        // By name only: Enum.TryParse would also take numbers and comma lists ("W,A" reads as the key whose value is W | A).
+        foreach (var candidate in KeyNames)
+        {
+            if (!string.Equals(candidate.Name, text, StringComparison.OrdinalIgnoreCase)) continue;
+            key = candidate.Key;
+            return true;
+        }
+        key = Key.None;
+        return false;
+    }
+
+    private static (string Name, Key Key)[] BuildKeyNames()
+    {
+        var keys = Enum.GetValues<Key>();
+        var names = new List<(string, Key)>(keys.Length);
+        foreach (var k in keys)
+        {
+            if (k != Key.None) names.Add((k.ToString(), k));
+        }
+        return names.ToArray();
     }
 
     private static ScriptCommand? ParseLine(string[] w, int line, string text, out string reason)

@@ -28,6 +28,9 @@ public sealed class InputScriptTests
     [InlineData("click", "s.txt:1: click needs one element name (click)")]
     [InlineData("drag 10 x 1", "s.txt:1: drag needs DX DY in pixels and S seconds (drag 10 x 1)")]
     [InlineData("key 5 1", "s.txt:1: unknown key '5' (key 5 1)")]
+    [InlineData("key W,A 1", "s.txt:1: unknown key 'W,A' (key W,A 1)")]
+    [InlineData("key Up,Down 1", "s.txt:1: unknown key 'Up,Down' (key Up,Down 1)")]
+    [InlineData("key None 1", "s.txt:1: unknown key 'None' (key None 1)")]
     [InlineData("screenshot a.bmp", "s.txt:1: screenshot needs one file name ending in .png (screenshot a.bmp)")]
     [InlineData("quit now", "s.txt:1: quit takes no arguments (quit now)")]
     public void A_bad_line_is_named_with_its_number_and_text(string text, string expected)
