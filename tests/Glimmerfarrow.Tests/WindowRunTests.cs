@@ -53,6 +53,23 @@ public sealed class WindowRunTests
         Assert.Contains(run.ErrorLines, l => l.StartsWith("The screenshot ", StringComparison.Ordinal) && l.Contains("could not be saved"));
     }
 
+    [WindowFact]
+    public void A_script_screenshot_that_cannot_be_saved_fails_the_run_and_the_pictures_before_it_are_kept()
+    {
+        using var temp = new TempFolder();
+        var blocker = temp.Write("taken", "a file where the folder should be");
+        var good = temp.File(Path.Combine("new", "folder", "first.png"));
+        var script = temp.Write("shots.txt", $"wait 0.1\nscreenshot {good}\nwait 0.1\nscreenshot {Path.Combine(blocker, "second.png")}\nwait 0.1\nquit\n");
+        var xvfb = WindowFactAttribute.XvfbRun ?? "xvfb-run";
+
+        var run = ProgramRun.Run(xvfb, ["-a", "-s", "-screen 0 540x960x24", ProgramRun.DotnetHost, ProgramRun.ProgramDll,
+            OpeningScene.DemoOption, "--data-dir", temp.Path, "--script", script]);
+
+        Assert.Equal(1, run.ExitCode);
+        Assert.Contains(run.ErrorLines, l => l.StartsWith("The screenshot ", StringComparison.Ordinal) && l.Contains("second.png") && l.Contains("could not be saved"));
+        Assert.Equal(540, PngImage.Read(good).Width);
+    }
+
     [Fact]
     public void Without_a_display_the_window_run_says_so_and_exits_1_instead_of_crashing()
     {

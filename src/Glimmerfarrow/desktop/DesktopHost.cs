@@ -115,7 +115,7 @@ internal sealed class DesktopHost : GameHost
             if (code == ExitCodes.ScriptStopped)
             {
                 // Pictures the script asked for before the line that stopped it are still taken.
-                if (pendingShots.Count > 0) DrawFrame(null, paused: false);
+                if (pendingShots.Count > 0) DrawFrame(null, paused: false, out _);
                 return code.Value;
             }
             var ending = code is not null || closing;
@@ -129,18 +129,26 @@ internal sealed class DesktopHost : GameHost
                 ApplyFrameRate();
                 if (run.AfterFrame(Scene.Time.UnscaledTimeSinceStart) is not null) ending = true;
             }
-            var saved = DrawFrame(ending ? finalShot : null, holding);
+            var saved = DrawFrame(ending ? finalShot : null, holding, out var failedShot);
+            // The run was asked for a picture and has none: that is no success, whether the script or --screenshot asked.
+            if (failedShot is not null) return ShotFailed(failedShot, dataDirectory);
             if (!ending) continue;
             if (saved) return ExitCodes.Ok;
-            // The run was asked for a picture and has none: that is no success.
-            Console.Error.WriteLine($"The screenshot {finalShot} could not be saved; see {Path.Combine(dataDirectory, "player.log")}.");
-            return ExitCodes.Failure;
+            return ShotFailed(finalShot!, dataDirectory);
         }
     }
 
-    private bool DrawFrame(string? finalShot, bool paused)
+    private static int ShotFailed(string path, string dataDirectory)
+    {
+        Console.Error.WriteLine($"The screenshot {path} could not be saved; see {Path.Combine(dataDirectory, "player.log")}.");
+        return ExitCodes.Failure;
+    }
+
+    /// <summary>Draws and shows one frame, saving the script's pictures and the final one; false when the final one failed.</summary>
+    private bool DrawFrame(string? finalShot, bool paused, out string? failedScriptShot)
     {
         var saved = true;
+        failedScriptShot = null;
         Raylib.BeginDrawing();
         var camera = Camera.GetMain(Scene);
         DrawBackground(camera);
@@ -148,7 +156,10 @@ internal sealed class DesktopHost : GameHost
         world.Draw(Scene, ViewOf(camera));
         ui.Draw(Scene);
         if (paused) DrawPausedOverlay();
-        foreach (var shot in pendingShots) Screenshot.Save(shot, Services.Log);
+        foreach (var shot in pendingShots)
+        {
+            if (!Screenshot.Save(shot, Services.Log)) failedScriptShot ??= shot;
+        }
         pendingShots.Clear();
         if (finalShot is not null) saved = Screenshot.Save(finalShot, Services.Log);
         Raylib.EndDrawing();
