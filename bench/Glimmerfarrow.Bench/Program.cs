@@ -73,18 +73,21 @@ internal static class Program
         var ui = new UiRenderer(fonts);
         var plainCamera = new Camera3D(Mirror(BenchScene.Eye), Mirror(BenchScene.Target), Vector3.UnitY, 50f, CameraProjection.Perspective);
 
-        var ours = new List<double>();
-        var plain = new List<double>();
+        // Sized up front, and the draws made once, so that the measured blocks allocate only what the renderer does.
+        var ours = new List<double>(rounds * framesPerBlock);
+        var plain = new List<double>(rounds * framesPerBlock);
+        Action drawOurs = () => DrawOurs(scene, world, ui, view);
+        Action drawPlain = () => DrawPlain(plainCamera);
         // Warm both paths up (shaders, fonts, jit), then alternate blocks so that drift hits both alike.
-        Block(framesPerBlock, null, () => DrawOurs(scene, world, ui, view));
-        Block(framesPerBlock, null, () => DrawPlain(plainCamera));
+        Block(framesPerBlock, null, drawOurs);
+        Block(framesPerBlock, null, drawPlain);
         long allocated = 0;
         for (var r = 0; r < rounds; r++)
         {
             var before = GC.GetAllocatedBytesForCurrentThread();
-            Block(framesPerBlock, ours, () => DrawOurs(scene, world, ui, view));
+            Block(framesPerBlock, ours, drawOurs);
             allocated += GC.GetAllocatedBytesForCurrentThread() - before;
-            Block(framesPerBlock, plain, () => DrawPlain(plainCamera));
+            Block(framesPerBlock, plain, drawPlain);
         }
         if (shot is not null && shot.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
         {
@@ -109,8 +112,8 @@ internal static class Program
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"renderer:      median {a:F2} ms/frame ({drawCalls} instanced draw calls for the world)"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"plain raylib:  median {b:F2} ms/frame (one call per shape)"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"ratio renderer/plain: {a / b:F2}"));
-        // The timing list grows by one entry a frame; everything else the renderer does should allocate nothing.
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"renderer managed allocation: {allocated / (double)(rounds * framesPerBlock):F0} bytes/frame (timing list included)"));
+        // Steady frames of the renderer should allocate nothing at all.
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"renderer managed allocation: {allocated} bytes over {rounds * framesPerBlock} frames ({allocated / (double)(rounds * framesPerBlock):F1} bytes/frame)"));
         return 0;
     }
 

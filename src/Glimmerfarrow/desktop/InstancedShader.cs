@@ -85,6 +85,7 @@ internal sealed class InstancedShader : IDisposable
     /// <inheritdoc />
     public void Dispose()
     {
-        Raylib.UnloadShader(Shader);
+        // The material owns the shader and its own map array: unloading it frees both (raylib's default texture stays).
+        Raylib.UnloadMaterial(Material);
     }
 }
