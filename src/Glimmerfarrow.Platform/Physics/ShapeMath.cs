@@ -318,7 +318,8 @@ internal static class ShapeMath
                 }
             }
         }
-        if (best > maxDistance) return false;
+        // Nothing met leaves best at MaxValue, which an endless ray's length would otherwise accept.
+        if (best == float.MaxValue || best > maxDistance) return false;
         distance = best;
         var point = origin + dir * best;
         var n = point - ClosestOnSegment(point, cap.A, cap.B);

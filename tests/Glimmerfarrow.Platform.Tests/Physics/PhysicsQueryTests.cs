@@ -102,6 +102,17 @@ public class PhysicsQueryTests : IDisposable
         Assert.Equal(1f, hit.Normal.Length(), 3);
     }
 
+    [Theory]
+    [InlineData("sphere", 0f)]
+    [InlineData("capsule", 2f)]
+    public void AnEndlessRayThatPassesAShapeByDoesNotHitIt(string because, float halfLength)
+    {
+        var shape = WorldShape.Capsule(new Vector3(0, -halfLength, 0), new Vector3(0, halfLength, 0), 0.5f);
+        var hit = ShapeMath.Raycast(shape, new Vector3(-10, 0, 5), Vector3.UnitX, float.PositiveInfinity, out var distance, out _);
+        Assert.False(hit, because);
+        Assert.Equal(0f, distance);
+    }
+
     [Fact]
     public void RaycastThroughADisabledColliderFindsWhatIsBehind()
     {
