@@ -26,13 +26,17 @@ internal static class FontLocator
             start.ArgumentList.Add(pattern);
             using var process = Process.Start(start);
             if (process is null) return null;
-            var output = process.StandardOutput.ReadToEnd().Trim();
+            // Both pipes are drained while the timeout runs: a blocking read would outwait a hung fc-match, and an unread
+            // standard error could fill and stall it.
+            var output = process.StandardOutput.ReadToEndAsync();
+            _ = process.StandardError.ReadToEndAsync();
             if (!process.WaitForExit(Timeout))
             {
-                process.Kill();
+                process.Kill(entireProcessTree: true);
                 return null;
             }
-            return IsUsable(output) ? output : null;
+            var file = output.GetAwaiter().GetResult().Trim();
+            return IsUsable(file) ? file : null;
         }
         catch (Exception ex) when (ex is System.ComponentModel.Win32Exception or InvalidOperationException or IOException)
         {

@@ -34,6 +34,34 @@ public sealed class MergedInputTests
         Assert.Equal(new Vector2(10, 10), merged.PointerPosition);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_real_press_held_through_a_script_click_is_read_again_afterwards_and_its_release_is_seen(bool releasedDuringTheClick)
+    {
+        real.PressPointer(new Vector2(10, 10));
+        merged.BeginFrame();
+        Assert.True(merged.PointerDown);
+
+        script.PressPointer(new Vector2(200, 300));
+        merged.BeginFrame();
+        if (releasedDuringTheClick) real.ReleasePointer();
+        script.ReleasePointer();
+        merged.BeginFrame();
+        Assert.True(merged.PointerUp);
+
+        merged.BeginFrame();
+        Assert.Equal(new Vector2(10, 10), merged.PointerPosition);
+        Assert.Equal(!releasedDuringTheClick, merged.PointerHeld);
+
+        real.ReleasePointer();
+        merged.BeginFrame();
+        Assert.False(merged.PointerHeld);
+        Assert.Equal(!releasedDuringTheClick, merged.PointerUp);
+        merged.BeginFrame();
+        Assert.False(merged.PointerHeld || merged.PointerDown || merged.PointerUp);
+    }
+
     [Fact]
     public void Keys_add_up_and_the_stronger_stick_wins()
     {

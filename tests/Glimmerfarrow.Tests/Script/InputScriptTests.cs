@@ -21,6 +21,20 @@ public sealed class InputScriptTests
         Assert.Equal("out/a.png", c[4].Path);
     }
 
+    [Fact]
+    public void Windows_line_ends_tabs_and_trailing_comments_leave_no_trace_in_names_or_numbers()
+    {
+        var script = InputScript.Parse("s.txt", "wait\t0.5\r\n\r\n   # note\r\nclick Go#now\r\nkey\tesc 1\r\nscreenshot a.png\r\nquit", out var error)!;
+
+        Assert.Null(error);
+        var c = script.Commands;
+        Assert.Equal((0.5, 1), (c[0].Seconds, c[0].Line));
+        Assert.Equal(("Go", 4), (c[1].Name, c[1].Line));
+        Assert.Equal(Key.Escape, c[2].Key);
+        Assert.Equal("a.png", c[3].Path);
+        Assert.Equal(ScriptCommandKind.Quit, c[4].Kind);
+    }
+
     [Theory]
     [InlineData("fly 2", "s.txt:1: unknown command 'fly' (fly 2)")]
     [InlineData("wait\n", "s.txt:1: wait needs one number of seconds (wait)")]
