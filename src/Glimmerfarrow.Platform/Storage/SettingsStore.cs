@@ -72,10 +72,15 @@ public sealed class SettingsStore
         var store = new SettingsStore(log, Path.Combine(directory, FileName));
         lock (store.state)
         {
-            // Every set was written through, so what another store on this file holds is on disk: read it as it is now.
+            // What another store on this file set is on disk, except sets that could not be saved: those are carried over.
+            var unsaved = store.state.Unsaved.Count == 0 ? null : new List<KeyValuePair<string, Entry>>(store.state.Unsaved);
             store.state.Clear();
             store.RemoveStaleTempFiles();
             store.Load();
+            if (unsaved is not null)
+            {
+                foreach (var (key, entry) in unsaved) store.Put(key, entry);
+            }
         }
         return store;
     }
@@ -114,13 +119,17 @@ public sealed class SettingsStore
             log.LogError("Settings: a value was set without a key; ignored.");
             return;
         }
-        lock (state)
-        {
-            if (values.TryGetValue(key, out var old) && old.Equals(entry)) return;
-            if (!values.ContainsKey(key)) order.Add(key);
-            values[key] = entry;
-            Save();
-        }
+        lock (state) Put(key, entry);
+    }
+
+    // Call with the state locked.
+    private void Put(string key, Entry entry)
+    {
+        if (values.TryGetValue(key, out var old) && old.Equals(entry)) return;
+        if (!values.ContainsKey(key)) order.Add(key);
+        values[key] = entry;
+        if (Save()) state.Unsaved.Clear();
+        else if (FilePath is not null) state.Unsaved[key] = entry;
     }
 
     private void Load()
@@ -205,9 +214,9 @@ public sealed class SettingsStore
         }
     }
 
-    private void Save()
+    private bool Save()
     {
-        if (FilePath is null || state.DiskDisabled) return;
+        if (FilePath is null || state.DiskDisabled) return false;
         try
         {
             if (state.KeepOriginalBeforeWrite && File.Exists(FilePath))
@@ -218,11 +227,13 @@ public sealed class SettingsStore
             }
             state.KeepOriginalBeforeWrite = false;
             AtomicFile.Write(FilePath, Serialize());
+            return true;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             // The values stay in memory; the next set tries the whole file again.
             log.LogError($"Settings could not be saved to {FilePath}: {ex.Message}");
+            return false;
         }
     }
 
@@ -336,6 +347,7 @@ public sealed class SettingsStore
     {
         public readonly Dictionary<string, Entry> Values = new(StringComparer.Ordinal);
         public readonly List<string> Order = new();
+        public readonly Dictionary<string, Entry> Unsaved = new(StringComparer.Ordinal);
         public bool KeepOriginalBeforeWrite;
         public bool DiskDisabled;
 
@@ -343,6 +355,7 @@ public sealed class SettingsStore
         {
             Values.Clear();
             Order.Clear();
+            Unsaved.Clear();
             KeepOriginalBeforeWrite = false;
             DiskDisabled = false;
         }

@@ -146,6 +146,24 @@ public class SettingsStoreTests
     }
 
     [Fact]
+    public void ASetThatCouldNotBeSavedSurvivesASecondStoreOpeningTheFile()
+    {
+        using var dir = new TempDirectory();
+        var game = SettingsStore.Open(dir.Path, new PlatformLog());
+        game.SetInt("MONEY", 100);
+        var blocker = AtomicFile.TempPathFor(dir.File(SettingsStore.FileName));
+        Directory.CreateDirectory(blocker);
+        game.SetInt("MONEY", 50);
+        Directory.Delete(blocker);
+
+        var tool = SettingsStore.Open(dir.Path, new PlatformLog());
+
+        Assert.Equal(50, game.GetInt("MONEY"));
+        Assert.Equal(50, tool.GetInt("MONEY"));
+        Assert.Equal(50, SettingsStore.Open(dir.Path, new PlatformLog()).GetInt("MONEY"));
+    }
+
+    [Fact]
     public void ASaveKilledBeforeItsRenameLeavesTheOldFileWhole()
     {
         using var dir = new TempDirectory();
