@@ -81,6 +81,7 @@ public sealed class Animator : Component
     public double GetChangedTime(string name)
     {
         var i = controller?.IndexOf(name) ?? -1;
+        if (i >= 0) CoverNewParameters();
         return i < 0 ? double.NaN : changedAt[i];
     }
 
@@ -115,9 +116,26 @@ public sealed class Animator : Component
     private int Find(string name, AnimatorParameterType type)
     {
         var i = controller?.IndexOf(name) ?? -1;
+        if (i >= 0) CoverNewParameters();
         if (i >= 0 && controller!.TypeAt(i) == type) return i;
         Warn(name, type, i >= 0);
         return -1;
+    }
+
+    // A controller can still gain parameters after it was given; they start at their defaults.
+    private void CoverNewParameters()
+    {
+        var n = controller!.ParameterCount;
+        var had = values.Length;
+        if (n <= had) return;
+        Array.Resize(ref values, n);
+        Array.Resize(ref changedAt, n);
+        var now = Now;
+        for (var i = had; i < n; i++)
+        {
+            values[i] = controller.DefaultAt(i);
+            changedAt[i] = now;
+        }
     }
 
     private void Warn(string name, AnimatorParameterType type, bool wrongType)

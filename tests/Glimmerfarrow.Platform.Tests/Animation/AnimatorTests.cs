@@ -34,6 +34,19 @@ public class AnimatorTests : IDisposable
     }
 
     [Fact]
+    public void AParameterAddedAfterTheControllerWasGivenStartsAtItsDefault()
+    {
+        animator.Controller!.AddFloat("Lean", 0.5f).AddTrigger("Wave");
+        Assert.Equal(0.5f, animator.GetFloat("Lean"));
+        animator.SetFloat("Lean", 0.75f);
+        animator.SetTrigger("Wave");
+        Assert.Equal(0.75f, animator.GetFloat("Lean"));
+        Assert.True(animator.ConsumeTrigger("Wave"));
+        Assert.Equal(0f, animator.GetTimeSinceChange("Lean"));
+        Assert.False(animator.GetBool("Run"));
+    }
+
+    [Fact]
     public void ATriggerStaysSetUntilConsumedOrReset()
     {
         animator.SetTrigger("Death");
