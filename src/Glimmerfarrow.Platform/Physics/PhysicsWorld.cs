@@ -272,7 +272,7 @@ public sealed class PhysicsWorld
                 if (ca.GameObject == cb.GameObject) continue;
                 if (owners[lo] is not null && owners[lo] == owners[hi]) continue;
                 if (!ShapeMath.Overlap(shapes[lo], shapes[hi])) continue;
-                var key = ((long)ca.Id << 32) | (uint)cb.Id;
+                var key = TriggerPair.KeyOf(ca, cb);
                 // A lasting contact keeps the body objects that heard its enter.
                 if (!pairKeys.TryGetValue(key, out var pair)) pair = new TriggerPair(ca, cb, BodyObject(lo), BodyObject(hi));
                 nextPairs.Add(pair);

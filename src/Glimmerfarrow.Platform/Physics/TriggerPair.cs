@@ -23,5 +23,8 @@ internal readonly struct TriggerPair
     /// <summary>The object of B's body when that is another object than B's; null otherwise.</summary>
     public GameObject? BBody { get; }
 
-    public long Key => ((long)A.Id << 32) | (uint)B.Id;
+    public long Key => KeyOf(A, B);
+
+    /// <summary>The key of the pair of two colliders, the lower id first.</summary>
+    public static long KeyOf(Collider a, Collider b) => ((long)a.Id << 32) | (uint)b.Id;
 }
