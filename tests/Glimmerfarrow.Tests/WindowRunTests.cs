@@ -70,6 +70,21 @@ public sealed class WindowRunTests
         Assert.Equal(540, PngImage.Read(good).Width);
     }
 
+    [WindowFact]
+    public void A_scripted_F11_toggles_full_screen_and_back_as_the_real_key_does()
+    {
+        using var temp = new TempFolder();
+        var script = temp.Write("f11.txt", "wait 0.1\nkey F11 0.1\nwait 0.1\nkey F11 0.1\nwait 0.1\nquit\n");
+        var xvfb = WindowFactAttribute.XvfbRun ?? "xvfb-run";
+
+        var run = ProgramRun.Run(xvfb, ["-a", "-s", "-screen 0 540x960x24", ProgramRun.DotnetHost, ProgramRun.ProgramDll,
+            OpeningScene.DemoOption, "--data-dir", temp.Path, "--script", script]);
+
+        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.StandardError}");
+        var toggles = File.ReadAllLines(temp.File("player.log")).Where(l => l.StartsWith("Full screen ", StringComparison.Ordinal));
+        Assert.Equal(["Full screen on", "Full screen off"], toggles);
+    }
+
     [Fact]
     public void Without_a_display_the_window_run_says_so_and_exits_1_instead_of_crashing()
     {

@@ -26,14 +26,16 @@ internal sealed class DesktopHost : GameHost
     private readonly FontCache fonts;
     private readonly List<string> pendingShots = new();
     private readonly TextDrawer pauseText;
+    private readonly ScriptedInput scripted;
     private ScreenResolution? pendingResolution;
     private bool hadFocus;
     private int appliedFrameRate = int.MinValue;
 
-    private DesktopHost(EngineServices services, RaylibAudio audio, FontCache fonts) : base(services)
+    private DesktopHost(EngineServices services, RaylibAudio audio, FontCache fonts, ScriptedInput scripted) : base(services)
     {
         this.audio = audio;
         this.fonts = fonts;
+        this.scripted = scripted;
         device = services.Device;
         world = new SceneRenderer();
         ui = new UiRenderer(fonts);
@@ -77,7 +79,7 @@ internal sealed class DesktopHost : GameHost
         try
         {
             var services = new EngineServices(log, session.Store, new MergedInput(new RaylibInput(), scripted), audio, session.Device, session.Resources, new EngineRandom(options.Seed));
-            host = new DesktopHost(services, audio, fonts);
+            host = new DesktopHost(services, audio, fonts, scripted);
             host.Load(session.MainScene);
             host.UpdateScreenSize();
             var runner = script is null
@@ -125,6 +127,8 @@ internal sealed class DesktopHost : GameHost
             {
                 RunFrame(first ? 1f / 60f : Raylib.GetFrameTime());
                 first = false;
+                // A script's F11 toggles full screen as the real key does (that one is read with the window's events).
+                if (scripted.KeyDown(Key.F11)) ToggleFullScreen();
                 audio.Update();
                 ApplyFrameRate();
                 if (run.AfterFrame(Scene.Time.UnscaledTimeSinceStart) is not null) ending = true;
