@@ -276,7 +276,7 @@ public sealed class PhysicsWorld
                 // A lasting contact keeps the body objects that heard its enter.
                 if (!pairKeys.TryGetValue(key, out var pair)) pair = new TriggerPair(ca, cb, BodyObject(lo), BodyObject(hi));
                 nextPairs.Add(pair);
-                nextPairKeys.Add(key, pair);
+                nextPairKeys[key] = pair;
             }
         }
         // Events follow creation order, whatever order the sweep met the pairs in.
