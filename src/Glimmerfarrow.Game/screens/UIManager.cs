@@ -151,7 +151,8 @@ public sealed class UIManager : Component
                 wait = Math.Max(wait, animation.CloseDuration);
             }
         }
-        return wait > 0f ? Waits.Seconds(wait) : null;
+        // The closing animations run on unscaled time, so the wait for them does too: a stopped clock cannot hold a swap.
+        return wait > 0f ? new WaitForSecondsUnscaled(wait) : null;
     }
 
     private void DestroyChildren(Transform? holder)

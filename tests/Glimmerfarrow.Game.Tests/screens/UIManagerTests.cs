@@ -47,13 +47,17 @@ public class UIManagerTests
         Assert.Equal(0, ui.UITempTransform!.ChildCount);
     }
 
-    [Fact]
-    public void TheSwitchWaitsForTheOutgoingScreensClosingAnimation()
+    [Theory]
+    [InlineData(1f)]
+    [InlineData(0f)]
+    public void TheSwitchWaitsForTheOutgoingScreensClosingAnimation(float timeScale)
     {
         var (host, ui) = Manager(menuClosing: 0.5f);
         using var _ = host;
         ui.UICreatePrefabs((int)UIPrefabNames.MainMenu);
         host.Step(4);
+        // The closing animation runs on unscaled time, so a stopped game clock does not hold the swap.
+        host.Scene.Time.TimeScale = timeScale;
 
         ui.UICreatePrefabs((int)UIPrefabNames.UIStore);
         host.StepSeconds(0.4f);
