@@ -60,6 +60,12 @@ public sealed class Enemy : Component
         }
     }
 
+    /// <summary>Turns the enemy into a corpse: its status becomes dead (the corpse's look and behaviour come with the enemies' behaviour).</summary>
+    public void Death()
+    {
+        enemyStatus = EnemyStatus.Dead;
+    }
+
     /// <summary>Colours the sight indicator.</summary>
     public void SetIndicatorColor(Color color)
     {
