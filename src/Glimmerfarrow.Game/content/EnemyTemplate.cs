@@ -1,5 +1,7 @@
 using System.Numerics;
+using Glimmerfarrow.Platform.Navigation;
 using Glimmerfarrow.Platform.Packages.Indicators;
+using Glimmerfarrow.Platform.Packages.Npc;
 using Glimmerfarrow.Platform.Physics;
 using Glimmerfarrow.Platform.Rendering;
 using Glimmerfarrow.Platform.Scene;
@@ -9,6 +11,26 @@ namespace Glimmerfarrow.Game.Content;
 /// <summary>Builds one enemy of a level file: a figure of primitives with its sight fan, weapon and patrol route.</summary>
 public static class EnemyTemplate
 {
+    /// <summary>An armed enemy's shot: a small bright sphere with a trigger that kills the player character.</summary>
+    public static readonly Template Shot = new("EnemyBullet", scene =>
+    {
+        var go = scene.CreateObject("EnemyBullet");
+        go.Layer = PhysicsWorld.IgnoreRaycastLayer;
+        var ball = scene.CreateObject("Ball", go.Transform);
+        ball.Transform.LocalScale = new Vector3(0.22f, 0.22f, 0.22f);
+        var look = ball.AddComponent<MeshRenderer>();
+        look.Shape = PrimitiveShape.Sphere;
+        look.Color = Color.FromHex("#FFE14D");
+        look.Lit = false;
+        look.CastShadow = false;
+        var trigger = go.AddComponent<SphereCollider>();
+        trigger.IsTrigger = true;
+        trigger.Radius = 0.12f;
+        go.AddComponent<EnemyBulletTriggerObject>();
+        go.AddComponent<NpcProjectile>();
+        return go;
+    });
+
     /// <summary>Builds the enemy under its parent, inactive until the level is set up.</summary>
     public static GameObject Build(Scene scene, Transform parent, LevelEnemy placement, Vector3 position, List<Vector3> patrol)
     {
@@ -41,7 +63,28 @@ public static class EnemyTemplate
         indicator.Color = shirt;
         indicator.Offset = new Vector3(0f, 1.8f, 0f);
 
+        // The NPC goes before the enemy, so the enemy's sight test runs after the NPC's perception in each frame step.
+        var agent = go.AddComponent<NavAgent>();
+        agent.AngularSpeed = 240f;
+        var detection = go.AddComponent<NpcDetection>();
+        var ai = go.AddComponent<NpcAI>();
+        ai.Detection = detection;
+        ai.HeadTransform = model.Rig?.Head;
+        ai.AITag = "Enemy";
+        ai.PlayerTag = "Player";
+        var behaviors = go.AddComponent<NpcBehaviors>();
+        behaviors.PatrolSpace = parent;
+        behaviors.PatrolPoints.AddRange(patrol);
+        if (placement.Armed)
+        {
+            var weapon = go.AddComponent<NpcWeapon>();
+            weapon.ShotTemplate = Shot;
+            weapon.Muzzle = model.Gun?.Transform;
+        }
+
         var enemy = go.AddComponent<Enemy>();
+        enemy.aISystem = ai;
+        enemy.aIBehaviors = behaviors;
         enemy.HudElement = indicator;
         enemy.EnemyType = (LevelManager.EnemyType)Math.Clamp(placement.Type, 0, 5);
         enemy.hasGun = placement.Armed;

@@ -1,7 +1,11 @@
 using System.Numerics;
-using Glimmerfarrow.Platform.Rendering;
+using Glimmerfarrow.Platform.Animation;
 using Glimmerfarrow.Platform.Packages.Indicators;
+using Glimmerfarrow.Platform.Packages.Npc;
+using Glimmerfarrow.Platform.Physics;
+using Glimmerfarrow.Platform.Rendering;
 using Glimmerfarrow.Platform.Scene;
+using Glimmerfarrow.Platform.Tweening;
 
 namespace Glimmerfarrow.Game;
 
@@ -12,6 +16,12 @@ public sealed class Enemy : Component
     public LevelManager.EnemyType EnemyType;
     /// <summary>The off-screen indicator that points at the enemy.</summary>
     public OffScreenIndicator? HudElement;
+    /// <summary>The NPC's main component: settings, tags, factions, sight data and current target.</summary>
+    public NpcAI? aISystem;
+    /// <summary>The NPC's behaviours, asked to enter their dead state at death.</summary>
+    public NpcBehaviors? aIBehaviors;
+    /// <summary>The enemy's animator; its controller is replaced by the corpse set at death.</summary>
+    public Animator? enemyAnimator;
     /// <summary>The detection indicator drawn around the enemy.</summary>
     public GameObject? detectObject;
     /// <summary>The weapon object hidden at death.</summary>
@@ -41,29 +51,136 @@ public sealed class Enemy : Component
     /// <summary>Armed (shoots on sight) or unarmed (flees).</summary>
     public bool hasGun;
 
-    /// <summary>Creation step: sizes and colours the indicator and shows one of the weapon models.</summary>
+    /// <summary>Colour of the debug sight ray.</summary>
+    public static readonly Color DebugRayColor = new(1f, 0.549f, 0f, 1f);
+
+    private static readonly Vector3 HalfTurn = new(0f, 180f, 0f);
+    private readonly List<Transform> sightTargets = new();
+    private readonly List<Collider> colliders = new();
+    private Action? flee;
+    private Tween turn;
+
+    /// <summary>Creation step: pushes the settings to the NPC, sizes and colours the indicator and shows one of the weapon models.</summary>
     protected override void OnCreate()
     {
+        flee = Flee;
+        PushSettings();
         if (detectObject is not null)
         {
             detectObject.Transform.LocalScale = new Vector3(detectionDistance, detectionDistance, detectionDistance);
-            if (detectObject.GetComponent<MeshRenderer>() is { } fan)
-            {
-                fan.FanAngle = FOV;
-                fan.Color = nondedectColor;
-            }
+            if (detectObject.GetComponent<MeshRenderer>() is { } fan) fan.FanAngle = FOV;
         }
         if (guns.Count > 0)
         {
             var pick = guns[Scene.Random.Range(0, guns.Count)];
             pick?.SetActive(true);
         }
+        SetIndicatorColor(nondedectColor);
     }
 
-    /// <summary>Turns the enemy into a corpse: its status becomes dead (the corpse's look and behaviour come with the enemies' behaviour).</summary>
+    /// <summary>Frame step: the sight reaction.</summary>
+    protected override void OnFrame() => ControlPlayer();
+
+    /// <summary>The settings push: copies health, speeds, detection frequency, field of view and detection distance into the NPC.</summary>
+    public void PushSettings()
+    {
+        if (aISystem is null) return;
+        aISystem.CurrentHealth = health;
+        aISystem.WalkSpeed = walkSpeed;
+        aISystem.RunSpeed = runSpeed;
+        aISystem.WalkBackwardSpeed = walkBackwardSpeed;
+        aISystem.DetectionFrequency = detectionFrequency;
+        aISystem.FieldOfViewAngle = aISystem.ExpandedFieldOfViewAngle = FOV;
+        aISystem.DetectionRadius = aISystem.ExpandedDetectionRadius = detectionDistance;
+    }
+
+    /// <summary>The per-frame reaction to the sight test (frame step, after the NPC's own perception).</summary>
+    /// <remarks>Unarmed: sight starts a half turn (unless one is running), whose end starts a three-unit flee. Armed: the NPC shoots on its own. No sight: the NPC's detection and target are cleared.</remarks>
+    public void ControlPlayer()
+    {
+        if (IsPlayerDetect())
+        {
+            SetIndicatorColor(dedectColor);
+            // A running half turn is left to finish: restarting it every frame would hold it at its first step for good.
+            if (!hasGun && !turn.IsActive) turn = Scene.Tweens.Rotate(Transform, Transform.EulerAngles + HalfTurn, 1.5f).OnComplete(flee);
+            return;
+        }
+        ResetDetection();
+    }
+
+    /// <summary>Clears the NPC's detection and target and colours the indicator as unseen.</summary>
+    public void ResetDetection()
+    {
+        if (aISystem is not null)
+        {
+            if (aISystem.Detection is { } detection) detection.PlayerDetectionState = NpcDetection.NotDetected;
+            aISystem.CurrentTarget = null;
+        }
+        SetIndicatorColor(nondedectColor);
+    }
+
+    /// <summary>The sight test: whether a ray from the NPC's head, within its field of view and detection radius, meets one of its sight targets.</summary>
+    public bool IsPlayerDetect()
+    {
+        var ai = aISystem;
+        if (ai is null) return false;
+        sightTargets.Clear();
+        sightTargets.AddRange(ai.LineOfSightTargets);
+        if (sightTargets.Count == 0) return false;
+        var forward = Transform.Forward;
+        for (var i = 0; i < sightTargets.Count; i++)
+        {
+            var target = sightTargets[i];
+            if (target is null || target.GameObject.IsDestroyed) continue;
+            var eye = ai.EyePosition;
+            var d = NpcAI.AimPoint(target) - eye;
+            var angle = NpcAI.HorizontalAngle(forward, d);
+            if (ai.EnableDebugging == 1 && ai.DrawRays == 1) Scene.Log.Log($"sight ray {eye} -> {d} ({DebugRayColor})");
+            if (angle >= ai.FieldOfViewAngle * 0.5f) continue;
+            if (!Scene.Physics.Raycast(eye, d, out var hit, ai.DetectionRadius)) continue;
+            if (!PassesFilter(ai, hit.Collider)) continue;
+            if (!sightTargets.Contains(hit.Transform)) continue;
+            var tag = hit.Collider.GameObject.Tag;
+            if (ai.AIFactionIsFoe || (tag == ai.PlayerTag && ai.PlayerIsFoe) || (tag == ai.NonAITag && ai.UseNonAITag == 1))
+            {
+                Scene.Log.Log("AAAAAAAAAAAA");
+                return true;
+            }
+        }
+        return false;
+    }
+
+    private static bool PassesFilter(NpcAI ai, Collider c)
+    {
+        var tag = c.GameObject.Tag;
+        if (tag == ai.AITag) return true;
+        var root = c.Transform;
+        while (root.Parent is not null) root = root.Parent;
+        if (root.GameObject.Tag == ai.AITag) return true;
+        if (tag == ai.PlayerTag && ai.PlayerIsFoe) return true;
+        return tag == ai.NonAITag && ai.UseNonAITag == 1;
+    }
+
+    private void Flee()
+    {
+        if (GameObject.IsDestroyed) return;
+        Scene.Tweens.Move(Transform, Transform.Position + Transform.Forward * 3f, 1.5f);
+    }
+
+    /// <summary>Turns the enemy into a corpse: gun and indicator hidden, out of the UFOs' pool, NPC dead, corpse animation set, colliders off.</summary>
+    /// <remarks>The off-screen indicator, the level's counters and the player's lists are the caller's to change.</remarks>
     public void Death()
     {
+        gun?.SetActive(false);
         enemyStatus = EnemyStatus.Dead;
+        GameManager.Instance?.availableEnemiesForUfos.Remove(this);
+        detectObject?.SetActive(false);
+        aIBehaviors?.SetDeadState();
+        if (enemyAnimator is not null) enemyAnimator.Controller = Scene.Resources.Load<object>(CharacterAnimations.CorpseName) as AnimatorController;
+        colliders.Clear();
+        GameObject.GetComponentsInChildren(colliders, includeInactive: true);
+        foreach (var c in colliders) c.Enabled = false;
+        colliders.Clear();
     }
 
     /// <summary>Colours the sight indicator.</summary>

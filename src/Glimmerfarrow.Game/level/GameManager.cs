@@ -154,7 +154,7 @@ public sealed class GameManager : Component
         foreach (var enemy in allEnemies)
         {
             if (enemy is null || enemy.GameObject.IsDestroyed || enemy.enemyStatus == EnemyStatus.Dead) continue;
-            enemy.SetIndicatorColor(enemy.nondedectColor);
+            enemy.ResetDetection();
         }
     }
 

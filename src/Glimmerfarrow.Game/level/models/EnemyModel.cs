@@ -55,10 +55,11 @@ public sealed class EnemyModel : Component
         return model;
     }
 
-    /// <summary>Hands the weapon holder and the weapon models to an enemy.</summary>
+    /// <summary>Hands the weapon holder, the weapon models and the animator to an enemy.</summary>
     public void Wire(Enemy enemy)
     {
         enemy.gun = Gun;
+        enemy.enemyAnimator = Animator;
         enemy.guns = Guns;
     }
 }
