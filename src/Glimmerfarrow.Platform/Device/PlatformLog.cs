@@ -1,27 +1,52 @@
 namespace Glimmerfarrow.Platform.Device;
 
 /// <summary>The platform log: one line per entry, texts exactly as the game writes them.</summary>
-/// <remarks>Keeps the lines of the run in memory for tests; sinks (file, standard output) are attached by the host. Thread-safe.</remarks>
+/// <remarks>Keeps the latest lines of the run in memory (for tests) in a ring, so that a line written every frame costs
+/// no allocation once the ring is made; sinks (file, standard output) are attached by the host. Thread-safe.</remarks>
 public sealed class PlatformLog
 {
-    private readonly List<string> lines = new();
     private readonly List<Action<LogLevel, string>> sinks = new();
     private readonly object gate = new();
     private Action<LogLevel, string>[] sinkSnapshot = Array.Empty<Action<LogLevel, string>>();
+    private string[] ring = Array.Empty<string>();
+    private int start;
+    private int count;
+    private int memoryLimit = 20000;
 
     /// <summary>Most lines kept in memory; older ones are dropped first.</summary>
-    public int MemoryLimit { get; set; } = 20000;
+    public int MemoryLimit
+    {
+        get => memoryLimit;
+        set
+        {
+            lock (gate)
+            {
+                var kept = Snapshot();
+                memoryLimit = Math.Max(1, value);
+                ring = Array.Empty<string>();
+                start = count = 0;
+                foreach (var line in kept.AsSpan(Math.Max(0, kept.Length - memoryLimit))) Keep(line);
+            }
+        }
+    }
 
-    /// <summary>The lines written so far (as far as the memory limit keeps them).</summary>
+    /// <summary>The lines written so far (as far as the memory limit keeps them), oldest first.</summary>
     public IReadOnlyList<string> Lines
     {
-        get { lock (gate) return lines.ToArray(); }
+        get { lock (gate) return Snapshot(); }
     }
 
     /// <summary>Whether a line equal to the text was written.</summary>
     public bool Contains(string line)
     {
-        lock (gate) return lines.Contains(line);
+        lock (gate)
+        {
+            for (var i = 0; i < count; i++)
+            {
+                if (ring[(start + i) % ring.Length] == line) return true;
+            }
+            return false;
+        }
     }
 
     /// <summary>Adds a sink that receives every later line.</summary>
@@ -49,8 +74,7 @@ public sealed class PlatformLog
         Action<LogLevel, string>[] targets;
         lock (gate)
         {
-            lines.Add(line);
-            if (lines.Count > MemoryLimit) lines.RemoveRange(0, lines.Count - MemoryLimit);
+            Keep(line);
             targets = sinkSnapshot;
         }
         foreach (var sink in targets)
@@ -65,5 +89,25 @@ public sealed class PlatformLog
                 Console.Error.WriteLine("log sink failed: " + ex.Message);
             }
         }
+    }
+
+    private void Keep(string line)
+    {
+        if (ring.Length == 0) ring = new string[memoryLimit];
+        if (count < ring.Length)
+        {
+            ring[(start + count) % ring.Length] = line;
+            count++;
+            return;
+        }
+        ring[start] = line;
+        start = (start + 1) % ring.Length;
+    }
+
+    private string[] Snapshot()
+    {
+        var copy = new string[count];
+        for (var i = 0; i < count; i++) copy[i] = ring[(start + i) % ring.Length];
+        return copy;
     }
 }
