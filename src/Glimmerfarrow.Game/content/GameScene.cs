@@ -132,6 +132,7 @@ public static class GameScene
         var player = go.AddComponent<PlayerController>();
         model.Wire(player);
         player.rotateSpeed = 10f;
+        player.bulletPrefab = PlayerBulletTemplate.Template;
         return player;
     }
 

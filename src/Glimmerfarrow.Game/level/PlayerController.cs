@@ -1,6 +1,10 @@
+using System.Collections;
+using System.Globalization;
 using System.Numerics;
 using Glimmerfarrow.Platform.Animation;
 using Glimmerfarrow.Platform.Packages.Joystick;
+using Glimmerfarrow.Platform.Physics;
+using Glimmerfarrow.Platform.Rendering;
 using Glimmerfarrow.Platform.Scene;
 using Glimmerfarrow.Platform.Time;
 
@@ -17,6 +21,18 @@ public sealed class PlayerController : Component
     /// <summary>Length the steering direction is scaled to, so that the speed does not follow the stick's deflection.</summary>
     private const float RunDirectionLength = 1.4142135f;
     private const float RadToDeg = 57.29578f;
+    /// <summary>Half the angle of an enemy's front cone, degrees: from within it the player character does not attack.</summary>
+    public const float FrontConeHalfAngle = 45f;
+    /// <summary>How much further than the detection radius a ranged attack keeps going.</summary>
+    public const float RangeExtraReach = 2f;
+    /// <summary>The gun's level while there is no upgrade record for it: the first level.</summary>
+    public const int FirstGunLevel = 1;
+    /// <summary>Colour of the attack's progress lines.</summary>
+    public static readonly Color Green = new(0f, 1f, 0f);
+    /// <summary>Colour of the detection's lines.</summary>
+    public static readonly Color Yellow = new(1f, 235f / 255f, 4f / 255f);
+    /// <summary>Colour of the death line.</summary>
+    public static readonly Color Red = new(1f, 0f, 0f);
 
     /// <summary>Free, carrying or dying.</summary>
     public PlayerStatus currentPlayerStatus;
@@ -71,12 +87,38 @@ public sealed class PlayerController : Component
 
     // Whether the stick's keys or gamepad were steering at the last activation test.
     private bool keysSteering;
+    // Reused by the attack detection, so that it allocates nothing per frame.
+    private readonly List<Collider> attackOverlaps = new();
+    // What the detection saw last, so that standing by an enemy logs it once rather than every frame.
+    private Enemy? lastDetectedEnemy;
+    private bool lastDetectedFront;
+    // Counts started attack routines: only the latest may end the remembered attack when it leaves its loop.
+    private int attackGeneration;
+    // Set while an attack routine runs its first step, before its handle is remembered.
+    private bool startingAttack;
+    private bool disabledWhileStarting;
+    private bool missingBulletLogged;
 
     /// <summary>First-frame step: finds the stick and registers with the upgrade manager.</summary>
     protected override void OnFirstFrame()
     {
         variableJoystick = Scene.FindFirst<VariableJoystick>();
-        if (UpgradeManager.Instance is { } upgrades) upgrades.playerController = this;
+        if (UpgradeManager.Instance is { } upgrades)
+        {
+            upgrades.playerController = this;
+            // The manager does not run the weapon check yet, so the player asks for it once it is registered.
+            CheckCurrentWeapon();
+        }
+    }
+
+    /// <summary>Disable step (the player switched off, as when play resumes after a loss): the attack animations stop and no attack is remembered.</summary>
+    protected override void OnDisable()
+    {
+        ShotAnimationLoop = null;
+        lastDetectedEnemy = null;
+        if (playerAnimator is null) return;
+        playerAnimator.SetBool("MeleeAttack", false);
+        playerAnimator.SetBool("Shot", false);
     }
 
     /// <summary>Frame step: in play, the touch activation, the "Speed" parameter, the corpse search and the attack detection.</summary>
@@ -167,8 +209,11 @@ public sealed class PlayerController : Component
     }
 
     /// <summary>The player character is shot: a carried corpse falls, the death animation plays and the level is lost.</summary>
+    /// <remarks>Once per level: a second hit after the level has ended (two shots in one frame, say) changes nothing. The attack routine is forgotten, not stopped.</remarks>
     public void Death()
     {
+        if (GameManager.Instance is { } game && game.currentGameStatus == GameManager.GameStatus.LevelFinish) return;
+        DebugLog("Death", Red);
         currentPlayerStatus = PlayerStatus.Dead;
         DropEnemy();
         playerAnimator?.SetTrigger("Death");
@@ -179,6 +224,123 @@ public sealed class PlayerController : Component
         ShotAnimationLoop = null;
         isJoystickActive = false;
     }
+
+    /// <summary>Whether the player character stands in the front cone of an enemy's node: within 45 degrees (inclusive) of its facing, on the ground plane.</summary>
+    public bool IsPlayerFront(Transform currentEnemy)
+    {
+        var d = Transform.Position - currentEnemy.Position;
+        d.Y = 0f;
+        return AngleDegrees(currentEnemy.Forward, d) <= FrontConeHalfAngle + 1e-4;
+    }
+
+    /// <summary>Starts the attack routine on the enemy, unless one is remembered already or the player stands in the enemy's front cone.</summary>
+    public void Attack(bool isFront, Enemy currentEnemy) => Attack(isFront, currentEnemy, logAttempt: true);
+
+    /// <summary>The attack routine (not started): keeps the weapon's animation running and the player facing the enemy while it stays in reach.</summary>
+    /// <remarks>Resumes in the routines step of each frame (or after <paramref name="playerDelayTime"/>); the close attack reaches <see cref="attackDedectRadius"/>, the ranged one <see cref="RangeExtraReach"/> further.</remarks>
+    public IEnumerator ShotAnimation(Enemy currentEnemy, float playerDelayTime)
+    {
+        var generation = attackGeneration;
+        DebugLog("ShotAnimation", Green);
+        var parameter = CurrentWeaponStatus switch
+        {
+            WeaponStatus.Melee => "MeleeAttack",
+            WeaponStatus.Range => "Shot",
+            _ => null,
+        };
+        if (parameter is not null)
+        {
+            while (InAttackReach(currentEnemy) && currentPlayerStatus != PlayerStatus.Carry)
+            {
+                yield return playerDelayTime > 0f ? Waits.Seconds(playerDelayTime) : null;
+                if (!Exists(currentEnemy)) break;
+                playerAnimator?.SetBool(parameter, true);
+                Transform.LookAt(currentEnemy.Transform.Position);
+            }
+        }
+        // An attack forgotten by a death or a won level must not end one started after it.
+        if (generation == attackGeneration) AttackDisable();
+        yield return null;
+    }
+
+    /// <summary>Stops the remembered attack routine and both attack animations; nothing happens when no routine is remembered.</summary>
+    public void AttackDisable()
+    {
+        if (ShotAnimationLoop is null && !startingAttack) return;
+        DebugLog("AttackDisable", Green);
+        if (startingAttack)
+        {
+            disabledWhileStarting = true;
+        }
+        else
+        {
+            var routine = ShotAnimationLoop!;
+            ShotAnimationLoop = null;
+            routine.Stop();
+        }
+        playerAnimator?.SetBool("Shot", false);
+        playerAnimator?.SetBool("MeleeAttack", false);
+    }
+
+    /// <summary>Fires one shot from <see cref="bulletSpawnPoint"/> at where <see cref="currentTargetEnemy"/> stands now; called by the ranged attack's firing frame.</summary>
+    public void Shot()
+    {
+        if (currentPlayerStatus == PlayerStatus.Dead) return;
+        if (bulletPrefab is null || bulletSpawnPoint is null || bulletSpawnPoint.GameObject.IsDestroyed)
+        {
+            if (!missingBulletLogged) Scene.Log.LogError("PlayerController: no shot template or spawn point; the shot is not fired.");
+            missingBulletLogged = true;
+            return;
+        }
+        var shot = Scene.Clone(bulletPrefab, bulletSpawnPoint.Position, Quaternion.Identity);
+        if (shot.GetComponent<PlayerBullet>() is { } bullet)
+        {
+            bullet.SetDefault(currentTargetEnemy);
+            return;
+        }
+        Scene.Log.LogError($"PlayerController: the shot template \"{bulletPrefab.Name}\" has no PlayerBullet; the shot is removed.");
+        Scene.DestroyNow(shot);
+    }
+
+    /// <summary>Ends the attack and kills <see cref="currentTargetEnemy"/>, listing its corpse for carrying; called by the close attack's hit frame and by a shot's hit.</summary>
+    /// <remarks>A target that is already dead (a second shot of the same attack, or a body a UFO took) is neither killed nor listed again.</remarks>
+    public void Kill()
+    {
+        AttackDisable();
+        var target = currentTargetEnemy;
+        if (!Exists(target) || target!.enemyStatus == EnemyStatus.Dead) return;
+        target.Death();
+        DeadEnemiesList.Add(target);
+    }
+
+    /// <summary>Picks the weapon from the gun upgrade: the ranged weapon above the upgrade manager's <see cref="UpgradeManager.RangeWeaponMaxLevel"/>, else the close one.</summary>
+    /// <remarks>The upgrade dataset is not in the game yet, so the gun counts as at <see cref="FirstGunLevel"/>; without an upgrade manager the weapon stays as it is.</remarks>
+    public void CheckCurrentWeapon()
+    {
+        if (UpgradeManager.Instance is not { } upgrades) return;
+        CheckCurrentWeapon(FirstGunLevel, upgrades.RangeWeaponMaxLevel);
+    }
+
+    /// <summary>The weapon for a gun level: ranged above <paramref name="rangeWeaponMaxLevel"/>, close otherwise.</summary>
+    public void CheckCurrentWeapon(int gunLevel, int rangeWeaponMaxLevel) =>
+        SetCurrentWeapon(gunLevel > rangeWeaponMaxLevel ? WeaponStatus.Range : WeaponStatus.Melee);
+
+    /// <summary>Holds a weapon: sets <see cref="CurrentWeaponStatus"/> and shows only the matching weapon (none for <see cref="WeaponStatus.None"/>).</summary>
+    public void SetCurrentWeapon(WeaponStatus weaponStatus)
+    {
+        CurrentWeaponStatus = weaponStatus;
+        MeleeWeapon?.SetActive(false);
+        RangeWeapon?.SetActive(false);
+        if (weaponStatus == WeaponStatus.Range) RangeWeapon?.SetActive(true);
+        else if (weaponStatus == WeaponStatus.Melee) MeleeWeapon?.SetActive(true);
+    }
+
+    /// <summary>Writes a line to the platform log wrapped in a colour tag: "&lt;color=#RRGGBB&gt;" + text + "&lt;/color&gt;".</summary>
+    public void DebugLog(string text, Color color) => Scene.Log.Log(ColorTag(text, color));
+
+    /// <summary>The text wrapped in the log's colour tag, each channel as two upper-case hexadecimal digits (× 255, rounded, halves to even).</summary>
+    public static string ColorTag(string text, Color color) =>
+        "<color=#" + Channel(color.R) + Channel(color.G) + Channel(color.B) + ">" + text + "</color>";
 
     /// <summary>New yaw after one turn step: the shortest-way difference towards the target, times the factor clamped to 0..1.</summary>
     internal static float TurnTowards(float yaw, float target, float factor)
@@ -192,6 +354,83 @@ public sealed class PlayerController : Component
 
     private void AttackDedect()
     {
+        if (ShotAnimationLoop is not null || currentPlayerStatus == PlayerStatus.Carry) return;
+        Scene.Physics.OverlapSphere(Transform.Position, attackDedectRadius, attackOverlaps);
+        Enemy? enemy = null;
+        for (var i = 0; i < attackOverlaps.Count; i++)
+        {
+            // A corpse is carried, not attacked again.
+            if (attackOverlaps[i].GameObject.GetComponent<Enemy>() is { } found && found.enemyStatus != EnemyStatus.Dead)
+            {
+                enemy = found;
+                break;
+            }
+        }
+        attackOverlaps.Clear();
+        if (enemy is null)
+        {
+            lastDetectedEnemy = null;
+            return;
+        }
+        var isFront = IsPlayerFront(enemy.Transform);
+        var fresh = enemy != lastDetectedEnemy || isFront != lastDetectedFront;
+        lastDetectedEnemy = enemy;
+        lastDetectedFront = isFront;
+        if (fresh) DebugLog(enemy.GameObject.Name, Yellow);
+        currentTargetEnemy = enemy;
+        // An attack that would end in its first step (no weapon, or the body just beyond reach while its collider
+        // still touches the sphere) is not started, so standing there does not start and end one every frame.
+        if (!isFront && (CurrentWeaponStatus == WeaponStatus.None || !InAttackReach(enemy)))
+        {
+            if (fresh) DebugLog("Attack", Green);
+            return;
+        }
+        Attack(isFront, enemy, logAttempt: fresh);
+    }
+
+    private void Attack(bool isFront, Enemy currentEnemy, bool logAttempt)
+    {
+        if (ShotAnimationLoop is not null) return;
+        if (logAttempt) DebugLog("Attack", Green);
+        if (isFront) return;
+        attackGeneration++;
+        // Seen afresh once this attack ends.
+        lastDetectedEnemy = null;
+        // The first step runs inside the start call; an attack that disables itself there is not remembered.
+        startingAttack = true;
+        disabledWhileStarting = false;
+        var routine = StartRoutine(ShotAnimation(currentEnemy, 0f));
+        startingAttack = false;
+        if (disabledWhileStarting)
+        {
+            disabledWhileStarting = false;
+            routine.Stop();
+            return;
+        }
+        ShotAnimationLoop = routine;
+    }
+
+    private bool InAttackReach(Enemy enemy)
+    {
+        if (!Exists(enemy)) return false;
+        var reach = CurrentWeaponStatus == WeaponStatus.Range ? attackDedectRadius + RangeExtraReach : attackDedectRadius;
+        return Vector3.Distance(enemy.Transform.Position, Transform.Position) <= reach;
+    }
+
+    private static bool Exists(Enemy? enemy) => enemy is not null && !enemy.GameObject.IsDestroyed;
+
+    private static double AngleDegrees(Vector3 a, Vector3 b)
+    {
+        var denominator = Math.Sqrt((double)a.LengthSquared() * b.LengthSquared());
+        if (denominator < 1e-15) return 0d;
+        var cos = Math.Clamp(Vector3.Dot(a, b) / denominator, -1d, 1d);
+        return Math.Acos(cos) * (180d / Math.PI);
+    }
+
+    private static string Channel(float value)
+    {
+        var v = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : 0f;
+        return ((int)Math.Round(v * 255d)).ToString("X2", CultureInfo.InvariantCulture);
     }
 
     private void DropEnemy()

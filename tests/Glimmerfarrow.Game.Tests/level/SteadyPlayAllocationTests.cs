@@ -11,6 +11,8 @@ public sealed class SteadyPlayAllocationTests
         using var game = new GameFixture();
         var host = game.Start();
         host.StepSeconds(6f); // past the loading cover and the first level's reward show
+        // The run passes an enemy from the side; a kill is an event, not steady play (the attack's own frames are measured in PlayerAttackTests).
+        GameManager.Instance!.playerController!.attackDedectRadius = 0f;
 
         var before = GC.GetAllocatedBytesForCurrentThread();
         host.Step(120);

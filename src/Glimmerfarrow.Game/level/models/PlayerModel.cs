@@ -23,6 +23,8 @@ public sealed class PlayerModel : Component
     public Transform? BulletSpawnPoint;
     /// <summary>The right-shoulder node a carried corpse hangs under.</summary>
     public Transform? ClavicleR;
+    /// <summary>The receiver of the attack animations' event frames.</summary>
+    public PlayerForAnimationEvent? Events;
 
     /// <summary>Builds the model under a parent: figure, weapons (the bat shown, the pistol hidden), animator and pose.</summary>
     public static PlayerModel Build(Scene scene, Transform parent, string name = "Model")
@@ -50,6 +52,7 @@ public sealed class PlayerModel : Component
 
         var animator = go.AddComponent<Animator>();
         animator.Controller = CharacterAnimations.Player();
+        var events = go.AddComponent<PlayerForAnimationEvent>();
         go.AddComponent<PlayerPose>();
 
         var model = go.AddComponent<PlayerModel>();
@@ -60,12 +63,14 @@ public sealed class PlayerModel : Component
         model.RangeWeapon = range.GameObject;
         model.BulletSpawnPoint = muzzle;
         model.ClavicleR = rig.ShoulderR;
+        model.Events = events;
         return model;
     }
 
-    /// <summary>Hands the model's animator, weapons, shoulder and muzzle to a player controller.</summary>
+    /// <summary>Hands the model's animator, weapons, shoulder and muzzle to a player controller, and points the animation events at it.</summary>
     public void Wire(PlayerController player)
     {
+        if (Events is not null) Events.playerController = player;
         player.playerAnimator = Animator;
         player.gun = Gun;
         player.MeleeWeapon = MeleeWeapon;

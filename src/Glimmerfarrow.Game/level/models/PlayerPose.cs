@@ -6,9 +6,11 @@ namespace Glimmerfarrow.Game;
 
 /// <summary>Poses the player's model from its animator each frame: breathing, the run cycle, the carry pose, the close-attack swing, the shot recoil and the death fall.</summary>
 /// <remarks>
-/// Runs in the late step, after the frame's parameters, routines and tweens have settled, and only moves the rig's
-/// nodes: it never changes game state. It consumes the "Death" trigger to start the fall; the fallen pose holds until
-/// the model is switched off and on again (play resuming after a loss) or its animation set is replaced.
+/// Runs in the late step, after the frame's parameters, routines and tweens have settled. It moves the rig's nodes and,
+/// as an animation set's event frames would, calls the model's <see cref="PlayerForAnimationEvent"/>: the punch and the
+/// kill when a swing's bat comes down (<see cref="SwingHitFraction"/> of each swing), a shot at the start of each recoil.
+/// It consumes the "Death" trigger to start the fall; a fallen body fires no events. The fallen pose holds until the
+/// model is switched off and on again (play resuming after a loss) or its animation set is replaced.
 /// </remarks>
 public sealed class PlayerPose : Component
 {
@@ -34,6 +36,12 @@ public sealed class PlayerPose : Component
     private bool fallen;
     private double fallStart;
     private double controllerSetAt = double.NaN;
+    private PlayerForAnimationEvent? events;
+    // The start of the swing or recoil cycles being played, and the last cycle whose event frame has been called.
+    private double swingStart = double.NaN;
+    private long swingHitsCalled;
+    private double shotStart = double.NaN;
+    private long shotsCalled;
 
     /// <summary>Whether the death fall has started and not been reset.</summary>
     public bool IsFallen => fallen;
@@ -134,6 +142,50 @@ public sealed class PlayerPose : Component
         CharacterRig.Turn(rig.LegR, legSwing * keep, 0f, 8f * fall);
         CharacterRig.Turn(rig.ArmL, armLPitch * keep, 0f, Lerp(armLRoll, -75f, fall));
         CharacterRig.Turn(rig.ArmR, armRPitch * keep, 0f, Lerp(armRRoll, 75f, fall));
+
+        if (!fallen) CallEventFrames(animator, now);
+    }
+
+    /// <summary>Index of the last event frame passed after <paramref name="elapsed"/> seconds of cycles of <paramref name="cycle"/> seconds, with the event at <paramref name="fraction"/> of each cycle; -1 before the first.</summary>
+    internal static long EventIndex(double elapsed, float cycle, float fraction) =>
+        (long)Math.Floor(elapsed / cycle - fraction + 1e-9);
+
+    // Called after posing: an event may end the attack and change the parameters read above.
+    private void CallEventFrames(Animator animator, double now)
+    {
+        events ??= GetComponent<PlayerForAnimationEvent>();
+        if (events is null) return;
+        if (animator.GetBool("MeleeAttack"))
+        {
+            var start = Finite(animator.GetChangedTime("MeleeAttack"), now);
+            if (start != swingStart)
+            {
+                swingStart = start;
+                swingHitsCalled = -1;
+            }
+            var hit = EventIndex(now - start, SwingSeconds, SwingHitFraction);
+            if (hit > swingHitsCalled)
+            {
+                swingHitsCalled = hit;
+                events.SetPunchParticle();
+                events.Kill();
+            }
+        }
+        if (animator.GetBool("Shot"))
+        {
+            var start = Finite(animator.GetChangedTime("Shot"), now);
+            if (start != shotStart)
+            {
+                shotStart = start;
+                shotsCalled = -1;
+            }
+            var fire = EventIndex(now - start, ShotSeconds, 0f);
+            if (fire > shotsCalled)
+            {
+                shotsCalled = fire;
+                events.Shot();
+            }
+        }
     }
 
     /// <summary>The swing of one close attack at progress u (0..1): raise, strike down across, recover.</summary>
