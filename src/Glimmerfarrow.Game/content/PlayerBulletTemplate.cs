@@ -29,18 +29,18 @@ public static class PlayerBulletTemplate
         trail.SimulationSpace = ParticleSimulationSpace.World;
         trail.Shape = ParticleShape.Point;
         trail.RenderShape = PrimitiveShape.Sphere;
-        trail.EmissionRate = 60f;
+        trail.EmissionRate = 120f;
         trail.StartLifetime = 0.25f;
         trail.StartSpeed = 0f;
-        trail.StartSize = 0.16f;
+        trail.StartSize = 0.2f;
         trail.SizeOverLifeEnd = 0f;
         trail.StartColor = Glow;
         trail.ColorOverLifeEnd = Glow.WithAlpha(0f);
-        trail.MaxParticles = 32;
+        trail.MaxParticles = 48;
 
         // The bolt itself, which is also the hit trigger.
         var hit = scene.CreateObject("Trigger", root.Transform);
-        hit.Transform.LocalScale = new Vector3(0.16f, 0.16f, 0.16f);
+        hit.Transform.LocalScale = new Vector3(0.24f, 0.24f, 0.24f);
         var core = hit.AddComponent<MeshRenderer>();
         core.Shape = PrimitiveShape.Sphere;
         core.Color = Glow;
@@ -48,7 +48,7 @@ public static class PlayerBulletTemplate
         core.CastShadow = false;
         var trigger = hit.AddComponent<SphereCollider>();
         trigger.IsTrigger = true;
-        trigger.Radius = 1.5f;
+        trigger.Radius = 1f;
         var onHit = hit.AddComponent<PlayerBulletTriggerObject>();
         onHit.LaserMissileBlue = laser;
         return root;
