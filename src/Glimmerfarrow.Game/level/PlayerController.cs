@@ -292,6 +292,8 @@ public sealed class PlayerController : Component
             missingBulletLogged = true;
             return;
         }
+        // A target gone since the attack began gets no shot that would hang in the air.
+        if (!Exists(currentTargetEnemy)) return;
         var shot = Scene.Clone(bulletPrefab, bulletSpawnPoint.Position, Quaternion.Identity);
         if (shot.GetComponent<PlayerBullet>() is { } bullet)
         {

@@ -327,6 +327,18 @@ public class PlayerAttackTests
     }
 
     [Fact]
+    public void NoShotIsFiredWithoutATemplateOrATarget()
+    {
+        using var f = new PlayerFixture();
+        f.Player.Shot();
+        Assert.Single(f.Host.Services.Log.Lines, l => l.Contains("no shot template"));
+
+        f.Player.bulletPrefab = PlayerBulletTemplate.Template;
+        f.Player.Shot();
+        Assert.Null(f.Scene.FindFirst<PlayerBullet>());
+    }
+
+    [Fact]
     public void AShotAimedFromStraightAboveDoesNotMoveAndAMissedShotIsRemoved()
     {
         using var f = new PlayerFixture();
@@ -344,18 +356,20 @@ public class PlayerAttackTests
         Assert.Equal(EnemyStatus.None, enemy.enemyStatus);
     }
 
-    [Fact]
-    public void StandingInAnEnemysSightLogsItOnceAndAllocatesNothingPerFrame()
+    [Theory]
+    [InlineData("in its sight", 4f, 180f)]
+    [InlineData("behind it, just beyond the bat's reach", 9.2f, 0f)]
+    public void StandingByAnEnemyWithoutAttackingLogsItOnceAndAllocatesNothingPerFrame(string where, float z, float yaw)
     {
         using var f = new PlayerFixture();
-        var enemy = AddEnemy(f, "Watcher", 0f, 4f, 180f);
+        var enemy = AddEnemy(f, "Watcher", 0f, z, yaw);
         f.Host.Step(10);
 
         var before = GC.GetAllocatedBytesForCurrentThread();
         f.Host.Step(120);
         var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
 
-        Assert.Equal(0L, allocated);
+        Assert.True(allocated == 0L, where + ": " + allocated + " bytes");
         Assert.Same(enemy, f.Player.currentTargetEnemy);
         Assert.Equal(1, Count(f, Line(Yellow, "Watcher")));
         Assert.Null(f.Player.ShotAnimationLoop);
