@@ -2,7 +2,8 @@ using System.Numerics;
 
 namespace Glimmerfarrow.Game.Tests.level;
 
-/// <summary>Steady play of the real game scene allocates nothing per frame: standing, and running under the stick.</summary>
+/// <summary>Steady play of the real game scene allocates nothing per frame: standing, and running under the stick while
+/// the enemies patrol.</summary>
 public sealed class SteadyPlayAllocationTests
 {
     [Fact]
@@ -11,8 +12,14 @@ public sealed class SteadyPlayAllocationTests
         using var game = new GameFixture();
         var host = game.Start();
         host.StepSeconds(6f); // past the loading cover and the first level's reward show
-        // The run passes an enemy from the side; a kill is an event, not steady play (the attack's own frames are measured in PlayerAttackTests).
+        // The run passes enemies: a kill, a first sighting and a turn to flee are events, not steady play, so neither
+        // side reaches the other here (the attack's own frames are measured in PlayerAttackTests).
         GameManager.Instance!.playerController!.attackDedectRadius = 0f;
+        foreach (var enemy in GameManager.Instance!.allEnemies)
+        {
+            enemy.detectionDistance = 0;
+            enemy.PushSettings();
+        }
 
         var before = GC.GetAllocatedBytesForCurrentThread();
         host.Step(120);
