@@ -45,7 +45,7 @@ public sealed class Enemy : Component
     /// <summary>Alive or dead.</summary>
     public EnemyStatus enemyStatus;
     /// <summary>Indicator colour while the player character is seen.</summary>
-    public Color dedectColor = new(1f, 0.25f, 0.2f, 0.45f);
+    public Color dedectColor = new(0.95f, 0.1f, 0.12f, 0.62f);
     /// <summary>Indicator colour otherwise.</summary>
     public Color nondedectColor = new(1f, 0.82f, 0.18f, 0.42f);
     /// <summary>Armed (shoots on sight) or unarmed (flees).</summary>
