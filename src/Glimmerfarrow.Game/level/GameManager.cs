@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Glimmerfarrow.Platform.Rendering;
 using Glimmerfarrow.Platform.Scene;
+using Glimmerfarrow.Platform.Time;
 using Glimmerfarrow.Platform.UI;
 
 namespace Glimmerfarrow.Game;
@@ -44,6 +45,8 @@ public sealed class GameManager : Component
     public List<Enemy> availableEnemiesForUfos = new();
     /// <summary>Every enemy of the level.</summary>
     public List<Enemy> allEnemies = new();
+
+    private Routine? failStandIn;
 
     /// <summary>The states of a level.</summary>
     public enum GameStatus
@@ -149,6 +152,8 @@ public sealed class GameManager : Component
             return;
         }
         UIManager.Instance?.UICreatePrefabs((int)UIPrefabNames.UILevelFail);
+        // Without a failure screen to count down, its countdown stands in, so that a shot player still comes back.
+        if (UIManager.Instance?.HasScreen(UIPrefabNames.UILevelFail) != true) failStandIn = StartRoutine(FailCountdownWithoutScreen());
         VibrationsController.Instance?.SetVibration_Failure();
         if (playerController is not null) playerController.GameObject.Tag = "Untagged";
         foreach (var enemy in allEnemies)
@@ -159,7 +164,22 @@ public sealed class GameManager : Component
     }
 
     /// <summary>Starts <see cref="AfterPlayerDeath"/>: the player fades back to the start pose in the unchanged level.</summary>
-    public void AfterFail() => StartRoutine(AfterPlayerDeath());
+    public void AfterFail()
+    {
+        StopRoutine(failStandIn);
+        failStandIn = null;
+        StartRoutine(AfterPlayerDeath());
+    }
+
+    /// <summary>Seconds the failure screen counts down before the player comes back.</summary>
+    public const float FailCountdownSeconds = 10f;
+
+    private IEnumerator FailCountdownWithoutScreen()
+    {
+        yield return Waits.Seconds(FailCountdownSeconds);
+        failStandIn = null;
+        if (currentGameStatus == GameStatus.LevelFinish) AfterFail();
+    }
 
     /// <summary>Fades out, puts the player back at the start pose with its tag and state restored, fades in, then resumes play.</summary>
     public IEnumerator AfterPlayerDeath()

@@ -74,6 +74,17 @@ public sealed class UIManager : Component
         yield return null;
     }
 
+    /// <summary>Whether a screen or popup of this identifier has a template to load.</summary>
+    public bool HasScreen(UIPrefabNames name)
+    {
+        foreach (var record in UIPrefab)
+        {
+            if (record.UIPrefabNames != name) continue;
+            if (record.prefab is not null || Scene.Resources.Contains(UIResourcesFolderName + "/" + record.UIResourcesName)) return true;
+        }
+        return false;
+    }
+
     /// <summary>Destroys the current screen at once.</summary>
     public void UIDestroyPrefabTransform() => DestroyChildren(UIPrefabCreateTransform);
 
