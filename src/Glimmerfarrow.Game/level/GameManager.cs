@@ -143,6 +143,8 @@ public sealed class GameManager : Component
             }
             LevelManager.Instance?.NextLevel();
             UIManager.Instance?.UICreatePrefabs((int)UIPrefabNames.UILevelSuccess);
+            // Without a success screen to pay and move on, its no-thanks path stands in, so that a won level leads to the next.
+            if (UIManager.Instance?.HasScreen(UIPrefabNames.UILevelSuccess) != true) StartRoutine(SuccessWithoutScreen());
             VibrationsController.Instance?.SetVibration_Success();
             if (playerController is not null)
             {
@@ -179,6 +181,18 @@ public sealed class GameManager : Component
         yield return Waits.Seconds(FailCountdownSeconds);
         failStandIn = null;
         if (currentGameStatus == GameStatus.LevelFinish) AfterFail();
+    }
+
+    /// <summary>Seconds after a win, without a success screen, before its coins are paid and the next level is built.</summary>
+    public const float SuccessWaitSeconds = 3f;
+
+    private IEnumerator SuccessWithoutScreen()
+    {
+        yield return Waits.Seconds(SuccessWaitSeconds);
+        // Something else (a screen that turned up, say) may have moved on already.
+        if (currentGameStatus != GameStatus.LevelFinish) yield break;
+        if (AppValueController.Instance is { } values) values.GameMoneyEconomy(values.CurrentLevelWinCoin);
+        GameSetup();
     }
 
     /// <summary>Fades out, puts the player back at the start pose with its tag and state restored, fades in, then resumes play.</summary>

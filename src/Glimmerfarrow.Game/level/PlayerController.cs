@@ -98,6 +98,8 @@ public sealed class PlayerController : Component
     private bool startingAttack;
     private bool disabledWhileStarting;
     private bool missingBulletLogged;
+    private bool missingShoulderLogged;
+    private readonly List<Collider> dropColliders = new();
 
     /// <summary>First-frame step: finds the stick and registers with the upgrade manager.</summary>
     protected override void OnFirstFrame()
@@ -203,9 +205,73 @@ public sealed class PlayerController : Component
         isJoystickActive = false;
     }
 
-    /// <summary>The corpse search, every frame of play, before the attack detection.</summary>
+    /// <summary>The corpse search, every frame of play, before the attack detection: picks up the first listed corpse within <see cref="carryDedectRadius"/>.</summary>
+    /// <remarks>The first corpse in order of killing is taken, not the nearest; nothing happens while a corpse is carried.</remarks>
     public void FindNearestDeadEnemy()
     {
+        if (currentPlayerStatus == PlayerStatus.Carry) return;
+        var position = Transform.Position;
+        for (var i = 0; i < DeadEnemiesList.Count; i++)
+        {
+            var entry = DeadEnemiesList[i];
+            if (!Exists(entry)) continue;
+            if (Vector3.Distance(entry.Transform.Position, position) > carryDedectRadius) continue;
+            if (entry.enemyStatus == EnemyStatus.Dead)
+            {
+                DebugLog("FindNearestDeadEnemy->" + entry.GameObject.Name, Yellow);
+                AttackDisable();
+                playerAnimator?.SetBool("Carry", true);
+                GameManager.Instance?.OpenBaseIndicator(true);
+                gun?.SetActive(false);
+                SetDeadEnemyPosition(entry);
+            }
+            break;
+        }
+        // A corpse picked up just now, or one dropped earlier, is posed by its own animator.
+        if (Exists(TheEnemyCarried) && TheEnemyCarried!.GetComponent<Animator>() is { Enabled: false } animator) animator.Enabled = true;
+    }
+
+    /// <summary>The delivery routine (not started), begun when the player walks into the base's trigger carrying a corpse: one frame later the corpse slides to the base's corpse point, shrinks, sinks and is hidden.</summary>
+    /// <remarks>The counters move and the coins are paid when the slide ends; the last delivery of a level wins it. A delivery that finds no corpse carried any more (taken by an earlier delivery, or dropped) does nothing.</remarks>
+    public IEnumerator SetCorpse(GameObject other)
+    {
+        yield return null;
+        if (other is null || other.IsDestroyed || other.GetComponentInParent<Base>() is not { } home) yield break;
+        if (!Exists(TheEnemyCarried) || currentPlayerStatus != PlayerStatus.Carry) yield break;
+        var game = GameManager.Instance;
+        game?.OpenBaseIndicator(false);
+        gun?.SetActive(true);
+        currentPlayerStatus = PlayerStatus.None;
+        playerAnimator?.SetBool("Carry", false);
+        DeadEnemiesList.Remove(TheEnemyCarried!);
+        var corpse = TheEnemyCarried!.GameObject;
+        TheEnemyCarried = null;
+        corpse.Transform.SetParent(other.Transform, worldPositionStays: true);
+        var point = home.CorpsePoint is { } cp && !cp.GameObject.IsDestroyed ? cp.Position : home.Transform.Position;
+        var tweens = Scene.Tweens;
+        tweens.Move(corpse.Transform, point, home.CorpsePointTime).OnComplete(() =>
+        {
+            tweens.Scale(corpse.Transform, 0.5f, 0.3f).OnComplete(() =>
+            {
+                tweens.Move(corpse.Transform, point + new Vector3(0f, -1f, 0f), 0.8f);
+                tweens.Scale(corpse.Transform, 0f, 0.8f).OnComplete(() => corpse.SetActive(false));
+            });
+            // The coin burst at the corpse point belongs to the effects manager, which does not play it yet.
+            // Without the coin animation the delivery's coins are credited at once.
+            if (AppValueController.Instance is { } values && game is not null) values.GameMoneyEconomy(game.baseCoin);
+            if (game is null) return;
+            game.onBaseEnemyCount += 1;
+            game.currentEnemyCount -= 1;
+            if (game.currentEnemyCount == 0) game.LevelFinish(true);
+        });
+    }
+
+    /// <summary>Trigger step: walking into the base's trigger with a corpse on the shoulder starts its delivery.</summary>
+    protected override void OnTriggerEnter(Collider other)
+    {
+        if (other.GameObject.GetComponentInParent<Base>() is null) return;
+        if (!Exists(TheEnemyCarried) || currentPlayerStatus != PlayerStatus.Carry) return;
+        StartRoutine(SetCorpse(other.GameObject));
     }
 
     /// <summary>The player character is shot: a carried corpse falls, the death animation plays and the level is lost.</summary>
@@ -435,8 +501,59 @@ public sealed class PlayerController : Component
         return ((int)Math.Round(v * 255d)).ToString("X2", CultureInfo.InvariantCulture);
     }
 
+    // Puts the corpse on the right shoulder and keeps it pinned there while it is carried.
+    private void SetDeadEnemyPosition(Enemy deadEnemy)
+    {
+        currentPlayerStatus = PlayerStatus.Carry;
+        TheEnemyCarried = deadEnemy;
+        if (deadEnemy.enemyAnimator is { } animator)
+        {
+            animator.SetBool("Death", false);
+            animator.SetBool("Carry", true);
+        }
+        var shoulder = clavicleRForDeadEnemyParent;
+        if (shoulder is null || shoulder.GameObject.IsDestroyed)
+        {
+            if (!missingShoulderLogged) Scene.Log.LogWarning("PlayerController: no shoulder bone for a carried corpse; it is held at the player's origin.");
+            missingShoulderLogged = true;
+            shoulder = Transform;
+        }
+        var node = deadEnemy.Transform;
+        node.SetParent(shoulder, worldPositionStays: true);
+        node.LocalPosition = TheEnemyCarriedPosition;
+        node.LocalEulerAngles = TheEnemyCarriedRot;
+        StartRoutine(SetDeadEnemyPositionContinuous());
+    }
+
+    // The carry routine: each frame, while the corpse exists and is carried, pins it back to its place on the shoulder.
+    private IEnumerator SetDeadEnemyPositionContinuous()
+    {
+        while (Exists(TheEnemyCarried) && currentPlayerStatus == PlayerStatus.Carry)
+        {
+            TheEnemyCarried!.Transform.LocalPosition = TheEnemyCarriedPosition;
+            yield return null;
+        }
+    }
+
+    // At the player's death: a carried corpse falls flat to the ground where the player stood and can be picked up again.
     private void DropEnemy()
     {
+        if (!Exists(TheEnemyCarried)) return;
+        var corpse = TheEnemyCarried!;
+        corpse.Transform.SetParent(null, worldPositionStays: true);
+        if (corpse.GetComponent<Animator>() is { } animator)
+        {
+            animator.SetBool("Death", true);
+            animator.SetBool("Carry", false);
+            animator.Enabled = true;
+        }
+        dropColliders.Clear();
+        corpse.GameObject.GetComponentsInChildren(dropColliders, includeInactive: true);
+        foreach (var c in dropColliders) c.Enabled = true;
+        dropColliders.Clear();
+        var p = corpse.Transform.Position;
+        corpse.Transform.Position = new Vector3(p.X, 0f, p.Z);
+        corpse.Transform.EulerAngles = Vector3.Zero;
     }
 
     private bool HasJoystick() => variableJoystick is not null && !variableJoystick.GameObject.IsDestroyed;

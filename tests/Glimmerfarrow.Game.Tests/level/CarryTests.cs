@@ -1,0 +1,246 @@
+using System.Numerics;
+using Glimmerfarrow.Game.Content;
+using Glimmerfarrow.Platform.Animation;
+using Glimmerfarrow.Platform.Physics;
+using Glimmerfarrow.Platform.Scene;
+
+namespace Glimmerfarrow.Game.Tests;
+
+public class CarryTests
+{
+    private static SceneDefinition TwoEnemyScene() => GameContent.CreateScene(Levels.Catalogue(() => new List<LevelManager.Level>
+    {
+        new() { levelPrefab = Levels.WithEnemies("Two", 2), LevelIndex = 12 },
+        new() { levelPrefab = Levels.WithEnemies("Three", 3), LevelIndex = 13 },
+    }));
+
+    /// <summary>A corpse on the ground at (x, 0, z) with a body collider and an animator, killed and (unless told not to) listed as the player's.</summary>
+    private static Enemy AddCorpse(PlayerFixture f, string name, float x, float z, bool listed = true)
+    {
+        var go = f.Scene.CreateObject(name);
+        go.Transform.Position = new Vector3(x, 0f, z);
+        var collider = go.AddComponent<CapsuleCollider>();
+        collider.Radius = 0.35f;
+        collider.Height = 1.8f;
+        var animator = go.AddComponent<Animator>();
+        animator.Controller = CharacterAnimations.EnemyAlive();
+        var enemy = go.AddComponent<Enemy>();
+        enemy.enemyAnimator = animator;
+        enemy.Death();
+        // The corpse set is loaded from the game's resources, which this small scene does not register.
+        animator.Controller ??= CharacterAnimations.EnemyCorpse();
+        if (listed) f.Player.DeadEnemiesList.Add(enemy);
+        return enemy;
+    }
+
+    /// <summary>The base: a trigger box at (0, 0, -10) with its corpse point, and a body on the player so that it can enter it.</summary>
+    private static Base AddBase(PlayerFixture f)
+    {
+        var go = f.Scene.CreateObject("Base");
+        go.Transform.Position = new Vector3(0f, 0f, -10f);
+        var trigger = go.AddComponent<BoxCollider>();
+        trigger.IsTrigger = true;
+        trigger.Size = new Vector3(4f, 2f, 4f);
+        trigger.Center = new Vector3(0f, 1f, 0f);
+        var point = f.Scene.CreateObject("CorpsePoint", go.Transform);
+        point.Transform.LocalPosition = new Vector3(0f, 0.2f, -0.3f);
+        var home = go.AddComponent<Base>();
+        home.CorpsePoint = point.Transform;
+        home.CorpsePointTime = 0.6f;
+        var body = f.Player.GameObject.AddComponent<Rigidbody>();
+        body.UseGravity = false;
+        var capsule = f.Player.GameObject.AddComponent<CapsuleCollider>();
+        capsule.Radius = 0.4f;
+        capsule.Height = 1.8f;
+        capsule.Center = new Vector3(0f, 0.92f, 0f);
+        f.Host.Step();
+        return home;
+    }
+
+    [Theory]
+    [InlineData(2.9f, true)]
+    [InlineData(3f, true)]
+    [InlineData(3.1f, false)]
+    public void AListedCorpseIsPickedUpWithinTheCarryRadiusInclusive(float distance, bool picked)
+    {
+        using var f = new PlayerFixture();
+        var corpse = AddCorpse(f, "Corpse", 0f, distance);
+
+        f.Host.Step();
+
+        Assert.Equal(picked, f.Player.currentPlayerStatus == PlayerStatus.Carry);
+        Assert.Equal(picked ? corpse : null, f.Player.TheEnemyCarried);
+        Assert.Equal(picked, f.Player.playerAnimator!.GetBool("Carry"));
+    }
+
+    [Fact]
+    public void ACorpseTheListDoesNotHoldStaysOnTheGround()
+    {
+        using var f = new PlayerFixture();
+        var corpse = AddCorpse(f, "NotMine", 0f, 1f, listed: false);
+
+        f.Host.Step(3);
+
+        Assert.Equal(PlayerStatus.None, f.Player.currentPlayerStatus);
+        Assert.Null(corpse.Transform.Parent);
+    }
+
+    [Fact]
+    public void TheEarlierKilledCorpseInReachIsCarriedOnTheShoulderAndTheOtherStaysDown()
+    {
+        using var f = new PlayerFixture();
+        var first = AddCorpse(f, "KilledFirst", 0f, 2.5f);
+        var second = AddCorpse(f, "KilledSecond", 0f, 0.5f);
+
+        f.Host.Step(5);
+
+        var player = f.Player;
+        Assert.Same(first, player.TheEnemyCarried);
+        Assert.Same(player.clavicleRForDeadEnemyParent, first.Transform.Parent);
+        Assert.True(Vector3.Distance(player.TheEnemyCarriedPosition, first.Transform.LocalPosition) < 1e-5f);
+        Assert.False(first.enemyAnimator!.GetBool("Death"));
+        Assert.True(first.enemyAnimator.GetBool("Carry"));
+        Assert.False(player.gun!.ActiveSelf);
+        Assert.Null(second.Transform.Parent);
+        Assert.Equal(1, f.Host.Services.Log.Lines.Count(l => l == "<color=#FFEB04>FindNearestDeadEnemy->KilledFirst</color>"));
+    }
+
+    [Fact]
+    public void PickingUpACorpseStopsARunningAttackAtOnce()
+    {
+        using var f = new PlayerFixture();
+        var victim = f.Scene.CreateObject("Victim");
+        victim.Transform.Position = new Vector3(0f, 0f, 5f);
+        var body = victim.AddComponent<CapsuleCollider>();
+        body.Height = 1.8f;
+        victim.AddComponent<Enemy>();
+        f.Player.SetCurrentWeapon(WeaponStatus.Melee);
+        f.Host.Step();
+        Assert.NotNull(f.Player.ShotAnimationLoop);
+
+        AddCorpse(f, "Corpse", 1f, 0f);
+        f.Host.Step();
+
+        Assert.Null(f.Player.ShotAnimationLoop);
+        Assert.False(f.Player.playerAnimator!.GetBool("MeleeAttack"));
+        Assert.Equal(PlayerStatus.Carry, f.Player.currentPlayerStatus);
+    }
+
+    [Fact]
+    public void DeathWhileCarryingDropsTheCorpseFlatAndItCanBePickedUpAgain()
+    {
+        using var f = new PlayerFixture();
+        var corpse = AddCorpse(f, "Corpse", 0f, 1f);
+        f.Player.Transform.EulerAngles = new Vector3(0f, 90f, 0f);
+        f.Host.Step(2);
+        Assert.Equal(PlayerStatus.Carry, f.Player.currentPlayerStatus);
+
+        f.Player.Death();
+
+        Assert.Null(corpse.Transform.Parent);
+        Assert.Equal(0f, corpse.Transform.Position.Y);
+        Assert.True(corpse.Transform.EulerAngles.Length() < 1e-4f);
+        Assert.True(corpse.enemyAnimator!.GetBool("Death"));
+        Assert.False(corpse.enemyAnimator.GetBool("Carry"));
+        Assert.True(corpse.GetComponent<CapsuleCollider>()!.Enabled);
+        Assert.Same(corpse, f.Player.TheEnemyCarried);
+        Assert.Contains(corpse, f.Player.DeadEnemiesList);
+        Assert.Equal(PlayerStatus.None, f.Player.currentPlayerStatus);
+
+        // Play resumes where the player fell.
+        f.Game.currentGameStatus = GameManager.GameStatus.GamePlay;
+        f.Host.Step();
+        Assert.Equal(PlayerStatus.Carry, f.Player.currentPlayerStatus);
+        Assert.Same(f.Player.clavicleRForDeadEnemyParent, corpse.Transform.Parent);
+    }
+
+    [Fact]
+    public void ADeliveryMovesTheCountersOnceWhenTheSlideEndsThenTheCorpseSinksAndHides()
+    {
+        using var f = new PlayerFixture();
+        var home = AddBase(f);
+        f.Game.currentEnemyCount = f.Game.totalEnemyCount = 2;
+        var corpse = AddCorpse(f, "Corpse", 0f, 1f);
+        f.Host.Step();
+        Assert.Equal(PlayerStatus.Carry, f.Player.currentPlayerStatus);
+
+        f.Player.Transform.Position = home.Transform.Position;
+        f.Host.Step(3);
+        // A second start of the same delivery (two contacts at once) finds nothing left to deliver.
+        f.Player.StartRoutine(f.Player.SetCorpse(home.GameObject));
+
+        Assert.Equal(PlayerStatus.None, f.Player.currentPlayerStatus);
+        Assert.Null(f.Player.TheEnemyCarried);
+        Assert.DoesNotContain(corpse, f.Player.DeadEnemiesList);
+        Assert.True(f.Player.gun!.ActiveSelf);
+        Assert.False(f.Player.playerAnimator!.GetBool("Carry"));
+        Assert.Same(home.Transform, corpse.Transform.Parent);
+        Assert.Equal((2, 0), (f.Game.currentEnemyCount, f.Game.onBaseEnemyCount));
+
+        f.Host.StepSeconds(0.7f);
+        Assert.Equal((1, 1), (f.Game.currentEnemyCount, f.Game.onBaseEnemyCount));
+        Assert.Equal(GameManager.GameStatus.GamePlay, f.Game.currentGameStatus);
+        Assert.True(corpse.GameObject.ActiveSelf);
+
+        f.Host.StepSeconds(1.3f);
+        Assert.False(corpse.GameObject.ActiveSelf);
+        Assert.True(corpse.Transform.Position.Y < home.CorpsePoint!.Position.Y - 0.9f);
+        Assert.Equal((1, 1), (f.Game.currentEnemyCount, f.Game.onBaseEnemyCount));
+    }
+
+    [Fact]
+    public void EnteringTheBaseWithoutACorpseDoesNothing()
+    {
+        using var f = new PlayerFixture();
+        var home = AddBase(f);
+        f.Game.currentEnemyCount = 1;
+
+        f.Player.Transform.Position = home.Transform.Position;
+        f.Host.StepSeconds(1f);
+
+        Assert.Equal((1, 0), (f.Game.currentEnemyCount, f.Game.onBaseEnemyCount));
+        Assert.Equal(GameManager.GameStatus.GamePlay, f.Game.currentGameStatus);
+    }
+
+    [Fact]
+    public void TheLastDeliveryWinsTheLevelAndWithoutASuccessScreenTheNextLevelFollows()
+    {
+        using var game = new GameFixture();
+        game.Start(scene: TwoEnemyScene());
+        var flow = GameManager.Instance!;
+        var player = flow.playerController!;
+        var values = AppValueController.Instance!;
+        var money = game.Store.GetInt(values.MONEYName);
+        var enemies = flow.allEnemies.ToArray();
+
+        for (var i = 0; i < enemies.Length; i++)
+        {
+            var enemy = enemies[i];
+            enemy.Death();
+            player.DeadEnemiesList.Add(enemy);
+            player.Transform.Position = enemy.Transform.Position + new Vector3(1f, 0f, 0f);
+            game.Host.Step();
+            Assert.Same(enemy, player.TheEnemyCarried);
+            Assert.True(Base.Instance!.HudElement!.Enabled);
+
+            player.Transform.Position = GameScene.BasePosition;
+            game.Host.StepSeconds(0.8f);
+            Assert.False(Base.Instance.HudElement.Enabled);
+            Assert.Equal((enemies.Length - 1 - i, i + 1), (flow.currentEnemyCount, flow.onBaseEnemyCount));
+            player.Transform.Position = GameScene.PlayerStart;
+            game.Host.Step();
+        }
+
+        Assert.Equal(GameManager.GameStatus.LevelFinish, flow.currentGameStatus);
+        Assert.Equal(money + 2 * flow.baseCoin, game.Store.GetInt(values.MONEYName));
+        var winCoin = values.CurrentLevelWinCoin;
+        Assert.True(winCoin > 0);
+
+        game.Host.StepSeconds(GameManager.SuccessWaitSeconds + 0.2f);
+        Assert.Equal(GameManager.GameStatus.GamePlay, flow.currentGameStatus);
+        Assert.Equal(money + 2 * flow.baseCoin + winCoin, game.Store.GetInt(values.MONEYName));
+        Assert.Equal(13, LevelManager.Instance!.CurrentLevel.LevelIndex);
+        Assert.Equal((3, 0), (flow.currentEnemyCount, flow.onBaseEnemyCount));
+        Assert.True(enemies[0].GameObject.IsDestroyed);
+    }
+}
