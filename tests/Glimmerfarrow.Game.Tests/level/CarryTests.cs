@@ -189,6 +189,24 @@ public class CarryTests
     }
 
     [Fact]
+    public void DyingInTheFrameBeforeTheDeliveryLeavesTheDroppedCorpseUndelivered()
+    {
+        using var f = new PlayerFixture();
+        var home = AddBase(f);
+        f.Game.currentEnemyCount = 1;
+        var corpse = AddCorpse(f, "Corpse", 0f, 1f);
+        f.Host.Step();
+
+        f.Player.StartRoutine(f.Player.SetCorpse(home.GameObject));
+        f.Player.Death();
+        f.Host.StepSeconds(1f);
+
+        Assert.Null(corpse.Transform.Parent);
+        Assert.Contains(corpse, f.Player.DeadEnemiesList);
+        Assert.Equal((1, 0), (f.Game.currentEnemyCount, f.Game.onBaseEnemyCount));
+    }
+
+    [Fact]
     public void EnteringTheBaseWithoutACorpseDoesNothing()
     {
         using var f = new PlayerFixture();
@@ -236,7 +254,9 @@ public class CarryTests
         var winCoin = values.CurrentLevelWinCoin;
         Assert.True(winCoin > 0);
 
-        game.Host.StepSeconds(GameManager.SuccessWaitSeconds + 0.2f);
+        game.Host.StepSeconds(GameManager.SuccessWaitSeconds - 0.2f);
+        Assert.Equal(GameManager.GameStatus.LevelFinish, flow.currentGameStatus);
+        game.Host.StepSeconds(0.4f);
         Assert.Equal(GameManager.GameStatus.GamePlay, flow.currentGameStatus);
         Assert.Equal(money + 2 * flow.baseCoin + winCoin, game.Store.GetInt(values.MONEYName));
         Assert.Equal(13, LevelManager.Instance!.CurrentLevel.LevelIndex);
