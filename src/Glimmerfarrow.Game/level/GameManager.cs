@@ -210,6 +210,8 @@ public sealed class GameManager : Component
         }
         yield return StartRoutine(AppearScreen());
         currentGameStatus = GameStatus.GamePlay;
+        // Every enemy was brought in while the player lay shot (a delivery's slide ended after the shot): the level is won.
+        if (totalEnemyCount > 0 && currentEnemyCount == 0) LevelFinish(true);
     }
 
     /// <summary>Darkens the fade panel once a frame until it is nearly black, then waits one more frame.</summary>

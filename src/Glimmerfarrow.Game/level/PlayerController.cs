@@ -262,7 +262,8 @@ public sealed class PlayerController : Component
             if (game is null) return;
             game.onBaseEnemyCount += 1;
             game.currentEnemyCount -= 1;
-            if (game.currentEnemyCount == 0) game.LevelFinish(true);
+            // A slide that ends after the player was shot counts the enemy in; the win waits until play resumes.
+            if (game.currentEnemyCount == 0 && game.currentGameStatus == GameManager.GameStatus.GamePlay) game.LevelFinish(true);
         });
     }
 

@@ -126,6 +126,23 @@ public class GameManagerTests
     }
 
     [Fact]
+    public void ALevelWhoseLastEnemyCameInWhileThePlayerLayShotIsWonWhenPlayResumes()
+    {
+        using var game = new GameFixture();
+        game.Start(scene: FiveEnemyScene());
+        var flow = GameManager.Instance!;
+        flow.LevelFinish(false);
+        flow.onBaseEnemyCount = flow.totalEnemyCount;
+        flow.currentEnemyCount = 0;
+
+        flow.AfterFail();
+        game.Host.StepSeconds(3f);
+
+        Assert.Equal(GameManager.GameStatus.LevelFinish, flow.currentGameStatus);
+        Assert.Equal(1, LevelManager.Instance!.ActualIndex);
+    }
+
+    [Fact]
     public void TheFadeOutDarkensSevenFramesFromClearThenWaitsOneMore()
     {
         using var game = new GameFixture();
