@@ -145,20 +145,7 @@ public sealed class NavAgent : Component
         if (UpdateRotation) TurnTowards(moved, dt);
     }
 
-    private void TurnTowards(Vector3 heading, float dt)
-    {
-        heading.Y = 0f;
-        if (heading.LengthSquared() < 1e-10f) return;
-        var forward = Transform.Forward;
-        var current = MathF.Atan2(forward.X, forward.Z);
-        var target = MathF.Atan2(heading.X, heading.Z);
-        var delta = target - current;
-        while (delta > MathF.PI) delta -= 2f * MathF.PI;
-        while (delta < -MathF.PI) delta += 2f * MathF.PI;
-        var maxTurn = MathF.Max(0f, AngularSpeed) * MathF.PI / 180f * dt;
-        var yaw = current + Math.Clamp(delta, -maxTurn, maxTurn);
-        Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw);
-    }
+    private void TurnTowards(Vector3 heading, float dt) => YawTurn.Toward(Transform, heading, AngularSpeed, dt);
 
     private NavigationSurface? FindSurface()
     {
