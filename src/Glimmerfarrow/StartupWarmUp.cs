@@ -1,7 +1,10 @@
 using Glimmerfarrow.Game;
 using Glimmerfarrow.Game.Content;
+using System.Numerics;
 using Glimmerfarrow.Platform.Device;
-using Glimmerfarrow.Platform.Storage;
+using Glimmerfarrow.Platform.Hosting;
+using Glimmerfarrow.Platform.Navigation;
+using Glimmerfarrow.Platform.Physics;
 
 namespace Glimmerfarrow;
 
@@ -18,10 +21,29 @@ internal static class StartupWarmUp
             var quiet = new PlatformLog();
             LevelContent.LoadCatalogue(LevelContent.DefaultDirectory, quiet);
             AppValueController.ParsePlayerData(AppValueController.ToJson(new AppValueController.PlayerData()));
+            WarmEngine();
         }
         catch (Exception)
         {
             // A warm-up that fails costs start-up time only; the game reads the same files itself and reports any fault.
         }
     });
+
+    // A throwaway scene of the engine alone (no game component, so no game state is touched): the navigation grid,
+    // a path, a ray and a few frames, which the first level's set-up then finds compiled.
+    private static void WarmEngine()
+    {
+        using var host = new HeadlessHost(new HeadlessOptions { RethrowExceptions = false });
+        var ground = host.Scene.CreateObject("WarmGround");
+        ground.Transform.Position = new Vector3(0f, -0.5f, 0f);
+        ground.AddComponent<BoxCollider>().Size = new Vector3(12f, 1f, 12f);
+        var wall = host.Scene.CreateObject("WarmWall", ground.Transform);
+        wall.Transform.LocalPosition = new Vector3(0f, 1f, 0f);
+        wall.AddComponent<BoxCollider>().Size = new Vector3(6f, 2f, 1f);
+        var surface = ground.AddComponent<NavigationSurface>();
+        surface.BuildNavMesh();
+        surface.FindPath(new Vector3(-3f, 0f, -4f), new Vector3(3f, 0f, 4f), new List<Vector3>());
+        host.Scene.Physics.Raycast(new Vector3(0f, 1f, -5f), Vector3.UnitZ, out _, 10f);
+        host.Step(3);
+    }
 }
