@@ -29,6 +29,7 @@ public static class GameScene
         scene.CreateObject("DebugKeys").AddComponent<DebugKeys>();
         var ufos = scene.CreateObject("UfoManager").AddComponent<UfoManager>();
         ufos.Transform.Position = BasePosition;
+        ufos.ufoPrefab = UfoTemplate.Ufo;
 
         var game = scene.CreateObject("GameManager").AddComponent<GameManager>();
         game.baseCoin = 10;

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Globalization;
 using System.Numerics;
 using Glimmerfarrow.Platform.Scene;
 using Glimmerfarrow.Platform.Time;
@@ -45,6 +46,14 @@ public sealed class UfoManager : Component
         // A chain whose routine has already ended no longer blocks a new one.
         if (spawnedUfoCount >= ufoCount || UfoSpawning is { IsDone: false }) return;
         UfoSpawning = StartRoutine(SpawnUfo(true));
+    }
+
+    /// <summary>The luck roll: draws 0 to 99, logs the draw, and hits when <see cref="ufoLuck"/> is above it.</summary>
+    public bool CanUfoKill()
+    {
+        var r = Scene.Random.Range(0, 100);
+        Scene.Log.Log(r.ToString(CultureInfo.InvariantCulture));
+        return ufoLuck > r;
     }
 
     private IEnumerator SpawnUfo(bool isFirst)
