@@ -45,7 +45,9 @@ public sealed class UfoManager : Component
     {
         // A chain whose routine has already ended no longer blocks a new one.
         if (spawnedUfoCount >= ufoCount || UfoSpawning is { IsDone: false }) return;
-        UfoSpawning = StartRoutine(SpawnUfo(true));
+        var chain = StartRoutine(SpawnUfo(true));
+        // A chain that found nothing to do has ended inside the call and must not block the next one.
+        UfoSpawning = chain.IsDone ? null : chain;
     }
 
     /// <summary>The luck roll: draws 0 to 99, logs the draw, and hits when <see cref="ufoLuck"/> is above it.</summary>
@@ -63,7 +65,7 @@ public sealed class UfoManager : Component
         {
             StopRoutine(UfoSpawning);
             UfoSpawning = null;
-            yield return null;
+            // Ends at once: a chain still waiting out a frame here would turn away a call made later in the same frame.
             yield break;
         }
         // A drawn pause is rarely the same twice, so it gets its own wait rather than a shared one.

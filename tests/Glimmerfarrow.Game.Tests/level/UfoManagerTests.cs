@@ -31,4 +31,24 @@ public class UfoManagerTests
         Assert.Equal(6 + spawned, GameManager.Instance!.trashObjects.Count);
         Assert.True(ufos.UfoSpawning is null || ufos.UfoSpawning.IsDone);
     }
+
+    [Fact]
+    public void AChainThatFindsNoEnemyDoesNotTurnAwayACallLaterInTheSameFrame()
+    {
+        using var game = new GameFixture();
+        game.Start(scene: Content.GameContent.CreateScene(Levels.Catalogue(() => new List<LevelManager.Level> { new() { levelPrefab = Levels.WithEnemies("Two", 2) } })));
+        var flow = GameManager.Instance!;
+        var ufos = UfoManager.Instance!;
+        ufos.ufoPrefab = Saucer;
+        ufos.ufoCount = 1;
+        var pool = new List<Enemy>(flow.availableEnemiesForUfos);
+        flow.availableEnemiesForUfos.Clear();
+
+        ufos.UfoControl();
+        Assert.Null(ufos.UfoSpawning);
+        flow.availableEnemiesForUfos.AddRange(pool);
+        ufos.UfoControl();
+
+        Assert.Equal(1, ufos.spawnedUfoCount);
+    }
 }
