@@ -1,4 +1,5 @@
 using System.Numerics;
+using Glimmerfarrow.Platform.Core;
 using Glimmerfarrow.Platform.Rendering;
 using Glimmerfarrow.Platform.Scene;
 using Glimmerfarrow.Platform.UI;

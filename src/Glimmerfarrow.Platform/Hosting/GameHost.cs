@@ -1,3 +1,4 @@
+using Glimmerfarrow.Platform.Packages.Haptics;
 using Glimmerfarrow.Platform.Scene;
 
 namespace Glimmerfarrow.Platform.Hosting;
@@ -10,7 +11,12 @@ public abstract class GameHost : IDisposable
     {
         Services = services;
         Scene = new Scene.Scene(services);
+        Haptics = new HapticPlayer(Scene.Time, services.Log);
+        Scene.Registry.Set(Haptics);
     }
+
+    /// <summary>The haptics package this host supplies to its scene (a desktop host attaches a device to it).</summary>
+    public HapticPlayer Haptics { get; }
 
     /// <summary>The services the scene uses.</summary>
     public EngineServices Services { get; }

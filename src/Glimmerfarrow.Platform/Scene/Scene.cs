@@ -2,7 +2,6 @@ using System.Numerics;
 using Glimmerfarrow.Platform.Audio;
 using Glimmerfarrow.Platform.Device;
 using Glimmerfarrow.Platform.Input;
-using Glimmerfarrow.Platform.Packages.Haptics;
 using Glimmerfarrow.Platform.Physics;
 using Glimmerfarrow.Platform.Resources;
 using Glimmerfarrow.Platform.Storage;
@@ -27,20 +26,30 @@ public sealed class Scene
     private int buildDepth;
     private SceneLoad? pendingLoad;
 
+    [ThreadStatic]
+    private static Scene? current;
+
     /// <summary>Creates an empty scene with the services its components use.</summary>
     public Scene(EngineServices services)
     {
+        current = this;
         Services = services;
         Lifecycle = new ComponentLifecycle(this);
         Time = new GameTime();
         Routines = new RoutineScheduler(Time);
         Tweens = new TweenRunner(Time, this);
-        Haptics = new HapticPlayer(Time, services.Log);
         Physics = new PhysicsWorld(this);
         // Asynchronous loads finish at a later frame of this scene.
         services.Resources.Attach(Time, services.Log);
         Ui = new UiEventSystem(this);
     }
+
+    /// <summary>The scene this thread created or ran last: what the game's <c>X.Instance</c> faces read.</summary>
+    /// <remarks>One reference per thread, so scenes on two threads never see each other's managers.</remarks>
+    public static Scene? Current => current;
+
+    /// <summary>The single instances of this scene: the game's managers, and the packages the host supplies.</summary>
+    public SceneRegistry Registry { get; } = new();
 
     /// <summary>The services handed in by the host.</summary>
     public EngineServices Services { get; }
@@ -53,9 +62,6 @@ public sealed class Scene
 
     /// <summary>Running tweens.</summary>
     public TweenRunner Tweens { get; }
-
-    /// <summary>The haptics package: global switch and haptics by kind.</summary>
-    public HapticPlayer Haptics { get; }
 
     /// <summary>Colliders, bodies, queries and trigger events.</summary>
     public PhysicsWorld Physics { get; }
@@ -206,6 +212,7 @@ public sealed class Scene
     /// <summary>Builds a scene definition now, without destroying anything (the host's first load).</summary>
     public void BuildScene(SceneDefinition definition)
     {
+        current = this;
         Definition = definition;
         buildDepth++;
         var before = roots.Count;
@@ -228,6 +235,7 @@ public sealed class Scene
     /// <summary>Runs one frame of the given unscaled length.</summary>
     public void RunFrame(float unscaledDelta)
     {
+        current = this;
         Time.BeginFrame(unscaledDelta);
         Input.BeginFrame();
         Ui.ProcessPointer();
@@ -263,6 +271,7 @@ public sealed class Scene
         destroyQueue.Clear();
         componentDestroyQueue.Clear();
         timedDestroys.Clear();
+        Registry.Clear();
     }
 
     internal void Reparented(GameObject go)

@@ -13,7 +13,7 @@ public static class AtomicFile
         var temp = TempPathFor(path);
         try
         {
-            using (var stream = new FileStream(temp, UserOnly(FileMode.Create, FileAccess.Write, FileShare.None)))
+            using (var stream = new FileStream(temp, UserOnlyFile.Options(FileMode.Create, FileAccess.Write, FileShare.None)))
             {
                 stream.Write(content);
                 // fsync: the bytes must be on disk before the rename makes them the file.
@@ -39,13 +39,6 @@ public static class AtomicFile
         return candidate;
     }
 
-    /// <summary>File options that create a new file readable and writable by the user only (0600 on Unix).</summary>
-    public static FileStreamOptions UserOnly(FileMode mode, FileAccess access, FileShare share)
-    {
-        var options = new FileStreamOptions { Mode = mode, Access = access, Share = share };
-        if (!OperatingSystem.IsWindows()) options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
-        return options;
-    }
 
     private static void TryDelete(string path)
     {

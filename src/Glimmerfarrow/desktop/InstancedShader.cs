@@ -72,7 +72,7 @@ internal sealed class InstancedShader : IDisposable
     public void SetSun(Vector3 direction) => Raylib.SetShaderValue(Shader, SunLocation, direction, ShaderUniformDataType.Vec3);
 
     /// <summary>Packs a colour (and whether it is lit) into a world matrix's free column, transposed for raylib.</summary>
-    public static Matrix4x4 Pack(in Matrix4x4 world, Platform.Rendering.Color color, bool lit)
+    public static Matrix4x4 Pack(in Matrix4x4 world, Platform.Core.Color color, bool lit)
     {
         var m = world;
         m.M14 = color.R;

@@ -140,7 +140,7 @@ internal sealed class SceneRenderer : IDisposable
         if (size < 0.02f) return;
         var fade = Math.Clamp(1f - p.Y / ShadowFadeHeight, 0.25f, 1f);
         var m = Matrix4x4.CreateScale(size, 1f, size) * Matrix4x4.CreateTranslation(p.X, ShadowLift, p.Z);
-        shadows.Add(InstancedShader.Pack(m, new Platform.Rendering.Color(0.05f, 0.08f, 0.16f, ShadowStrength * fade), lit: false));
+        shadows.Add(InstancedShader.Pack(m, new Platform.Core.Color(0.05f, 0.08f, 0.16f, ShadowStrength * fade), lit: false));
     }
 
     private void DrawTransparent()

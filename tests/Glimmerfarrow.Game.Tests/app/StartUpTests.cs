@@ -1,3 +1,4 @@
+using Glimmerfarrow.Platform.Packages.Haptics;
 using Glimmerfarrow.Game.Content;
 using Glimmerfarrow.Platform.Scene;
 

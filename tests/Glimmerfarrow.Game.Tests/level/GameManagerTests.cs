@@ -1,4 +1,5 @@
 using System.Numerics;
+using Glimmerfarrow.Platform.Packages.Haptics;
 using Glimmerfarrow.Game.Content;
 using Glimmerfarrow.Platform.Packages.Indicators;
 using Glimmerfarrow.Platform.Scene;

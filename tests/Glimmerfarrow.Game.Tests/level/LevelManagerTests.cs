@@ -137,7 +137,7 @@ public class LevelManagerTests
     [Fact]
     public void TheCatalogueFileListsRecordsWithTheirOwnNumbers()
     {
-        var log = new Platform.Device.PlatformLog();
+        var log = new Platform.Logging.PlatformLog();
         var records = LevelContent.LoadCatalogue(LevelContent.DefaultDirectory, log);
 
         Assert.True(records.Count >= 2);

@@ -3,7 +3,7 @@ using Glimmerfarrow.Platform.Time;
 
 namespace Glimmerfarrow.Platform.Packages.Haptics;
 
-/// <summary>The haptics package: one global switch and haptics by kind, short or held; reached as <c>scene.Haptics</c>.</summary>
+/// <summary>The haptics package: one global switch and haptics by kind, short or held; supplied by the host, reached as <c>scene.Haptics</c>.</summary>
 /// <remarks>
 /// With <see cref="HapticsEnabled"/> off nothing plays: no record, no backend call. There is no vibration motor on
 /// the desktop, so every haptic that plays is recorded in <see cref="Played"/> (and logged when asked), and passed to

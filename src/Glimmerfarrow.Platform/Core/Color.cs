@@ -1,4 +1,4 @@
-namespace Glimmerfarrow.Platform.Rendering;
+namespace Glimmerfarrow.Platform.Core;
 
 /// <summary>An RGBA colour of four floats from 0 to 1.</summary>
 public readonly record struct Color(float R, float G, float B, float A = 1f)

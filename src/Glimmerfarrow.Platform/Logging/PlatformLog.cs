@@ -1,4 +1,4 @@
-namespace Glimmerfarrow.Platform.Device;
+namespace Glimmerfarrow.Platform.Logging;
 
 /// <summary>The platform log: one line per entry, texts exactly as the game writes them.</summary>
 /// <remarks>Keeps the latest lines of the run in memory (for tests) in a ring, so that a line written every frame costs

@@ -1,8 +1,7 @@
 using System.Numerics;
 using Glimmerfarrow.Platform.Scene;
-using Glimmerfarrow.Platform.UI;
 
-namespace Glimmerfarrow.Platform.Rendering;
+namespace Glimmerfarrow.Platform.UI;
 
 /// <summary>Makes a UI element breathe: its scale and height swing on a sine wave in unscaled time, so it moves even while the game is paused.</summary>
 /// <remarks>Runs in the frame step, and only while its object is active; it allocates nothing.</remarks>

@@ -1,7 +1,6 @@
 using System.Text;
-using Glimmerfarrow.Platform.Storage;
 
-namespace Glimmerfarrow.Platform.Device;
+namespace Glimmerfarrow.Platform.Logging;
 
 /// <summary>Writes every log line to <c>player.log</c> in the data directory, flushed per line; the previous run's log is kept as <c>player-prev.log</c>.</summary>
 public sealed class LogFileSink : IDisposable
@@ -42,7 +41,7 @@ public sealed class LogFileSink : IDisposable
         StreamWriter writer;
         try
         {
-            var stream = new FileStream(path, AtomicFile.UserOnly(FileMode.Create, FileAccess.Write, FileShare.Read));
+            var stream = new FileStream(path, UserOnlyFile.Options(FileMode.Create, FileAccess.Write, FileShare.Read));
             writer = new StreamWriter(stream, new UTF8Encoding(encoderShouldEmitUTF8Identifier: false)) { AutoFlush = true, NewLine = "\n" };
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)

@@ -1,4 +1,4 @@
-namespace Glimmerfarrow.Platform.Device;
+namespace Glimmerfarrow.Platform.Logging;
 
 /// <summary>Echoes every log line to standard output (headless runs), one entry per line.</summary>
 public static class StandardOutputSink

@@ -1,4 +1,4 @@
-namespace Glimmerfarrow.Platform.Device;
+namespace Glimmerfarrow.Platform.Logging;
 
 /// <summary>Keeps one log entry on one line in the sinks: a line break inside an entry is written as the two characters \n.</summary>
 internal static class LogLineText

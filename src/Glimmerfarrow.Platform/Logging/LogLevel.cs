@@ -1,4 +1,4 @@
-namespace Glimmerfarrow.Platform.Device;
+namespace Glimmerfarrow.Platform.Logging;
 
 /// <summary>Severity of a log line.</summary>
 public enum LogLevel

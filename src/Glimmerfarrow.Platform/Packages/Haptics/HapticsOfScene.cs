@@ -1,0 +1,22 @@
+using Glimmerfarrow.Platform.Scene;
+
+namespace Glimmerfarrow.Platform.Packages.Haptics;
+
+/// <summary>Reaches a scene's haptics package, which its host supplies.</summary>
+public static class HapticsOfScene
+{
+    extension(Scene.Scene scene)
+    {
+        /// <summary>The scene's haptics package; a scene made without a host gets one with no device on first use.</summary>
+        public HapticPlayer Haptics
+        {
+            get
+            {
+                if (scene.Registry.Get<HapticPlayer>() is { } player) return player;
+                player = new HapticPlayer(scene.Time, scene.Log);
+                scene.Registry.Set(player);
+                return player;
+            }
+        }
+    }
+}
