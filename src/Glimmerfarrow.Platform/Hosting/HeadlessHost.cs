@@ -72,7 +72,9 @@ public sealed class HeadlessOptions
     /// <summary>Length of each frame.</summary>
     public float FrameTime { get; init; } = 1f / 60f;
 
-    /// <summary>Rethrow component exceptions (tests) rather than log them.</summary>
+    /// <summary>Rethrow what game code throws in engine callbacks (tests) rather than log it.</summary>
+    /// <remarks>The first failure surfaces as a <see cref="ComponentException"/> from the frame (or other engine call)
+    /// that ran the callback, once that call has finished.</remarks>
     public bool RethrowExceptions { get; init; } = true;
 
     /// <summary>A log to use (else a new one).</summary>

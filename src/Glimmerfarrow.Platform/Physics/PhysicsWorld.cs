@@ -329,9 +329,9 @@ public sealed class PhysicsWorld
             {
                 if (enter) c.OnTriggerEnter(other); else c.OnTriggerExit(other);
             }
-            catch (Exception e) when (e is not ComponentException)
+            catch (Exception e)
             {
-                scene.ReportException(c, enter ? "TriggerEnter" : "TriggerExit", e);
+                scene.Failures.Report(c, enter ? "TriggerEnter" : "TriggerExit", e);
             }
             // A handler that deactivates or destroys the object ends the delivery to it.
             if (go.IsDestroyed || !go.AppliedActive) return;

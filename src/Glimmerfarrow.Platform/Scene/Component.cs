@@ -42,8 +42,7 @@ public abstract class Component
             if (enabled == value) return;
             enabled = value;
             if (!IsAwake || IsDestroyed || !GameObject.ActiveInHierarchy) return;
-            if (value) { Scene.Lifecycle.QueueStart(this); OnEnable(); }
-            else OnDisable();
+            Scene.Lifecycle.EnabledChanged(this, value);
         }
     }
 

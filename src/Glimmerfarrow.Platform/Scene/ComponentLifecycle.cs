@@ -29,8 +29,37 @@ internal sealed class ComponentLifecycle
     /// <summary>Runs the creation and enable steps of a component added to an awake, active object.</summary>
     public void WakeComponent(Component component)
     {
-        Create(component);
-        if (component.Enabled && !component.IsDestroyed) Enable(component);
+        var failures = scene.Failures;
+        failures.Enter();
+        try
+        {
+            Create(component);
+            if (component.Enabled && !component.IsDestroyed) Enable(component);
+        }
+        catch
+        {
+            failures.Abandon();
+            throw;
+        }
+        failures.Leave();
+    }
+
+    /// <summary>Runs the enable or disable step of a component whose enabled flag just changed on an active object.</summary>
+    public void EnabledChanged(Component component, bool enabled)
+    {
+        var failures = scene.Failures;
+        failures.Enter();
+        try
+        {
+            if (enabled) Enable(component);
+            else Invoke(component, Moment.Disable);
+        }
+        catch
+        {
+            failures.Abandon();
+            throw;
+        }
+        failures.Leave();
     }
 
     /// <summary>Marks a tree awake and runs the creation steps of its active objects' components, parents first.</summary>
@@ -65,8 +94,19 @@ internal sealed class ComponentLifecycle
     {
         var active = go.ActiveInHierarchy;
         if (active == go.AppliedActive) return;
-        if (active) ActivateTree(go);
-        else DeactivateTree(go);
+        var failures = scene.Failures;
+        failures.Enter();
+        try
+        {
+            if (active) ActivateTree(go);
+            else DeactivateTree(go);
+        }
+        catch
+        {
+            failures.Abandon();
+            throw;
+        }
+        failures.Leave();
     }
 
     /// <summary>Disable and destroy steps for a tree, children first; the objects are marked destroyed.</summary>
@@ -236,11 +276,23 @@ internal sealed class ComponentLifecycle
                 case Moment.Destroy: c.OnDestroy(); break;
             }
         }
-        catch (Exception e) when (e is not ComponentException)
+        catch (Exception e)
         {
-            scene.ReportException(c, moment.ToString(), e);
+            scene.Failures.Report(c, Name(moment), e);
         }
     }
+
+    private static string Name(Moment moment) => moment switch
+    {
+        Moment.Create => "Create",
+        Moment.Enable => "Enable",
+        Moment.Disable => "Disable",
+        Moment.FirstFrame => "FirstFrame",
+        Moment.Frame => "Frame",
+        Moment.PhysicsStep => "PhysicsStep",
+        Moment.LateFrame => "LateFrame",
+        _ => "Destroy",
+    };
 
     private enum Moment
     {

@@ -34,9 +34,10 @@ public sealed class Scene
     {
         current = this;
         Services = services;
+        Failures = new CallbackFailures(this);
         Lifecycle = new ComponentLifecycle(this);
         Time = new GameTime();
-        Routines = new RoutineScheduler(Time);
+        Routines = new RoutineScheduler(Time, Failures);
         Tweens = new TweenRunner(Time, this);
         Physics = new PhysicsWorld(this);
         // Asynchronous loads finish at a later frame of this scene.
@@ -93,8 +94,13 @@ public sealed class Scene
     /// <summary>The definition of the scene loaded last, if any.</summary>
     public SceneDefinition? Definition { get; private set; }
 
-    /// <summary>When set, an exception thrown by a component is rethrown (tests) instead of logged (play).</summary>
+    /// <summary>When set, an exception thrown by game code the engine calls is rethrown (tests) instead of logged (play).</summary>
+    /// <remarks>It surfaces as a <see cref="ComponentException"/> from the engine call that ran the callback (a frame,
+    /// a clone, a click …), once that call has finished its work.</remarks>
     public bool RethrowExceptions { get; set; }
+
+    /// <summary>Reports game code that threw, by the one policy (see <see cref="CallbackFailures"/>).</summary>
+    internal CallbackFailures Failures { get; }
 
     /// <summary>Calls the components at their moments.</summary>
     internal ComponentLifecycle Lifecycle { get; }
@@ -165,10 +171,20 @@ public sealed class Scene
     public void DestroyNow(GameObject? target)
     {
         if (target is null || target.IsDestroyed) return;
-        Lifecycle.DestroyTree(target);
-        if (target.Transform.Parent is { } p) p.RemoveChildOnDestroy(target.Transform);
-        target.Transform.DetachForDestroy();
-        roots.Remove(target);
+        Failures.Enter();
+        try
+        {
+            Lifecycle.DestroyTree(target);
+            if (target.Transform.Parent is { } p) p.RemoveChildOnDestroy(target.Transform);
+            target.Transform.DetachForDestroy();
+            roots.Remove(target);
+        }
+        catch
+        {
+            Failures.Abandon();
+            throw;
+        }
+        Failures.Leave();
     }
 
     /// <summary>The first enabled component of a type on an active object, in creation order; null if none.</summary>
@@ -210,7 +226,41 @@ public sealed class Scene
     }
 
     /// <summary>Builds a scene definition now, without destroying anything (the host's first load).</summary>
+    /// <remarks>A definition that throws keeps what it built so far; the failure is reported like any callback's.</remarks>
     public void BuildScene(SceneDefinition definition)
+    {
+        Failures.Enter();
+        try
+        {
+            Build(definition);
+        }
+        catch
+        {
+            Failures.Abandon();
+            throw;
+        }
+        Failures.Leave();
+    }
+
+    /// <summary>Runs one frame of the given unscaled length.</summary>
+    /// <remarks>Game code that throws is reported and the frame goes on; in rethrow mode the first failure is thrown
+    /// once the frame has completed.</remarks>
+    public void RunFrame(float unscaledDelta)
+    {
+        Failures.Enter();
+        try
+        {
+            Frame(unscaledDelta);
+        }
+        catch
+        {
+            Failures.Abandon();
+            throw;
+        }
+        Failures.Leave();
+    }
+
+    private void Build(SceneDefinition definition)
     {
         current = this;
         Definition = definition;
@@ -219,6 +269,10 @@ public sealed class Scene
         try
         {
             definition.Build(this);
+        }
+        catch (Exception e)
+        {
+            Failures.Report("Scene", definition.Name, "Build", e);
         }
         finally
         {
@@ -232,8 +286,7 @@ public sealed class Scene
         }
     }
 
-    /// <summary>Runs one frame of the given unscaled length.</summary>
-    public void RunFrame(float unscaledDelta)
+    private void Frame(float unscaledDelta)
     {
         current = this;
         Time.BeginFrame(unscaledDelta);
@@ -263,7 +316,25 @@ public sealed class Scene
     /// <summary>Destroys every object, surviving ones included (the host's shutdown); destroy steps run.</summary>
     public void DestroyAll()
     {
-        for (var i = roots.Count - 1; i >= 0; i--) Lifecycle.DestroyTree(roots[i]);
+        Failures.Enter();
+        try
+        {
+            for (var i = roots.Count - 1; i >= 0; i--) Lifecycle.DestroyTree(roots[i]);
+        }
+        catch
+        {
+            Failures.Abandon();
+            throw;
+        }
+        finally
+        {
+            ForgetAll();
+        }
+        Failures.Leave();
+    }
+
+    private void ForgetAll()
+    {
         roots.Clear();
         Routines.Clear();
         Tweens.KillAll();
@@ -287,12 +358,6 @@ public sealed class Scene
         }
     }
 
-    internal void ReportException(Component component, string moment, Exception e)
-    {
-        if (RethrowExceptions) throw new ComponentException(component, moment, e);
-        Log.LogError($"{component.GetType().Name} on {component.GameObject.Name} failed in {moment}: {e}");
-    }
-
     private GameObject BuildTemplate(Template template)
     {
         buildDepth++;
@@ -312,8 +377,18 @@ public sealed class Scene
         // A clone made while an outer template builds wakes with its outer object.
         var parent = go.Transform.Parent;
         if (buildDepth > 0 || (parent is not null && !parent.GameObject.IsAwake)) return go;
-        Lifecycle.WakeTree(go);
-        Lifecycle.EnableTree(go);
+        Failures.Enter();
+        try
+        {
+            Lifecycle.WakeTree(go);
+            Lifecycle.EnableTree(go);
+        }
+        catch
+        {
+            Failures.Abandon();
+            throw;
+        }
+        Failures.Leave();
         return go;
     }
 
@@ -356,7 +431,7 @@ public sealed class Scene
         {
             if (!roots[i].SurvivesSceneChange) DestroyNow(roots[i]);
         }
-        BuildScene(load.Definition);
+        Build(load.Definition);
         load.Complete();
     }
 

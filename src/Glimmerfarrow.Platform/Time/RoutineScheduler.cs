@@ -8,6 +8,8 @@ namespace Glimmerfarrow.Platform.Time;
 /// A routine yields null or <see cref="Waits.NextFrame"/> (next frame), <see cref="WaitForSeconds"/> (scaled time),
 /// <see cref="WaitForSecondsUnscaled"/>, <see cref="WaitUntil"/>, a <see cref="Routine"/> (its end),
 /// an <see cref="IEnumerator"/> (run as a child routine and wait for it) or an <see cref="AsyncOperation"/> (its done flag).
+/// A step (or a wait condition) that throws is reported and ends that routine only: its handle reads done, and routines
+/// waiting for it resume as after a normal end.
 /// </remarks>
 public sealed class RoutineScheduler
 {
@@ -16,9 +18,14 @@ public sealed class RoutineScheduler
 
     private readonly List<Routine> routines = new();
     private readonly GameTime time;
+    private readonly CallbackFailures failures;
     private bool resuming;
 
-    internal RoutineScheduler(GameTime time) => this.time = time;
+    internal RoutineScheduler(GameTime time, CallbackFailures failures)
+    {
+        this.time = time;
+        this.failures = failures;
+    }
 
     /// <summary>Routines not yet ended.</summary>
     public int RunningCount
@@ -41,7 +48,17 @@ public sealed class RoutineScheduler
             return routine;
         }
         routines.Add(routine);
-        Step(routine);
+        failures.Enter();
+        try
+        {
+            Step(routine);
+        }
+        catch
+        {
+            failures.Abandon();
+            throw;
+        }
+        failures.Leave();
         return routine;
     }
 
@@ -65,16 +82,22 @@ public sealed class RoutineScheduler
     internal void ResumeAll()
     {
         resuming = true;
-        // Routines started during this pass are appended and already had their first step.
-        var count = routines.Count;
-        for (var i = 0; i < count; i++)
+        try
         {
-            var r = routines[i];
-            if (r.IsDone || r.LastStepFrame == time.FrameCount) continue;
-            if (IsReady(r)) Step(r);
+            // Routines started during this pass are appended and already had their first step.
+            var count = routines.Count;
+            for (var i = 0; i < count; i++)
+            {
+                var r = routines[i];
+                if (r.IsDone || r.LastStepFrame == time.FrameCount) continue;
+                if (IsReady(r)) Step(r);
+            }
         }
-        resuming = false;
-        routines.RemoveAll(static r => r.IsDone);
+        finally
+        {
+            resuming = false;
+            routines.RemoveAll(static r => r.IsDone);
+        }
     }
 
     internal void Clear()
@@ -83,7 +106,20 @@ public sealed class RoutineScheduler
         if (!resuming) routines.Clear();
     }
 
-    private bool IsReady(Routine r) => r.Wait switch
+    private bool IsReady(Routine r)
+    {
+        try
+        {
+            return IsWaitOver(r);
+        }
+        catch (Exception e)
+        {
+            Fail(r, e);
+            return false;
+        }
+    }
+
+    private bool IsWaitOver(Routine r) => r.Wait switch
     {
         null => true,
         WaitForNextFrame => true,
@@ -102,14 +138,16 @@ public sealed class RoutineScheduler
         r.LastStepFrame = time.FrameCount;
         r.Child = null;
         bool more;
+        object? wait;
         try
         {
             more = r.Steps.MoveNext();
+            wait = more ? r.Steps.Current : null;
         }
-        catch
+        catch (Exception e)
         {
-            r.Finish();
-            throw;
+            Fail(r, e);
+            return;
         }
         if (r.IsDone) return;
         if (!more)
@@ -117,7 +155,6 @@ public sealed class RoutineScheduler
             r.Finish();
             return;
         }
-        var wait = r.Steps.Current;
         switch (wait)
         {
             case WaitForSeconds s:
@@ -133,5 +170,11 @@ public sealed class RoutineScheduler
                 break;
         }
         r.Wait = wait;
+    }
+
+    private void Fail(Routine r, Exception e)
+    {
+        r.Finish();
+        failures.Report(r.Owner, "Routine", e);
     }
 }

@@ -12,6 +12,7 @@ namespace Glimmerfarrow.Platform.Tweening;
 /// callback first advances in the next frame.
 /// A new move, rotation or scale on a node kills (without completion) the older tween of the same kind on that
 /// node: the newer one wins. A tween whose node, object or component is destroyed ends without its completion.
+/// A getter, setter or completion that throws is reported by the scene's error policy and ends that tween only.
 /// Tween states are pooled: running tweens allocate nothing per frame.
 /// </remarks>
 public sealed class TweenRunner
@@ -23,10 +24,8 @@ public sealed class TweenRunner
     private readonly List<TweenState> active = new();
     private readonly Stack<TweenState> pool = new();
     private readonly GameTime time;
-    private readonly Scene.Scene? scene;
+    private readonly Scene.Scene scene;
     private bool advancing;
-
-    internal TweenRunner(GameTime time) => this.time = time;
 
     internal TweenRunner(GameTime time, Scene.Scene scene)
     {
@@ -205,43 +204,34 @@ public sealed class TweenRunner
             : time.TimeSinceStart - s.CreatedScaled;
         elapsed -= s.Delay;
         if (elapsed < -EndTolerance) return;
-        if (!s.Started)
-        {
-            s.Started = true;
-            if (!Guard(s, "start", static st => Begin(st))) return;
-        }
-        var finished = elapsed >= s.Duration - EndTolerance;
-        var progress = finished ? 1f : (float)(Math.Max(0.0, elapsed) / s.Duration);
-        if (!Guard(s, "update", finished ? static st => ApplyEnd(st) : null, progress)) return;
-        if (!finished) return;
-        s.Active = false;
-        var completed = s.Completed;
-        s.Completed = null;
-        if (completed is null) return;
+        // Names the game code running, should it throw (literals: nothing is built unless it does).
+        var moment = "TweenStart";
         try
         {
+            if (!s.Started)
+            {
+                s.Started = true;
+                Begin(s);
+            }
+            moment = "TweenUpdate";
+            var finished = elapsed >= s.Duration - EndTolerance;
+            if (!finished)
+            {
+                Apply(s, Easing.Evaluate(s.Ease, (float)(Math.Max(0.0, elapsed) / s.Duration)));
+                return;
+            }
+            ApplyEnd(s);
+            s.Active = false;
+            var completed = s.Completed;
+            s.Completed = null;
+            if (completed is null) return;
+            moment = "TweenComplete";
             completed();
         }
-        catch (Exception e) when (scene is null || !scene.RethrowExceptions)
-        {
-            scene?.Log.LogError($"A tween completion on {Describe(s)} failed: {e}");
-        }
-    }
-
-    // Runs one piece of tween work; a failing getter or setter ends the tween with an error line instead of the frame.
-    private bool Guard(TweenState s, string what, Action<TweenState>? work, float progress = 0f)
-    {
-        try
-        {
-            if (work is not null) work(s);
-            else Apply(s, Easing.Evaluate(s.Ease, progress));
-            return true;
-        }
-        catch (Exception e) when (scene is null || !scene.RethrowExceptions)
+        catch (Exception e)
         {
             s.Active = false;
-            scene?.Log.LogError($"A {s.Kind} tween on {Describe(s)} failed to {what}: {e.Message}");
-            return false;
+            scene.Failures.Report(s.Kind + " tween", Describe(s), moment, e);
         }
     }
 
@@ -313,9 +303,15 @@ public sealed class TweenRunner
         };
     }
 
-    private static string Describe(TweenState s) => s.Node?.GameObject.Name ?? s.Target?.ToString() ?? "a value";
+    private static string Describe(TweenState s) => s.Node?.GameObject.Name ?? s.Target switch
+    {
+        Component c => c.GameObject?.Name ?? "(no object)",
+        GameObject go => go.Name,
+        null => "a value",
+        var other => other.ToString() ?? "a value",
+    };
 
-    private void Warn(string line) => scene?.Log.LogWarning(line);
+    private void Warn(string line) => scene.Log.LogWarning(line);
 
     private void Compact()
     {

@@ -49,16 +49,28 @@ public sealed class ButtonClickedEvent
             dirty = false;
         }
         var calls = snapshot;
-        for (var i = 0; i < calls.Length; i++)
+        // A button on no object has no scene to report to; its listeners' failures reach the caller.
+        var failures = owner.GameObject?.Scene.Failures;
+        failures?.Enter();
+        try
         {
-            try
+            for (var i = 0; i < calls.Length; i++)
             {
-                calls[i]();
-            }
-            catch (Exception e) when (e is not ComponentException && owner.GameObject is not null)
-            {
-                owner.Scene.ReportException(owner, "OnClick", e);
+                try
+                {
+                    calls[i]();
+                }
+                catch (Exception e) when (failures is not null)
+                {
+                    failures.Report(owner, "Click", e);
+                }
             }
         }
+        catch
+        {
+            failures?.Abandon();
+            throw;
+        }
+        failures?.Leave();
     }
 }

@@ -364,7 +364,7 @@ public class TweenRunnerTests
         host.Scene.Tweens.Scale(b.Transform, 2f, 0.1f).OnComplete(() => done++);
         host.Step(5);
         Assert.Equal(1, done);
-        Assert.Contains(host.Scene.Log.Lines, l => l.Contains("A tween completion on A failed") && l.Contains("boom"));
+        Assert.Contains(host.Scene.Log.Lines, l => l.StartsWith("Scale tween on A failed in TweenComplete: ", StringComparison.Ordinal) && l.Contains("boom"));
     }
 
     [Fact]

@@ -178,7 +178,7 @@ public class ClickTests
         ui.Click(50, 50);
 
         Assert.True(after);
-        Assert.Contains(log.Lines, l => l.StartsWith("Button on B failed in OnClick", StringComparison.Ordinal));
+        Assert.Contains(log.Lines, l => l.StartsWith("Button on B failed in Click: ", StringComparison.Ordinal));
     }
 
     [Fact]
