@@ -109,6 +109,26 @@ public class ErrorPolicyTests
         Assert.Equal(new[] { "create", "enable" }, log);
     }
 
+    [Fact]
+    public void ASceneThatFailsToBuildKeepsWhatItBuiltAndTheLoadCompletes()
+    {
+        var log = new PlatformLog();
+        using var host = new HeadlessHost(new HeadlessOptions { FrameTime = 0.02f, RethrowExceptions = false, Log = log });
+        var broken = new SceneDefinition("Broken", 1, s =>
+        {
+            s.CreateObject("Built").AddComponent<Witness>();
+            throw new InvalidOperationException("boom");
+        });
+
+        var load = host.Scene.LoadScene(broken);
+        host.Step(2);
+
+        Assert.True(load.IsDone);
+        var built = host.Scene.FindObject("Built")!.GetComponent<Witness>()!;
+        Assert.Equal(1, built.Frames);
+        Assert.Single(log.Lines, l => l.StartsWith("Scene on Broken failed in Build: ", StringComparison.Ordinal));
+    }
+
     private static IEnumerator Failing(bool inFirstStep)
     {
         if (!inFirstStep) yield return null;
