@@ -6,8 +6,8 @@ namespace Glimmerfarrow.Game;
 /// <summary>Brings the game up: clones the managers in order, prepares the first run, loads the balances, builds the first level and shows the main menu over the loading cover.</summary>
 public sealed class AppStartActivityManager : Component
 {
-    /// <summary>The live instance.</summary>
-    public static AppStartActivityManager? Instance;
+    /// <summary>The AppStartActivityManager of the scene running on this thread; null before its creation step and after its destroy step.</summary>
+    public static AppStartActivityManager? Instance => ManagerRegistration.Live<AppStartActivityManager>();
 
     /// <summary>The saved-values controller.</summary>
     public Template? AppValueControllerPrefab;
@@ -35,7 +35,7 @@ public sealed class AppStartActivityManager : Component
     public Template? LevelManagerPrefab;
 
     /// <summary>Creation step: becomes the instance.</summary>
-    protected override void OnCreate() => Instance = this;
+    protected override void OnCreate() => ManagerRegistration.Claim(this);
 
     /// <summary>First-frame step: the clone chain, then <see cref="FirstRunApp"/>.</summary>
     protected override void OnFirstFrame()
@@ -61,7 +61,7 @@ public sealed class AppStartActivityManager : Component
     /// <summary>Destroy step: releases the instance.</summary>
     protected override void OnDestroy()
     {
-        if (Instance == this) Instance = null;
+        ManagerRegistration.Release(this);
     }
 
     /// <summary>First-run preparation, the saved haptics choice, the balances, the frame rate, then <see cref="LoadApp"/>.</summary>

@@ -7,8 +7,8 @@ namespace Glimmerfarrow.Game;
 /// <summary>The game's one home for saved values: key names, the coin and gold balances and their operations, level reward values and the player record.</summary>
 public sealed class AppValueController : Component
 {
-    /// <summary>The live instance.</summary>
-    public static AppValueController? Instance;
+    /// <summary>The AppValueController of the scene running on this thread; null before its creation step and after its destroy step.</summary>
+    public static AppValueController? Instance => ManagerRegistration.Live<AppValueController>();
 
     /// <summary>Key of the language setting.</summary>
     public string LanguageSettingName = "Language";
@@ -99,13 +99,13 @@ public sealed class AppValueController : Component
     }
 
     /// <summary>Creation step: registers as the live instance.</summary>
-    protected override void OnCreate() => ManagerRegistration.Register(this, ref Instance);
+    protected override void OnCreate() => ManagerRegistration.Register(this);
 
     /// <summary>First-frame step: reloads, stamps and saves the player record.</summary>
     protected override void OnFirstFrame() => PlayerDataSave(true);
 
     /// <summary>Destroy step: releases the instance.</summary>
-    protected override void OnDestroy() => ManagerRegistration.Release(this, ref Instance);
+    protected override void OnDestroy() => ManagerRegistration.Release(this);
 
     /// <summary>Loads the player record from the store; a record without an avatar number is rewritten with "0".</summary>
     /// <remarks>A stored text that does not parse keeps the held record and is logged; the next save writes a good record.</remarks>

@@ -8,8 +8,8 @@ namespace Glimmerfarrow.Game;
 /// <remarks>Only its registration runs in play; the adaptation, the applier and the low-memory handler are carried for when they are wired in.</remarks>
 public sealed class AutoQualityDetect : Component
 {
-    /// <summary>The live instance.</summary>
-    public static AutoQualityDetect? Instance;
+    /// <summary>The AutoQualityDetect of the scene running on this thread; null before its creation step and after its destroy step.</summary>
+    public static AutoQualityDetect? Instance => ManagerRegistration.Live<AutoQualityDetect>();
 
     private int numberOfDataPoints;
     /// <summary>Running mean of the frame-rate samples, frames per second.</summary>
@@ -31,10 +31,10 @@ public sealed class AutoQualityDetect : Component
     public int veryLowDeviceRAMMinLimit = 4500;
 
     /// <summary>Creation step: registers as the live instance.</summary>
-    protected override void OnCreate() => ManagerRegistration.Register(this, ref Instance);
+    protected override void OnCreate() => ManagerRegistration.Register(this);
 
     /// <summary>Destroy step: releases the instance.</summary>
-    protected override void OnDestroy() => ManagerRegistration.Release(this, ref Instance);
+    protected override void OnDestroy() => ManagerRegistration.Release(this);
 
     /// <summary>Frame-rate samples in the current average.</summary>
     internal int NumberOfDataPoints => numberOfDataPoints;

@@ -5,8 +5,8 @@ namespace Glimmerfarrow.Game;
 /// <summary>Holds the texts that the screens put on their labels, filled once per launch for the saved language.</summary>
 public sealed class LanguageManager : Component
 {
-    /// <summary>The live instance.</summary>
-    public static LanguageManager? Instance;
+    /// <summary>The LanguageManager of the scene running on this thread; null before its creation step and after its destroy step.</summary>
+    public static LanguageManager? Instance => ManagerRegistration.Live<LanguageManager>();
 
     /// <summary>Caption of the loading cover.</summary>
     public string? LoadingText;
@@ -45,7 +45,7 @@ public sealed class LanguageManager : Component
     }
 
     /// <summary>Creation step: registers as the live instance.</summary>
-    protected override void OnCreate() => ManagerRegistration.Register(this, ref Instance);
+    protected override void OnCreate() => ManagerRegistration.Register(this);
 
     /// <summary>First-frame step: saves the language setting ("EN"), then fills the texts.</summary>
     protected override void OnFirstFrame()
@@ -55,7 +55,7 @@ public sealed class LanguageManager : Component
     }
 
     /// <summary>Destroy step: releases the instance.</summary>
-    protected override void OnDestroy() => ManagerRegistration.Release(this, ref Instance);
+    protected override void OnDestroy() => ManagerRegistration.Release(this);
 
     /// <summary>Reads the language setting and fills the text fields for it.</summary>
     public void CheckLanguage()

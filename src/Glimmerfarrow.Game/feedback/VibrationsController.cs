@@ -6,8 +6,8 @@ namespace Glimmerfarrow.Game;
 /// <summary>One call per kind of vibration, and the player's on/off choice saved under "VibrateActive".</summary>
 public sealed class VibrationsController : Component
 {
-    /// <summary>The live instance.</summary>
-    public static VibrationsController? Instance;
+    /// <summary>The VibrationsController of the scene running on this thread; null before its creation step and after its destroy step.</summary>
+    public static VibrationsController? Instance => ManagerRegistration.Live<VibrationsController>();
 
     /// <summary>Settings key of the choice.</summary>
     public string VibrateActive = "VibrateActive";
@@ -15,10 +15,10 @@ public sealed class VibrationsController : Component
     public VibrateStates CurrentVibrateStates = VibrateStates.Active;
 
     /// <summary>Creation step: registers as the live instance.</summary>
-    protected override void OnCreate() => ManagerRegistration.Register(this, ref Instance);
+    protected override void OnCreate() => ManagerRegistration.Register(this);
 
     /// <summary>Destroy step: releases the instance.</summary>
-    protected override void OnDestroy() => ManagerRegistration.Release(this, ref Instance);
+    protected override void OnDestroy() => ManagerRegistration.Release(this);
 
     /// <summary>Saves the choice, remembers it and switches the haptics package to it.</summary>
     public void SetVibrateSettings(VibrateStates vibrateStates)

@@ -8,8 +8,8 @@ public sealed class Base : Component
 {
     /// <summary>The reward records, filled in the scene.</summary>
     public List<LevelRewards> levelRewards = new();
-    /// <summary>The live instance.</summary>
-    public static Base? Instance;
+    /// <summary>The Base of the scene running on this thread; null before its creation step and after its destroy step.</summary>
+    public static Base? Instance => ManagerRegistration.Live<Base>();
     /// <summary>The off-screen indicator that points at the base while a corpse is carried.</summary>
     public OffScreenIndicator? HudElement;
     /// <summary>Where delivered corpses go.</summary>
@@ -31,7 +31,7 @@ public sealed class Base : Component
     }
 
     /// <summary>Creation step: becomes the instance.</summary>
-    protected override void OnCreate() => Instance = this;
+    protected override void OnCreate() => ManagerRegistration.Claim(this);
 
     /// <summary>First-frame step: the base's indicator starts off.</summary>
     protected override void OnFirstFrame()
@@ -42,7 +42,7 @@ public sealed class Base : Component
     /// <summary>Destroy step: releases the instance.</summary>
     protected override void OnDestroy()
     {
-        if (Instance == this) Instance = null;
+        ManagerRegistration.Release(this);
     }
 
     /// <summary>Copies the reward records into the catalogue's level records and shows each revealed decoration, hiding the others.</summary>

@@ -11,7 +11,7 @@ public sealed class CameraFollow : Component
     public const float DefaultPitch = 55f;
 
     /// <summary>The live instance, set in the creation step.</summary>
-    public static CameraFollow? Instance;
+    public static CameraFollow? Instance => ManagerRegistration.Live<CameraFollow>();
     /// <summary>Camera position minus the followed position, taken in the first frame.</summary>
     public Vector3 offset;
     /// <summary>The follow target of the current physics step.</summary>
@@ -24,7 +24,7 @@ public sealed class CameraFollow : Component
     public bool IsLerpEnable;
 
     /// <summary>Creation step: becomes the instance.</summary>
-    protected override void OnCreate() => Instance = this;
+    protected override void OnCreate() => ManagerRegistration.Claim(this);
 
     /// <summary>First-frame step: starts following and takes the offset.</summary>
     protected override void OnFirstFrame()
@@ -60,6 +60,6 @@ public sealed class CameraFollow : Component
     /// <summary>Destroy step: releases the instance.</summary>
     protected override void OnDestroy()
     {
-        if (Instance == this) Instance = null;
+        ManagerRegistration.Release(this);
     }
 }

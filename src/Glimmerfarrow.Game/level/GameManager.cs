@@ -10,8 +10,8 @@ namespace Glimmerfarrow.Game;
 /// <summary>The state machine of one level: builds it from the catalogue, keeps the enemy counters, ends it with a win or a loss, and fades the player back in after a loss.</summary>
 public sealed class GameManager : Component
 {
-    /// <summary>The live instance.</summary>
-    public static GameManager? Instance;
+    /// <summary>The GameManager of the scene running on this thread; null before its creation step and after its destroy step.</summary>
+    public static GameManager? Instance => ManagerRegistration.Live<GameManager>();
 
     /// <summary>Coins paid for each corpse delivered to the base.</summary>
     public int baseCoin = 10;
@@ -62,7 +62,7 @@ public sealed class GameManager : Component
     /// <summary>Creation step: becomes the instance and captures the player's start pose.</summary>
     protected override void OnCreate()
     {
-        Instance = this;
+        ManagerRegistration.Claim(this);
         if (playerController is not null)
         {
             playerStartPosition = playerController.Transform.Position;
@@ -73,7 +73,7 @@ public sealed class GameManager : Component
     /// <summary>Destroy step: releases the instance.</summary>
     protected override void OnDestroy()
     {
-        if (Instance == this) Instance = null;
+        ManagerRegistration.Release(this);
     }
 
     /// <summary>Builds the current level of the catalogue and starts play.</summary>

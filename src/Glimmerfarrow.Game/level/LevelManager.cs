@@ -5,8 +5,8 @@ namespace Glimmerfarrow.Game;
 /// <summary>The level catalogue: the level records, which one is played, and the saved counters "LEVELINDEX" and "ACTUALINDEX".</summary>
 public sealed class LevelManager : Component
 {
-    /// <summary>The live instance.</summary>
-    public static LevelManager? Instance;
+    /// <summary>The LevelManager of the scene running on this thread; null before its creation step and after its destroy step.</summary>
+    public static LevelManager? Instance => ManagerRegistration.Live<LevelManager>();
 
     /// <summary>The catalogue; its records are set in the template.</summary>
     public LevelControl levelControl = new();
@@ -80,7 +80,7 @@ public sealed class LevelManager : Component
     /// <summary>Creation step: registers, lets the base fill the reward data, then loads or saves the progress.</summary>
     protected override void OnCreate()
     {
-        if (!ManagerRegistration.Register(this, ref Instance)) return;
+        if (!ManagerRegistration.Register(this)) return;
         if (levelControl.levels.Count == 0 && fallbackLevel is not null)
         {
             Scene.Log.LogWarning("LevelManager: the catalogue holds no level; the built-in level is played.");
@@ -91,7 +91,7 @@ public sealed class LevelManager : Component
     }
 
     /// <summary>Destroy step: releases the instance.</summary>
-    protected override void OnDestroy() => ManagerRegistration.Release(this, ref Instance);
+    protected override void OnDestroy() => ManagerRegistration.Release(this);
 
     /// <summary>Loads the saved progress, or saves the initial progress on the first launch.</summary>
     public void CheckAndUpdateLevelControl()

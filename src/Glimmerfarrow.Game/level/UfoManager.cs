@@ -9,8 +9,8 @@ namespace Glimmerfarrow.Game;
 /// <summary>Launches the level's UFOs one after another from the UFO pad.</summary>
 public sealed class UfoManager : Component
 {
-    /// <summary>The live instance.</summary>
-    public static UfoManager? Instance;
+    /// <summary>The UfoManager of the scene running on this thread; null before its creation step and after its destroy step.</summary>
+    public static UfoManager? Instance => ManagerRegistration.Live<UfoManager>();
     /// <summary>The UFOs spawned in the current level.</summary>
     public List<Ufo> ufos = new();
     /// <summary>UFOs per level; set by the upgrades.</summary>
@@ -29,7 +29,7 @@ public sealed class UfoManager : Component
     public Routine? UfoSpawning;
 
     /// <summary>Creation step: becomes the instance.</summary>
-    protected override void OnCreate() => Instance = this;
+    protected override void OnCreate() => ManagerRegistration.Claim(this);
 
     /// <summary>First-frame step: starts a spawn chain when allowed.</summary>
     protected override void OnFirstFrame() => UfoControl();
@@ -37,7 +37,7 @@ public sealed class UfoManager : Component
     /// <summary>Destroy step: releases the instance.</summary>
     protected override void OnDestroy()
     {
-        if (Instance == this) Instance = null;
+        ManagerRegistration.Release(this);
     }
 
     /// <summary>Starts a spawn chain unless the level's UFOs are all out or a chain runs.</summary>

@@ -5,8 +5,8 @@ namespace Glimmerfarrow.Game;
 /// <summary>Holds the upgrades and their four pads in the scene.</summary>
 public sealed class UpgradeManager : Component
 {
-    /// <summary>The live instance.</summary>
-    public static UpgradeManager? Instance;
+    /// <summary>The UpgradeManager of the scene running on this thread; null before its creation step and after its destroy step.</summary>
+    public static UpgradeManager? Instance => ManagerRegistration.Live<UpgradeManager>();
     /// <summary>The hiding pad.</summary>
     public UpgradeHiding? upgradeHiding;
     /// <summary>The speed pad.</summary>
@@ -21,11 +21,11 @@ public sealed class UpgradeManager : Component
     public PlayerController? playerController;
 
     /// <summary>Creation step: becomes the instance.</summary>
-    protected override void OnCreate() => Instance = this;
+    protected override void OnCreate() => ManagerRegistration.Claim(this);
 
     /// <summary>Destroy step: releases the instance.</summary>
     protected override void OnDestroy()
     {
-        if (Instance == this) Instance = null;
+        ManagerRegistration.Release(this);
     }
 }

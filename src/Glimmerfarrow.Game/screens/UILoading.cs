@@ -8,8 +8,8 @@ namespace Glimmerfarrow.Game;
 /// <summary>The loading cover: a caption and a bar that glides toward a target, shown while the game starts or a scene loads.</summary>
 public sealed class UILoading : Component
 {
-    /// <summary>The live instance.</summary>
-    public static UILoading? Instance;
+    /// <summary>The UILoading of the scene running on this thread; null before its creation step and after its destroy step.</summary>
+    public static UILoading? Instance => ManagerRegistration.Live<UILoading>();
 
     /// <summary>Caption of the cover.</summary>
     public TextLabel? LoadingText;
@@ -25,7 +25,7 @@ public sealed class UILoading : Component
     public float waitLoadingScreenForAnim = 1f;
 
     /// <summary>Creation step: registers as the live instance.</summary>
-    protected override void OnCreate() => ManagerRegistration.Register(this, ref Instance);
+    protected override void OnCreate() => ManagerRegistration.Register(this);
 
     /// <summary>First-frame step: shows the cover, writes the caption and hides the bar.</summary>
     protected override void OnFirstFrame()
@@ -43,7 +43,7 @@ public sealed class UILoading : Component
     }
 
     /// <summary>Destroy step: releases the instance.</summary>
-    protected override void OnDestroy() => ManagerRegistration.Release(this, ref Instance);
+    protected override void OnDestroy() => ManagerRegistration.Release(this);
 
     /// <summary>Shows the cover.</summary>
     public void LoadingActive() => UILoadingContainer?.SetActive(true);

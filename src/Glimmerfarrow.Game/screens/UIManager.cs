@@ -9,8 +9,8 @@ namespace Glimmerfarrow.Game;
 /// <summary>Owns the full screens and popups: loads them by name, swaps them behind the outgoing one's closing step, one request at a time per channel.</summary>
 public sealed class UIManager : Component
 {
-    /// <summary>The live instance.</summary>
-    public static UIManager? Instance;
+    /// <summary>The UIManager of the scene running on this thread; null before its creation step and after its destroy step.</summary>
+    public static UIManager? Instance => ManagerRegistration.Live<UIManager>();
 
     /// <summary>One record per screen or popup.</summary>
     public UIPrefabs[] UIPrefab = Array.Empty<UIPrefabs>();
@@ -32,13 +32,13 @@ public sealed class UIManager : Component
     public string UIResourcesFolderName = "UIPrefabs";
 
     /// <summary>Creation step: registers as the live instance.</summary>
-    protected override void OnCreate() => ManagerRegistration.Register(this, ref Instance);
+    protected override void OnCreate() => ManagerRegistration.Register(this);
 
     /// <summary>First-frame step: fixes the canvas scaling rule.</summary>
     protected override void OnFirstFrame() => CheckTabletMode();
 
     /// <summary>Destroy step: releases the instance.</summary>
-    protected override void OnDestroy() => ManagerRegistration.Release(this, ref Instance);
+    protected override void OnDestroy() => ManagerRegistration.Release(this);
 
     /// <summary>Requests a screen switch; dropped while a screen switch runs.</summary>
     public void UICreatePrefabs(int _indexPrefab)

@@ -5,12 +5,12 @@ namespace Glimmerfarrow.Game;
 /// <summary>Starts the social network's services and reports the app's activation.</summary>
 public sealed class FacebookManager : Component
 {
-    /// <summary>The live instance.</summary>
-    public static FacebookManager? Instance;
+    /// <summary>The FacebookManager of the scene running on this thread; null before its creation step and after its destroy step.</summary>
+    public static FacebookManager? Instance => ManagerRegistration.Live<FacebookManager>();
 
     /// <summary>Creation step: registers as the live instance.</summary>
-    protected override void OnCreate() => ManagerRegistration.Register(this, ref Instance);
+    protected override void OnCreate() => ManagerRegistration.Register(this);
 
     /// <summary>Destroy step: releases the instance.</summary>
-    protected override void OnDestroy() => ManagerRegistration.Release(this, ref Instance);
+    protected override void OnDestroy() => ManagerRegistration.Release(this);
 }

@@ -5,8 +5,8 @@ namespace Glimmerfarrow.Game;
 /// <summary>The game's one gateway to analytics: level starts, rewarded-video attempts and their timers.</summary>
 public sealed class GameAnalyticsManager : Component
 {
-    /// <summary>The live instance.</summary>
-    public static GameAnalyticsManager? Instance;
+    /// <summary>The GameAnalyticsManager of the scene running on this thread; null before its creation step and after its destroy step.</summary>
+    public static GameAnalyticsManager? Instance => ManagerRegistration.Live<GameAnalyticsManager>();
 
     /// <summary>A label nothing reads.</summary>
     public string TESTNAME = "TESTNAME:";
@@ -15,10 +15,10 @@ public sealed class GameAnalyticsManager : Component
     public string LastProgression { get; private set; } = "";
 
     /// <summary>Creation step: registers as the live instance.</summary>
-    protected override void OnCreate() => ManagerRegistration.Register(this, ref Instance);
+    protected override void OnCreate() => ManagerRegistration.Register(this);
 
     /// <summary>Destroy step: releases the instance.</summary>
-    protected override void OnDestroy() => ManagerRegistration.Release(this, ref Instance);
+    protected override void OnDestroy() => ManagerRegistration.Release(this);
 
     /// <summary>One progression event with a status and the level number as decimal text.</summary>
     public void AnaliticPlayerProgression(string status, int GameLevel)
