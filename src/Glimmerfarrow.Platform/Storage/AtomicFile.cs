@@ -7,7 +7,10 @@ public static class AtomicFile
     public const string TempSuffix = ".tmp";
 
     /// <summary>Writes the bytes to a temporary file beside <paramref name="path"/>, flushes it to disk, then renames it over the target.</summary>
-    /// <remarks>Throws the IO error when the write fails; the target is then untouched and the temporary file removed.</remarks>
+    /// <remarks>
+    /// Throws the IO error when the write fails; the target is then untouched and the temporary file removed. After the
+    /// rename the folder is flushed too where the system allows it, so the new name itself survives a power cut.
+    /// </remarks>
     public static void Write(string path, ReadOnlySpan<byte> content)
     {
         var temp = TempPathFor(path);
@@ -26,6 +29,7 @@ public static class AtomicFile
             TryDelete(temp);
             throw;
         }
+        UnixFile.SyncDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
     }
 
     /// <summary>The temporary file this process uses for <paramref name="path"/>.</summary>

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using System.Text;
 using System.Text.Encodings.Web;
 using System.Text.Json;
 using Glimmerfarrow.Platform.Device;
@@ -10,35 +11,44 @@ namespace Glimmerfarrow.Platform.Storage;
 /// <remarks>
 /// On disk it is one JSON object in <c>settings.json</c> (an int is a JSON number, a string a JSON string). Every set that
 /// changes a value rewrites the file through a flushed temporary file and a rename, so a killed run leaves the old or the
-/// new file, never half of one. A damaged file is kept aside, never overwritten. Safe to use from several threads.
-/// Stores opened on one file in this process share their values, so one's save never undoes another's set; opening
-/// the file again reads it as it now is.
+/// new file, never half of one; <see cref="Batch"/> groups several sets into one such save. A damaged file, or one that
+/// is not a plain file (a pipe, a device, a broken link) or is too large, is kept aside, never overwritten. Safe to use
+/// from several threads. Live stores opened on one file in this process share their values, so one's save never undoes
+/// another's set; opening the file again reads it as it now is.
 /// </remarks>
 public sealed class SettingsStore
 {
     /// <summary>Name of the settings file inside the data directory.</summary>
     public const string FileName = "settings.json";
 
-    private static readonly Dictionary<string, State> SharedStates = new(StringComparer.Ordinal);
+    /// <summary>The largest settings file read (4 MiB); a larger one is kept aside, and a save that would be larger is refused.</summary>
+    /// <remarks>The game's values fill a few kilobytes; the limit is there so that a link to a device or a runaway file cannot fill memory.</remarks>
+    public const int MaxFileBytes = 4 * 1024 * 1024;
+
+    // One state per file among the stores alive in this process (see StateFor); an entry goes once its stores are collected.
+    private static readonly Dictionary<string, WeakReference<State>> SharedStates = new(StringComparer.Ordinal);
 
     // Readable for hand-editing; the file is never embedded in a page, so HTML-safe escaping is not needed.
     private static readonly JsonWriterOptions WriterOptions = new() { Indented = true, Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
+    private static ReadOnlySpan<byte> Utf8Bom => [0xEF, 0xBB, 0xBF];
     private static readonly JsonDocumentOptions ReaderOptions = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
 
     private readonly PlatformLog log;
+    private readonly Action<string, byte[]> writeFile;
     private readonly State state;
     private readonly Dictionary<string, Entry> values;
     private readonly List<string> order;
 
     /// <summary>Creates a store in memory (nothing is read or written on disk).</summary>
     public SettingsStore(PlatformLog log)
-        : this(log, null)
+        : this(log, null, null)
     {
     }
 
-    private SettingsStore(PlatformLog log, string? filePath)
+    private SettingsStore(PlatformLog log, string? filePath, Action<string, byte[]>? writeFile)
     {
         this.log = log;
+        this.writeFile = writeFile ?? WriteAtomically;
         FilePath = filePath;
         state = filePath is null ? new State() : StateFor(filePath);
         values = state.Values;
@@ -55,8 +65,12 @@ public sealed class SettingsStore
     }
 
     /// <summary>Opens the store kept in <c>settings.json</c> of the data directory; a damaged file is kept aside and the store starts from what could be read.</summary>
-    /// <remarks>Never throws for a bad or unreadable file: it logs a line and falls back (an empty store, or one that keeps changes in memory).</remarks>
-    public static SettingsStore Open(string dataDirectory, PlatformLog log)
+    /// <remarks>
+    /// Never throws for a bad or unreadable file: it logs a line and falls back (an empty store, or one that keeps changes in
+    /// memory). <paramref name="writeFile"/> replaces the file with new content; by default through a flushed temporary file
+    /// and a rename (<see cref="AtomicFile.Write"/>). Tests pass one that fails to stand in for a run killed before a save.
+    /// </remarks>
+    public static SettingsStore Open(string dataDirectory, PlatformLog log, Action<string, byte[]>? writeFile = null)
     {
         string directory;
         try
@@ -69,7 +83,7 @@ public sealed class SettingsStore
             return new SettingsStore(log);
         }
         DataDirectory.Ensure(directory, log);
-        var store = new SettingsStore(log, Path.Combine(directory, FileName));
+        var store = new SettingsStore(log, Path.Combine(directory, FileName), writeFile);
         lock (store.state)
         {
             // What another store on this file set is on disk, except sets that could not be saved: those are carried over.
@@ -79,7 +93,10 @@ public sealed class SettingsStore
             store.Load();
             if (unsaved is not null)
             {
-                foreach (var (key, entry) in unsaved) store.Put(key, entry);
+                using (store.Batch())
+                {
+                    foreach (var (key, entry) in unsaved) store.Put(key, entry);
+                }
             }
         }
         return store;
@@ -92,11 +109,31 @@ public sealed class SettingsStore
         lock (state) return values.ContainsKey(key);
     }
 
-    /// <summary>The int under the key; 0 when absent or when the key holds a string.</summary>
+    /// <summary>The int under the key; 0 when absent.</summary>
+    /// <remarks>
+    /// A value in another form (a number that is not a whole 32-bit one, or a number written as text, as a hand-edited or
+    /// older file may hold) is read as that number, toward zero and limited to the int range, with one log line per key;
+    /// a text that is no number reads 0, also with a line. The entry keeps its form until the key is set again.
+    /// </remarks>
     public int GetInt(string key)
     {
         if (key is null) return 0;
-        lock (state) return values.TryGetValue(key, out var e) && e.Text is null ? e.Number : 0;
+        lock (state)
+        {
+            if (!values.TryGetValue(key, out var e)) return 0;
+            if (e.Text is null)
+            {
+                if (e.RawNumber is not null) NoteOnce(key, $"holds {Printable(e.RawNumber)}, not a 32-bit integer; it is read as {e.Number}.");
+                return e.Number;
+            }
+            if (TryReadNumberText(e.Text, out var number))
+            {
+                NoteOnce(key, $"holds the text \"{Printable(e.Text)}\"; it is read as the number {number}.");
+                return number;
+            }
+            NoteOnce(key, $"holds the text \"{Printable(e.Text)}\", not a number; it is read as 0.");
+            return 0;
+        }
     }
 
     /// <summary>The string under the key; empty when absent or when the key holds an int.</summary>
@@ -106,11 +143,42 @@ public sealed class SettingsStore
         lock (state) return values.TryGetValue(key, out var e) && e.Text is not null ? e.Text : "";
     }
 
-    /// <summary>Stores an int (replacing a string under the same key) and writes the file through before returning.</summary>
-    public void SetInt(string key, int value) => Set(key, new Entry(value, null));
+    /// <summary>Stores an int (replacing a string under the same key) and writes the file through before returning (or at the end of a batch).</summary>
+    public void SetInt(string key, int value) => Set(key, new Entry(value, null, null));
 
-    /// <summary>Stores a string (null is stored as empty) and writes the file through before returning.</summary>
-    public void SetString(string key, string value) => Set(key, new Entry(0, Sanitize(key, value ?? "")));
+    /// <summary>Stores a string (null is stored as empty) and writes the file through before returning (or at the end of a batch).</summary>
+    public void SetString(string key, string value) => Set(key, new Entry(0, Sanitize(key, value ?? ""), null));
+
+    /// <summary>Starts a group of sets that is written as one save when the returned batch is disposed.</summary>
+    /// <remarks>
+    /// Use it with <c>using</c> where several values belong together (first-run values, a pair of counters), so that a
+    /// killed run never leaves some of them without the others. The file is written once, only if a value changed; a
+    /// failed save keeps the values in memory like any other set.
+    /// </remarks>
+    public SettingsBatch Batch()
+    {
+        Monitor.Enter(state);
+        state.BatchDepth++;
+        return new SettingsBatch(this);
+    }
+
+    internal void EndBatch()
+    {
+        try
+        {
+            if (--state.BatchDepth > 0 || state.Pending.Count == 0) return;
+            if (Save()) state.Unsaved.Clear();
+            else if (FilePath is not null)
+            {
+                foreach (var (key, entry) in state.Pending) state.Unsaved[key] = entry;
+            }
+            state.Pending.Clear();
+        }
+        finally
+        {
+            Monitor.Exit(state);
+        }
+    }
 
     private void Set(string key, Entry entry)
     {
@@ -128,6 +196,12 @@ public sealed class SettingsStore
         if (values.TryGetValue(key, out var old) && old.Equals(entry)) return;
         if (!values.ContainsKey(key)) order.Add(key);
         values[key] = entry;
+        state.Noted.Remove(key);
+        if (state.BatchDepth > 0)
+        {
+            state.Pending[key] = entry;
+            return;
+        }
         if (Save()) state.Unsaved.Clear();
         else if (FilePath is not null) state.Unsaved[key] = entry;
     }
@@ -135,11 +209,18 @@ public sealed class SettingsStore
     private void Load()
     {
         var path = FilePath!;
-        if (!File.Exists(path)) return;
+        var notPlain = NotAPlainFile(path, out var present);
+        if (!present) return;
+        if (notPlain is not null)
+        {
+            MoveAside(path, "it is " + notPlain);
+            return;
+        }
+
         byte[] bytes;
         try
         {
-            bytes = File.ReadAllBytes(path);
+            bytes = ReadCapped(path);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
@@ -148,13 +229,22 @@ public sealed class SettingsStore
             log.LogError($"Settings file {path} could not be read ({ex.Message}); changes in this run are kept in memory only.");
             return;
         }
+        if (bytes.Length > MaxFileBytes)
+        {
+            MoveAside(path, $"it is larger than {MaxFileBytes / (1024 * 1024)} MiB");
+            return;
+        }
+
+        // A byte-order mark, as some editors write, is not part of the JSON.
+        var content = bytes.AsMemory();
+        if (content.Span.StartsWith(Utf8Bom)) content = content[Utf8Bom.Length..];
 
         JsonDocument document;
         try
         {
-            document = JsonDocument.Parse(bytes, ReaderOptions);
+            document = JsonDocument.Parse(content, ReaderOptions);
         }
-        catch (JsonException ex)
+        catch (Exception ex) when (ex is JsonException or ArgumentException or InvalidOperationException)
         {
             MoveAside(path, "it is not valid JSON (" + ex.Message + ")");
             return;
@@ -169,34 +259,129 @@ public sealed class SettingsStore
             }
             foreach (var member in document.RootElement.EnumerateObject())
             {
-                Entry entry;
-                if (member.Value.ValueKind == JsonValueKind.String)
+                var read = ReadEntry(member);
+                if (read is null) continue;
+                var (name, entry) = read.Value;
+                if (values.ContainsKey(name))
                 {
-                    entry = new Entry(0, member.Value.GetString()!);
-                }
-                else if (member.Value.ValueKind == JsonValueKind.Number && member.Value.TryGetInt32(out var number))
-                {
-                    entry = new Entry(number, null);
-                }
-                else
-                {
-                    var kind = member.Value.ValueKind == JsonValueKind.Number ? "a number that is not a 32-bit integer" : Describe(member.Value.ValueKind);
-                    log.LogWarning($"Settings: entry \"{member.Name}\" holds {kind}; skipped.");
-                    state.KeepOriginalBeforeWrite = true;
-                    continue;
-                }
-                if (values.ContainsKey(member.Name))
-                {
-                    log.LogWarning($"Settings: entry \"{member.Name}\" appears more than once; the last one is kept.");
+                    log.LogWarning($"Settings: entry \"{Printable(name)}\" appears more than once; the last one is kept.");
                     state.KeepOriginalBeforeWrite = true;
                 }
                 else
                 {
-                    order.Add(member.Name);
+                    order.Add(name);
                 }
-                values[member.Name] = entry;
+                values[name] = entry;
             }
         }
+    }
+
+    // One member of the file as an entry; null, with a log line, when it cannot be read (the file is then kept aside before the next save).
+    private (string Name, Entry Entry)? ReadEntry(JsonProperty member)
+    {
+        string name;
+        try
+        {
+            name = member.Name;
+        }
+        catch (InvalidOperationException)
+        {
+            Skip($"Settings: an entry whose name holds broken characters ({Printable(member.Value.GetRawText())}) was skipped.");
+            return null;
+        }
+        var value = member.Value;
+        switch (value.ValueKind)
+        {
+            case JsonValueKind.String:
+                try
+                {
+                    return (name, new Entry(0, value.GetString()!, null));
+                }
+                catch (InvalidOperationException)
+                {
+                    Skip($"Settings: entry \"{Printable(name)}\" holds text with broken characters; skipped.");
+                    return null;
+                }
+            case JsonValueKind.Number:
+                if (value.TryGetInt32(out var number)) return (name, new Entry(number, null, null));
+                // Kept as written, and read as the nearest int (see GetInt), so a hand-edited 12.0 or 1e3 is not lost.
+                var raw = value.GetRawText();
+                return (name, new Entry(ToInt(double.Parse(raw, NumberStyles.Float, CultureInfo.InvariantCulture)), null, raw));
+            default:
+                Skip($"Settings: entry \"{Printable(name)}\" holds {Describe(value.ValueKind)}; skipped.");
+                return null;
+        }
+    }
+
+    private void Skip(string line)
+    {
+        log.LogWarning(line);
+        state.KeepOriginalBeforeWrite = true;
+    }
+
+    // Null for a plain file (or a link to one); otherwise what the path is. present is false when nothing at all is there.
+    private static string? NotAPlainFile(string path, out bool present)
+    {
+        present = true;
+        var own = UnixFile.KindOf(path, followLinks: false);
+        if (own == UnixFile.Kind.Missing)
+        {
+            present = false;
+            return null;
+        }
+        var info = new FileInfo(path);
+        if (own == UnixFile.Kind.Unknown)
+        {
+            // No file-type call on this system: what .NET can tell (links and folders; a pipe is not told apart here).
+            if (info.LinkTarget is null)
+            {
+                if (Directory.Exists(path)) return "a folder";
+                present = File.Exists(path);
+                return null;
+            }
+            try
+            {
+                var target = File.ResolveLinkTarget(path, returnFinalTarget: true);
+                if (target is null || !target.Exists) return Directory.Exists(target?.FullName) ? "a link to a folder" : "a link to nothing (" + info.LinkTarget + ")";
+                return null;
+            }
+            catch (IOException)
+            {
+                return "a link that leads back to itself";
+            }
+        }
+        var final = own == UnixFile.Kind.Link ? UnixFile.KindOf(path, followLinks: true) : own;
+        var prefix = own == UnixFile.Kind.Link ? "a link to " : "";
+        return final switch
+        {
+            UnixFile.Kind.Regular => null,
+            // Unknown after a good first look: let the read try, it reports what goes wrong.
+            UnixFile.Kind.Unknown => null,
+            UnixFile.Kind.Missing => "a link to nothing (" + info.LinkTarget + ")",
+            UnixFile.Kind.LinkLoop => "a link that leads back to itself",
+            UnixFile.Kind.Directory => prefix + "a folder",
+            UnixFile.Kind.Fifo => prefix + "a named pipe",
+            UnixFile.Kind.CharacterDevice or UnixFile.Kind.BlockDevice => prefix + "a device",
+            UnixFile.Kind.Socket => prefix + "a socket",
+            _ => prefix + "not a plain file",
+        };
+    }
+
+    // Reads at most one byte more than the limit, so a file that keeps growing (or never ends) costs no more than that.
+    private static byte[] ReadCapped(string path)
+    {
+        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete, bufferSize: 1);
+        var buffer = new byte[stream.CanSeek ? (int)Math.Min(stream.Length, MaxFileBytes) + 1 : 64 * 1024];
+        var filled = 0;
+        while (filled <= MaxFileBytes)
+        {
+            if (filled == buffer.Length) Array.Resize(ref buffer, Math.Min(buffer.Length * 2, MaxFileBytes + 1));
+            var read = stream.Read(buffer, filled, buffer.Length - filled);
+            if (read == 0) break;
+            filled += read;
+        }
+        Array.Resize(ref buffer, filled);
+        return buffer;
     }
 
     private void MoveAside(string path, string reason)
@@ -204,7 +389,8 @@ public sealed class SettingsStore
         var aside = AsideName(path);
         try
         {
-            File.Move(path, aside);
+            if (Directory.Exists(path) && new FileInfo(path).LinkTarget is null) Directory.Move(path, aside);
+            else File.Move(path, aside);
             log.LogWarning($"Settings file is damaged: {reason}. Kept it as {Path.GetFileName(aside)} and started with an empty store.");
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
@@ -225,8 +411,15 @@ public sealed class SettingsStore
                 File.Copy(FilePath, aside);
                 log.LogWarning($"Settings: the file with skipped entries was kept as {Path.GetFileName(aside)} before saving.");
             }
+            var content = Serialize();
+            if (content.Length > MaxFileBytes)
+            {
+                // A file the next launch would refuse to read must not replace a good one.
+                log.LogError($"Settings were not saved: they would take {content.Length} bytes, more than the {MaxFileBytes} a settings file may hold.");
+                return false;
+            }
             state.KeepOriginalBeforeWrite = false;
-            AtomicFile.Write(FilePath, Serialize());
+            writeFile(FilePath, content);
             return true;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
@@ -246,8 +439,13 @@ public sealed class SettingsStore
             foreach (var key in order)
             {
                 var e = values[key];
-                if (e.Text is null) writer.WriteNumber(key, e.Number);
-                else writer.WriteString(key, e.Text);
+                if (e.Text is not null) writer.WriteString(key, e.Text);
+                else if (e.RawNumber is not null)
+                {
+                    writer.WritePropertyName(key);
+                    writer.WriteRawValue(e.RawNumber);
+                }
+                else writer.WriteNumber(key, e.Number);
             }
             writer.WriteEndObject();
         }
@@ -299,6 +497,8 @@ public sealed class SettingsStore
         return new string(chars);
     }
 
+    private static void WriteAtomically(string path, byte[] content) => AtomicFile.Write(path, content);
+
     private static string AsideName(string path) =>
         AtomicFile.FreeName(path, ".corrupt-" + DateTime.UtcNow.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture));
 
@@ -321,12 +521,68 @@ public sealed class SettingsStore
 
     private static State StateFor(string path)
     {
-        // Two stores on one file in this process share one state (and lock): separate copies would each save without the other's values.
+        // Two live stores on one file in this process share one state (and lock): separate copies would each save
+        // without the other's values. Held weakly: an entry lasts as long as a store on that file, so the table stays
+        // as small as the set of files open at once, and a file opened after its stores are gone is read afresh.
         lock (SharedStates)
         {
-            if (!SharedStates.TryGetValue(path, out var shared)) SharedStates[path] = shared = new State();
+            if (SharedStates.TryGetValue(path, out var weak) && weak.TryGetTarget(out var shared)) return shared;
+            List<string>? dead = null;
+            foreach (var (other, reference) in SharedStates)
+            {
+                if (!reference.TryGetTarget(out _)) (dead ??= new List<string>()).Add(other);
+            }
+            if (dead is not null)
+            {
+                foreach (var other in dead) SharedStates.Remove(other);
+            }
+            shared = new State();
+            SharedStates[path] = new WeakReference<State>(shared);
             return shared;
         }
+    }
+
+    // A number written as text, in JSON's number form (no hex, no thousands separators, no NaN or infinity words).
+    private static bool TryReadNumberText(string text, out int number)
+    {
+        number = 0;
+        var trimmed = text.AsSpan().Trim();
+        if (trimmed.Length == 0 || trimmed.Length > 64) return false;
+        foreach (var c in trimmed)
+        {
+            if (!char.IsAsciiDigit(c) && c is not ('+' or '-' or '.' or 'e' or 'E')) return false;
+        }
+        if (!double.TryParse(trimmed, NumberStyles.Float, CultureInfo.InvariantCulture, out var value) || double.IsNaN(value)) return false;
+        number = ToInt(value);
+        return true;
+    }
+
+    // Toward zero, then limited to the int range (an overflowing 1e400 is an infinity and lands on the limit too).
+    private static int ToInt(double value) =>
+        value >= int.MaxValue ? int.MaxValue : value <= int.MinValue ? int.MinValue : (int)Math.Truncate(value);
+
+    // A value or key from the file as it may go into a log line: control characters escaped, long texts cut.
+    private static string Printable(string text)
+    {
+        const int Longest = 60;
+        var sb = new StringBuilder(Math.Min(text.Length, Longest) + 8);
+        foreach (var c in text)
+        {
+            if (sb.Length >= Longest)
+            {
+                sb.Append('…');
+                break;
+            }
+            if (char.IsControl(c) || char.IsSurrogate(c)) sb.Append("\\u").Append(((int)c).ToString("x4", CultureInfo.InvariantCulture));
+            else sb.Append(c);
+        }
+        return sb.ToString();
+    }
+
+    // Call with the state locked.
+    private void NoteOnce(string key, string what)
+    {
+        if (state.Noted.Add(key)) log.LogWarning($"Settings: entry \"{Printable(key)}\" {what}");
     }
 
     private static string Describe(JsonValueKind kind) => kind switch
@@ -340,7 +596,9 @@ public sealed class SettingsStore
         _ => "nothing",
     };
 
-    private readonly record struct Entry(int Number, string? Text);
+    // An int (Text and RawNumber null), a string (Text), or a number of another form as written in the file (RawNumber,
+    // with Number its int reading).
+    private readonly record struct Entry(int Number, string? Text, string? RawNumber);
 
     // What every store on one file shares; also the lock that orders their reads and writes.
     private sealed class State
@@ -348,6 +606,11 @@ public sealed class SettingsStore
         public readonly Dictionary<string, Entry> Values = new(StringComparer.Ordinal);
         public readonly List<string> Order = new();
         public readonly Dictionary<string, Entry> Unsaved = new(StringComparer.Ordinal);
+        // Sets of the open batch, not yet saved.
+        public readonly Dictionary<string, Entry> Pending = new(StringComparer.Ordinal);
+        // Keys whose odd form has been logged once already.
+        public readonly HashSet<string> Noted = new(StringComparer.Ordinal);
+        public int BatchDepth;
         public bool KeepOriginalBeforeWrite;
         public bool DiskDisabled;
 
@@ -356,6 +619,8 @@ public sealed class SettingsStore
             Values.Clear();
             Order.Clear();
             Unsaved.Clear();
+            Pending.Clear();
+            Noted.Clear();
             KeepOriginalBeforeWrite = false;
             DiskDisabled = false;
         }

@@ -66,7 +66,7 @@ public class SettingsStoreTests
         { "array root", "[1, 2, 3]", Array.Empty<string>() },
         { "string root", "\"MONEY\"", Array.Empty<string>() },
         { "empty file", "", Array.Empty<string>() },
-        { "wrong value types", "{\"MONEY\":5,\"VIP\":true,\"F\":1.5,\"A\":[1],\"O\":{},\"Big\":4294967296,\"N\":null,\"S\":\"x\"}", new[] { "MONEY", "S" } },
+        { "wrong value types", "{\"MONEY\":5,\"VIP\":true,\"F\":1.5,\"A\":[1],\"O\":{},\"Big\":4294967296,\"N\":null,\"S\":\"x\"}", new[] { "MONEY", "F", "Big", "S" } },
         { "duplicate key", "{\"MONEY\":5,\"MONEY\":7}", new[] { "MONEY" } },
     };
 
@@ -102,7 +102,9 @@ public class SettingsStoreTests
         Assert.Equal(5, store.GetInt("MONEY"));
         Assert.Equal("x", store.GetString("S"));
         Assert.Contains("Settings: entry \"VIP\" holds a boolean; skipped.", log.Lines);
-        Assert.Contains("Settings: entry \"F\" holds a number that is not a 32-bit integer; skipped.", log.Lines);
+        // A number of another form is read, not skipped.
+        Assert.Equal(1, store.GetInt("F"));
+        Assert.Contains("Settings: entry \"F\" holds 1.5, not a 32-bit integer; it is read as 1.", log.Lines);
         // Nothing is moved while only reading: the file stays whole until the first save keeps a copy.
         Assert.Empty(dir.Names(Corrupt));
     }

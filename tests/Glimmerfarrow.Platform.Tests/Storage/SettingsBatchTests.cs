@@ -1,0 +1,98 @@
+using System.Runtime.CompilerServices;
+using Glimmerfarrow.Platform.Device;
+using Glimmerfarrow.Platform.Storage;
+
+namespace Glimmerfarrow.Platform.Tests.Storage;
+
+public class SettingsBatchTests
+{
+    [Fact]
+    public void ABatchIsWrittenInOneSaveAtItsEndAndReadsInsideSeeItsSets()
+    {
+        using var dir = new TempDirectory();
+        var writes = new List<string>();
+        var store = SettingsStore.Open(dir.Path, new PlatformLog(), Recording(writes));
+        store.SetInt("Old", 1);
+        writes.Clear();
+
+        using (store.Batch())
+        {
+            store.SetString("FIRSTRUNAPP", "active");
+            store.SetInt("MONEY", 20000);
+            using (store.Batch()) store.SetInt("GOLD", 0);
+            Assert.Equal(20000, store.GetInt("MONEY"));
+            // A run killed here finds the file from before the batch.
+            Assert.Empty(writes);
+            Assert.DoesNotContain("FIRSTRUNAPP", File.ReadAllText(dir.File(SettingsStore.FileName)));
+        }
+
+        Assert.Single(writes);
+        Assert.Contains("\"FIRSTRUNAPP\": \"active\"", writes[0]);
+        Assert.Contains("\"GOLD\": 0", writes[0]);
+        using (store.Batch()) store.SetInt("MONEY", 20000);
+        Assert.Single(writes);
+    }
+
+    [Fact]
+    public void ABatchWhoseSaveFailsKeepsItsValuesAndTheNextSetWritesThemAll()
+    {
+        using var dir = new TempDirectory();
+        var log = new PlatformLog();
+        var fail = true;
+        var store = SettingsStore.Open(dir.Path, log, (path, content) =>
+        {
+            if (fail) throw new IOException("disk full");
+            AtomicFile.Write(path, content);
+        });
+
+        using (store.Batch())
+        {
+            store.SetInt("LEVELINDEX", 0);
+            store.SetInt("ACTUALINDEX", 0);
+        }
+        Assert.False(File.Exists(dir.File(SettingsStore.FileName)));
+        Assert.Equal(0, store.GetInt("ACTUALINDEX"));
+        Assert.True(store.HasKey("ACTUALINDEX"));
+        Assert.Contains(log.Lines, l => l.StartsWith("Settings could not be saved", StringComparison.Ordinal));
+
+        fail = false;
+        store.SetString("Language", "EN");
+        Assert.Equal(new[] { "LEVELINDEX", "ACTUALINDEX", "Language" }, SettingsStore.Open(dir.Path, new PlatformLog()).Keys);
+    }
+
+    [Fact]
+    public void ASharedStateLastsOnlyAsLongAsAStoreOnItsFile()
+    {
+        using var dir = new TempDirectory();
+        var path = OpenAndDrop(dir.Path);
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+
+        // Opening the folder again reads the file afresh: the dropped store's unsaved set is gone with it, as at exit.
+        var reopened = SettingsStore.Open(dir.Path, new PlatformLog());
+        Assert.Equal(1, reopened.GetInt("MONEY"));
+        Assert.Equal(path, reopened.FilePath);
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static string OpenAndDrop(string directory)
+    {
+        var fail = false;
+        var store = SettingsStore.Open(directory, new PlatformLog(), (path, content) =>
+        {
+            if (fail) throw new IOException("disk full");
+            AtomicFile.Write(path, content);
+        });
+        store.SetInt("MONEY", 1);
+        fail = true;
+        store.SetInt("MONEY", 2);
+        return store.FilePath!;
+    }
+
+    private static Action<string, byte[]> Recording(List<string> writes) => (path, content) =>
+    {
+        lock (writes) writes.Add(System.Text.Encoding.UTF8.GetString(content));
+        AtomicFile.Write(path, content);
+    };
+}
