@@ -29,6 +29,9 @@ public sealed class GameFixture : IDisposable
     /// <summary>The log of the running launch.</summary>
     public PlatformLog Log => Host.Services.Log;
 
+    /// <summary>How the next launches replace the settings file (null: the store's own atomic write); a failing one stands in for a kill.</summary>
+    public Action<string, byte[]>? WriteFile { get; set; }
+
     /// <summary>The store of the running launch.</summary>
     public SettingsStore Store => Host.Services.Store;
 
@@ -37,7 +40,7 @@ public sealed class GameFixture : IDisposable
     {
         Host?.Dispose();
         var log = new PlatformLog();
-        var store = SettingsStore.Open(DataDirectory, log);
+        var store = SettingsStore.Open(DataDirectory, log, WriteFile);
         before?.Invoke(store);
         Host = new HeadlessHost(new HeadlessOptions
         {

@@ -65,28 +65,18 @@ public sealed class AppStartActivityManager : Component
     }
 
     /// <summary>First-run preparation, the saved haptics choice, the balances, the frame rate, then <see cref="LoadApp"/>.</summary>
+    /// <remarks>
+    /// The first-run values are written in one save with their marker. A store that has the marker but lacks some of
+    /// them (left by an older build killed between its saves) gets the missing ones, with a log line.
+    /// </remarks>
     public void FirstRunApp()
     {
         var values = AppValueController.Instance;
         var haptics = VibrationsController.Instance;
         if (values is null || haptics is null) return;
         var store = Scene.Store;
-        if (store.GetString(values.FirstRunApp).Length == 0)
-        {
-            store.SetString(values.FirstRunApp, "active");
-            // A store that lost only its marker (a hand-edited file) keeps what it already holds.
-            var kept = 0;
-            kept += SetIfAbsent(values.ScreenWidthText, Scene.Device.ScreenWidth);
-            kept += SetIfAbsent(values.ScreenHeightText, Scene.Device.ScreenHeight);
-            kept += SetIfAbsent(values.MONEYName, values.MONEY);
-            kept += SetIfAbsent(values.GOLDName, values.GOLD);
-            kept += SetIfAbsent(values.QualityIndexText, 1);
-            kept += SetIfAbsent(values.SoundIndexText, "1");
-            kept += SetIfAbsent(values.MusicIndexText, "1");
-            if (store.HasKey(haptics.VibrateActive)) kept++;
-            else haptics.SetVibrateSettings(VibrateStates.Active);
-            if (kept > 0) Scene.Log.LogWarning($"AppStartActivityManager: {values.FirstRunApp} was missing but {kept} saved values were found; they are kept.");
-        }
+        // One save for all of it: a run killed here leaves the store from before, or the marker with every value.
+        using (store.Batch()) PrepareFirstRun(values, haptics);
         haptics.GetVibrateSettings();
         haptics.SetVibrateSettings(haptics.CurrentVibrateStates);
         values.MONEY = store.GetInt(values.MONEYName);
@@ -120,18 +110,61 @@ public sealed class AppStartActivityManager : Component
         if (UILoading.Instance is { } loading) StartRoutine(loading.WaitLoading());
     }
 
-    private int SetIfAbsent(string key, int value)
+    // The first-run values that are absent are written; present ones are kept. Without the marker this is the first run
+    // (or a store that lost only its marker); with it, an absent value is one an interrupted older save never wrote.
+    private void PrepareFirstRun(AppValueController values, VibrationsController haptics)
     {
-        if (Scene.Store.HasKey(key)) return 1;
-        Scene.Store.SetInt(key, value);
-        return 0;
+        var store = Scene.Store;
+        var marked = store.GetString(values.FirstRunApp).Length != 0;
+        if (!marked) store.SetString(values.FirstRunApp, "active");
+        var found = new List<string>();
+        var written = new List<string>();
+        SetIfAbsent(values.ScreenWidthText, Scene.Device.ScreenWidth, found, written);
+        SetIfAbsent(values.ScreenHeightText, Scene.Device.ScreenHeight, found, written);
+        SetIfAbsent(values.MONEYName, values.MONEY, found, written);
+        SetIfAbsent(values.GOLDName, values.GOLD, found, written);
+        SetIfAbsent(values.QualityIndexText, 1, found, written);
+        SetIfAbsent(values.SoundIndexText, "1", found, written);
+        SetIfAbsent(values.MusicIndexText, "1", found, written);
+        if (store.HasKey(haptics.VibrateActive))
+        {
+            found.Add(haptics.VibrateActive);
+        }
+        else
+        {
+            haptics.SetVibrateSettings(VibrateStates.Active);
+            written.Add(haptics.VibrateActive);
+        }
+        if (!marked && found.Count > 0)
+        {
+            Scene.Log.LogWarning($"AppStartActivityManager: {values.FirstRunApp} was missing but {found.Count} saved values were found; they are kept.");
+        }
+        if (marked && written.Count > 0)
+        {
+            Scene.Log.LogWarning($"AppStartActivityManager: {values.FirstRunApp} is set but {string.Join(", ", written)} were missing; their first-run values were written.");
+        }
     }
 
-    private int SetIfAbsent(string key, string value)
+    private void SetIfAbsent(string key, int value, List<string> found, List<string> written)
     {
-        if (Scene.Store.HasKey(key)) return 1;
+        if (Scene.Store.HasKey(key))
+        {
+            found.Add(key);
+            return;
+        }
+        Scene.Store.SetInt(key, value);
+        written.Add(key);
+    }
+
+    private void SetIfAbsent(string key, string value, List<string> found, List<string> written)
+    {
+        if (Scene.Store.HasKey(key))
+        {
+            found.Add(key);
+            return;
+        }
         Scene.Store.SetString(key, value);
-        return 0;
+        written.Add(key);
     }
 
     // Each template is cloned only if the clone before it exists; the first missing one stops the chain.

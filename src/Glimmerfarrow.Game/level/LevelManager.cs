@@ -94,15 +94,25 @@ public sealed class LevelManager : Component
     protected override void OnDestroy() => ManagerRegistration.Release(this);
 
     /// <summary>Loads the saved progress, or saves the initial progress on the first launch.</summary>
+    /// <remarks>"LEVELINDEX" marks saved progress; a store that has it without "ACTUALINDEX" (an older build killed between its two saves) gets the default 0 for it.</remarks>
     public void CheckAndUpdateLevelControl()
     {
-        if (Scene.Store.HasKey(Prefs_LEVELINDEX))
+        var store = Scene.Store;
+        using (store.Batch())
         {
-            GetLevelData();
-        }
-        else
-        {
-            SaveLevel();
+            if (store.HasKey(Prefs_LEVELINDEX))
+            {
+                if (!store.HasKey(Prefs_ACTUALINDEX))
+                {
+                    Scene.Log.LogWarning($"LevelManager: {Prefs_LEVELINDEX} is set but {Prefs_ACTUALINDEX} was missing; 0 was written.");
+                    store.SetInt(Prefs_ACTUALINDEX, 0);
+                }
+                GetLevelData();
+            }
+            else
+            {
+                SaveLevel();
+            }
         }
     }
 
@@ -111,6 +121,7 @@ public sealed class LevelManager : Component
     public void GetLevelData()
     {
         var store = Scene.Store;
+        using var repairs = store.Batch();
         LevelIndex = store.GetInt(Prefs_LEVELINDEX);
         ActualIndex = store.GetInt(Prefs_ACTUALINDEX);
         if (ActualIndex < 0)
@@ -132,10 +143,12 @@ public sealed class LevelManager : Component
         CurrentLevel = levelControl.levels[LevelIndex];
     }
 
-    /// <summary>Saves both counters, then selects the level with <see cref="GetLevelData"/>.</summary>
+    /// <summary>Saves both counters in one save, then selects the level with <see cref="GetLevelData"/>.</summary>
     public void SaveLevel()
     {
         var store = Scene.Store;
+        // The pair belongs together: a run killed here keeps both old counters or both new ones.
+        using var save = store.Batch();
         store.SetInt(Prefs_LEVELINDEX, LevelIndex);
         LevelIndex = store.GetInt(Prefs_LEVELINDEX);
         store.SetInt(Prefs_ACTUALINDEX, ActualIndex);

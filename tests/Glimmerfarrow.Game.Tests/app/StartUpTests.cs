@@ -91,14 +91,31 @@ public class StartUpTests
     }
 
     [Fact]
-    public void AStoreWithTheFirstRunMarkerButNoBalanceLoadsZero()
+    public void AStoreWithTheFirstRunMarkerButNotItsValuesGetsTheMissingOnesAndKeepsThePresentOnes()
     {
         using var game = new GameFixture();
-        game.Start(before: s => s.SetString("FIRSTRUNAPP", "active"));
+        File.WriteAllText(game.SettingsPath, "{\"LEVELINDEX\":0,\"ACTUALINDEX\":0,\"FIRSTRUNAPP\":\"active\",\"GOLD\":7,\"SoundIndex\":\"0\"}");
+        game.Start(1080, 1920);
+        game.Host.StepSeconds(0.3f);
 
-        Assert.Equal(0, AppValueController.Instance!.MONEY);
-        Assert.False(game.Store.HasKey("MONEY"));
-        Assert.False(game.Store.HasKey("QualityIndex"));
+        Assert.Equal(20000, AppValueController.Instance!.MONEY);
+        Assert.Equal(7, AppValueController.Instance.GOLD);
+        Assert.Equal(1080, AppValueController.Instance.ScreenWidth);
+        Assert.Contains("AppStartActivityManager: FIRSTRUNAPP is set but ScreenWidth, ScreenHeight, MONEY, QualityIndex, MusicIndex, VibrateActive were missing; their first-run values were written.", game.Log.Lines);
+        using var file = System.Text.Json.JsonDocument.Parse(File.ReadAllText(game.SettingsPath));
+        var saved = file.RootElement;
+        Assert.Equal(20000, saved.GetProperty("MONEY").GetInt32());
+        Assert.Equal(7, saved.GetProperty("GOLD").GetInt32());
+        Assert.Equal(1920, saved.GetProperty("ScreenHeight").GetInt32());
+        Assert.Equal(1, saved.GetProperty("QualityIndex").GetInt32());
+        Assert.Equal("0", saved.GetProperty("SoundIndex").GetString());
+        Assert.Equal("1", saved.GetProperty("MusicIndex").GetString());
+        Assert.Equal("Active", saved.GetProperty("VibrateActive").GetString());
+
+        // The next launch finds everything and writes no first-run value again.
+        game.Start();
+        Assert.DoesNotContain(game.Log.Lines, l => l.Contains("were missing", StringComparison.Ordinal));
+        Assert.Equal(1080, game.Store.GetInt("ScreenWidth"));
     }
 
     [Fact]

@@ -24,6 +24,46 @@ public class LevelManagerTests
         Assert.Same(c.levelControl.levels[0], c.CurrentLevel);
     }
 
+    [Fact]
+    public void SavedProgressWithoutItsWinCountGetsZeroForItWithALogLine()
+    {
+        using var host = Catalogue(4, h => h.Services.Store.SetInt("LEVELINDEX", 2));
+        var c = LevelManager.Instance!;
+
+        Assert.Equal((2, 0), (c.LevelIndex, c.ActualIndex));
+        Assert.True(host.Services.Store.HasKey("ACTUALINDEX"));
+        Assert.Contains("LevelManager: LEVELINDEX is set but ACTUALINDEX was missing; 0 was written.", host.Services.Log.Lines);
+    }
+
+    [Fact]
+    public void BothCountersOfAWinAreWrittenInOneSave()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "glimmer-level-tests", Guid.NewGuid().ToString("N"));
+        var writes = new List<string>();
+        try
+        {
+            var log = new Glimmerfarrow.Platform.Device.PlatformLog();
+            var store = Glimmerfarrow.Platform.Storage.SettingsStore.Open(dir, log, (path, content) =>
+            {
+                writes.Add(System.Text.Encoding.UTF8.GetString(content));
+                Glimmerfarrow.Platform.Storage.AtomicFile.Write(path, content);
+            });
+            using var host = new HeadlessHost(new HeadlessOptions { Log = log, Store = store });
+            host.Scene.Clone(Levels.Catalogue(() => Levels.Records(4)));
+            Assert.Single(writes);
+
+            LevelManager.Instance!.NextLevel();
+
+            Assert.Equal(2, writes.Count);
+            Assert.Contains("\"LEVELINDEX\": 1", writes[1]);
+            Assert.Contains("\"ACTUALINDEX\": 1", writes[1]);
+        }
+        finally
+        {
+            if (Directory.Exists(dir)) Directory.Delete(dir, recursive: true);
+        }
+    }
+
     [Theory]
     [InlineData(1)]
     [InlineData(7)]
