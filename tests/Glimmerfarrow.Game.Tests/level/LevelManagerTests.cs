@@ -42,7 +42,7 @@ public class LevelManagerTests
         var writes = new List<string>();
         try
         {
-            var log = new Glimmerfarrow.Platform.Device.PlatformLog();
+            var log = new Glimmerfarrow.Platform.Logging.PlatformLog();
             var store = Glimmerfarrow.Platform.Storage.SettingsStore.Open(dir, log, (path, content) =>
             {
                 writes.Add(System.Text.Encoding.UTF8.GetString(content));
