@@ -64,6 +64,31 @@ public sealed class Base : Component
         }
     }
 
+    /// <summary>Takes a corpse handed over at the trigger: it slides to <see cref="CorpsePoint"/>, shrinks, sinks and is hidden.</summary>
+    /// <remarks>When the slide ends, the base pays the delivery's coins and the game flow counts the enemy in; the last one in play wins the level.</remarks>
+    public void TakeCorpse(GameObject corpse)
+    {
+        var point = CorpsePoint is { } cp && !cp.GameObject.IsDestroyed ? cp.Position : Transform.Position;
+        var tweens = Scene.Tweens;
+        tweens.Move(corpse.Transform, point, CorpsePointTime).OnComplete(() =>
+        {
+            tweens.Scale(corpse.Transform, 0.5f, 0.3f).OnComplete(() =>
+            {
+                tweens.Move(corpse.Transform, point + new System.Numerics.Vector3(0f, -1f, 0f), 0.8f);
+                tweens.Scale(corpse.Transform, 0f, 0.8f).OnComplete(() => corpse.SetActive(false));
+            });
+            var game = GameManager.Instance;
+            if (game is null) return;
+            // The coin burst at the corpse point belongs to the effects manager, which does not play it yet.
+            // Without the coin animation the delivery's coins are credited at once.
+            AppValueController.Instance?.GameMoneyEconomy(game.baseCoin);
+            game.onBaseEnemyCount += 1;
+            game.currentEnemyCount -= 1;
+            // A slide that ends after the player was shot counts the enemy in; the win waits until play resumes.
+            if (game.currentEnemyCount == 0 && game.currentGameStatus == GameManager.GameStatus.GamePlay) game.LevelFinish(true);
+        });
+    }
+
     /// <summary>The reward show of a level set-up: a hidden decoration of the current level rises into view once, watched by the camera.</summary>
     /// <remarks>The reward key is written when the 4-second rise completes, under the record that is current then.</remarks>
     public void OpenLevelReward()

@@ -56,7 +56,7 @@ public sealed class JoystickPlayerExample : Component
         var p = Transform.Position;
         var target = p + new Vector3(h, 0f, v) * (moveSpeed * Time.DeltaTime);
         Transform.Position = p + (target - p) * 0.1f;
-        var yaw = PlayerController.TurnTowards(Transform.EulerAngles.Y, MathF.Atan2(h, v) * RadToDeg, moveSpeed * 0.004f);
+        var yaw = PlayerSteering.TurnTowards(Transform.EulerAngles.Y, MathF.Atan2(h, v) * RadToDeg, moveSpeed * 0.004f);
         Transform.EulerAngles = new Vector3(0f, yaw, 0f);
     }
 

@@ -154,6 +154,90 @@ public class CarryTests
         Assert.Same(f.Player.clavicleRForDeadEnemyParent, corpse.Transform.Parent);
     }
 
+    /// <summary>A level's enemy killed by the player, with the player standing beside it so that the next frame picks it up.</summary>
+    private static (GameFixture Game, PlayerController Player, Enemy Corpse) CarryALevelEnemy()
+    {
+        var game = new GameFixture();
+        game.Start();
+        game.Host.StepSeconds(4.5f); // past the first level's reward show
+        var player = GameManager.Instance!.playerController!;
+        var corpse = GameManager.Instance.allEnemies[0];
+        corpse.Death();
+        player.DeadEnemiesList.Add(corpse);
+        player.Transform.Position = corpse.Transform.Position + new Vector3(1f, 0f, 0f);
+        game.Host.Step();
+        Assert.Same(corpse, player.TheEnemyCarried);
+        return (game, player, corpse);
+    }
+
+    [Fact]
+    public void ABodyDroppedAtADeathAndPickedUpAgainRidesTheShoulderWithoutPushingThePlayerAndIsDelivered()
+    {
+        var (game, player, corpse) = CarryALevelEnemy();
+        using var level = game;
+        var flow = GameManager.Instance!;
+        player.Death();
+        flow.AfterFail();
+        game.Host.StepSeconds(3f);
+        Assert.Equal(GameManager.GameStatus.GamePlay, flow.currentGameStatus);
+        // Back on its feet at the start, the player walks up to the body it dropped.
+        player.Transform.Position = corpse.Transform.Position + new Vector3(1f, 0f, 0f);
+        game.Host.Step();
+        Assert.Same(player.clavicleRForDeadEnemyParent, corpse.Transform.Parent);
+
+        var standing = player.Transform.Position;
+        game.Host.StepSeconds(0.5f);
+
+        Assert.True(Vector3.Distance(standing, player.Transform.Position) < 1e-3f, $"the player moved from {standing} to {player.Transform.Position}");
+        var colliders = new List<Collider>();
+        corpse.GameObject.GetComponentsInChildren(colliders, includeInactive: true);
+        Assert.NotEmpty(colliders);
+        Assert.All(colliders, c => Assert.False(c.Enabled));
+        Assert.True(corpse.GetComponent<Rigidbody>()!.IsKinematic);
+
+        var (left, home) = (flow.currentEnemyCount, flow.onBaseEnemyCount);
+        player.Transform.Position = GameScene.BasePosition;
+        game.Host.StepSeconds(0.8f);
+        Assert.Equal((left - 1, home + 1), (flow.currentEnemyCount, flow.onBaseEnemyCount));
+    }
+
+    [Fact]
+    public void ABodyDroppedAtADeathLiesAlongItsFallenFigureAndNeitherShovesThePlayerNorBlocksASightLine()
+    {
+        var (game, player, corpse) = CarryALevelEnemy();
+        using var level = game;
+        player.Death();
+        game.Host.StepSeconds(1.5f); // the fall ends
+
+        var body = corpse.GetComponent<CapsuleCollider>()!;
+        Assert.True(body.Enabled);
+        body.GetWorldBounds(out var min, out var max);
+        Assert.True(max.Y < 0.8f, $"the dropped body stands {max.Y} high");
+        var head = FindDeep(corpse.Transform, "Head");
+        Assert.NotNull(head);
+        Assert.InRange(head!.Position.X, min.X - 0.2f, max.X + 0.2f);
+        Assert.InRange(head.Position.Z, min.Z - 0.2f, max.Z + 0.2f);
+
+        // The player stands where the pillar used to be and stays put.
+        var at = corpse.Transform.Position + corpse.Transform.Forward * -0.9f;
+        player.Transform.Position = at;
+        game.Host.StepSeconds(0.3f);
+        Assert.True(Vector3.Distance(at, player.Transform.Position) < 1e-3f);
+        var sightLine = game.Host.Scene.Physics.Raycast(at + new Vector3(-3f, 1.2f, 0f), Vector3.UnitX, out var hit, 6f);
+        Assert.False(sightLine && hit.Collider.GameObject == corpse.GameObject);
+    }
+
+    private static Transform? FindDeep(Transform node, string name)
+    {
+        for (var i = 0; i < node.ChildCount; i++)
+        {
+            var child = node.GetChild(i);
+            if (child.GameObject.Name == name) return child;
+            if (FindDeep(child, name) is { } found) return found;
+        }
+        return null;
+    }
+
     [Fact]
     public void ADeliveryMovesTheCountersOnceWhenTheSlideEndsThenTheCorpseSinksAndHides()
     {

@@ -73,7 +73,7 @@ public class PlayerControllerTests
     [InlineData(30f, 120f, -1f, 30f)]
     public void TurningTakesTheShorterWayByTheClampedFactor(float yaw, float target, float factor, float expected)
     {
-        Assert.Equal(expected, PlayerController.TurnTowards(yaw, target, factor), 3);
+        Assert.Equal(expected, PlayerSteering.TurnTowards(yaw, target, factor), 3);
     }
 
     [Theory]
