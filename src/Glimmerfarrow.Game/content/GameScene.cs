@@ -146,6 +146,8 @@ public static class GameScene
         var follow = go.AddComponent<CameraFollow>();
         follow.followObject = player;
         follow.DefaultEuler = new Vector3(55f, 0f, 0f);
+        // The attack's reach (9) and a body and a fan's edge more: every enemy the player attacks is on screen.
+        follow.frameRadius = 10f;
     }
 
     private static void BuildPads(Scene scene)

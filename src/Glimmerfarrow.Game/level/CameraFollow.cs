@@ -22,6 +22,17 @@ public sealed class CameraFollow : Component
     public Transform? followObject;
     /// <summary>True: follow the player; false: show the current level's reward.</summary>
     public bool IsLerpEnable;
+    /// <summary>Radius of the ground around the player kept on screen; 0 keeps the offset the scene placed the camera at.</summary>
+    /// <remarks>With a radius, the offset runs back along <see cref="DefaultEuler"/>'s view, as far as the window's shape needs.</remarks>
+    public float frameRadius;
+    /// <summary>Vertical field of view in a portrait window, degrees.</summary>
+    public float portraitFieldOfView = 60f;
+    /// <summary>Vertical field of view in a landscape window, degrees.</summary>
+    public float landscapeFieldOfView = 60f;
+
+    private Camera? view;
+    private float framedAspect;
+    private float framedRadius;
 
     /// <summary>Creation step: becomes the instance.</summary>
     protected override void OnCreate() => ManagerRegistration.Claim(this);
@@ -36,6 +47,7 @@ public sealed class CameraFollow : Component
             return;
         }
         offset = Transform.Position - followObject.Position;
+        if (Frame()) Transform.Position = followObject.Position + offset;
     }
 
     /// <summary>Physics step: glides towards the follow point, or towards the reward camera point while it looks at the reward.</summary>
@@ -44,6 +56,7 @@ public sealed class CameraFollow : Component
         if (IsLerpEnable)
         {
             if (followObject is null || followObject.GameObject.IsDestroyed) return;
+            Frame();
             position = followObject.Position + offset;
             Transform.Position += (position - Transform.Position) * 0.1f;
             return;
@@ -55,6 +68,22 @@ public sealed class CameraFollow : Component
             Transform.Position += (point.Position - Transform.Position) * 0.1f;
         }
         Transform.LookAt(reward.Transform.Position);
+    }
+
+    /// <summary>Fits the offset and the field of view to the window's shape when it (or the radius) has changed; true when it did.</summary>
+    private bool Frame()
+    {
+        if (frameRadius <= 0f) return false;
+        view ??= GetComponent<Camera>();
+        if (view is null) return false;
+        var aspect = view.Aspect;
+        if (aspect == framedAspect && frameRadius == framedRadius) return false;
+        framedAspect = aspect;
+        framedRadius = frameRadius;
+        view.FieldOfView = aspect < 1f ? portraitFieldOfView : landscapeFieldOfView;
+        var distance = CameraFraming.Distance(DefaultEuler, view.FieldOfView, aspect, frameRadius);
+        offset = -Vector3.Transform(Vector3.UnitZ, EulerMath.FromEuler(DefaultEuler)) * distance;
+        return true;
     }
 
     /// <summary>Destroy step: releases the instance.</summary>

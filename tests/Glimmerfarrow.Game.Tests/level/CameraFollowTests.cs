@@ -103,6 +103,53 @@ public class CameraFollowTests
         AssertNear(new Vector3(0f, 14f, -10f), f.Camera.Position);
     }
 
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(960, 540)]
+    [InlineData(1280, 720)]
+    [InlineData(720, 1280)]
+    public void TheGameCameraShowsEveryEnemyWithinTheAttacksReach(int width, int height)
+    {
+        using var game = new GameFixture();
+        var host = game.Start(width, height);
+        host.StepSeconds(6f); // past the first level's reward show, the camera settled on the player
+        var player = GameManager.Instance!.playerController!;
+        var camera = Camera.GetMain(host.Scene)!;
+        var reach = player.attackDedectRadius;
+
+        for (var i = 0; i < 16; i++)
+        {
+            var angle = i * MathF.Tau / 16f;
+            var ground = player.Transform.Position + new Vector3(MathF.Sin(angle), 0f, MathF.Cos(angle)) * reach;
+            // An enemy standing there, feet and head, and the sight fan under it.
+            foreach (var point in new[] { ground, ground + new Vector3(0f, 1.8f, 0f) })
+            {
+                var screen = camera.WorldToScreenPoint(point);
+                Assert.True(screen.Z > 0f && screen.X >= 0f && screen.X <= width && screen.Y >= 0f && screen.Y <= height,
+                    $"{point} is drawn at {screen} on a {width}x{height} screen");
+            }
+        }
+    }
+
+    [Fact]
+    public void AFramedCameraStandsBackAlongItsViewAsFarAsTheWindowsShapeNeeds()
+    {
+        using var f = new Fixture();
+        f.Follow.frameRadius = 10f;
+        f.Host.Step();
+        var portrait = f.Follow.offset;
+        var forward = Vector3.Transform(Vector3.UnitZ, EulerMath.FromEuler(f.Follow.DefaultEuler));
+        AssertNear(-forward * portrait.Length(), portrait, 1e-3f);
+
+        f.Host.Services.Device.ScreenWidth = 1920;
+        f.Host.Services.Device.ScreenHeight = 1080;
+        f.Host.Step();
+
+        // The wide window needs the near edge of the ring in view, not its sides: the camera comes closer.
+        Assert.True(f.Follow.offset.Length() < portrait.Length() - 1f, $"{f.Follow.offset.Length()} against {portrait.Length()}");
+        AssertNear(-forward * f.Follow.offset.Length(), f.Follow.offset, 1e-3f);
+    }
+
     private static void AssertNear(Vector3 expected, Vector3 actual, float tolerance = 1e-4f)
     {
         Assert.True(Vector3.Distance(expected, actual) <= tolerance, $"expected {expected}, got {actual}");
