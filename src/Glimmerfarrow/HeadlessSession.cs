@@ -11,7 +11,12 @@ internal static class HeadlessSession
     /// <summary>Runs until the script quits or ends, or --seconds of game time have passed; returns the exit code.</summary>
     public static int Run(CommandLineOptions options, InputScript? script)
     {
-        using var session = GameSession.Open(options, headless: true);
+        using var session = GameSession.Open(options, headless: true, out var refusal);
+        if (session is null)
+        {
+            Console.Error.WriteLine(refusal);
+            return ExitCodes.Failure;
+        }
         var input = new ScriptedInput();
         using var host = new HeadlessHost(new HeadlessOptions
         {

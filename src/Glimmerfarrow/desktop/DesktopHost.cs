@@ -47,7 +47,11 @@ internal sealed class DesktopHost : GameHost
     public static int Run(CommandLineOptions options, InputScript? script)
     {
         // The store, log and device facts load while the window opens; the window must open on this thread.
-        var opening = Task.Run(() => GameSession.Open(options, headless: false));
+        var opening = Task.Run(() =>
+        {
+            var opened = GameSession.Open(options, headless: false, out var refusal);
+            return (Session: opened, Refusal: refusal);
+        });
         StartupWarmUp.Begin();
         var regular = FontLocator.FindAsync(bold: false);
         var bold = FontLocator.FindAsync(bold: true);
@@ -60,7 +64,19 @@ internal sealed class DesktopHost : GameHost
             Raylib.InitWindow(options.Width, options.Height, "Glimmerfarrow");
             if (!Raylib.IsWindowReady()) (canOpen, reason) = (false, "raylib could not create it");
         }
-        using var session = opening.GetAwaiter().GetResult();
+        var (opened, refusal) = opening.GetAwaiter().GetResult();
+        if (opened is null)
+        {
+            // Another copy holds the data folder: say so, on screen too when there is one, and leave its files alone.
+            Console.Error.WriteLine(refusal);
+            if (canOpen)
+            {
+                FolderInUseNotice.Show(refusal!, options.Seconds);
+                Raylib.CloseWindow();
+            }
+            return ExitCodes.Failure;
+        }
+        using var session = opened;
         var log = session.Log;
         if (!canOpen)
         {
