@@ -80,6 +80,12 @@ internal static class CommandLine
                     break;
                 case "--data-dir":
                     if (!TakeValue(args, ref i, arg, inlineValue, out var dir, out error)) return null;
+                    // A blank name would fall back to the default folder, the player's real progress, without a word.
+                    if (string.IsNullOrWhiteSpace(dir))
+                    {
+                        error = "--data-dir needs a folder name, not a blank one";
+                        return null;
+                    }
                     options.DataDir = dir;
                     break;
                 case "--seconds":

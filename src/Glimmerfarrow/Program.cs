@@ -24,14 +24,10 @@ internal static class Program
         InputScript? script = null;
         if (options.ScriptPath is { } path)
         {
-            string text;
-            try
+            var text = ScriptFile.Read(path, out var reason);
+            if (text is null)
             {
-                text = File.ReadAllText(path);
-            }
-            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-            {
-                Console.Error.WriteLine($"Glimmerfarrow: cannot read the script '{path}': {ex.Message}");
+                Console.Error.WriteLine($"Glimmerfarrow: cannot read the script '{PrintableText.Escape(path)}': {PrintableText.Escape(reason ?? "")}");
                 Console.Error.WriteLine(CommandLine.Usage);
                 return ExitCodes.BadArguments;
             }

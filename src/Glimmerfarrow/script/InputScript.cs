@@ -21,7 +21,7 @@ internal sealed class InputScript
     /// <summary>The commands in order.</summary>
     public IReadOnlyList<ScriptCommand> Commands { get; }
 
-    /// <summary>Parses a script's text; on the first bad line returns null and an error naming it.</summary>
+    /// <summary>Parses a script's text; on the first bad line returns null and an error naming it (control characters escaped).</summary>
     public static InputScript? Parse(string name, string text, out string? error)
     {
         error = null;
@@ -37,7 +37,7 @@ internal sealed class InputScript
             var command = ParseLine(words, i + 1, content, out var reason);
             if (command is null)
             {
-                error = $"{name}:{i + 1}: {reason} ({content})";
+                error = PrintableText.Escape($"{name}:{i + 1}: {reason} ({content})");
                 return null;
             }
             commands.Add(command);

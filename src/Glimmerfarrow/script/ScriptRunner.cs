@@ -44,7 +44,7 @@ internal sealed class ScriptRunner
     /// <summary>The script ran its quit command.</summary>
     public bool QuitRequested { get; private set; }
 
-    /// <summary>Why the script stopped early, naming the script line; null while it runs well.</summary>
+    /// <summary>Why the script stopped early, naming the script line (control characters escaped); null while it runs well.</summary>
     public string? Error { get; private set; }
 
     /// <summary>Advances the script; runs before each frame with the unscaled seconds played so far.</summary>
@@ -136,7 +136,7 @@ internal sealed class ScriptRunner
 
     private void Fail(ScriptCommand command, string reason)
     {
-        Error = $"{script.Name}:{command.Line}: {reason} ({command.Text})";
+        Error = PrintableText.Escape($"{script.Name}:{command.Line}: {reason} ({command.Text})");
         IsFinished = true;
     }
 }
