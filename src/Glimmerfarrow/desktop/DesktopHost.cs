@@ -56,35 +56,28 @@ internal sealed class DesktopHost : GameHost
         var regular = FontLocator.FindAsync(bold: false);
         var bold = FontLocator.FindAsync(bold: true);
 
-        var canOpen = DisplayProbe.CanOpenWindow(out var reason);
-        if (canOpen)
+        var probe = DisplayProbe.Connect(out var reason);
+        var canOpen = probe is not null;
+        if (probe is not null)
         {
-            Raylib.SetTraceLogLevel(TraceLogLevel.Error);
             Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
-            Raylib.InitWindow(options.Width, options.Height, "Glimmerfarrow");
-            if (!Raylib.IsWindowReady()) (canOpen, reason) = (false, "raylib could not create it");
+            // A start that raylib would not survive ends the program inside this call, through the same exit as below.
+            canOpen = WindowStart.Open(options.Width, options.Height, "Glimmerfarrow", why => EndWithoutWindow(opening, why));
+            probe.Dispose();
+            if (!canOpen) reason = "raylib could not create it";
         }
+        if (!canOpen) return EndWithoutWindow(opening, reason);
         var (opened, refusal) = opening.GetAwaiter().GetResult();
         if (opened is null)
         {
-            // Another copy holds the data folder: say so, on screen too when there is one, and leave its files alone.
+            // Another copy holds the data folder: say so, on screen too, and leave its files alone.
             Console.Error.WriteLine(refusal);
-            if (canOpen)
-            {
-                FolderInUseNotice.Show(refusal!, options.Seconds);
-                Raylib.CloseWindow();
-            }
+            FolderInUseNotice.Show(refusal!, options.Seconds);
+            Raylib.CloseWindow();
             return ExitCodes.Failure;
         }
         using var session = opened;
         var log = session.Log;
-        if (!canOpen)
-        {
-            var message = $"The window could not be opened ({reason}); run under a display, or use --headless.";
-            log.LogError(message);
-            Console.Error.WriteLine(message);
-            return ExitCodes.Failure;
-        }
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(CommandLine.MinSide, CommandLine.MinSide);
 
@@ -112,6 +105,25 @@ internal sealed class DesktopHost : GameHost
             audio.Dispose();
             Raylib.CloseWindow();
         }
+    }
+
+    /// <summary>Ends a run whose window did not open: one line on standard error and in the log; returns the exit code.</summary>
+    private static int EndWithoutWindow(Task<(GameSession? Session, string? Refusal)> opening, string reason)
+    {
+        var (session, refusal) = opening.GetAwaiter().GetResult();
+        if (session is null)
+        {
+            // The data folder is another copy's: that is the line to give, and its log is not ours to write.
+            Console.Error.WriteLine(refusal);
+            return ExitCodes.Failure;
+        }
+        using (session)
+        {
+            var message = $"The window could not be opened ({reason}); run under a display, or use --headless.";
+            session.Log.LogError(message);
+            Console.Error.WriteLine(message);
+        }
+        return ExitCodes.Failure;
     }
 
     /// <inheritdoc />
