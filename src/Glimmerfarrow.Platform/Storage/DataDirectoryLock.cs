@@ -1,5 +1,3 @@
-using Glimmerfarrow.Platform.Device;
-
 namespace Glimmerfarrow.Platform.Storage;
 
 /// <summary>Claims a data directory for one running game: an exclusive lock on its <c>.lock</c> file, held until disposed.</summary>
