@@ -21,9 +21,7 @@ public sealed class SteadyPlayAllocationTests
             enemy.PushSettings();
         }
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        host.Step(120);
-        var standing = GC.GetAllocatedBytesForCurrentThread() - before;
+        Allocations.AssertNone("standing in the level", () => host.Step(120));
 
         host.Input.PressPointer(new Vector2(270, 700));
         host.Step();
@@ -31,13 +29,13 @@ public sealed class SteadyPlayAllocationTests
         host.Step(60); // the stick takes the drag and the player starts to run
         var player = GameManager.Instance!.playerController!.Transform;
         var from = player.Position;
-        before = GC.GetAllocatedBytesForCurrentThread();
-        host.Step(120);
-        var running = GC.GetAllocatedBytesForCurrentThread() - before;
+        Allocations.AssertNone("running through the level", () =>
+        {
+            from = player.Position;
+            host.Step(40);
+        });
         Assert.True(Vector3.Distance(from, player.Position) > 1f, "the player did not run");
         host.Input.ReleasePointer();
         host.Step();
-
-        Assert.Equal((0L, 0L), (standing, running));
     }
 }

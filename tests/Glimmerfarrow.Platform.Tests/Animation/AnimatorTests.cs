@@ -124,18 +124,17 @@ public class AnimatorTests : IDisposable
     [Fact]
     public void RepeatedUseOfANameDoesNotAllocate()
     {
-        animator.SetBool("Run", true);
-        animator.SetBool("Jump", true);
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 200; i++)
+        Allocations.AssertNone("setting and reading known parameters", () =>
         {
-            animator.SetBool("Run", (i & 1) == 0);
-            animator.SetFloat("Blend", i);
-            animator.SetTrigger("Death");
-            animator.ConsumeTrigger("Death");
-            animator.SetBool("Jump", true);
-            _ = animator.GetBool("Run");
-        }
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+            for (var i = 0; i < 200; i++)
+            {
+                animator.SetBool("Run", (i & 1) == 0);
+                animator.SetFloat("Blend", i);
+                animator.SetTrigger("Death");
+                animator.ConsumeTrigger("Death");
+                animator.SetBool("Jump", true);
+                _ = animator.GetBool("Run");
+            }
+        });
     }
 }

@@ -32,9 +32,9 @@ public class PlatformLogTests
         var log = new PlatformLog { MemoryLimit = 64 };
         log.AddSink(static (_, _) => { });
         const string line = "watching";
-        for (var i = 0; i < 200; i++) log.Log(line);
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 1000; i++) log.Log(line);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Allocations.AssertNone("logging a line", () =>
+        {
+            for (var i = 0; i < 1000; i++) log.Log(line);
+        });
     }
 }

@@ -193,9 +193,9 @@ public class NavigationTests : IDisposable
     public void RepeatedSearchesDoNotAllocate()
     {
         var surface = Level();
-        surface.FindPath(new Vector3(-5, 0, -5), new Vector3(5, 0, -5), path);
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 20; i++) surface.FindPath(new Vector3(-5, 0, -5), new Vector3(5, 0, -5), path);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Allocations.AssertNone("path searches", () =>
+        {
+            for (var i = 0; i < 20; i++) surface.FindPath(new Vector3(-5, 0, -5), new Vector3(5, 0, -5), path);
+        });
     }
 }

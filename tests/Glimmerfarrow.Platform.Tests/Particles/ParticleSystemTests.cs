@@ -277,9 +277,7 @@ public class ParticleSystemTests
             s.Duration = 1f;
         });
         host.Step(15);
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        host.Step(20);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Allocations.AssertNone("frames of steady emission", () => host.Step(20));
         Assert.True(p.ParticleCount > 0);
     }
 }

@@ -153,16 +153,15 @@ public class PhysicsQueryTests : IDisposable
     [Fact]
     public void RepeatedQueriesDoNotAllocate()
     {
-        host.Scene.Physics.OverlapSphere(Vector3.Zero, 5f, found);
-        host.Scene.Physics.Raycast(new Vector3(0, 0, -10), Vector3.UnitZ, out _);
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 100; i++)
+        Allocations.AssertNone("overlap and ray queries", () =>
         {
-            host.Scene.Physics.OverlapSphere(Vector3.Zero, 5f, found);
-            host.Scene.Physics.OverlapCapsule(Vector3.Zero, Vector3.UnitY * 4, 2f, found);
-            host.Scene.Physics.Raycast(new Vector3(0, 0, -10), Vector3.UnitZ, out _);
-        }
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+            for (var i = 0; i < 100; i++)
+            {
+                host.Scene.Physics.OverlapSphere(Vector3.Zero, 5f, found);
+                host.Scene.Physics.OverlapCapsule(Vector3.Zero, Vector3.UnitY * 4, 2f, found);
+                host.Scene.Physics.Raycast(new Vector3(0, 0, -10), Vector3.UnitZ, out _);
+            }
+        });
     }
 
     private static string[] Names(List<Collider> list)

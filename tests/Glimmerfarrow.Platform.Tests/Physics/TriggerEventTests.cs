@@ -206,9 +206,6 @@ public class TriggerEventTests : IDisposable
     public void SteadyContactsDoNotAllocate()
     {
         for (var i = 0; i < 20; i++) Make("o" + i, new Vector3(i * 0.7f, 0, 0), trigger: i % 2 == 0);
-        host.Step(3);
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        host.Step(30);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Allocations.AssertNone("frames of steady trigger contacts", () => host.Step(30));
     }
 }

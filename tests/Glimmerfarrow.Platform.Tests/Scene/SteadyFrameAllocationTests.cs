@@ -36,11 +36,8 @@ public class SteadyFrameAllocationTests
             var idler = go.AddComponent<Idler>();
             if (i % 4 == 0) idler.StartRoutine(idler.Blink());
         }
-        host.Step(120); // warm up: start passes, first growth of internal lists, JIT
+        host.Step(120); // start passes and the first growth of internal lists
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        host.Step(240);
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-        Assert.Equal(0, allocated);
+        Allocations.AssertNone("frames of an idle scene", () => host.Step(240));
     }
 }

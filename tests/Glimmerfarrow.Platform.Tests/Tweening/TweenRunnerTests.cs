@@ -399,9 +399,8 @@ public class TweenRunnerTests
         host.Step(30); // warm: every tween ended and went back to the pool
         StartAll();
         host.Step(2);
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        host.Step(10);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        // Four passes of five frames stay inside the tweens' half second.
+        Allocations.AssertNone("frames of running tweens", () => host.Step(5));
         Assert.Equal(4, host.Scene.Tweens.ActiveCount); // the local move and turn replaced the world ones
     }
 }

@@ -128,15 +128,13 @@ public class DrawListTests
             ui.Host.Step();
             ui.Scene.Ui.CollectDrawList(items);
         }
-        for (var i = 0; i < 30; i++) Frame();
-        ui.Clicks.Clear();
         ui.Clicks.Capacity = 100;
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 60; i++) Frame();
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-
-        Assert.Equal(0, allocated);
+        Allocations.AssertNone("collecting the draw list and clicking", () =>
+        {
+            ui.Clicks.Clear();
+            for (var i = 0; i < 60; i++) Frame();
+        });
         Assert.Equal(60, ui.Clicks.Count);
     }
 }

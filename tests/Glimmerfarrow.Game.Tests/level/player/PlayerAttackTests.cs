@@ -365,11 +365,8 @@ public class PlayerAttackTests
         var enemy = AddEnemy(f, "Watcher", 0f, z, yaw);
         f.Host.Step(10);
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        f.Host.Step(120);
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Allocations.AssertNone("standing by an enemy " + where, () => f.Host.Step(120));
 
-        Assert.True(allocated == 0L, where + ": " + allocated + " bytes");
         Assert.Same(enemy, f.Player.currentTargetEnemy);
         Assert.Equal(1, Count(f, Line(Yellow, "Watcher")));
         Assert.Null(f.Player.ShotAnimationLoop);

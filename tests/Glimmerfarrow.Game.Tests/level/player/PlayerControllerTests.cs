@@ -326,13 +326,14 @@ public class PlayerControllerTests
         f.Drag(new Vector2(60f, 0f));
         f.Host.Step(60);
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 120; i++)
+        Allocations.AssertNone("running round under the stick", () =>
         {
-            f.Input.MovePointer(PlayerFixture.Press + new Vector2(MathF.Cos(i * 0.05f), MathF.Sin(i * 0.05f)) * 60f);
-            f.Host.Step();
-        }
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+            for (var i = 0; i < 120; i++)
+            {
+                f.Input.MovePointer(PlayerFixture.Press + new Vector2(MathF.Cos(i * 0.05f), MathF.Sin(i * 0.05f)) * 60f);
+                f.Host.Step();
+            }
+        });
     }
 
     [Fact]

@@ -161,14 +161,15 @@ public class OffScreenIndicatorTests
         f.PutTargetAt(new Vector3(100f, 0f, 10f));
         f.Host.Step(60);
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 120; i++)
+        Allocations.AssertNone("following a moving target", () =>
         {
-            // Round the screen's edge, in and out of view.
-            f.Target.Transform.Position = new Vector3(MathF.Cos(i * 0.1f) * 8f, MathF.Sin(i * 0.1f) * 8f, 10f);
-            f.Host.Step();
-        }
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+            for (var i = 0; i < 120; i++)
+            {
+                // Round the screen's edge, in and out of view.
+                f.Target.Transform.Position = new Vector3(MathF.Cos(i * 0.1f) * 8f, MathF.Sin(i * 0.1f) * 8f, 10f);
+                f.Host.Step();
+            }
+        });
     }
 
     private static void AssertNear(Vector2 expected, Vector2 actual, float tolerance = 0.05f)

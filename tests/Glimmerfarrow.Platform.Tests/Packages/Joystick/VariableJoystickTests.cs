@@ -279,13 +279,14 @@ public class VariableJoystickTests
         f.Drag(Press, new Vector2(30f, 0f));
         f.Host.Step(60);
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 120; i++)
+        Allocations.AssertNone("steering round the stick", () =>
         {
-            f.Input.MovePointer(Press + new Vector2(MathF.Cos(i * 0.1f), MathF.Sin(i * 0.1f)) * 90f);
-            f.Host.Step();
-        }
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+            for (var i = 0; i < 120; i++)
+            {
+                f.Input.MovePointer(Press + new Vector2(MathF.Cos(i * 0.1f), MathF.Sin(i * 0.1f)) * 90f);
+                f.Host.Step();
+            }
+        });
     }
 
     private static void AssertNear(Vector2 expected, Vector2 actual, float tolerance = 1e-3f)
