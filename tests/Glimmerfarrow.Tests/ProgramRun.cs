@@ -46,10 +46,21 @@ internal sealed record ProgramRun(int ExitCode, string StandardOutput, string St
         if (!process.WaitForExit(HangLimit))
         {
             process.Kill(entireProcessTree: true);
-            throw new TimeoutException($"{fileName} {string.Join(' ', args)} did not finish.");
+            process.WaitForExit();
+            var hung = new ProgramRun(process.ExitCode, stdout.Result, stderr.Result);
+            throw new TimeoutException($"{fileName} {string.Join(' ', args)} did not finish within {HangLimit.TotalMinutes} minutes and was killed.\n{hung.Describe()}");
         }
         process.WaitForExit();
         return new ProgramRun(process.ExitCode, stdout.Result, stderr.Result);
+    }
+
+    /// <summary>The exit code and everything the program printed, for a failure message.</summary>
+    public string Describe() => $"exit code {ExitCode}\n--- standard output ---\n{StandardOutput}\n--- standard error ---\n{StandardError}";
+
+    /// <summary>Fails with <see cref="Describe"/> when the program did not exit with <paramref name="expected"/>.</summary>
+    public void AssertExit(int expected)
+    {
+        if (ExitCode != expected) Assert.Fail($"expected exit code {expected}; got {Describe()}");
     }
 
     /// <summary>The printed lines of standard output.</summary>
