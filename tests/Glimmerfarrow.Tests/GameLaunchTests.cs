@@ -12,7 +12,7 @@ public sealed class GameLaunchTests
 
         var first = ProgramRun.Start("--headless", "--seconds", "3", "--data-dir", temp.Path);
 
-        Assert.True(first.ExitCode == 0, first.StandardError);
+        first.AssertExit(0);
         Assert.Contains("AppStartActivityManager Complete", first.OutputLines);
         var saved = ReadSettings(temp.File("settings.json"));
         Assert.Equal("active", saved["FIRSTRUNAPP"].GetString());
@@ -38,7 +38,7 @@ public sealed class GameLaunchTests
         File.WriteAllText(temp.File("settings.json"), text);
         var second = ProgramRun.Start("--headless", "--seconds", "1", "--size", "600x1000", "--data-dir", temp.Path);
 
-        Assert.True(second.ExitCode == 0, second.StandardError);
+        second.AssertExit(0);
         var again = ReadSettings(temp.File("settings.json"));
         Assert.Equal(12345, again["MONEY"].GetInt32());
         Assert.Equal(540, again["ScreenWidth"].GetInt32());

@@ -8,7 +8,7 @@ public sealed class HeadlessRunTests
     {
         var run = ProgramRun.Start("--help");
 
-        Assert.Equal(0, run.ExitCode);
+        run.AssertExit(0);
         Assert.StartsWith("Usage: Glimmerfarrow", run.StandardOutput);
         foreach (var option in new[] { "--headless", "--data-dir", "--seconds", "--seed", "--bot", "--script", "--screenshot", "--size", "--help" })
         {
@@ -27,7 +27,7 @@ public sealed class HeadlessRunTests
     {
         var run = ProgramRun.Start(args);
 
-        Assert.Equal(2, run.ExitCode);
+        run.AssertExit(2);
         Assert.StartsWith("Glimmerfarrow: " + error, run.ErrorLines[0]);
         Assert.StartsWith("Usage: Glimmerfarrow", run.ErrorLines[1]);
         Assert.Equal("", run.StandardOutput);
@@ -40,7 +40,7 @@ public sealed class HeadlessRunTests
 
         var run = ProgramRun.Start("--headless", "--seconds", "1", "--seed", "7", "--data-dir", temp.Path);
 
-        Assert.Equal(0, run.ExitCode);
+        run.AssertExit(0);
         var start = $"Glimmerfarrow starting: headless, 540x960, seed 7, scene {OpeningScene.GameName}, data in {temp.Path}";
         Assert.Contains(start, run.OutputLines);
         Assert.Contains(start, File.ReadAllLines(temp.File("player.log")));
@@ -55,7 +55,7 @@ public sealed class HeadlessRunTests
 
         var run = ProgramRun.Start("--headless", OpeningScene.DemoOption, "--data-dir", temp.Path, "--script", script);
 
-        Assert.True(run.ExitCode == 0, run.StandardError);
+        run.AssertExit(0);
         Assert.Single(run.OutputLines, l => l == OpeningScene.ClickLine);
     }
 
@@ -66,7 +66,7 @@ public sealed class HeadlessRunTests
 
         var run = ProgramRun.Start("--headless", "--bot", "--seconds", "0.5", "--data-dir", temp.Path);
 
-        Assert.Equal(0, run.ExitCode);
+        run.AssertExit(0);
     }
 
     [Theory]
@@ -81,7 +81,7 @@ public sealed class HeadlessRunTests
 
         var run = ProgramRun.Start("--headless", "--data-dir", temp.Path, "--script", script);
 
-        Assert.Equal(3, run.ExitCode);
+        run.AssertExit(3);
         Assert.Contains($"{script}:{line}: {reason}", run.ErrorLines);
     }
 
@@ -92,7 +92,7 @@ public sealed class HeadlessRunTests
 
         var run = ProgramRun.Start("--headless", "--data-dir", temp.Path, "--script", temp.File("missing.txt"));
 
-        Assert.Equal(2, run.ExitCode);
+        run.AssertExit(2);
         Assert.StartsWith("Glimmerfarrow: cannot read the script", run.ErrorLines[0]);
     }
 }
