@@ -41,12 +41,11 @@ public sealed class DataFolderLockTests
         using var temp = new TempFolder();
         var before = Seed(temp);
         using var held = Hold(temp.Path);
-        var xvfb = WindowFactAttribute.XvfbRun ?? "xvfb-run";
+        using var screen = VirtualScreen.Start();
 
-        var run = ProgramRun.Run(xvfb, ["-a", "-s", "-screen 0 540x960x24", ProgramRun.DotnetHost, ProgramRun.ProgramDll,
-            "--data-dir", temp.Path, "--seconds", "0"]);
+        var run = screen.Run("--data-dir", temp.Path, "--seconds", "0");
 
-        Assert.Equal(1, run.ExitCode);
+        Assert.True(run.ExitCode == 1, screen.Describe(run));
         Assert.Contains($"Glimmerfarrow is already running on the data folder {temp.Path}; close that copy first.", run.ErrorLines);
         Assert.Equal(before, Snapshot(temp.Path));
     }
