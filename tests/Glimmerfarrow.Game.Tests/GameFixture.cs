@@ -62,6 +62,26 @@ public sealed class GameFixture : IDisposable
         return Host;
     }
 
+    /// <summary>Presses and releases at the centre of the active UI element of that name, through the pointer path, one frame each.</summary>
+    public void Click(string name)
+    {
+        var centre = Host.Scene.Ui.FindElementCenter(name) ?? throw new InvalidOperationException($"no active UI element named '{name}'");
+        Host.Input.PressPointer(centre);
+        Host.Step();
+        Host.Input.ReleasePointer();
+        Host.Step();
+    }
+
+    /// <summary>Starts a launch, waits out the loading cover and presses play, so the HUD is up: the way every run starts.</summary>
+    public HeadlessHost StartPlaying(int screenWidth = 540, int screenHeight = 960, SceneDefinition? scene = null, Action<SettingsStore>? before = null)
+    {
+        Start(screenWidth, screenHeight, scene, before);
+        Host.StepSeconds(1.2f);
+        Click("SetPlayButton");
+        Host.StepSeconds(0.5f);
+        return Host;
+    }
+
     public void Dispose()
     {
         foreach (var h in hosts) h.Dispose();

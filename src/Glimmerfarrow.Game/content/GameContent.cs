@@ -1,3 +1,4 @@
+using Glimmerfarrow.Platform.Audio;
 using Glimmerfarrow.Platform.Resources;
 using Glimmerfarrow.Platform.Scene;
 
@@ -16,9 +17,21 @@ public static class GameContent
     public static SceneDefinition CreateScene(Template levelManagerTemplate) =>
         new("Game", GameSceneIndex, scene => GameScene.Build(scene, levelManagerTemplate));
 
-    /// <summary>Registers every template the game loads by path; screens join "UIPrefabs/…" as they are made.</summary>
+    /// <summary>The screen and popup templates by their name in the "UIPrefabs" folder.</summary>
+    public static readonly (string Name, Template Template)[] Screens =
+    {
+        (nameof(UIPrefabNames.MainMenu), MainMenuTemplate.Template),
+        (nameof(UIPrefabNames.UIGameplay), GameplayTemplate.Template),
+        (nameof(UIPrefabNames.UILevelSuccess), LevelSuccessTemplate.Template),
+        (nameof(UIPrefabNames.UILevelFail), LevelFailTemplate.Template),
+        (nameof(UIPrefabNames.UIPopupSettings), PopupSettingsTemplate.Template),
+    };
+
+    /// <summary>Registers every resource the game loads by path: the corpse's animation, the screens under "UIPrefabs/…" and the interface sounds under "Sound/UI/…".</summary>
     public static void Register(ResourceRegistry resources)
     {
         resources.Register(CharacterAnimations.CorpseName, CharacterAnimations.EnemyCorpse());
+        foreach (var (name, template) in Screens) resources.Register("UIPrefabs/" + name, template);
+        resources.Register("Sound/UI/" + nameof(SoundID.Click), new AudioClip(nameof(SoundID.Click), 0.07f));
     }
 }

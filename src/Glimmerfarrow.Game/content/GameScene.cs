@@ -1,7 +1,6 @@
 using System.Numerics;
 using Glimmerfarrow.Platform.Animation;
 using Glimmerfarrow.Platform.Packages.Indicators;
-using Glimmerfarrow.Platform.Packages.Joystick;
 using Glimmerfarrow.Platform.Physics;
 using Glimmerfarrow.Platform.Rendering;
 using Glimmerfarrow.Platform.Scene;
@@ -25,7 +24,6 @@ public static class GameScene
         var player = BuildPlayer(scene);
         BuildCamera(scene, player.Transform);
         BuildPads(scene);
-        BuildJoystick(scene);
         scene.CreateObject("DebugKeys").AddComponent<DebugKeys>();
         var ufos = scene.CreateObject("UfoManager").AddComponent<UfoManager>();
         ufos.Transform.Position = BasePosition;
@@ -170,14 +168,6 @@ public static class GameScene
         trigger.Size = new Vector3(2f, 1f, 2f);
         trigger.Center = new Vector3(0f, 0.5f, 0f);
         return go.AddComponent<T>();
-    }
-
-    private static void BuildJoystick(Scene scene)
-    {
-        var canvas = scene.CreateObject("JoystickCanvas");
-        canvas.AddComponent<Canvas>().SortOrder = 0;
-        canvas.AddComponent<CanvasScaler>().MatchWidthOrHeight = 1f;
-        VariableJoystick.Create(scene, canvas.Transform);
     }
 
     private static Image BuildFadePanel(Scene scene)

@@ -40,6 +40,8 @@ public static class ManagerTemplates
         var container = scene.CreateObject("UILoadingContainer", root.Transform);
         container.AddComponent<RectTransform>().Stretch();
         container.AddComponent<Image>().Color = Palette.Cover;
+        // The cover swallows the keys and the gamepad as its image swallows the pointer.
+        container.AddComponent<KeyCapture>();
         container.SetActive(false);
         var centre = new Vector2(0.5f, 0.5f);
         var bottom = new Vector2(0.5f, 1f);
@@ -140,6 +142,16 @@ public static class ManagerTemplates
         {
             manager.UIPrefab[i] = new UIPrefabs { name = names[i].ToString(), UIPrefabNames = names[i], UIResourcesName = names[i].ToString() };
         }
+        manager.gUIController.uIColorLists = new[]
+        {
+            ColorEntry(ColorPalette.DarkBlue, Palette.UiInk), ColorEntry(ColorPalette.Green, Palette.UiGreen),
+            ColorEntry(ColorPalette.Grey, Palette.UiOff), ColorEntry(ColorPalette.Pink, Color.FromHex("#FF7AB6")),
+            ColorEntry(ColorPalette.White, Color.White), ColorEntry(ColorPalette.LightBlue, Color.FromHex("#7CC4FF")),
+            ColorEntry(ColorPalette.Black, Color.Black), ColorEntry(ColorPalette.Red, Palette.UiRed),
+            ColorEntry(ColorPalette.GreyBlue, Color.FromHex("#5E6A8C")), ColorEntry(ColorPalette.Orange, Palette.UiOrange),
+            ColorEntry(ColorPalette.Yellow, Palette.UiGold), ColorEntry(ColorPalette.Blue, Palette.UiBlue),
+            ColorEntry(ColorPalette.GreyLight, Color.FromHex("#C8C6D8")), ColorEntry(ColorPalette.GreyLightEkstra, Color.FromHex("#ECEBF5")),
+        };
         return root;
     });
 
@@ -152,6 +164,8 @@ public static class ManagerTemplates
         catalogue.fallbackLevel = LevelContent.FallbackRecord();
         return root;
     });
+
+    private static UIColorList ColorEntry(ColorPalette palette, Color color) => new() { Name = palette.ToString(), SetColorPalette = palette, color = color };
 
     private static Template Manager<T>(string name) where T : Component, new() => new(name, scene =>
     {

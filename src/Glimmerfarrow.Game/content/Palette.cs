@@ -45,4 +45,28 @@ public static class Palette
     public static readonly Color HillFront = Color.FromHex("#3E9A62");
     /// <summary>Loading bar fill.</summary>
     public static readonly Color Bar = Color.FromHex("#FFD23F");
+    /// <summary>Outlines, counter pills and the darkest parts of the screens.</summary>
+    public static readonly Color UiInk = Color.FromHex("#1A1440");
+    /// <summary>The cards of popups and result screens.</summary>
+    public static readonly Color UiCard = Color.FromHex("#2E2670");
+    /// <summary>The inner well of a card.</summary>
+    public static readonly Color UiWell = Color.FromHex("#221C57");
+    /// <summary>Quiet text: the no-thanks link, captions.</summary>
+    public static readonly Color UiMuted = Color.FromHex("#D9D4FF");
+    /// <summary>The main button of a screen: play, okay.</summary>
+    public static readonly Color UiGreen = Color.FromHex("#3CCB5A");
+    /// <summary>Secondary buttons: store, links, settings.</summary>
+    public static readonly Color UiBlue = Color.FromHex("#3C8DFF");
+    /// <summary>Reward buttons.</summary>
+    public static readonly Color UiOrange = Color.FromHex("#FF9F1C");
+    /// <summary>Titles of a won level.</summary>
+    public static readonly Color UiGold = Color.FromHex("#FFC93C");
+    /// <summary>Titles of a lost level and the heart.</summary>
+    public static readonly Color UiRed = Color.FromHex("#F2545B");
+    /// <summary>Ribbons of popups.</summary>
+    public static readonly Color UiPurple = Color.FromHex("#8A5CF6");
+    /// <summary>A toggle that is off.</summary>
+    public static readonly Color UiOff = Color.FromHex("#7D7A99");
+    /// <summary>Coins.</summary>
+    public static readonly Color Coin = Color.FromHex("#FFD23F");
 }

@@ -3,7 +3,7 @@ using Glimmerfarrow.Platform.Scene;
 
 namespace Glimmerfarrow.Game;
 
-/// <summary>Developer keys of debug builds: F2 shoots the player (a loss); F2 again after that loss brings the player back behind the fade.</summary>
+/// <summary>Developer keys of debug builds: F2 shoots the player (a loss); F2 again after that loss brings the player back behind the fade; F3 wins the level in play.</summary>
 /// <remarks>Read in the frame step; switched off in release builds unless <see cref="Enabled"/> is set by hand.</remarks>
 public sealed class DebugKeys : Component
 {
@@ -11,6 +11,9 @@ public sealed class DebugKeys : Component
 
     /// <summary>The key that ends the level as lost, and then resumes it.</summary>
     public Key LossKey = Key.F2;
+
+    /// <summary>The key that wins the level in play, as its last delivery would.</summary>
+    public Key WinKey = Key.F3;
 
     /// <summary>Creation step: only debug builds keep the keys.</summary>
     protected override void OnCreate()
@@ -21,7 +24,14 @@ public sealed class DebugKeys : Component
     /// <summary>Frame step: acts on the loss key.</summary>
     protected override void OnFrame()
     {
-        if (!Scene.Input.KeyDown(LossKey) || GameManager.Instance is not { } game) return;
+        if (GameManager.Instance is not { } game) return;
+        if (Scene.Input.KeyDown(WinKey) && game.currentGameStatus == GameManager.GameStatus.GamePlay)
+        {
+            Scene.Log.Log($"DebugKeys: {WinKey} wins the level.");
+            game.LevelFinish(true);
+            return;
+        }
+        if (!Scene.Input.KeyDown(LossKey)) return;
         if (game.currentGameStatus == GameManager.GameStatus.GamePlay && game.playerController is { } player)
         {
             Scene.Log.Log($"DebugKeys: {LossKey} shoots the player.");
@@ -34,7 +44,9 @@ public sealed class DebugKeys : Component
         {
             Scene.Log.Log($"DebugKeys: {LossKey} brings the player back.");
             lostByKey = false;
-            game.AfterFail();
+            // The failure screen's own way back, so that it also returns to the menu and pays no second time.
+            if (Scene.FindFirst<UILevelFailed>() is { } failed) failed.SetNoThanksButton();
+            else game.AfterFail();
         }
     }
 }

@@ -46,8 +46,6 @@ public sealed class GameManager : Component
     /// <summary>Every enemy of the level.</summary>
     public List<Enemy> allEnemies = new();
 
-    private Routine? failStandIn;
-
     /// <summary>The states of a level.</summary>
     public enum GameStatus
     {
@@ -143,8 +141,6 @@ public sealed class GameManager : Component
             }
             LevelManager.Instance?.NextLevel();
             UIManager.Instance?.UICreatePrefabs((int)UIPrefabNames.UILevelSuccess);
-            // Without a success screen to pay and move on, its no-thanks path stands in, so that a won level leads to the next.
-            if (UIManager.Instance?.HasScreen(UIPrefabNames.UILevelSuccess) != true) StartRoutine(SuccessWithoutScreen());
             VibrationsController.Instance?.SetVibration_Success();
             if (playerController is not null)
             {
@@ -154,8 +150,6 @@ public sealed class GameManager : Component
             return;
         }
         UIManager.Instance?.UICreatePrefabs((int)UIPrefabNames.UILevelFail);
-        // Without a failure screen to count down, its countdown stands in, so that a shot player still comes back.
-        if (UIManager.Instance?.HasScreen(UIPrefabNames.UILevelFail) != true) failStandIn = StartRoutine(FailCountdownWithoutScreen());
         VibrationsController.Instance?.SetVibration_Failure();
         if (playerController is not null) playerController.GameObject.Tag = "Untagged";
         foreach (var enemy in allEnemies)
@@ -166,34 +160,7 @@ public sealed class GameManager : Component
     }
 
     /// <summary>Starts <see cref="AfterPlayerDeath"/>: the player fades back to the start pose in the unchanged level.</summary>
-    public void AfterFail()
-    {
-        StopRoutine(failStandIn);
-        failStandIn = null;
-        StartRoutine(AfterPlayerDeath());
-    }
-
-    /// <summary>Seconds the failure screen counts down before the player comes back.</summary>
-    public const float FailCountdownSeconds = 10f;
-
-    private IEnumerator FailCountdownWithoutScreen()
-    {
-        yield return Waits.Seconds(FailCountdownSeconds);
-        failStandIn = null;
-        if (currentGameStatus == GameStatus.LevelFinish) AfterFail();
-    }
-
-    /// <summary>Seconds after a win, without a success screen, before its coins are paid and the next level is built.</summary>
-    public const float SuccessWaitSeconds = 3f;
-
-    private IEnumerator SuccessWithoutScreen()
-    {
-        yield return Waits.Seconds(SuccessWaitSeconds);
-        // Something else (a screen that turned up, say) may have moved on already.
-        if (currentGameStatus != GameStatus.LevelFinish) yield break;
-        if (AppValueController.Instance is { } values) values.GameMoneyEconomy(values.CurrentLevelWinCoin);
-        GameSetup();
-    }
+    public void AfterFail() => StartRoutine(AfterPlayerDeath());
 
     /// <summary>Fades out, puts the player back at the start pose with its tag and state restored, fades in, then resumes play.</summary>
     public IEnumerator AfterPlayerDeath()

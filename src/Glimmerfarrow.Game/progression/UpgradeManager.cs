@@ -19,6 +19,10 @@ public sealed class UpgradeManager : Component
     public int RangeWeaponMaxLevel = 3;
     /// <summary>The player, registered in its first frame.</summary>
     public PlayerController? playerController;
+    /// <summary>The main menu, stored by the menu in its first frame; refreshed after a purchase when no HUD is live.</summary>
+    public UIMainMenu? uIMainMenu;
+    /// <summary>The gameplay HUD, stored by the HUD in its first frame; refreshed after a purchase.</summary>
+    public UIGameplay? uIGameplay;
 
     /// <summary>Creation step: becomes the instance.</summary>
     protected override void OnCreate() => ManagerRegistration.Claim(this);

@@ -22,6 +22,8 @@ public sealed class UIManager : Component
     public Transform? UITempTransform;
     /// <summary>The scaling component of the screens' canvas.</summary>
     public CanvasScaler? canvasScaler;
+    /// <summary>The colour table.</summary>
+    public GUIController gUIController = new();
     /// <summary>True while a screen switch runs.</summary>
     public bool UIAnimationActive;
     /// <summary>True while a popup switch runs.</summary>
@@ -63,12 +65,14 @@ public sealed class UIManager : Component
     /// <summary>Closing step of the screen channel: plays the current screen's closing animation and waits for the longest; removes nothing.</summary>
     public IEnumerator UIDestroyPrefabTransformAnimation()
     {
+        PlayClick();
         yield return CloseWait(UIPrefabCreateTransform);
     }
 
     /// <summary>Closing step of the popup channel: plays the popup's closing animation, waits for it, then removes the popup.</summary>
     public IEnumerator UIPopupDestroyPrefabTransformAnimation()
     {
+        PlayClick();
         yield return CloseWait(UIPopupPrefabCreateTransform);
         DestroyChildren(UIPopupPrefabCreateTransform);
         yield return null;
@@ -85,11 +89,52 @@ public sealed class UIManager : Component
         return false;
     }
 
-    /// <summary>Destroys the current screen at once.</summary>
-    public void UIDestroyPrefabTransform() => DestroyChildren(UIPrefabCreateTransform);
+    /// <summary>Whether an open popup carries a component of this type (the settings popup, say).</summary>
+    public bool HasPopup<T>() where T : Component
+    {
+        var holder = UIPopupPrefabCreateTransform;
+        if (holder is null) return false;
+        for (var i = 0; i < holder.ChildCount; i++)
+        {
+            var go = holder.GetChild(i).GameObject;
+            if (!go.IsDestroyed && go.GetComponent<T>() is not null) return true;
+        }
+        return false;
+    }
 
-    /// <summary>Destroys every open popup at once.</summary>
-    public void UIPopupDestroyPrefabTransform() => DestroyChildren(UIPopupPrefabCreateTransform);
+    /// <summary>Destroys the current screen at once, with the click sound.</summary>
+    public void UIDestroyPrefabTransform()
+    {
+        PlayClick();
+        DestroyChildren(UIPrefabCreateTransform);
+    }
+
+    /// <summary>Destroys every open popup at once, with the click sound; the channel's flag is left as it is.</summary>
+    public void UIPopupDestroyPrefabTransform()
+    {
+        PlayClick();
+        DestroyChildren(UIPopupPrefabCreateTransform);
+    }
+
+    /// <summary>Plays the click sound; the game has no confirmation popup, so there is nothing to return.</summary>
+    public GameObject? PopupConfirmCreate()
+    {
+        PlayClick();
+        return null;
+    }
+
+    /// <summary>Tints every image of the list with the colour table's entry for the palette; the last matching entry wins, no match changes nothing.</summary>
+    public void SetColorPalette(ColorPalette colorPalette, IReadOnlyList<Image> ImageList)
+    {
+        foreach (var entry in gUIController.uIColorLists)
+        {
+            if (entry is null || entry.SetColorPalette != colorPalette) continue;
+            foreach (var image in ImageList)
+            {
+                if (image is not null) image.Color = entry.color;
+            }
+        }
+    }
 
     /// <summary>Sets the screens' canvas to match height fully.</summary>
     public void CheckTabletMode()
@@ -125,8 +170,8 @@ public sealed class UIManager : Component
             }
             // Under an inactive holder the clone neither enables nor starts before it is shown.
             if (UITempTransform is { } staging && staging.GameObject.ActiveSelf) staging.GameObject.SetActive(false);
-            fresh = Scene.Clone(template, UITempTransform);
-            fresh.SetActive(false);
+            var clone = CloneStaged(template, path);
+            if (clone is not null) fresh = clone;
         }
         if (popup)
         {
@@ -148,6 +193,24 @@ public sealed class UIManager : Component
         else UIAnimationActive = false;
         yield return null;
     }
+
+    // A template whose builder fails must not leave the channel switching for ever: one line names it, and the switch goes on without it.
+    private GameObject? CloneStaged(Template template, string path)
+    {
+        try
+        {
+            var clone = Scene.Clone(template, UITempTransform);
+            clone.SetActive(false);
+            return clone;
+        }
+        catch (Exception e)
+        {
+            Scene.Log.LogError($"UIManager: the screen template at \"{path}\" could not be built ({e.GetType().Name}: {e.Message})");
+            return null;
+        }
+    }
+
+    private void PlayClick() => SoundManager.Instance?.CreateSoundPrefab(SoundID.Click);
 
     // Starts every closing animation under the holder; a holder without one closes on the next frame.
     private object? CloseWait(Transform? holder)

@@ -42,6 +42,8 @@ public static class PictureCatalogue
         new("Document", PictureKind.Icon),
         new("Link", PictureKind.Icon),
         new("Question", PictureKind.Icon),
+        new("Camera", PictureKind.Icon),
+        new("Bird", PictureKind.Icon),
     };
 
     /// <summary>Every picture, in catalogue order.</summary>

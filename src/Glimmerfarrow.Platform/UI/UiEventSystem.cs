@@ -17,6 +17,7 @@ public sealed class UiEventSystem
     private bool orderDirty;
     private int registrations;
     private Button? pressed;
+    private readonly List<KeyCapture> keyCaptures = new();
 
     internal UiEventSystem(Scene.Scene scene) => this.scene = scene;
 
@@ -32,6 +33,9 @@ public sealed class UiEventSystem
     /// <summary>The current (or last) press began over blocking UI; set when the pointer goes down.</summary>
     /// <remarks>The joystick reads it to ignore drags that start on a button or a panel.</remarks>
     public bool PressBeganOverUi { get; private set; }
+
+    /// <summary>Whether an active <see cref="KeyCapture"/> holds the keyboard and gamepad (a loading cover, say).</summary>
+    public bool KeysCaptured => keyCaptures.Count > 0;
 
     /// <summary>Whether the pointer is now over a UI element that blocks clicks.</summary>
     public bool IsPointerOverBlockingUi => IsOverBlockingUi(scene.Input.PointerPosition);
@@ -156,6 +160,13 @@ public sealed class UiEventSystem
     }
 
     internal void MarkOrderDirty() => orderDirty = true;
+
+    internal void AddKeyCapture(KeyCapture capture)
+    {
+        if (!keyCaptures.Contains(capture)) keyCaptures.Add(capture);
+    }
+
+    internal void RemoveKeyCapture(KeyCapture capture) => keyCaptures.Remove(capture);
 
     private GameObject? FindNode(string name, out UiRect rect)
     {

@@ -72,11 +72,12 @@ internal static class IconPainter
                 Raylib.DrawCircleV(p.At(0.5f, 0.64f), p.Len(0.07f), dark);
                 return true;
             case "Gear":
-                for (var i = 0; i < 8; i++)
+                // Four bars through the centre make eight teeth with clear gaps between them.
+                for (var i = 0; i < 4; i++)
                 {
-                    Raylib.DrawRectanglePro(new Rectangle(p.At(0.5f, 0.5f).X, p.At(0.5f, 0.5f).Y, p.Len(0.18f), p.Len(0.96f)), new Vector2(p.Len(0.09f), p.Len(0.48f)), i * 22.5f, c);
+                    Raylib.DrawRectanglePro(new Rectangle(p.At(0.5f, 0.5f).X, p.At(0.5f, 0.5f).Y, p.Len(0.2f), p.Len(0.96f)), new Vector2(p.Len(0.1f), p.Len(0.48f)), i * 45f, c);
                 }
-                Raylib.DrawCircleV(p.At(0.5f, 0.5f), p.Len(0.36f), c);
+                Raylib.DrawCircleV(p.At(0.5f, 0.5f), p.Len(0.33f), c);
                 Raylib.DrawCircleV(p.At(0.5f, 0.5f), p.Len(0.15f), dark);
                 return true;
             case "Sound":
@@ -194,6 +195,19 @@ internal static class IconPainter
                 Raylib.DrawRing(p.At(0.36f, 0.5f), p.Len(0.12f), p.Len(0.2f), 0, 360, 24, c);
                 Raylib.DrawRing(p.At(0.64f, 0.5f), p.Len(0.12f), p.Len(0.2f), 0, 360, 24, c);
                 Raylib.DrawRectangleRec(p.Rect(0.36f, 0.46f, 0.28f, 0.08f), c);
+                return true;
+            case "Camera":
+                Raylib.DrawRectangleRoundedLinesEx(p.Rect(0.12f, 0.12f, 0.76f, 0.76f), 0.45f, 8, p.Len(0.09f), c);
+                Raylib.DrawRing(p.At(0.5f, 0.5f), p.Len(0.12f), p.Len(0.2f), 0, 360, 24, c);
+                Raylib.DrawCircleV(p.At(0.7f, 0.3f), p.Len(0.05f), c);
+                return true;
+            case "Bird":
+                Raylib.DrawEllipse((int)p.At(0.48f, 0.56f).X, (int)p.At(0.48f, 0.56f).Y, p.Len(0.3f), p.Len(0.22f), c);
+                Raylib.DrawCircleV(p.At(0.7f, 0.36f), p.Len(0.14f), c);
+                Tri(p.At(0.82f, 0.3f), p.At(0.82f, 0.42f), p.At(0.97f, 0.34f), c);
+                Tri(p.At(0.24f, 0.5f), p.At(0.06f, 0.3f), p.At(0.12f, 0.62f), c);
+                Tri(p.At(0.3f, 0.5f), p.At(0.58f, 0.5f), p.At(0.34f, 0.22f), Lighten(c, 0.5f) with { A = c.A });
+                Raylib.DrawCircleV(p.At(0.73f, 0.33f), p.Len(0.025f), dark);
                 return true;
             case "Question":
                 Raylib.DrawCircleV(p.At(0.5f, 0.5f), p.Len(0.48f), c);

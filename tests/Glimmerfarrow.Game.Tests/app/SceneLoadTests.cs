@@ -12,7 +12,8 @@ public class SceneLoadTests
         var oldFlow = GameManager.Instance!;
 
         values.LoadScene(0);
-        game.Host.Step(2);
+        // The main menu's closing animation plays before the cover comes up.
+        game.Host.StepSeconds(0.3f);
         Assert.True(UILoading.Instance!.UILoadingContainer!.ActiveSelf);
         game.Host.Step(4);
 

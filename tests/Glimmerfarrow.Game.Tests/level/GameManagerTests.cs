@@ -107,26 +107,6 @@ public class GameManagerTests
     }
 
     [Fact]
-    public void WithoutAFailureScreenTheCountdownBringsThePlayerBackOnItsOwn()
-    {
-        using var game = new GameFixture();
-        game.Start(scene: FiveEnemyScene());
-        var flow = GameManager.Instance!;
-        var player = flow.playerController!;
-        player.Transform.Position = new Vector3(4f, 0f, 6f);
-
-        flow.LevelFinish(false);
-        game.Host.StepSeconds(GameManager.FailCountdownSeconds - 0.2f);
-        Assert.Equal(GameManager.GameStatus.LevelFinish, flow.currentGameStatus);
-        Assert.Equal("Untagged", player.GameObject.Tag);
-
-        game.Host.StepSeconds(2f);
-        Assert.Equal(GameManager.GameStatus.GamePlay, flow.currentGameStatus);
-        Assert.Equal("Player", player.GameObject.Tag);
-        Assert.True(Vector3.Distance(GameScene.PlayerStart, player.Transform.Position) < 1e-4f);
-    }
-
-    [Fact]
     public void ALevelWhoseLastEnemyCameInWhileThePlayerLayShotIsWonWhenPlayResumes()
     {
         using var game = new GameFixture();

@@ -10,8 +10,8 @@ public sealed class SteadyPlayAllocationTests
     public void FramesOfPlayAllocateNothingOnceTheLevelIsUnderWay()
     {
         using var game = new GameFixture();
-        var host = game.Start();
-        host.StepSeconds(6f); // past the loading cover and the first level's reward show
+        var host = game.StartPlaying();
+        host.StepSeconds(4.5f); // past the first level's reward show
         // The run passes enemies: a kill, a first sighting and a turn to flee are events, not steady play, so neither
         // side reaches the other here (the attack's own frames are measured in PlayerAttackTests).
         GameManager.Instance!.playerController!.attackDedectRadius = 0f;

@@ -79,9 +79,7 @@ public sealed class Base : Component
             });
             var game = GameManager.Instance;
             if (game is null) return;
-            // The coin burst at the corpse point belongs to the effects manager, which does not play it yet.
-            // Without the coin animation the delivery's coins are credited at once.
-            AppValueController.Instance?.GameMoneyEconomy(game.baseCoin);
+            UICoinAnimation.RewardDelivery(game.playerController?.coinAnim, game.baseCoin);
             game.onBaseEnemyCount += 1;
             game.currentEnemyCount -= 1;
             // A slide that ends after the player was shot counts the enemy in; the win waits until play resumes.

@@ -192,7 +192,8 @@ public sealed class VariableJoystick : Component
     private void SteerWithKeys(IInput keys)
     {
         var steer = Vector2.Zero;
-        if (KeysAndGamepad)
+        // Keys held under a cover (loading, say) steer nothing, as a press on it would not.
+        if (KeysAndGamepad && !Scene.Ui.KeysCaptured)
         {
             if (keys.KeyHeld(Key.D) || keys.KeyHeld(Key.Right)) steer.X += 1f;
             if (keys.KeyHeld(Key.A) || keys.KeyHeld(Key.Left)) steer.X -= 1f;

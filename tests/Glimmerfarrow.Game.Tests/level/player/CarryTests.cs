@@ -158,8 +158,8 @@ public class CarryTests
     private static (GameFixture Game, PlayerController Player, Enemy Corpse) CarryALevelEnemy()
     {
         var game = new GameFixture();
-        game.Start();
-        game.Host.StepSeconds(4.5f); // past the first level's reward show
+        game.StartPlaying();
+        game.Host.StepSeconds(2.8f); // past the first level's reward show
         var player = GameManager.Instance!.playerController!;
         var corpse = GameManager.Instance.allEnemies[0];
         corpse.Death();
@@ -177,9 +177,12 @@ public class CarryTests
         using var level = game;
         var flow = GameManager.Instance!;
         player.Death();
-        flow.AfterFail();
+        game.Host.StepSeconds(0.5f);
+        game.Host.Scene.FindFirst<UILevelFailed>()!.SetNoThanksButton();
         game.Host.StepSeconds(3f);
         Assert.Equal(GameManager.GameStatus.GamePlay, flow.currentGameStatus);
+        game.Click("SetPlayButton");
+        game.Host.StepSeconds(0.5f);
         // Back on its feet at the start, the player walks up to the body it dropped.
         player.Transform.Position = corpse.Transform.Position + new Vector3(1f, 0f, 0f);
         game.Host.Step();
@@ -305,10 +308,10 @@ public class CarryTests
     }
 
     [Fact]
-    public void TheLastDeliveryWinsTheLevelAndWithoutASuccessScreenTheNextLevelFollows()
+    public void TheLastDeliveryWinsTheLevelAndTheSuccessScreensWayOnBuildsTheNextLevel()
     {
         using var game = new GameFixture();
-        game.Start(scene: TwoEnemyScene());
+        game.StartPlaying(scene: TwoEnemyScene());
         var flow = GameManager.Instance!;
         var player = flow.playerController!;
         var values = AppValueController.Instance!;
@@ -334,14 +337,19 @@ public class CarryTests
         }
 
         Assert.Equal(GameManager.GameStatus.LevelFinish, flow.currentGameStatus);
-        Assert.Equal(money + 2 * flow.baseCoin, game.Store.GetInt(values.MONEYName));
         var winCoin = values.CurrentLevelWinCoin;
         Assert.True(winCoin > 0);
 
-        game.Host.StepSeconds(GameManager.SuccessWaitSeconds - 0.2f);
+        // The success screen replaces the HUD while both deliveries' coins still fly: they are paid as it goes, then the win.
+        game.Host.StepSeconds(0.5f);
+        Assert.NotNull(game.Host.Scene.FindFirst<UILevelSuccess>());
+        Assert.Equal(money + 2 * flow.baseCoin + winCoin, game.Store.GetInt(values.MONEYName));
+        game.Host.StepSeconds(UILevelSuccess.NoThanksDelay);
         Assert.Equal(GameManager.GameStatus.LevelFinish, flow.currentGameStatus);
-        game.Host.StepSeconds(0.4f);
+        game.Click("SetNoThanksButton");
+        game.Host.StepSeconds(0.5f);
         Assert.Equal(GameManager.GameStatus.GamePlay, flow.currentGameStatus);
+        Assert.NotNull(game.Host.Scene.FindFirst<UIMainMenu>());
         Assert.Equal(money + 2 * flow.baseCoin + winCoin, game.Store.GetInt(values.MONEYName));
         Assert.Equal(13, LevelManager.Instance!.CurrentLevel.LevelIndex);
         Assert.Equal((3, 0), (flow.currentEnemyCount, flow.onBaseEnemyCount));

@@ -340,7 +340,7 @@ public class PlayerControllerTests
     public void InTheGameSceneTheLevelsBorderStopsThePlayer()
     {
         using var game = new GameFixture();
-        game.Start();
+        game.StartPlaying();
         var player = GameManager.Instance!.playerController!;
         game.Host.Input.PressKey(Key.S);
 

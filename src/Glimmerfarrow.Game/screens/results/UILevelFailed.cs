@@ -1,0 +1,111 @@
+using System.Collections;
+using System.Globalization;
+using Glimmerfarrow.Platform.Scene;
+using Glimmerfarrow.Platform.Time;
+using Glimmerfarrow.Platform.Tweening;
+using Glimmerfarrow.Platform.UI;
+
+namespace Glimmerfarrow.Game;
+
+/// <summary>The screen of a lost level: pays half the last win's coins, empties a heart over a ten-second countdown, then puts the player back at the level's start and returns to the main menu.</summary>
+public sealed class UILevelFailed : Component
+{
+    /// <summary>Seconds of the countdown.</summary>
+    public const float CountdownSeconds = 10f;
+
+    /// <summary>The title.</summary>
+    public TextLabel? LevelFailedText;
+    /// <summary>The reward button's label.</summary>
+    public TextLabel? ClaimRewardsText;
+    /// <summary>The no-thanks button's label; its parent is the button, hidden in the template.</summary>
+    public TextLabel? NoThanksText;
+    /// <summary>The countdown's seconds.</summary>
+    public TextLabel? HeartCounterText;
+    /// <summary>The reward button.</summary>
+    public Button? RewardedButton;
+    /// <summary>The heart, filled to the share of the countdown left.</summary>
+    public Image? HeartFull;
+    /// <summary>The countdown routine.</summary>
+    public IEnumerator? HeardEnum;
+    /// <summary>The balance in the screen's top bar, written once the coins are paid.</summary>
+    public TextLabel? BalanceText;
+
+    private bool leaving;
+
+    /// <summary>Enable step: the language texts.</summary>
+    protected override void OnEnable()
+    {
+        SetLanguage();
+        if (BalanceText is not null) BalanceText.Text = (AppValueController.Instance?.MONEY ?? 0).ToString(CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>First-frame step: closes any popup, starts the no-thanks wait and the countdown, and pays half the last win's coins.</summary>
+    protected override void OnFirstFrame()
+    {
+        HeardEnum = HeartTimer();
+        UIManager.Instance?.UIPopupDestroyPrefabTransform();
+        StartRoutine(WaitForNoThanks());
+        StartRoutine(HeardEnum);
+        if (AppValueController.Instance is { } values) values.GameMoneyEconomy(values.CurrentLevelWinCoin / 2);
+        if (BalanceText is not null) BalanceText.Text = (AppValueController.Instance?.MONEY ?? 0).ToString(CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>Same as <see cref="SetLanguage"/>.</summary>
+    public void UIUpdate() => SetLanguage();
+
+    /// <summary>The title and the two buttons' labels in the chosen language.</summary>
+    public void SetLanguage()
+    {
+        if (LanguageManager.Instance is not { } language) return;
+        if (LevelFailedText is not null && language.LevelFailedText is { } title) LevelFailedText.Text = title;
+        if (ClaimRewardsText is not null && language.NextLevel is { } next) ClaimRewardsText.Text = next;
+        if (NoThanksText is not null && language.NoThanksText is { } skip) NoThanksText.Text = skip;
+    }
+
+    /// <summary>Skipping the level would take a video; while none can be shown the service says so and the screen stays.</summary>
+    public void SetRewardButton()
+    {
+        if (AdsManager.Instance is { } ads) ads.ShowAdReward(ads.rewardSkipLevel);
+        else Scene.Log.Log("no video ready");
+    }
+
+    /// <summary>Puts the player back at the level's start and returns to the main menu; leads on once, tapped or timed out.</summary>
+    public void SetNoThanksButton()
+    {
+        if (leaving) return;
+        leaving = true;
+        GameManager.Instance?.AfterFail();
+        UIChange((int)UIPrefabNames.MainMenu);
+    }
+
+    /// <summary>Requests a screen by identifier.</summary>
+    public void UIChange(int index) => UIManager.Instance?.UICreatePrefabs(index);
+
+    /// <summary>Waits three seconds, then shows the no-thanks button.</summary>
+    public IEnumerator WaitForNoThanks()
+    {
+        yield return Waits.Seconds(UILevelSuccess.NoThanksDelay);
+        NoThanksText?.Transform.Parent?.GameObject.SetActive(true);
+    }
+
+    /// <summary>The countdown: ten seconds shown in whole seconds while the heart empties; at zero the reward button goes and the no-thanks road follows.</summary>
+    public IEnumerator HeartTimer()
+    {
+        var remaining = CountdownSeconds;
+        if (HeartFull is { } heart) Scene.Tweens.Float(() => heart.FillAmount, v => heart.FillAmount = v, 0f, CountdownSeconds, Ease.Linear, this);
+        var shown = int.MinValue;
+        while (remaining > 0f)
+        {
+            remaining -= Time.DeltaTime;
+            var whole = (int)MathF.Round(Math.Max(remaining, 0f), MidpointRounding.AwayFromZero);
+            if (whole != shown && HeartCounterText is not null)
+            {
+                shown = whole;
+                HeartCounterText.Text = whole.ToString(CultureInfo.InvariantCulture);
+            }
+            yield return null;
+        }
+        RewardedButton?.GameObject.SetActive(false);
+        SetNoThanksButton();
+    }
+}

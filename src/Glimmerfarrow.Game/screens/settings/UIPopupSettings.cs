@@ -1,0 +1,90 @@
+using Glimmerfarrow.Platform.Rendering;
+using Glimmerfarrow.Platform.Scene;
+using Glimmerfarrow.Platform.UI;
+
+namespace Glimmerfarrow.Game;
+
+/// <summary>The settings popup: the sound and vibration toggles, the three legal links and the okay button.</summary>
+/// <remarks>One sound toggle drives both the sound and the music settings. Each toggle shows its state by its tint, and by
+/// its icon where the template gives one.</remarks>
+public sealed class UIPopupSettings : Component
+{
+    /// <summary>The sound toggle's image.</summary>
+    public Image? SoundButtonImage;
+    /// <summary>The vibration toggle's image.</summary>
+    public Image? VibrateButtonImage;
+    /// <summary>Tint of a toggle that is on.</summary>
+    public Color ActiveColor = Color.White;
+    /// <summary>Tint of a toggle that is off.</summary>
+    public Color DeActiveColor = new(0.5f, 0.5f, 0.5f);
+    /// <summary>The sound toggle's icon: a speaker, struck through when off.</summary>
+    public Image? SoundIcon;
+    /// <summary>The vibration toggle's icon, struck through when off.</summary>
+    public Image? VibrateIcon;
+
+    /// <summary>Enable step: shows the stored states.</summary>
+    protected override void OnEnable() => CheckSprites();
+
+    /// <summary>Same as <see cref="CheckSprites"/>.</summary>
+    public void UIUpdate() => CheckSprites();
+
+    /// <summary>Shows both toggles' stored states; the vibration state is reloaded from the store.</summary>
+    public void CheckSprites()
+    {
+        var vibrate = VibrationsController.Instance?.GetVibrateSettings() ?? VibrateStates.Active;
+        ShowVibrate(vibrate != VibrateStates.Deactive);
+        ShowSound(SoundOn());
+    }
+
+    /// <summary>Flips sound and music together and saves both.</summary>
+    public void SetSoundButton()
+    {
+        var on = !SoundOn();
+        var value = on ? "1" : "0";
+        Scene.Store.SetString(SoundKey, value);
+        Scene.Store.SetString(AppValueController.Instance?.MusicIndexText ?? "MusicIndex", value);
+        ShowSound(on);
+    }
+
+    /// <summary>Flips the vibration state held in memory and saves it.</summary>
+    public void SetVibrateButton()
+    {
+        if (VibrationsController.Instance is not { } haptics) return;
+        var on = haptics.CurrentVibrateStates == VibrateStates.Deactive;
+        haptics.SetVibrateSettings(on ? VibrateStates.Active : VibrateStates.Deactive);
+        ShowVibrate(on);
+    }
+
+    /// <summary>Opens the privacy policy.</summary>
+    public void PrivacyButton() => Scene.Device.OpenLink(AppValueController.Instance?.PrivacyLink);
+
+    /// <summary>Opens the user agreement.</summary>
+    public void UserAgreementButton() => Scene.Device.OpenLink(AppValueController.Instance?.UserAgreementLink);
+
+    /// <summary>Opens the licence agreement.</summary>
+    public void LicenseAgreementButton() => Scene.Device.OpenLink(AppValueController.Instance?.LicenseAgreementLink);
+
+    /// <summary>Closes the popup at once and frees what it blocked: the main menu's buttons and the HUD's settings button.</summary>
+    public void SetOkayButton()
+    {
+        UIManager.Instance?.UIPopupDestroyPrefabTransform();
+        if (Scene.FindFirst<UIMainMenu>() is { BlockImage: { } block }) block.SetActive(false);
+        if (Scene.FindFirst<UIGameplay>() is { SettingButton: { } button }) button.Interactable = true;
+    }
+
+    private string SoundKey => AppValueController.Instance?.SoundIndexText ?? "SoundIndex";
+
+    private bool SoundOn() => Scene.Store.GetString(SoundKey).Contains('1');
+
+    private void ShowSound(bool on)
+    {
+        if (SoundButtonImage is not null) SoundButtonImage.Color = on ? ActiveColor : DeActiveColor;
+        if (SoundIcon is not null) SoundIcon.Picture = on ? "Sound" : "SoundOff";
+    }
+
+    private void ShowVibrate(bool on)
+    {
+        if (VibrateButtonImage is not null) VibrateButtonImage.Color = on ? ActiveColor : DeActiveColor;
+        if (VibrateIcon is not null) VibrateIcon.Picture = on ? "Vibrate" : "VibrateOff";
+    }
+}
