@@ -212,6 +212,71 @@ public class UIManagerTests
     }
 
     [Fact]
+    public void TwoRequestsInOneFrameMakeOneSwitchWithOneClick()
+    {
+        var (host, ui) = Manager();
+        using var _ = host;
+        host.Services.Store.SetString("SoundIndex", "1");
+        host.Services.Resources.Register("Sound/UI/Click", new Platform.Audio.AudioClip("Click", 0.07f));
+        var sound = host.Scene.Clone(ManagerTemplates.SoundManager).GetComponent<SoundManager>()!;
+        ui.UICreatePrefabs((int)UIPrefabNames.MainMenu);
+        host.Step(4);
+        var shown = ui.UIPrefabCreateTransform!.GetChild(0).GameObject;
+
+        ui.UICreatePrefabs((int)UIPrefabNames.UIStore);
+        ui.UICreatePrefabs((int)UIPrefabNames.UIStore);
+        host.Step(4);
+
+        Assert.Equal(2, sound.PlayedSoundCount);
+        Assert.True(shown.IsDestroyed);
+        Assert.Equal(1, ui.UIPrefabCreateTransform.ChildCount);
+        Assert.Equal("UIStore", Shown(ui.UIPrefabCreateTransform));
+    }
+
+    [Fact]
+    public void ATemplateThatFailsToBuildIsNamedOnceAndLeavesTheChannelFree()
+    {
+        var (host, ui) = Manager();
+        using var _ = host;
+        host.Services.Resources.Register("UIPrefabs/UIChestReward", new Template("UIChestReward", _ => throw new InvalidOperationException("broken")));
+        ui.UICreatePrefabs((int)UIPrefabNames.MainMenu);
+        host.Step(4);
+
+        ui.UICreatePrefabs((int)UIPrefabNames.UIChestReward);
+        host.Step(4);
+
+        Assert.False(ui.UIAnimationActive);
+        Assert.Single(host.Services.Log.Lines, l => l.StartsWith("UIManager: the screen template at \"UIPrefabs/UIChestReward\" could not be built", StringComparison.Ordinal));
+        Assert.Equal("MainMenu", Shown(ui.UIPrefabCreateTransform!));
+        ui.UICreatePrefabs((int)UIPrefabNames.UIStore);
+        host.Step(4);
+        Assert.Equal("UIStore", Shown(ui.UIPrefabCreateTransform!));
+    }
+
+    [Theory]
+    [InlineData(ColorPalette.Red, 2, "#00FF00")]
+    [InlineData(ColorPalette.Blue, 2, "#0000FF")]
+    [InlineData(ColorPalette.Pink, 2, "#FFFFFF")]
+    [InlineData(ColorPalette.Red, 0, "")]
+    public void TheColourTableTintsEveryImageWithTheLastEntryOfThePalette(ColorPalette palette, int images, string expected)
+    {
+        var (host, ui) = Manager();
+        using var _ = host;
+        ui.gUIController.uIColorLists = new[]
+        {
+            new UIColorList { SetColorPalette = ColorPalette.Red, color = Platform.Core.Color.FromHex("#FF0000") },
+            new UIColorList { SetColorPalette = ColorPalette.Blue, color = Platform.Core.Color.FromHex("#0000FF") },
+            new UIColorList { SetColorPalette = ColorPalette.Red, color = Platform.Core.Color.FromHex("#00FF00") },
+        };
+        var list = new List<Image>();
+        for (var i = 0; i < images; i++) list.Add(host.Scene.CreateObject("I" + i).AddComponent<Image>());
+
+        ui.SetColorPalette(palette, list);
+
+        Assert.All(list, image => Assert.Equal(expected, "#" + image.Color.ToHexRgb()));
+    }
+
+    [Fact]
     public void TheCanvasMatchesHeight()
     {
         var (host, ui) = Manager();

@@ -185,7 +185,9 @@ public sealed class UICoinAnimation : Component
             if (!coin.IsDestroyed) Scene.Destroy(coin);
         }
         run.Coins.Clear();
-        if (Scene.FindFirst<UIGameplay>() is { } hud) hud.UIUpdate();
+        // A run paid as its HUD goes also shows on the menu that follows it.
+        Scene.FindFirst<UIGameplay>()?.UIUpdate();
+        Scene.FindFirst<UIMainMenu>()?.UIUpdate();
         if (runs.Count == 0) RayBlockImage?.SetActive(false);
     }
 

@@ -1,0 +1,176 @@
+using System.Numerics;
+using Glimmerfarrow.Game.Content;
+using Glimmerfarrow.Platform.Scene;
+
+namespace Glimmerfarrow.Game.Tests;
+
+public class LevelResultTests
+{
+    private static int Money => AppValueController.Instance!.MONEY;
+
+    [Fact]
+    public void TheSuccessScreenPaysTheWinCoinsOnceAndShowsThem()
+    {
+        using var game = new GameFixture();
+        game.StartPlaying(scene: ScreenScenes.FiveThenTwo());
+        var before = Money;
+
+        GameManager.Instance!.LevelFinish(true);
+        game.Host.StepSeconds(0.5f);
+        var screen = game.Host.Scene.FindFirst<UILevelSuccess>()!;
+        Assert.Equal(before + 100, Money);
+        Assert.Equal(before + 100, game.Store.GetInt("MONEY"));
+        Assert.Equal(("+100", "+100", "+0", "+0"), (screen.CoinCountText!.Text, screen.RewardedCoinText!.Text, screen.ChestKeyCountText!.Text, screen.CollectCoinText!.Text));
+        Assert.Equal("LEVEL COMPLETED", screen.LevelCompletedText!.Text);
+
+        game.Host.StepSeconds(5f);
+        Assert.Equal(before + 100, game.Store.GetInt("MONEY"));
+    }
+
+    [Theory]
+    [InlineData(75, 37)]
+    [InlineData(100, 50)]
+    [InlineData(1, 0)]
+    [InlineData(0, 0)]
+    public void TheFailureScreenPaysHalfTheLastWinsCoinsRoundedTowardsZero(int winCoins, int paid)
+    {
+        using var game = new GameFixture();
+        game.StartPlaying(scene: ScreenScenes.FiveThenTwo());
+        AppValueController.Instance!.CurrentLevelWinCoin = winCoins;
+        var before = Money;
+
+        GameManager.Instance!.LevelFinish(false);
+        game.Host.StepSeconds(0.5f);
+
+        Assert.Equal("UILevelFail", ScreenScenes.Shown());
+        Assert.Equal(before + paid, game.Store.GetInt("MONEY"));
+        game.Host.StepSeconds(2f);
+        Assert.Equal(before + paid, game.Store.GetInt("MONEY"));
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void TheNoThanksButtonShowsOnlyAfterThreeSeconds(bool win)
+    {
+        using var game = new GameFixture();
+        game.StartPlaying(scene: ScreenScenes.FiveThenTwo());
+        GameManager.Instance!.LevelFinish(win);
+        game.Host.StepSeconds(0.5f);
+        Assert.Null(game.Host.Scene.Ui.FindElement("SetNoThanksButton"));
+
+        game.Host.StepSeconds(UILevelSuccess.NoThanksDelay - 0.6f);
+        Assert.Null(game.Host.Scene.Ui.FindElement("SetNoThanksButton"));
+        game.Host.StepSeconds(0.6f);
+        Assert.NotNull(game.Host.Scene.Ui.FindElement("SetNoThanksButton"));
+    }
+
+    [Fact]
+    public void TheFailureCountdownEndsInTheMainMenuOfTheSameLevelWithThePlayerBackAtTheStart()
+    {
+        using var game = new GameFixture();
+        game.StartPlaying(scene: ScreenScenes.FiveThenTwo());
+        var flow = GameManager.Instance!;
+        var player = flow.playerController!;
+        player.Transform.Position = new Vector3(4f, 0f, 6f);
+        flow.onBaseEnemyCount = 2;
+        flow.currentEnemyCount = 3;
+
+        flow.LevelFinish(false);
+        game.Host.StepSeconds(0.4f);
+        var screen = game.Host.Scene.FindFirst<UILevelFailed>()!;
+        game.Host.Step();
+        Assert.Equal("10", screen.HeartCounterText!.Text);
+        Assert.InRange(screen.HeartFull!.FillAmount, 0.9f, 1f);
+
+        game.Host.StepSeconds(5f);
+        Assert.InRange(screen.HeartFull.FillAmount, 0.4f, 0.6f);
+        Assert.Equal(GameManager.GameStatus.LevelFinish, flow.currentGameStatus);
+        Assert.Equal("Untagged", player.GameObject.Tag);
+
+        game.Host.StepSeconds(UILevelFailed.CountdownSeconds - 5f);
+        Assert.Equal("0", screen.HeartCounterText.Text);
+        Assert.False(screen.RewardedButton!.GameObject.ActiveSelf);
+        game.Host.StepSeconds(1f);
+
+        Assert.Equal("MainMenu", ScreenScenes.Shown());
+        Assert.Equal(GameManager.GameStatus.GamePlay, flow.currentGameStatus);
+        Assert.Equal("Player", player.GameObject.Tag);
+        Assert.True(Vector3.Distance(GameScene.PlayerStart, player.Transform.Position) < 1e-4f);
+        Assert.Equal((12, 3, 2), (LevelManager.Instance!.CurrentLevel.LevelIndex, flow.currentEnemyCount, flow.onBaseEnemyCount));
+    }
+
+    [Fact]
+    public void TheSuccessScreensWayOnBuildsTheNextLevelAndShowsTheMainMenuEvenWhenPressedTwice()
+    {
+        using var game = new GameFixture();
+        game.StartPlaying(scene: ScreenScenes.FiveThenTwo());
+        GameManager.Instance!.LevelFinish(true);
+        game.Host.StepSeconds(UILevelSuccess.NoThanksDelay + 0.5f);
+        var screen = game.Host.Scene.FindFirst<UILevelSuccess>()!;
+
+        screen.SetNoThanksButton();
+        screen.SetNoThanksButton();
+        game.Host.StepSeconds(0.5f);
+
+        Assert.Equal("MainMenu", ScreenScenes.Shown());
+        Assert.Equal(13, LevelManager.Instance!.CurrentLevel.LevelIndex);
+        Assert.Equal(2, GameManager.Instance.totalEnemyCount);
+        Assert.Equal(GameManager.GameStatus.GamePlay, GameManager.Instance.currentGameStatus);
+    }
+
+    [Theory]
+    [InlineData(3, true, "UIChestReward")]
+    [InlineData(3, false, "MainMenu")]
+    [InlineData(2, true, "MainMenu")]
+    public void WithThreeKeysTheSuccessScreenLeadsToTheChestScreenWhereThereIsOne(int keys, bool chestScreen, string next)
+    {
+        using var game = new GameFixture();
+        game.Launch(scene: ScreenScenes.FiveThenTwo());
+        if (chestScreen) game.Host.Services.Resources.Register("UIPrefabs/UIChestReward", new Template("UIChestReward", s => s.CreateObject("UIChestReward")));
+        game.Host.Step();
+        game.Host.StepSeconds(1.2f);
+        AppValueController.Instance!.CurrentLevelKeyCount = keys;
+        GameManager.Instance!.LevelFinish(true);
+        game.Host.StepSeconds(UILevelSuccess.NoThanksDelay + 0.5f);
+
+        game.Click("SetNoThanksButton");
+        game.Host.StepSeconds(0.5f);
+
+        Assert.Equal(next, ScreenScenes.Shown());
+        // The next level is built only on the road to the main menu.
+        Assert.Equal(next == "MainMenu" ? 2 : 5, GameManager.Instance.totalEnemyCount);
+        Assert.Equal(keys >= 3 && !chestScreen, game.Log.Contains("UILevelSuccess: no chest screen to open; the next level follows."));
+    }
+
+    [Fact]
+    public void TheRewardButtonsReportThatNoVideoIsReadyAndTheScreenStays()
+    {
+        using var game = new GameFixture();
+        game.StartPlaying(scene: ScreenScenes.FiveThenTwo());
+        GameManager.Instance!.LevelFinish(true);
+        game.Host.StepSeconds(0.5f);
+
+        game.Click("SetRewardButton");
+        game.Host.StepSeconds(0.5f);
+
+        Assert.True(game.Log.Contains("no video ready"));
+        Assert.Equal("UILevelSuccess", ScreenScenes.Shown());
+    }
+
+    [Fact]
+    public void AResultScreenClosesAnOpenPopupAsItFirstShows()
+    {
+        using var game = new GameFixture();
+        game.StartPlaying(scene: ScreenScenes.FiveThenTwo());
+        game.Click("OpenUIPopUpSettings");
+        game.Host.StepSeconds(0.4f);
+        Assert.True(UIManager.Instance!.HasPopup<UIPopupSettings>());
+
+        GameManager.Instance!.LevelFinish(false);
+        game.Host.StepSeconds(0.5f);
+
+        Assert.False(UIManager.Instance.HasPopup<UIPopupSettings>());
+        Assert.Equal("UILevelFail", ScreenScenes.Shown());
+    }
+}
