@@ -174,7 +174,7 @@ public static class UiKit
         back.RaycastTarget = false;
         icon = Icon(scene, go, name + "Icon", picture, new Vector2(0f, 0.5f), new Vector2(-6f, 0f), size.Y + 10f, iconColor);
         icon.GetComponent<RectTransform>()!.Pivot = new Vector2(0f, 0.5f);
-        var label = Label(scene, go, name + "Text", "0", new Vector2(0f, 0.5f), new Vector2(size.Y + 8f, 0f), new Vector2(size.X - size.Y - 18f, size.Y), size.Y * 0.6f, alignment: TextAlignment.Center);
+        var label = Label(scene, go, name + "Text", "0", new Vector2(0f, 0.5f), new Vector2(size.Y + 8f, 0f), new Vector2(size.X - size.Y - 18f, size.Y), size.Y * 0.56f, alignment: TextAlignment.Center);
         label.GetComponent<RectTransform>()!.Pivot = new Vector2(0f, 0.5f);
         return label;
     }
