@@ -16,7 +16,8 @@ public static class PopupSettingsTemplate
         var popup = root.AddComponent<UIPopupSettings>();
         popup.ActiveColor = Palette.UiGreen;
         popup.DeActiveColor = Palette.UiOff;
-        Backdrop(scene, root, "Backdrop", Palette.UiInk.WithAlpha(0.6f));
+        // The backdrop swallows the pointer, and its key capture the steering keys, so nothing moves under the popup.
+        Backdrop(scene, root, "Backdrop", Palette.UiInk.WithAlpha(0.6f)).GameObject.AddComponent<KeyCapture>();
 
         var card = Card(scene, root, "Card", Centre, new Vector2(0f, 10f), new Vector2(460f, 680f), Palette.UiCard, 34f).GameObject;
         var ribbon = Card(scene, card, "TitleRibbon", Top, new Vector2(0f, -34f), new Vector2(320f, 80f), Palette.UiPurple, 26f).GameObject;

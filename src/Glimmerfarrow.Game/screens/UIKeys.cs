@@ -21,7 +21,7 @@ public sealed class UIKeys : Component
         var enter = input.KeyDown(Key.Enter);
         var escape = input.KeyDown(Key.Escape);
         if (!enter && !escape) return;
-        if (Scene.Ui.KeysCaptured || !HasKeys()) return;
+        if (Scene.Ui.KeysCapturedOutside(Transform) || !HasKeys()) return;
         if (enter) EnterButton?.Click();
         else EscapeButton?.Click();
     }

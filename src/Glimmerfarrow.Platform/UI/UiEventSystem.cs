@@ -37,6 +37,16 @@ public sealed class UiEventSystem
     /// <summary>Whether an active <see cref="KeyCapture"/> holds the keyboard and gamepad (a loading cover, say).</summary>
     public bool KeysCaptured => keyCaptures.Count > 0;
 
+    /// <summary>Whether a <see cref="KeyCapture"/> outside a subtree holds the keys: a popup's own capture leaves its shortcuts working.</summary>
+    public bool KeysCapturedOutside(Transform subtree)
+    {
+        for (var i = 0; i < keyCaptures.Count; i++)
+        {
+            if (!keyCaptures[i].Transform.IsChildOf(subtree)) return true;
+        }
+        return false;
+    }
+
     /// <summary>Whether the pointer is now over a UI element that blocks clicks.</summary>
     public bool IsPointerOverBlockingUi => IsOverBlockingUi(scene.Input.PointerPosition);
 

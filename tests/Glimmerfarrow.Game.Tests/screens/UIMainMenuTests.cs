@@ -32,6 +32,24 @@ public class UIMainMenuTests
         Assert.NotNull(game.Host.Scene.FindFirst<VariableJoystick>());
     }
 
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(960, 540)]
+    public void TheMenusButtonsWorkInPortraitAndLandscape(int width, int height)
+    {
+        using var game = new GameFixture();
+        game.Start(width, height);
+        game.Host.StepSeconds(1.2f);
+
+        game.Click("SettingButton");
+        game.Host.StepSeconds(0.4f);
+        Assert.True(UIManager.Instance!.HasPopup<UIPopupSettings>());
+        game.Click("SetOkayButton");
+        game.Click("SetPlayButton");
+        game.Host.StepSeconds(0.5f);
+        Assert.Equal("UIGameplay", ScreenScenes.Shown());
+    }
+
     [Fact]
     public void TheEnemyCountFollowsEveryArrivalAtTheBase()
     {
@@ -63,20 +81,26 @@ public class UIMainMenuTests
         Assert.Equal("UIGameplay", ScreenScenes.Shown());
     }
 
-    [Fact]
-    public void KeysHeldUnderTheLoadingCoverSteerNothing()
+    [Theory]
+    [InlineData("loading cover")]
+    [InlineData("settings popup")]
+    public void KeysHeldUnderACoverOrAPopupSteerNothingAndSteerAgainOnceItIsGone(string cover)
     {
         using var game = new GameFixture();
         game.StartPlaying();
         var player = GameManager.Instance!.playerController!;
-        UILoading.Instance!.LoadingActive();
+        if (cover == "loading cover") UILoading.Instance!.LoadingActive();
+        else game.Click("OpenUIPopUpSettings");
+        game.Host.StepSeconds(0.4f);
         var from = player.Transform.Position;
 
         game.Host.Input.PressKey(Key.W);
         game.Host.StepSeconds(0.5f);
         Assert.True(Vector3.Distance(from, player.Transform.Position) < 1e-4f);
 
-        UILoading.Instance.ResetLoading();
+        if (cover == "loading cover") UILoading.Instance!.ResetLoading();
+        else ScreenScenes.Tap(game, Key.Escape);
+        game.Host.Input.PressKey(Key.W);
         game.Host.StepSeconds(0.5f);
         Assert.True(Vector3.Distance(from, player.Transform.Position) > 0.5f);
     }

@@ -220,6 +220,34 @@ public class VariableJoystickTests
     }
 
     [Fact]
+    public void AKeyCaptureTakesTheKeysFromTheStickUntilItGoesAndLeavesTheSubtreeItSitsInFree()
+    {
+        using var f = new Fixture();
+        var cover = f.Host.Scene.CreateObject("Cover", f.Canvas);
+        cover.AddComponent<KeyCapture>();
+        f.Input.PressKey(Key.W);
+        f.Host.Step();
+
+        Assert.True(f.Host.Scene.Ui.KeysCaptured);
+        Assert.False(f.Host.Scene.Ui.KeysCapturedOutside(cover.Transform));
+        Assert.True(f.Host.Scene.Ui.KeysCapturedOutside(f.Stick.Transform));
+        Assert.Equal(Vector2.Zero, f.Stick.Direction);
+        Assert.False(f.Stick.IsKeyboardSteering);
+
+        cover.SetActive(false);
+        f.Host.Step();
+        Assert.False(f.Host.Scene.Ui.KeysCaptured);
+        AssertNear(new Vector2(0f, 1f), f.Stick.Direction);
+
+        cover.SetActive(true);
+        f.Host.Step();
+        Assert.Equal(Vector2.Zero, f.Stick.Direction);
+        f.Host.Scene.Destroy(cover);
+        f.Host.Step();
+        Assert.False(f.Host.Scene.Ui.KeysCaptured);
+    }
+
+    [Fact]
     public void OpposingKeysCancelAndDoNotShowTheRing()
     {
         using var f = new Fixture();
