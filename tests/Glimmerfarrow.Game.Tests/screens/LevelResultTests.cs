@@ -101,6 +101,26 @@ public class LevelResultTests
     }
 
     [Fact]
+    public void ACountdownThatEndsDuringAnotherScreenSwitchWaitsItOutAndStillLeadsOn()
+    {
+        using var game = new GameFixture();
+        game.StartPlaying(scene: ScreenScenes.FiveThenTwo());
+        GameManager.Instance!.LevelFinish(false);
+        game.Host.StepSeconds(0.4f);
+        var screen = game.Host.Scene.FindFirst<UILevelFailed>()!;
+
+        game.Host.StepSeconds(UILevelFailed.CountdownSeconds - 0.2f);
+        Assert.Same(screen, game.Host.Scene.FindFirst<UILevelFailed>());
+        // A request for a screen that is not there keeps the channel busy through the closing animation, then leaves this screen up.
+        UIManager.Instance!.UICreatePrefabs((int)UIPrefabNames.UIStore);
+        game.Host.StepSeconds(1f);
+
+        Assert.True(game.Log.Contains("UIManager: no screen template at \"UIPrefabs/UIStore\""));
+        Assert.Equal("MainMenu", ScreenScenes.Shown());
+        Assert.Equal(GameManager.GameStatus.GamePlay, GameManager.Instance.currentGameStatus);
+    }
+
+    [Fact]
     public void TheSuccessScreensWayOnBuildsTheNextLevelAndShowsTheMainMenuEvenWhenPressedTwice()
     {
         using var game = new GameFixture();
@@ -110,8 +130,12 @@ public class LevelResultTests
         var screen = game.Host.Scene.FindFirst<UILevelSuccess>()!;
 
         screen.SetNoThanksButton();
+        var built = GameManager.Instance.trashObjects[0];
         screen.SetNoThanksButton();
         game.Host.StepSeconds(0.5f);
+
+        // The second press found the switch running and built nothing again.
+        Assert.False(built.IsDestroyed);
 
         Assert.Equal("MainMenu", ScreenScenes.Shown());
         Assert.Equal(13, LevelManager.Instance!.CurrentLevel.LevelIndex);

@@ -30,8 +30,6 @@ public sealed class UILevelFailed : Component
     /// <summary>The balance in the screen's top bar, written once the coins are paid.</summary>
     public TextLabel? BalanceText;
 
-    private bool leaving;
-
     /// <summary>Enable step: the language texts.</summary>
     protected override void OnEnable()
     {
@@ -69,11 +67,11 @@ public sealed class UILevelFailed : Component
         else Scene.Log.Log("no video ready");
     }
 
-    /// <summary>Puts the player back at the level's start and returns to the main menu; leads on once, tapped or timed out.</summary>
+    /// <summary>Puts the player back at the level's start and returns to the main menu.</summary>
+    /// <remarks>While a screen switch runs (the one a tap started, say) it does nothing: its request would be dropped, and the player would be faded back twice.</remarks>
     public void SetNoThanksButton()
     {
-        if (leaving) return;
-        leaving = true;
+        if (UIManager.Instance is { UIAnimationActive: true }) return;
         GameManager.Instance?.AfterFail();
         UIChange((int)UIPrefabNames.MainMenu);
     }
@@ -106,6 +104,8 @@ public sealed class UILevelFailed : Component
             yield return null;
         }
         RewardedButton?.GameObject.SetActive(false);
+        // A switch under way (a tap's) ends this screen; any other is waited out, so the countdown always leads on.
+        while (UIManager.Instance is { UIAnimationActive: true }) yield return null;
         SetNoThanksButton();
     }
 }

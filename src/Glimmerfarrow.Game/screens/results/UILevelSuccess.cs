@@ -33,8 +33,6 @@ public sealed class UILevelSuccess : Component
     /// <summary>The balance in the screen's top bar, written once the coins are paid.</summary>
     public TextLabel? BalanceText;
 
-    private bool leaving;
-
     /// <summary>Enable step: writes the amounts and the language texts.</summary>
     protected override void OnEnable() => UIUpdate();
 
@@ -75,12 +73,12 @@ public sealed class UILevelSuccess : Component
         else Scene.Log.Log("no video ready");
     }
 
-    /// <summary>On to the chest screen with three keys or more; otherwise the next level is built and the main menu follows. Leads on once.</summary>
+    /// <summary>On to the chest screen with three keys or more; otherwise the next level is built and the main menu follows.</summary>
+    /// <remarks>While a screen switch runs (the one this button started, say) a press does nothing: its request would be dropped, and the level would be built again for nothing.</remarks>
     public void SetNoThanksButton()
     {
-        if (leaving) return;
-        leaving = true;
         var ui = UIManager.Instance;
+        if (ui is { UIAnimationActive: true }) return;
         if ((AppValueController.Instance?.CurrentLevelKeyCount ?? 0) >= ChestKeys)
         {
             if (ui?.HasScreen(UIPrefabNames.UIChestReward) == true)
