@@ -1,6 +1,7 @@
 using System.Numerics;
 using Glimmerfarrow.Platform.Hosting;
 using Glimmerfarrow.Platform.Input;
+using Glimmerfarrow.Platform.UI;
 using Glimmerfarrow.Script;
 
 namespace Glimmerfarrow;

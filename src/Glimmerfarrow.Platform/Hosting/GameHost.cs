@@ -1,3 +1,4 @@
+using Glimmerfarrow.Platform.Audio;
 using Glimmerfarrow.Platform.Packages.Haptics;
 using Glimmerfarrow.Platform.Scene;
 
@@ -6,14 +7,19 @@ namespace Glimmerfarrow.Platform.Hosting;
 /// <summary>What the headless and desktop hosts share: a scene with its services, stepped one frame at a time.</summary>
 public abstract class GameHost : IDisposable
 {
-    /// <summary>Creates the host's scene.</summary>
-    protected GameHost(EngineServices services)
+    /// <summary>Creates the host's scene, and supplies it the audio output and the haptics package.</summary>
+    protected GameHost(EngineServices services, IAudioBackend audio)
     {
         Services = services;
         Scene = new Scene.Scene(services);
+        Audio = audio;
+        Scene.Registry.Set(audio);
         Haptics = new HapticPlayer(Scene.Time, services.Log);
         Scene.Registry.Set(Haptics);
     }
+
+    /// <summary>The audio output this host supplies to its scene.</summary>
+    public IAudioBackend Audio { get; }
 
     /// <summary>The haptics package this host supplies to its scene (a desktop host attaches a device to it).</summary>
     public HapticPlayer Haptics { get; }

@@ -23,10 +23,10 @@ public sealed class HeadlessHost : GameHost
             log,
             options.Store ?? new SettingsStore(log),
             options.Input ?? new ScriptedInput(),
-            new SilentAudio(),
             options.Device ?? new DeviceInfo(log),
             options.Resources ?? new ResourceRegistry(),
-            new EngineRandom(options.Seed)))
+            new EngineRandom(options.Seed)),
+            new SilentAudio())
     {
         FrameTime = options.FrameTime;
         Scene.RethrowExceptions = options.RethrowExceptions;

@@ -10,11 +10,15 @@ namespace Glimmerfarrow.Platform.Physics;
 /// then trigger exits and enters are raised, once per pair. A pair whose collider is disabled, deactivated or
 /// destroyed ends at the next physics update: its exit goes to the side that is still active (an inactive or
 /// destroyed object receives nothing). A body's object that heard a contact's enter hears its exit, even when the
-/// collider was destroyed or moved to another body in between. Trigger messages go to every component of the collider's object, enabled or
-/// not, and of its body's object when that is another one.
+/// collider was destroyed or moved to another body in between. Trigger messages go to every
+/// <see cref="ITriggerListener"/> component of the collider's object, enabled or not, and of its body's object when
+/// that is another one. A scene has one world, made on first use (<c>scene.Physics</c>).
 /// </remarks>
-public sealed class PhysicsWorld
+public sealed class PhysicsWorld : SceneSystem
 {
+    // Among the scene's systems: after the UI's pointer pass, before the tweens (each runs at its own hook).
+    private const int SystemOrder = 200;
+
     /// <summary>Layer whose objects ray casts with <see cref="DefaultRaycastLayers"/> pass through.</summary>
     public const int IgnoreRaycastLayer = 2;
 
@@ -24,7 +28,6 @@ public sealed class PhysicsWorld
     /// <summary>The layers ray casts test unless told otherwise: all but <see cref="IgnoreRaycastLayer"/>.</summary>
     public const int DefaultRaycastLayers = ~(1 << IgnoreRaycastLayer);
 
-    private readonly Scene.Scene scene;
     private readonly List<Collider> colliders = new();
     private readonly List<Rigidbody> bodies = new();
     private List<TriggerPair> pairs = new();
@@ -37,7 +40,19 @@ public sealed class PhysicsWorld
     private float[] sweepKeys = new float[64];
     private int[] sweepOrder = new int[64];
 
-    internal PhysicsWorld(Scene.Scene scene) => this.scene = scene;
+    private PhysicsWorld(Scene.Scene scene)
+        : base(scene, SystemOrder)
+    {
+    }
+
+    /// <summary>The scene's world, made and registered on first use.</summary>
+    internal static PhysicsWorld Of(Scene.Scene scene)
+    {
+        if (scene.Registry.Get<PhysicsWorld>() is { } world) return world;
+        world = new PhysicsWorld(scene);
+        scene.Registry.Set(world);
+        return world;
+    }
 
     /// <summary>Acceleration of falling bodies, units per second squared.</summary>
     public Vector3 Gravity { get; set; } = new(0f, -9.81f, 0f);
@@ -103,9 +118,11 @@ public sealed class PhysicsWorld
         Raycast(origin, direction, maxDistance, layerMask, out hit);
 
     /// <summary>The physics update after each physics step (frame step 2): bodies move, then trigger exits and enters are raised.</summary>
+    protected internal override void OnAfterPhysicsStep() => Step();
+
     internal void Step()
     {
-        var dt = scene.Time.FixedDeltaTime;
+        var dt = Scene.Time.FixedDeltaTime;
         MoveBodies(dt);
         RefreshShapes();
         PushOut();
@@ -324,14 +341,14 @@ public sealed class PhysicsWorld
         for (var i = 0; i < list.Count; i++)
         {
             var c = list[i];
-            if (c.IsDestroyed || !c.IsAwake) continue;
+            if (c is not ITriggerListener listener || c.IsDestroyed || !c.IsAwake) continue;
             try
             {
-                if (enter) c.OnTriggerEnter(other); else c.OnTriggerExit(other);
+                if (enter) listener.OnTriggerEnter(other); else listener.OnTriggerExit(other);
             }
             catch (Exception e)
             {
-                scene.Failures.Report(c, enter ? "TriggerEnter" : "TriggerExit", e);
+                Scene.Failures.Report(c, enter ? "TriggerEnter" : "TriggerExit", e);
             }
             // A handler that deactivates or destroys the object ends the delivery to it.
             if (go.IsDestroyed || !go.AppliedActive) return;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Glimmerfarrow.Platform.Rendering;
 
 namespace Glimmerfarrow.Platform.Scene;
 

@@ -1,4 +1,3 @@
-using Glimmerfarrow.Platform.Physics;
 using Glimmerfarrow.Platform.Time;
 
 namespace Glimmerfarrow.Platform.Scene;
@@ -12,7 +11,6 @@ namespace Glimmerfarrow.Platform.Scene;
 /// <item><see cref="OnPhysicsStep"/>: every fixed physics step, before the frame step.</item>
 /// <item><see cref="OnFrame"/>: every frame, then routines resume, then tweens advance.</item>
 /// <item><see cref="OnLateFrame"/>: every frame, after the frame work, routines and tweens.</item>
-/// <item><see cref="OnTriggerEnter"/> / <see cref="OnTriggerExit"/>: at physics steps, once per pair.</item>
 /// <item><see cref="OnDisable"/>: whenever the object becomes inactive or the component disabled; before destruction.</item>
 /// <item><see cref="OnDestroy"/>: once, when the object or component is destroyed.</item>
 /// </list>
@@ -74,12 +72,6 @@ public abstract class Component
 
     /// <summary>Late step (step 6 of the frame).</summary>
     protected internal virtual void OnLateFrame() { }
-
-    /// <summary>Another collider began to overlap a trigger of this object, or this object's trigger.</summary>
-    protected internal virtual void OnTriggerEnter(Collider other) { }
-
-    /// <summary>An overlap reported by <see cref="OnTriggerEnter"/> ended.</summary>
-    protected internal virtual void OnTriggerExit(Collider other) { }
 
     /// <summary>Runs once when the component or its object is destroyed.</summary>
     protected internal virtual void OnDestroy() { }

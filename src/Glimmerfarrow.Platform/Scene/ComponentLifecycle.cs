@@ -124,7 +124,7 @@ internal sealed class ComponentLifecycle
         }
         go.IsDestroyed = true;
         go.AppliedActive = false;
-        scene.Tweens.KillTarget(go.Transform);
+        scene.ObjectDestroyed(go);
         for (var i = 0; i < list.Count; i++)
         {
             var c = list[i];
@@ -141,7 +141,7 @@ internal sealed class ComponentLifecycle
         if (c.IsDestroyed) return;
         if (c.IsAwake && c.Enabled && c.GameObject.AppliedActive) Invoke(c, Moment.Disable);
         scene.Routines.StopAll(c);
-        scene.Tweens.KillTarget(c);
+        scene.ComponentDestroyed(c);
         c.IsDestroyed = true;
         if (c.IsAwake) Invoke(c, Moment.Destroy);
         c.GameObject.Components.Remove(c);

@@ -1,4 +1,3 @@
-using Glimmerfarrow.Platform.Audio;
 using Glimmerfarrow.Platform.Device;
 using Glimmerfarrow.Platform.Input;
 using Glimmerfarrow.Platform.Resources;
@@ -7,16 +6,16 @@ using Glimmerfarrow.Platform.Time;
 
 namespace Glimmerfarrow.Platform.Scene;
 
-/// <summary>What a host hands to its scene: log, store, input, audio, device, resources and the random source.</summary>
+/// <summary>What a host hands to its scene: log, store, input, device, resources and the random source.</summary>
+/// <remarks>Packages above the scene core (audio output, haptics) reach the scene through its registry instead.</remarks>
 public sealed class EngineServices
 {
     /// <summary>Bundles the services of a host.</summary>
-    public EngineServices(PlatformLog log, SettingsStore store, IInput input, IAudioBackend audio, DeviceInfo device, ResourceRegistry resources, EngineRandom random)
+    public EngineServices(PlatformLog log, SettingsStore store, IInput input, DeviceInfo device, ResourceRegistry resources, EngineRandom random)
     {
         Log = log;
         Store = store;
         Input = input;
-        Audio = audio;
         Device = device;
         Resources = resources;
         Random = random;
@@ -30,9 +29,6 @@ public sealed class EngineServices
 
     /// <summary>Pointer, keys and gamepad.</summary>
     public IInput Input { get; }
-
-    /// <summary>The audio output.</summary>
-    public IAudioBackend Audio { get; }
 
     /// <summary>Device and application facts.</summary>
     public DeviceInfo Device { get; }

@@ -1,13 +1,9 @@
 using System.Numerics;
-using Glimmerfarrow.Platform.Audio;
 using Glimmerfarrow.Platform.Device;
 using Glimmerfarrow.Platform.Input;
-using Glimmerfarrow.Platform.Physics;
 using Glimmerfarrow.Platform.Resources;
 using Glimmerfarrow.Platform.Storage;
 using Glimmerfarrow.Platform.Time;
-using Glimmerfarrow.Platform.Tweening;
-using Glimmerfarrow.Platform.UI;
 
 namespace Glimmerfarrow.Platform.Scene;
 
@@ -16,6 +12,8 @@ namespace Glimmerfarrow.Platform.Scene;
 /// One frame, in order: (1) start pass, repeated until no component waits; (2) physics steps, each followed by the
 /// physics update that raises trigger events; (3) frame steps; (4) routines resume; (5) tweens advance;
 /// (6) late steps; (7) destroys asked for during the frame, and timed destroys that are due, take effect.
+/// Pointer clicks, the physics update and tweens belong to systems in their own folders (see <see cref="SceneSystem"/>),
+/// which the frame calls at those points; the core knows only the hooks.
 /// </remarks>
 public sealed class Scene
 {
@@ -25,6 +23,8 @@ public sealed class Scene
     private readonly List<(GameObject Target, double At)> timedDestroys = new();
     private int buildDepth;
     private SceneLoad? pendingLoad;
+    // Replaced, never changed in place, when a system joins: a hook pass reads one array and allocates nothing.
+    private SceneSystem[] systems = [];
 
     [ThreadStatic]
     private static Scene? current;
@@ -38,11 +38,8 @@ public sealed class Scene
         Lifecycle = new ComponentLifecycle(this);
         Time = new GameTime();
         Routines = new RoutineScheduler(Time, Failures);
-        Tweens = new TweenRunner(Time, this);
-        Physics = new PhysicsWorld(this);
         // Asynchronous loads finish at a later frame of this scene.
         services.Resources.Attach(Time, services.Log);
-        Ui = new UiEventSystem(this);
     }
 
     /// <summary>The scene this thread created or ran last: what the game's <c>X.Instance</c> faces read.</summary>
@@ -61,14 +58,8 @@ public sealed class Scene
     /// <summary>The stepped routines of all components.</summary>
     public RoutineScheduler Routines { get; }
 
-    /// <summary>Running tweens.</summary>
-    public TweenRunner Tweens { get; }
-
-    /// <summary>Colliders, bodies, queries and trigger events.</summary>
-    public PhysicsWorld Physics { get; }
-
-    /// <summary>Canvases, pointer clicks on buttons and the UI draw list.</summary>
-    public UiEventSystem Ui { get; }
+    /// <summary>The systems the frame drives, by order.</summary>
+    public IReadOnlyList<SceneSystem> Systems => systems;
 
     /// <summary>The one seeded random source.</summary>
     public EngineRandom Random => Services.Random;
@@ -81,9 +72,6 @@ public sealed class Scene
 
     /// <summary>Pointer, keys and gamepad.</summary>
     public IInput Input => Services.Input;
-
-    /// <summary>The audio output.</summary>
-    public IAudioBackend Audio => Services.Audio;
 
     /// <summary>Screen, memory, language, device identifier, links, pause notice.</summary>
     public DeviceInfo Device => Services.Device;
@@ -291,7 +279,8 @@ public sealed class Scene
         current = this;
         Time.BeginFrame(unscaledDelta);
         Input.BeginFrame();
-        Ui.ProcessPointer();
+        var hooks = systems;
+        for (var i = 0; i < hooks.Length; i++) hooks[i].OnFrameStart();
         Lifecycle.RunStartPass();
 
         var steps = Time.TakePhysicsSteps();
@@ -299,13 +288,15 @@ public sealed class Scene
         {
             Time.InPhysicsStep = true;
             Lifecycle.RunPhysicsSteps();
-            Physics.Step();
+            hooks = systems;
+            for (var i = 0; i < hooks.Length; i++) hooks[i].OnAfterPhysicsStep();
             Time.InPhysicsStep = false;
         }
 
         Lifecycle.RunFrameSteps();
         Routines.ResumeAll();
-        Tweens.Advance();
+        hooks = systems;
+        for (var i = 0; i < hooks.Length; i++) hooks[i].OnAfterRoutines();
         Lifecycle.RunLateSteps();
 
         CommitDestroys();
@@ -337,12 +328,40 @@ public sealed class Scene
     {
         roots.Clear();
         Routines.Clear();
-        Tweens.KillAll();
+        foreach (var system in systems) system.OnShutdown();
         Lifecycle.Clear();
         destroyQueue.Clear();
         componentDestroyQueue.Clear();
         timedDestroys.Clear();
+        // The systems live in the registry; whatever is used after a shutdown starts afresh.
+        systems = [];
         Registry.Clear();
+    }
+
+    /// <summary>Adds a system to the hook list, after those of lower or equal order.</summary>
+    internal void AddSystem(SceneSystem system)
+    {
+        var next = new SceneSystem[systems.Length + 1];
+        var at = systems.Length;
+        while (at > 0 && systems[at - 1].Order > system.Order) at--;
+        Array.Copy(systems, next, at);
+        next[at] = system;
+        Array.Copy(systems, at, next, at + 1, systems.Length - at);
+        systems = next;
+    }
+
+    /// <summary>Tells the systems an object is being destroyed (between its disable and destroy steps).</summary>
+    internal void ObjectDestroyed(GameObject go)
+    {
+        var hooks = systems;
+        for (var i = 0; i < hooks.Length; i++) hooks[i].OnObjectDestroyed(go);
+    }
+
+    /// <summary>Tells the systems a single component is being destroyed.</summary>
+    internal void ComponentDestroyed(Component component)
+    {
+        var hooks = systems;
+        for (var i = 0; i < hooks.Length; i++) hooks[i].OnComponentDestroyed(component);
     }
 
     internal void Reparented(GameObject go)

@@ -13,10 +13,14 @@ namespace Glimmerfarrow.Platform.Tweening;
 /// A new move, rotation or scale on a node kills (without completion) the older tween of the same kind on that
 /// node: the newer one wins. A tween whose node, object or component is destroyed ends without its completion.
 /// A getter, setter or completion that throws is reported by the scene's error policy and ends that tween only.
-/// Tween states are pooled: running tweens allocate nothing per frame.
+/// Tween states are pooled: running tweens allocate nothing per frame. A scene has one runner, made on first use
+/// (<c>scene.Tweens</c>).
 /// </remarks>
-public sealed class TweenRunner
+public sealed class TweenRunner : SceneSystem
 {
+    // Among the scene's systems: after the pointer pass and the physics world (each runs at its own hook).
+    private const int SystemOrder = 300;
+
     /// <summary>The easing used when none is given.</summary>
     public const Ease DefaultEase = Ease.OutQuad;
 
@@ -24,13 +28,21 @@ public sealed class TweenRunner
     private readonly List<TweenState> active = new();
     private readonly Stack<TweenState> pool = new();
     private readonly GameTime time;
-    private readonly Scene.Scene scene;
     private bool advancing;
 
-    internal TweenRunner(GameTime time, Scene.Scene scene)
+    private TweenRunner(Scene.Scene scene)
+        : base(scene, SystemOrder)
     {
-        this.time = time;
-        this.scene = scene;
+        time = scene.Time;
+    }
+
+    /// <summary>The scene's runner, made and registered on first use.</summary>
+    internal static TweenRunner Of(Scene.Scene scene)
+    {
+        if (scene.Registry.Get<TweenRunner>() is { } runner) return runner;
+        runner = new TweenRunner(scene);
+        scene.Registry.Set(runner);
+        return runner;
     }
 
     /// <summary>Number of tweens still running or waiting for their delay.</summary>
@@ -112,6 +124,17 @@ public sealed class TweenRunner
     }
 
     /// <summary>Step 5 of the frame: advances every tween and fires completions.</summary>
+    protected internal override void OnAfterRoutines() => Advance();
+
+    /// <summary>Tweens on a destroyed object's node end without completion.</summary>
+    protected internal override void OnObjectDestroyed(GameObject gameObject) => KillTarget(gameObject.Transform);
+
+    /// <summary>Tweens whose target is a destroyed component end without completion.</summary>
+    protected internal override void OnComponentDestroyed(Component component) => KillTarget(component);
+
+    /// <summary>The scene's shutdown ends every tween.</summary>
+    protected internal override void OnShutdown() => KillAll();
+
     internal void Advance()
     {
         if (active.Count == 0) return;
@@ -231,7 +254,7 @@ public sealed class TweenRunner
         catch (Exception e)
         {
             s.Active = false;
-            scene.Failures.Report(s.Kind + " tween", Describe(s), moment, e);
+            Scene.Failures.Report(s.Kind + " tween", Describe(s), moment, e);
         }
     }
 
@@ -311,7 +334,7 @@ public sealed class TweenRunner
         var other => other.ToString() ?? "a value",
     };
 
-    private void Warn(string line) => scene.Log.LogWarning(line);
+    private void Warn(string line) => Scene.Log.LogWarning(line);
 
     private void Compact()
     {

@@ -8,10 +8,13 @@ namespace Glimmerfarrow.Platform.UI;
 /// <see cref="ProcessPointer"/> runs once per frame, right after input is read and before the start pass. A click reaches a
 /// button when the press began and ended over it, with nothing blocking above it. The topmost element is the last drawn:
 /// highest canvas sort order, then later in depth-first hierarchy order. Nothing here allocates in steady play.
+/// A scene has one, made on first use (<c>scene.Ui</c>).
 /// </remarks>
-public sealed class UiEventSystem
+public sealed class UiEventSystem : SceneSystem
 {
-    private readonly Scene.Scene scene;
+    // First among the scene's systems (each runs at its own hook).
+    private const int SystemOrder = 100;
+
     private readonly List<Canvas> canvases = new();
     private readonly List<UiNode> nodes = new();
     private bool orderDirty;
@@ -19,7 +22,19 @@ public sealed class UiEventSystem
     private Button? pressed;
     private readonly List<KeyCapture> keyCaptures = new();
 
-    internal UiEventSystem(Scene.Scene scene) => this.scene = scene;
+    private UiEventSystem(Scene.Scene scene)
+        : base(scene, SystemOrder)
+    {
+    }
+
+    /// <summary>The scene's UI system, made and registered on first use.</summary>
+    internal static UiEventSystem Of(Scene.Scene scene)
+    {
+        if (scene.Registry.Get<UiEventSystem>() is { } ui) return ui;
+        ui = new UiEventSystem(scene);
+        scene.Registry.Set(ui);
+        return ui;
+    }
 
     /// <summary>Enabled canvases in draw order (lowest sort order first).</summary>
     public IReadOnlyList<Canvas> Canvases
@@ -48,7 +63,7 @@ public sealed class UiEventSystem
     }
 
     /// <summary>Whether the pointer is now over a UI element that blocks clicks.</summary>
-    public bool IsPointerOverBlockingUi => IsOverBlockingUi(scene.Input.PointerPosition);
+    public bool IsPointerOverBlockingUi => IsOverBlockingUi(Scene.Input.PointerPosition);
 
     /// <summary>Whether a screen point is over a UI element that blocks clicks.</summary>
     public bool IsOverBlockingUi(Vector2 screenPoint) => HitTest(screenPoint).Object is not null;
@@ -115,9 +130,11 @@ public sealed class UiEventSystem
     }
 
     /// <summary>Step 1 of the frame, right after input is read: tracks the press and delivers a click.</summary>
+    protected internal override void OnFrameStart() => ProcessPointer();
+
     internal void ProcessPointer()
     {
-        var input = scene.Input;
+        var input = Scene.Input;
         if (pressed is not null && (pressed.IsDestroyed || !pressed.IsActiveAndEnabled))
         {
             pressed.IsPressed = false;

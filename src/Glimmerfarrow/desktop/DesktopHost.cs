@@ -31,7 +31,7 @@ internal sealed class DesktopHost : GameHost
     private bool hadFocus;
     private int appliedFrameRate = int.MinValue;
 
-    private DesktopHost(EngineServices services, RaylibAudio audio, FontCache fonts, ScriptedInput scripted) : base(services)
+    private DesktopHost(EngineServices services, RaylibAudio audio, FontCache fonts, ScriptedInput scripted) : base(services, audio)
     {
         this.audio = audio;
         this.fonts = fonts;
@@ -87,7 +87,7 @@ internal sealed class DesktopHost : GameHost
         DesktopHost? host = null;
         try
         {
-            var services = new EngineServices(log, session.Store, new MergedInput(new RaylibInput(), scripted), audio, session.Device, session.Resources, new EngineRandom(options.Seed));
+            var services = new EngineServices(log, session.Store, new MergedInput(new RaylibInput(), scripted), session.Device, session.Resources, new EngineRandom(options.Seed));
             host = new DesktopHost(services, audio, fonts, scripted);
             host.Load(session.MainScene);
             host.UpdateScreenSize();

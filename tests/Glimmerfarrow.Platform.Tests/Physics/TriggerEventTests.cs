@@ -11,11 +11,11 @@ public class TriggerEventTests : IDisposable
     private readonly List<string> journal = new();
 
     /// <summary>Writes "object enter other" / "object exit other" for every trigger message its object receives.</summary>
-    private sealed class Contacts : Component
+    private sealed class Contacts : Component, ITriggerListener
     {
         public List<string> Journal { get; set; } = new();
-        protected internal override void OnTriggerEnter(Collider other) => Journal.Add($"{GameObject.Name} enter {other.GameObject.Name}");
-        protected internal override void OnTriggerExit(Collider other) => Journal.Add($"{GameObject.Name} exit {other.GameObject.Name}");
+        public void OnTriggerEnter(Collider other) => Journal.Add($"{GameObject.Name} enter {other.GameObject.Name}");
+        public void OnTriggerExit(Collider other) => Journal.Add($"{GameObject.Name} exit {other.GameObject.Name}");
     }
 
     public void Dispose() => host.Dispose();
@@ -197,9 +197,9 @@ public class TriggerEventTests : IDisposable
         Assert.Equal(new[] { "pad enter shot", "pad exit shot" }, journal);
     }
 
-    private sealed class SelfDestroyer : Component
+    private sealed class SelfDestroyer : Component, ITriggerListener
     {
-        protected internal override void OnTriggerEnter(Collider other) => Scene.DestroyNow(GameObject);
+        public void OnTriggerEnter(Collider other) => Scene.DestroyNow(GameObject);
     }
 
     [Fact]

@@ -148,7 +148,7 @@ public class ErrorPolicyTests
     }
 
     /// <summary>Throws "boom" once, in the moment it is armed for.</summary>
-    private sealed class Faulty : Component
+    private sealed class Faulty : Component, ITriggerListener
     {
         public string? ThrowIn { get; set; }
 
@@ -167,8 +167,8 @@ public class ErrorPolicyTests
         protected internal override void OnFrame() => Maybe("Frame");
         protected internal override void OnLateFrame() => Maybe("LateFrame");
         protected internal override void OnDestroy() => Maybe("Destroy");
-        protected internal override void OnTriggerEnter(Collider other) => Maybe("TriggerEnter");
-        protected internal override void OnTriggerExit(Collider other) => Maybe("TriggerExit");
+        public void OnTriggerEnter(Collider other) => Maybe("TriggerEnter");
+        public void OnTriggerExit(Collider other) => Maybe("TriggerExit");
 
         public IEnumerator Steps()
         {

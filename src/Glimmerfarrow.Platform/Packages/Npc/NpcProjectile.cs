@@ -10,7 +10,7 @@ namespace Glimmerfarrow.Platform.Packages.Npc;
 /// own colliders and other triggers never stop it. A spent shot switches its object off; the weapon fires it again.
 /// Other components on the shot (the game's hit handler) hear the same trigger enters.
 /// </remarks>
-public sealed class NpcProjectile : Component
+public sealed class NpcProjectile : Component, ITriggerListener
 {
     private GameObject? owner;
     private Vector3 velocity;
@@ -46,7 +46,7 @@ public sealed class NpcProjectile : Component
     }
 
     /// <summary>A solid collider that is not the shooter's spends the shot.</summary>
-    protected internal override void OnTriggerEnter(Collider other)
+    public void OnTriggerEnter(Collider other)
     {
         if (other.IsTrigger) return;
         if (owner is not null && !owner.IsDestroyed && other.Transform.IsChildOf(owner.Transform)) return;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Glimmerfarrow.Platform.Hosting;
 using Glimmerfarrow.Platform.Packages.UiAnimation;
+using Glimmerfarrow.Platform.Tweening;
 using Glimmerfarrow.Platform.UI;
 
 namespace Glimmerfarrow.Platform.Tests.Packages.UiAnimation;

@@ -1,7 +1,6 @@
 using System.Collections;
-using Glimmerfarrow.Platform.Scene;
 
-namespace Glimmerfarrow.Platform.Time;
+namespace Glimmerfarrow.Platform.Scene;
 
 /// <summary>Handle of a stepped routine: tells whether it has ended and stops it.</summary>
 public sealed class Routine

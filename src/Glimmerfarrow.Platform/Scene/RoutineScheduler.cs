@@ -1,7 +1,7 @@
 using System.Collections;
-using Glimmerfarrow.Platform.Scene;
+using Glimmerfarrow.Platform.Time;
 
-namespace Glimmerfarrow.Platform.Time;
+namespace Glimmerfarrow.Platform.Scene;
 
 /// <summary>Runs stepped routines: the first step inside the start call, the rest in step 4 of each frame.</summary>
 /// <remarks>

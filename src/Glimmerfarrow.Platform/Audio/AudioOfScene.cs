@@ -1,0 +1,22 @@
+using Glimmerfarrow.Platform.Scene;
+
+namespace Glimmerfarrow.Platform.Audio;
+
+/// <summary>Reaches a scene's audio output, which its host supplies.</summary>
+public static class AudioOfScene
+{
+    extension(Scene.Scene scene)
+    {
+        /// <summary>The scene's audio output; a scene made without a host gets silent audio on first use.</summary>
+        public IAudioBackend Audio
+        {
+            get
+            {
+                if (scene.Registry.Get<IAudioBackend>() is { } audio) return audio;
+                audio = new SilentAudio();
+                scene.Registry.Set<IAudioBackend>(audio);
+                return audio;
+            }
+        }
+    }
+}

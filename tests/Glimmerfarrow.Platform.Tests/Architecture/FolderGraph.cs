@@ -1,0 +1,177 @@
+using System.Text.RegularExpressions;
+
+namespace Glimmerfarrow.Platform.Tests.Architecture;
+
+/// <summary>The engine's folders and which folders each one's source names, read from the source tree.</summary>
+/// <remarks>
+/// Folders are namespaces: <c>Physics/</c> is <c>Glimmerfarrow.Platform.Physics</c>, <c>Packages/Haptics/</c> is
+/// <c>Glimmerfarrow.Platform.Packages.Haptics</c>. A file names a folder by a using directive or by a fully qualified
+/// <c>Glimmerfarrow.Platform.X.</c> name (doc references included, since they compile). A folder that
+/// Directory.Build.props imports everywhere needs neither, so a file names it by naming one of its types.
+/// </remarks>
+internal sealed partial class FolderGraph
+{
+    private readonly Dictionary<string, SortedDictionary<string, string>> edges = new(StringComparer.Ordinal);
+
+    private FolderGraph(string platformDirectory)
+    {
+        PlatformDirectory = platformDirectory;
+    }
+
+    /// <summary>The engine project's directory.</summary>
+    public string PlatformDirectory { get; }
+
+    /// <summary>Every folder (dotted, as its namespace reads after the engine's prefix).</summary>
+    public IEnumerable<string> Folders => edges.Keys;
+
+    /// <summary>The folders one folder names, each with the first file that does.</summary>
+    public IReadOnlyDictionary<string, string> ReferencesOf(string folder) =>
+        edges.TryGetValue(folder, out var to) ? to : new SortedDictionary<string, string>();
+
+    /// <summary>The repository's root: the first directory above the test's output that holds the solution.</summary>
+    public static string RepositoryRoot()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+        {
+            if (File.Exists(Path.Combine(dir.FullName, "Glimmerfarrow.sln"))) return dir.FullName;
+        }
+        throw new InvalidOperationException($"No Glimmerfarrow.sln above {AppContext.BaseDirectory}.");
+    }
+
+    /// <summary>The engine's source files, build output left out.</summary>
+    public static IEnumerable<string> SourceFiles(string platformDirectory) =>
+        Directory.EnumerateFiles(platformDirectory, "*.cs", SearchOption.AllDirectories)
+            .Where(f => !IsBuildOutput(Path.GetRelativePath(platformDirectory, f)))
+            .Order(StringComparer.Ordinal);
+
+    /// <summary>Reads the engine's source tree.</summary>
+    public static FolderGraph Read(string repositoryRoot)
+    {
+        var graph = new FolderGraph(Path.Combine(repositoryRoot, "src", "Glimmerfarrow.Platform"));
+        var files = SourceFiles(graph.PlatformDirectory).ToList();
+        foreach (var file in files) graph.edges.TryAdd(graph.FolderOf(file), new SortedDictionary<string, string>(StringComparer.Ordinal));
+        var known = graph.edges.Keys.OrderByDescending(k => k.Length).ToList();
+
+        var props = Path.Combine(repositoryRoot, "Directory.Build.props");
+        var everywhere = File.Exists(props)
+            ? ProjectUsing().Matches(File.ReadAllText(props)).Select(m => m.Groups[1].Value).ToList()
+            : new List<string>();
+
+        // The types of the folders imported everywhere, each with its folder.
+        var importedTypes = files
+            .Where(f => everywhere.Contains(graph.FolderOf(f)))
+            .SelectMany(f => TypeDeclaration().Matches(File.ReadAllText(f)).Select(m => (Type: m.Groups[1].Value, Folder: graph.FolderOf(f))))
+            .ToList();
+
+        foreach (var file in files)
+        {
+            var folder = graph.FolderOf(file);
+            var text = File.ReadAllText(file);
+            var named = QualifiedName().Matches(NamespaceLine().Replace(text, "")).Select(m => m.Groups[1].Value);
+            var imported = importedTypes
+                .Where(t => Regex.IsMatch(text, $@"\b{t.Type}\b"))
+                .Select(t => t.Folder);
+            foreach (var name in named.Concat(imported))
+            {
+                var target = known.FirstOrDefault(k => name == k || name.StartsWith(k + ".", StringComparison.Ordinal));
+                if (target is null || target == folder) continue;
+                graph.edges[folder].TryAdd(target, Path.GetRelativePath(graph.PlatformDirectory, file));
+            }
+        }
+        return graph;
+    }
+
+    /// <summary>The folder of a source file, dotted.</summary>
+    public string FolderOf(string file)
+    {
+        var dir = Path.GetDirectoryName(Path.GetRelativePath(PlatformDirectory, file)) ?? "";
+        return dir.Replace(Path.DirectorySeparatorChar, '.');
+    }
+
+    /// <summary>The namespace a file declares, or null.</summary>
+    public static string? DeclaredNamespace(string text)
+    {
+        var m = NamespaceLine().Match(text);
+        return m.Success ? m.Groups[1].Value : null;
+    }
+
+    /// <summary>Every folder from which a path of references leads to <paramref name="folder"/>.</summary>
+    public ISet<string> FoldersDependingOn(string folder)
+    {
+        var found = new SortedSet<string>(StringComparer.Ordinal);
+        bool grew;
+        do
+        {
+            grew = false;
+            foreach (var (from, to) in edges)
+            {
+                if (found.Contains(from) || from == folder) continue;
+                if (to.ContainsKey(folder) || to.Keys.Any(found.Contains)) grew = found.Add(from) || grew;
+            }
+        }
+        while (grew);
+        return found;
+    }
+
+    /// <summary>A cycle of folders, written "A -> B -> A" with the file behind each step; null when there is none.</summary>
+    public string? FindCycle() => FindCycle(edges.ToDictionary(e => e.Key, e => (IEnumerable<string>)e.Value.Keys), Describe);
+
+    /// <summary>A cycle in a directed graph, or null; <paramref name="describe"/> writes one step.</summary>
+    public static string? FindCycle(IReadOnlyDictionary<string, IEnumerable<string>> graph, Func<string, string, string>? describe = null)
+    {
+        var state = new Dictionary<string, int>(StringComparer.Ordinal); // 1 on the path, 2 done
+        var path = new List<string>();
+        foreach (var start in graph.Keys.Order(StringComparer.Ordinal))
+        {
+            var cycle = Visit(start);
+            if (cycle is not null) return cycle;
+        }
+        return null;
+
+        string? Visit(string node)
+        {
+            if (state.TryGetValue(node, out var s))
+            {
+                if (s == 2) return null;
+                var loop = path.Skip(path.IndexOf(node)).Append(node).ToList();
+                var steps = string.Join(" -> ", loop);
+                if (describe is null) return steps;
+                var why = loop.Zip(loop.Skip(1), describe);
+                return steps + " (" + string.Join("; ", why) + ")";
+            }
+            state[node] = 1;
+            path.Add(node);
+            if (graph.TryGetValue(node, out var next))
+            {
+                foreach (var to in next.Order(StringComparer.Ordinal))
+                {
+                    var cycle = Visit(to);
+                    if (cycle is not null) return cycle;
+                }
+            }
+            path.RemoveAt(path.Count - 1);
+            state[node] = 2;
+            return null;
+        }
+    }
+
+    private string Describe(string from, string to) => $"{from} -> {to} in {edges[from][to]}";
+
+    private static bool IsBuildOutput(string relative)
+    {
+        var first = relative.Split(Path.DirectorySeparatorChar)[0];
+        return first is "bin" or "obj";
+    }
+
+    [GeneratedRegex(@"Glimmerfarrow\.Platform\.([A-Za-z_][A-Za-z0-9_]*(?:\.[A-Za-z_][A-Za-z0-9_]*)*)")]
+    private static partial Regex QualifiedName();
+
+    [GeneratedRegex(@"^\s*namespace\s+Glimmerfarrow\.Platform\.([A-Za-z0-9_.]+)\s*[;{]?", RegexOptions.Multiline)]
+    private static partial Regex NamespaceLine();
+
+    [GeneratedRegex(@"^\s*(?:public|internal)\b[\w ]*?\b(?:class|struct|interface|enum|record)\s+([A-Za-z_][A-Za-z0-9_]*)", RegexOptions.Multiline)]
+    private static partial Regex TypeDeclaration();
+
+    [GeneratedRegex(@"<Using\s+Include=""Glimmerfarrow\.Platform\.([A-Za-z0-9_.]+)""")]
+    private static partial Regex ProjectUsing();
+}
