@@ -3,6 +3,7 @@ using Glimmerfarrow.Platform.Device;
 using Glimmerfarrow.Platform.Hosting;
 using Glimmerfarrow.Platform.Scene;
 using Glimmerfarrow.Platform.Storage;
+using Glimmerfarrow.Platform.UI;
 
 namespace Glimmerfarrow.Game.Tests;
 

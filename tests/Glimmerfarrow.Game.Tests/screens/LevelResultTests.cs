@@ -1,6 +1,7 @@
 using System.Numerics;
 using Glimmerfarrow.Game.Content;
 using Glimmerfarrow.Platform.Scene;
+using Glimmerfarrow.Platform.UI;
 
 namespace Glimmerfarrow.Game.Tests;
 

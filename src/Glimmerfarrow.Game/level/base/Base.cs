@@ -1,5 +1,6 @@
 using Glimmerfarrow.Platform.Packages.Indicators;
 using Glimmerfarrow.Platform.Scene;
+using Glimmerfarrow.Platform.Tweening;
 
 namespace Glimmerfarrow.Game;
 

@@ -6,7 +6,7 @@ using Glimmerfarrow.Platform.Scene;
 namespace Glimmerfarrow.Game;
 
 /// <summary>The hit trigger inside a player's shot: the first enemy it touches ends the attack with a kill.</summary>
-public sealed class PlayerBulletTriggerObject : Component
+public sealed class PlayerBulletTriggerObject : Component, ITriggerListener
 {
     /// <summary>Seconds the shot stays after its hit, so that its trail can fade.</summary>
     private const float RemoveAfterHitSeconds = 1f;
@@ -17,7 +17,7 @@ public sealed class PlayerBulletTriggerObject : Component
     public GameObject? LaserMissileBlue;
 
     /// <summary>Trigger enter, at a physics update: an enemy's collider kills the player's current target (whichever enemy was touched).</summary>
-    protected override void OnTriggerEnter(Collider other)
+    public void OnTriggerEnter(Collider other)
     {
         if (OneTime || other.GameObject.GetComponent<Enemy>() is null) return;
         OneTime = true;

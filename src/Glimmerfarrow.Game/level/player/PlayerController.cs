@@ -17,7 +17,7 @@ namespace Glimmerfarrow.Game;
 /// in <see cref="GameManager.GameStatus.GamePlay"/>. The stick's keys and gamepad steer too: they activate the stick
 /// when they begin to steer, and let go of it when they stop.
 /// </remarks>
-public sealed class PlayerController : Component
+public sealed class PlayerController : Component, ITriggerListener
 {
     /// <summary>Half the angle of an enemy's front cone, degrees: from within it the player character does not attack.</summary>
     public const float FrontConeHalfAngle = 45f;
@@ -167,7 +167,7 @@ public sealed class PlayerController : Component
     public IEnumerator SetCorpse(GameObject other) => carry.SetCorpse(other);
 
     /// <summary>Trigger step: walking into the base's trigger with a corpse on the shoulder starts its delivery.</summary>
-    protected override void OnTriggerEnter(Collider other) => carry.OnTriggerEnter(other);
+    public void OnTriggerEnter(Collider other) => carry.OnTriggerEnter(other);
 
     /// <summary>The player character is shot: a carried corpse falls, the death animation plays and the level is lost.</summary>
     /// <remarks>Once per level: a second hit after the level has ended (two shots in one frame, say) changes nothing. The attack routine is forgotten, not stopped.</remarks>
