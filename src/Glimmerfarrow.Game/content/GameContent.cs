@@ -1,4 +1,3 @@
-using Glimmerfarrow.Platform.Audio;
 using Glimmerfarrow.Platform.Resources;
 using Glimmerfarrow.Platform.Scene;
 
@@ -27,11 +26,12 @@ public static class GameContent
         (nameof(UIPrefabNames.UIPopupSettings), PopupSettingsTemplate.Template),
     };
 
-    /// <summary>Registers every resource the game loads by path: the corpse's animation, the screens under "UIPrefabs/…" and the interface sounds under "Sound/UI/…".</summary>
+    /// <summary>Registers every resource the game loads by path: the corpse's animation, the screens under "UIPrefabs/…", the sounds under "Sound/UI/…" and the music under "Sound/…", the effects under "VFX/…".</summary>
     public static void Register(ResourceRegistry resources)
     {
         resources.Register(CharacterAnimations.CorpseName, CharacterAnimations.EnemyCorpse());
         foreach (var (name, template) in Screens) resources.Register("UIPrefabs/" + name, template);
-        resources.Register("Sound/UI/" + nameof(SoundID.Click), new AudioClip(nameof(SoundID.Click), 0.07f));
+        GameSounds.Register(resources);
+        EffectTemplates.Register(resources);
     }
 }

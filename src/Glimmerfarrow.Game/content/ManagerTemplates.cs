@@ -13,7 +13,7 @@ public static class ManagerTemplates
     /// <summary>Language selection.</summary>
     public static readonly Template LanguageManager = Manager<LanguageManager>("LanguageManager");
     /// <summary>Sound.</summary>
-    public static readonly Template SoundManager = Manager<SoundManager>("SoundManager");
+    public static readonly Template SoundManager = SoundManagerTemplate.Template;
     /// <summary>Adaptive quality.</summary>
     public static readonly Template AutoQualityManager = Manager<AutoQualityDetect>("AutoQualityManager");
     /// <summary>Rewarded ads.</summary>
@@ -25,7 +25,7 @@ public static class ManagerTemplates
     /// <summary>Haptics.</summary>
     public static readonly Template VibrationsController = Manager<VibrationsController>("VibrationsController");
     /// <summary>Visual effects.</summary>
-    public static readonly Template VFXManager = Manager<VFXManager>("VFXManager");
+    public static readonly Template VFXManager = EffectTemplates.VFXManager;
     /// <summary>The level catalogue, read from content/levels next to the program.</summary>
     public static readonly Template LevelManager = LevelCatalogue(LevelContent.DefaultDirectory);
 

@@ -142,6 +142,7 @@ public sealed class GameManager : Component
             LevelManager.Instance?.NextLevel();
             UIManager.Instance?.UICreatePrefabs((int)UIPrefabNames.UILevelSuccess);
             VibrationsController.Instance?.SetVibration_Success();
+            SoundManager.Instance?.CreateSoundPrefab(SoundID.Win);
             if (playerController is not null)
             {
                 playerController.playerAnimator?.SetBool("Run", false);
@@ -151,6 +152,7 @@ public sealed class GameManager : Component
         }
         UIManager.Instance?.UICreatePrefabs((int)UIPrefabNames.UILevelFail);
         VibrationsController.Instance?.SetVibration_Failure();
+        SoundManager.Instance?.CreateSoundPrefab(SoundID.Lose);
         if (playerController is not null) playerController.GameObject.Tag = "Untagged";
         foreach (var enemy in allEnemies)
         {

@@ -13,6 +13,10 @@ internal readonly record struct CameraView(Matrix4x4 View, Matrix4x4 Projection,
     public static CameraView FromCamera(Camera camera) =>
         new(camera.ViewMatrix, camera.ProjectionMatrix * DepthToGl, camera.Transform.Position);
 
+    /// <summary>This view moved by an offset in its own plane (x to its right, y up, scene units), as a shake moves it.</summary>
+    public CameraView Shaken(Vector2 offset) =>
+        this with { View = View * Matrix4x4.CreateTranslation(-offset.X, -offset.Y, 0f) };
+
     /// <summary>A left-handed perspective whose depth maps to -1..1, as OpenGL clips it.</summary>
     public static Matrix4x4 Perspective(float verticalFovDegrees, float aspect, float near, float far)
     {

@@ -2,6 +2,7 @@ using System.Numerics;
 using Glimmerfarrow.Platform.Device;
 using Glimmerfarrow.Platform.Hosting;
 using Glimmerfarrow.Platform.Input;
+using Glimmerfarrow.Platform.Packages.Haptics;
 using Glimmerfarrow.Platform.Scene;
 using Glimmerfarrow.Platform.Time;
 using Glimmerfarrow.Platform.UI;
@@ -27,6 +28,7 @@ internal sealed class DesktopHost : GameHost
     private readonly List<string> pendingShots = new();
     private readonly TextDrawer pauseText;
     private readonly ScriptedInput scripted;
+    private readonly CameraShake shake;
     private ScreenResolution? pendingResolution;
     private bool hadFocus;
     private int appliedFrameRate = int.MinValue;
@@ -41,6 +43,9 @@ internal sealed class DesktopHost : GameHost
         ui = new UiRenderer(fonts);
         pauseText = new TextDrawer(fonts);
         device.ResolutionRequested += r => pendingResolution = r;
+        // No motor on a desktop: haptics shake the view, and rumble a gamepad when one is connected.
+        shake = new CameraShake(Scene.Time);
+        Haptics.Backend = new DesktopHaptics(shake);
     }
 
     /// <summary>Opens the window and plays until it closes, the script quits or --seconds have passed; returns the exit code.</summary>
@@ -226,8 +231,9 @@ internal sealed class DesktopHost : GameHost
     private CameraView ViewOf(Camera? camera)
     {
         var aspect = Math.Max(1, device.ScreenWidth) / (float)Math.Max(1, device.ScreenHeight);
-        if (camera is null) return CameraView.Default(aspect);
-        return CameraView.FromCamera(camera);
+        var view = camera is null ? CameraView.Default(aspect) : CameraView.FromCamera(camera);
+        var offset = shake.Offset;
+        return offset == Vector2.Zero ? view : view.Shaken(offset);
     }
 
     private void HandleWindowEvents()

@@ -6,12 +6,16 @@ namespace Glimmerfarrow.Desktop;
 
 /// <summary>Sound through raylib's audio device; silent (with one log line) when no device opens.</summary>
 /// <remarks>
-/// Each clip is decoded once, from its file under the content folder or, without one, synthesised as a soft tone;
-/// each voice plays an alias of it. <see cref="Update"/> runs once per frame, after the frame's work, to restart loops and free ended voices.
+/// Each clip is loaded once: from its file under the content folder, from the samples the game renders for it, or,
+/// without either, as a soft tone; each voice plays an alias of it. A long rendered clip whose samples are not ready
+/// renders in the background and its voice starts once they are, so the frame never waits for music.
+/// <see cref="Update"/> runs once per frame, after the frame's work, to start waiting voices, restart loops and free ended voices.
 /// </remarks>
 internal sealed class RaylibAudio : IAudioBackend, IDisposable
 {
     private const int SampleRate = 22050;
+    // Rendering this much is quicker than a frame; longer clips render in the background.
+    private const float RenderInlineSeconds = 2f;
 
     private readonly PlatformLog log;
     private readonly string contentRoot;
@@ -37,14 +41,14 @@ internal sealed class RaylibAudio : IAudioBackend, IDisposable
     public int Play(AudioClip clip, float volume, bool loop)
     {
         if (!IsAvailable || clip is null) return 0;
-        var master = SoundOf(clip);
-        if (!Raylib.IsSoundValid(master)) return 0;
-        var alias = Raylib.LoadSoundAlias(master);
-        Raylib.SetSoundVolume(alias, Math.Clamp(volume, 0f, 1f));
-        Raylib.PlaySound(alias);
         var id = nextVoice++;
-        voices.Add(new Voice(id, alias, loop));
-        return id;
+        if (clip.HasSamples && !clip.IsRendered && !sounds.ContainsKey(clip) && clip.Length > RenderInlineSeconds)
+        {
+            clip.BeginRender();
+            voices.Add(new Voice(id, default, loop, clip, Math.Clamp(volume, 0f, 1f)));
+            return id;
+        }
+        return Start(id, clip, volume, loop) ? id : 0;
     }
 
     /// <inheritdoc />
@@ -52,8 +56,11 @@ internal sealed class RaylibAudio : IAudioBackend, IDisposable
     {
         var i = IndexOf(voice);
         if (i < 0) return;
-        Raylib.StopSound(voices[i].Sound);
-        Raylib.UnloadSoundAlias(voices[i].Sound);
+        if (voices[i].Waiting is null)
+        {
+            Raylib.StopSound(voices[i].Sound);
+            Raylib.UnloadSoundAlias(voices[i].Sound);
+        }
         voices.RemoveAt(i);
     }
 
@@ -61,18 +68,27 @@ internal sealed class RaylibAudio : IAudioBackend, IDisposable
     public void SetVolume(int voice, float volume)
     {
         var i = IndexOf(voice);
-        if (i >= 0) Raylib.SetSoundVolume(voices[i].Sound, Math.Clamp(volume, 0f, 1f));
+        if (i < 0) return;
+        if (voices[i].Waiting is not null) voices[i] = voices[i] with { Volume = Math.Clamp(volume, 0f, 1f) };
+        else Raylib.SetSoundVolume(voices[i].Sound, Math.Clamp(volume, 0f, 1f));
     }
 
     /// <inheritdoc />
     public bool IsPlaying(int voice) => IndexOf(voice) >= 0;
 
-    /// <summary>Restarts looping voices that reached their end and frees the others; runs once per frame.</summary>
+    /// <summary>Starts voices whose samples are ready, restarts looping voices that reached their end and frees the others; runs once per frame.</summary>
     public void Update()
     {
         for (var i = voices.Count - 1; i >= 0; i--)
         {
             var v = voices[i];
+            if (v.Waiting is { } clip)
+            {
+                if (!clip.IsRendered) continue;
+                voices.RemoveAt(i);
+                Start(v.Id, clip, v.Volume, v.Loop);
+                continue;
+            }
             if (Raylib.IsSoundPlaying(v.Sound)) continue;
             if (v.Loop)
             {
@@ -101,7 +117,10 @@ internal sealed class RaylibAudio : IAudioBackend, IDisposable
     /// <inheritdoc />
     public void Dispose()
     {
-        foreach (var v in voices) Raylib.UnloadSoundAlias(v.Sound);
+        foreach (var v in voices)
+        {
+            if (v.Waiting is null) Raylib.UnloadSoundAlias(v.Sound);
+        }
         voices.Clear();
         foreach (var s in sounds.Values) Raylib.UnloadSound(s);
         sounds.Clear();
@@ -117,9 +136,28 @@ internal sealed class RaylibAudio : IAudioBackend, IDisposable
         return -1;
     }
 
+    private bool Start(int id, AudioClip clip, float volume, bool loop)
+    {
+        var master = SoundOf(clip);
+        if (!Raylib.IsSoundValid(master)) return false;
+        var alias = Raylib.LoadSoundAlias(master);
+        Raylib.SetSoundVolume(alias, Math.Clamp(volume, 0f, 1f));
+        Raylib.PlaySound(alias);
+        voices.Add(new Voice(id, alias, loop, null, volume));
+        return true;
+    }
+
     private Sound SoundOf(AudioClip clip)
     {
         if (sounds.TryGetValue(clip, out var s)) return s;
+        if (clip.HasSamples)
+        {
+            var rendered = clip.GetSamples();
+            s = rendered.Length > 0 ? FromSamples(rendered, clip.SampleRate) : default;
+            if (!Raylib.IsSoundValid(s)) log.LogWarning($"Sound {clip.Name}: its samples could not be loaded; it stays silent.");
+            sounds[clip] = s;
+            return s;
+        }
         var file = ResolveClipFile(clip);
         if (file is not null)
         {
@@ -131,13 +169,14 @@ internal sealed class RaylibAudio : IAudioBackend, IDisposable
         return s;
     }
 
-    private static unsafe Sound Synthesise(AudioClip clip)
+    private static Sound Synthesise(AudioClip clip) => FromSamples(ToneSynth.Render(clip.Name, clip.Length, SampleRate), SampleRate);
+
+    private static unsafe Sound FromSamples(short[] samples, int sampleRate)
     {
-        var samples = ToneSynth.Render(clip.Name, clip.Length, SampleRate);
         var wave = new Wave
         {
             SampleCount = (uint)samples.Length,
-            SampleRate = SampleRate,
+            SampleRate = (uint)sampleRate,
             SampleSize = 16,
             Channels = 1,
             Data = Raylib.MemAlloc((uint)(samples.Length * sizeof(short))),
@@ -151,5 +190,6 @@ internal sealed class RaylibAudio : IAudioBackend, IDisposable
         return sound;
     }
 
-    private readonly record struct Voice(int Id, Sound Sound, bool Loop);
+    // A voice whose clip is still rendering has no sound yet: Waiting names the clip it starts with.
+    private readonly record struct Voice(int Id, Sound Sound, bool Loop, AudioClip? Waiting, float Volume);
 }

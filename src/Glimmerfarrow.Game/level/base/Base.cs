@@ -80,6 +80,8 @@ public sealed class Base : Component
             });
             var game = GameManager.Instance;
             if (game is null) return;
+            VFXManager.Instance?.SetVFX(VFXID.CoinParticle, point, System.Numerics.Vector3.Zero, null);
+            SoundManager.Instance?.CreateSoundPrefab(SoundID.Coins);
             UICoinAnimation.RewardDelivery(game.playerController?.coinAnim, game.baseCoin);
             game.onBaseEnemyCount += 1;
             game.currentEnemyCount -= 1;

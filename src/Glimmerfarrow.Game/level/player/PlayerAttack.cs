@@ -116,6 +116,7 @@ internal sealed class PlayerAttack
             {
                 yield return playerDelayTime > 0f ? Waits.Seconds(playerDelayTime) : null;
                 if (!PlayerController.Exists(currentEnemy)) break;
+                if (parameter == "MeleeAttack" && p.playerAnimator is { } animator && !animator.GetBool(parameter)) SoundManager.Instance?.CreateSoundPrefab(SoundID.Swing);
                 p.playerAnimator?.SetBool(parameter, true);
                 p.Transform.LookAt(currentEnemy.Transform.Position);
             }
@@ -162,6 +163,8 @@ internal sealed class PlayerAttack
         if (shot.GetComponent<PlayerBullet>() is { } bullet)
         {
             bullet.SetDefault(p.currentTargetEnemy);
+            VFXManager.Instance?.SetVFX(VFXID.MuzzleFlash, p.bulletSpawnPoint.Position, p.Transform.EulerAngles, null);
+            SoundManager.Instance?.CreateSoundPrefab(SoundID.Shot);
             return;
         }
         p.Scene.Log.LogError($"PlayerController: the shot template \"{p.bulletPrefab.Name}\" has no PlayerBullet; the shot is removed.");

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Glimmerfarrow.Platform.Particles;
 using Glimmerfarrow.Platform.Physics;
 using Glimmerfarrow.Platform.Rendering;
@@ -22,6 +23,7 @@ public sealed class PlayerBulletTriggerObject : Component, ITriggerListener
         if (OneTime || other.GameObject.GetComponent<Enemy>() is null) return;
         OneTime = true;
         Scene.Log.Log("enemy shot");
+        VFXManager.Instance?.SetVFX(VFXID.HitSpark, Transform.Position, Vector3.Zero, null);
         GameManager.Instance?.playerController?.Kill();
         if (LaserMissileBlue is not null && !LaserMissileBlue.IsDestroyed)
         {

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Glimmerfarrow.Platform.Scene;
 
 namespace Glimmerfarrow.Game;
@@ -15,6 +16,14 @@ public sealed class PlayerForAnimationEvent : Component
     /// <summary>The close attack's hit frame: the target dies.</summary>
     public void Kill() => playerController?.Kill();
 
-    /// <summary>The close attack's punch frame: logs it (the punch effect at the weapon plays once the effects manager has its effects).</summary>
-    public void SetPunchParticle() => Scene.Log.Log("SANTA ANIM");
+    /// <summary>The close attack's punch frame: the punch flash at the weapon, and its sound.</summary>
+    public void SetPunchParticle()
+    {
+        Scene.Log.Log("SANTA ANIM");
+        if (playerController?.gun is { IsDestroyed: false } gun)
+        {
+            VFXManager.Instance?.SetVFX(VFXID.PunchParticle, gun.Transform.Position, Vector3.Zero, null);
+        }
+        SoundManager.Instance?.CreateSoundPrefab(SoundID.Punch);
+    }
 }

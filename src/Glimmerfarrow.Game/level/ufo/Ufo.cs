@@ -52,6 +52,7 @@ public sealed class Ufo : Component
         SetTargetEnemy();
         if (GameObject.IsDestroyed || currentTargetEnemy is null) return;
         startBasePoint = Transform.Position;
+        SoundManager.Instance?.CreateSoundPrefab(SoundID.UfoHum);
         StartRoutine(UfoUp());
     }
 
@@ -102,6 +103,13 @@ public sealed class Ufo : Component
         {
             target.Death();
             beam?.SetActive(true);
+            // The motes live under the beam: they shine with it and go with the saucer.
+            if (beam is not null)
+            {
+                var p = Transform.Position;
+                VFXManager.Instance?.SetVFX(VFXID.UfoBeam, new Vector3(p.X, startBasePoint.Y + 0.1f, p.Z), Vector3.Zero, beam.Transform);
+            }
+            SoundManager.Instance?.CreateSoundPrefab(SoundID.UfoBeam);
             StartRoutine(GoEnemy());
             if (target.HudElement is { } indicator) indicator.Enabled = false;
             return;
@@ -123,6 +131,8 @@ public sealed class Ufo : Component
         if (ufoAnimator is not null) ufoAnimator.Enabled = false;
         beam?.SetActive(false);
         if (body is not null) body.IsKinematic = false;
+        VFXManager.Instance?.SetVFX(VFXID.UfoCrash, Transform.Position + new Vector3(0f, 0.7f, 0f), Vector3.Zero, Transform);
+        SoundManager.Instance?.CreateSoundPrefab(SoundID.Crash);
         Scene.Destroy(GameObject, FallenLifetime);
     }
 
