@@ -33,12 +33,12 @@ public static class EffectTemplates
     private static readonly (VFXID Id, string Name, float Lifetime, Action<Scene, GameObject> Build)[] Effects =
     {
         (VFXID.CoinParticle, "CoinBurst", 2.2f, CoinBurst),
-        (VFXID.UpgradeHiding, "UpgradeHiding", 2.2f, UpgradeHiding),
-        (VFXID.UpgradeSpeed, "UpgradeSpeed", 1.6f, UpgradeSpeed),
-        (VFXID.UpgradeUfo, "UpgradeUfo", 1.8f, (s, r) => RingUpgrade(s, r, UfoGreen)),
+        (VFXID.UpgradeHiding, "HidingSmoke", 2.2f, UpgradeHiding),
+        (VFXID.UpgradeSpeed, "SpeedStreaks", 1.6f, UpgradeSpeed),
+        (VFXID.UpgradeUfo, "UfoRing", 1.8f, (s, r) => RingUpgrade(s, r, UfoGreen)),
         (VFXID.PunchParticle, "PunchFlash", 0.8f, PunchFlash),
-        (VFXID.UpgradeUfoLuck, "UpgradeUfoLuck", 2f, UpgradeLuck),
-        (VFXID.UpgradeGun, "UpgradeGun", 1.8f, (s, r) => RingUpgrade(s, r, GunRed)),
+        (VFXID.UpgradeUfoLuck, "LuckSparkles", 2f, UpgradeLuck),
+        (VFXID.UpgradeGun, "GunRing", 1.8f, (s, r) => RingUpgrade(s, r, GunRed)),
         (VFXID.MuzzleFlash, "MuzzleFlash", 0f, MuzzleFlash),
         (VFXID.HitSpark, "HitSpark", 0.9f, HitSpark),
         (VFXID.UfoBeam, "UfoBeam", 0f, UfoBeam),
@@ -96,21 +96,21 @@ public static class EffectTemplates
         var coins = Layer(scene, root, "Coins", Up);
         coins.Bursts.Add(new ParticleBurst(0f, 26));
         coins.Bursts.Add(new ParticleBurst(0.12f, 12));
-        coins.ConeAngle = 35f;
+        coins.ConeAngle = 50f;
         coins.ShapeRadius = 0.3f;
-        coins.StartSpeed = new ParticleRange(6f, 9f);
+        coins.StartSpeed = new ParticleRange(7f, 10f);
         coins.StartLifetime = new ParticleRange(0.9f, 1.3f);
         coins.GravityModifier = 1.4f;
-        coins.StartSize = new ParticleRange(0.3f, 0.42f);
+        coins.StartSize = new ParticleRange(0.4f, 0.55f);
         coins.SizeOverLifeEnd = 0.7f;
-        coins.RenderShape = PrimitiveShape.Cylinder;
+        coins.RenderShape = PrimitiveShape.Sphere;
         coins.StartColor = Gold;
         coins.ColorOverLifeEnd = new Color(1f, 1f, 1f, 0.2f);
         var glint = Layer(scene, root, "Glint", Up);
         glint.Bursts.Add(new ParticleBurst(0f, 1));
         glint.StartSpeed = 0f;
         glint.StartLifetime = 0.3f;
-        glint.StartSize = 1.6f;
+        glint.StartSize = 2f;
         glint.SizeOverLifeEnd = 2.4f;
         glint.StartColor = Flash.WithAlpha(0.7f);
         glint.ColorOverLifeEnd = new Color(1f, 1f, 1f, 0f);
@@ -123,7 +123,7 @@ public static class EffectTemplates
         flash.Bursts.Add(new ParticleBurst(0f, 1));
         flash.StartSpeed = 0f;
         flash.StartLifetime = 0.2f;
-        flash.StartSize = 1.1f;
+        flash.StartSize = 1.4f;
         flash.SizeOverLifeEnd = 2f;
         flash.StartColor = Flash.WithAlpha(0.9f);
         flash.ColorOverLifeEnd = new Color(1f, 0.8f, 0.4f, 0f);
@@ -133,7 +133,7 @@ public static class EffectTemplates
         sparks.Bursts.Add(new ParticleBurst(0f, 16));
         sparks.StartSpeed = new ParticleRange(4f, 7f);
         sparks.StartLifetime = new ParticleRange(0.25f, 0.4f);
-        sparks.StartSize = new ParticleRange(0.2f, 0.3f);
+        sparks.StartSize = new ParticleRange(0.32f, 0.48f);
         sparks.SizeOverLifeEnd = 0f;
         sparks.StartColor = Spark;
         sparks.RenderShape = PrimitiveShape.Box;
@@ -147,9 +147,9 @@ public static class EffectTemplates
         flash.EmissionRate = 40f;
         flash.StartSpeed = 0f;
         flash.StartLifetime = 0.1f;
-        flash.StartSize = 0.75f;
+        flash.StartSize = 1.2f;
         flash.SizeOverLifeEnd = 1.3f;
-        flash.StartColor = Flash.WithAlpha(0.9f);
+        flash.StartColor = new Color(1f, 1f, 0.55f, 0.95f);
         flash.ColorOverLifeEnd = Bolt.WithAlpha(0f);
         flash.RenderShape = PrimitiveShape.Sphere;
         var sparks = Layer(scene, root, "Sparks", Vector3.Zero);
@@ -157,7 +157,7 @@ public static class EffectTemplates
         sparks.ConeAngle = 30f;
         sparks.StartSpeed = new ParticleRange(5f, 8f);
         sparks.StartLifetime = new ParticleRange(0.12f, 0.2f);
-        sparks.StartSize = 0.18f;
+        sparks.StartSize = 0.3f;
         sparks.SizeOverLifeEnd = 0f;
         sparks.StartColor = Bolt;
         var end = root.AddComponent<ParticleOtoDestroy>();
@@ -171,7 +171,7 @@ public static class EffectTemplates
         flash.Bursts.Add(new ParticleBurst(0f, 1));
         flash.StartSpeed = 0f;
         flash.StartLifetime = 0.18f;
-        flash.StartSize = 1f;
+        flash.StartSize = 1.3f;
         flash.SizeOverLifeEnd = 1.8f;
         flash.StartColor = Bolt.WithAlpha(0.85f);
         flash.ColorOverLifeEnd = new Color(1f, 1f, 1f, 0f);
@@ -182,7 +182,7 @@ public static class EffectTemplates
         sparks.StartSpeed = new ParticleRange(3f, 6.5f);
         sparks.StartLifetime = new ParticleRange(0.3f, 0.55f);
         sparks.GravityModifier = 0.8f;
-        sparks.StartSize = new ParticleRange(0.16f, 0.26f);
+        sparks.StartSize = new ParticleRange(0.26f, 0.42f);
         sparks.SizeOverLifeEnd = 0f;
         sparks.StartColor = new Color(0.85f, 0.97f, 1f);
     }
@@ -197,7 +197,7 @@ public static class EffectTemplates
         puff.StartSpeed = new ParticleRange(0.4f, 1.4f);
         puff.StartLifetime = new ParticleRange(1f, 1.5f);
         puff.GravityModifier = -0.12f;
-        puff.StartSize = new ParticleRange(0.5f, 0.8f);
+        puff.StartSize = new ParticleRange(0.7f, 1.1f);
         puff.SizeOverLifeEnd = 1.8f;
         puff.StartColor = Smoke.WithAlpha(0.75f);
         puff.ColorOverLifeEnd = new Color(1f, 1f, 1f, 0f);
@@ -214,16 +214,16 @@ public static class EffectTemplates
         streaks.EmissionRate = 70f;
         streaks.StartSpeed = new ParticleRange(6f, 9f);
         streaks.StartLifetime = new ParticleRange(0.3f, 0.45f);
-        streaks.StartSize = new ParticleRange(0.18f, 0.26f);
+        streaks.StartSize = new ParticleRange(0.3f, 0.42f);
         streaks.SizeOverLifeEnd = 0.2f;
         streaks.StartColor = Speed;
         streaks.ColorOverLifeEnd = new Color(1f, 1f, 1f, 0.1f);
         var ring = Layer(scene, root, "Ring", Up);
         ring.ConeAngle = 88f;
         ring.Bursts.Add(new ParticleBurst(0f, 32));
-        ring.StartSpeed = 4.5f;
+        ring.StartSpeed = 6f;
         ring.StartLifetime = 0.45f;
-        ring.StartSize = 0.25f;
+        ring.StartSize = 0.4f;
         ring.SizeOverLifeEnd = 0.3f;
         ring.StartColor = Color.White;
         ring.ColorOverLifeEnd = Speed.WithAlpha(0f);
@@ -235,9 +235,9 @@ public static class EffectTemplates
         ring.ConeAngle = 88f;
         ring.Bursts.Add(new ParticleBurst(0f, 40));
         ring.Bursts.Add(new ParticleBurst(0.18f, 30));
-        ring.StartSpeed = new ParticleRange(4.5f, 5.5f);
+        ring.StartSpeed = new ParticleRange(5.5f, 6.5f);
         ring.StartLifetime = 0.6f;
-        ring.StartSize = 0.3f;
+        ring.StartSize = 0.48f;
         ring.SizeOverLifeEnd = 0.3f;
         ring.StartColor = color;
         ring.ColorOverLifeEnd = new Color(1f, 1f, 1f, 0.15f);
@@ -248,7 +248,7 @@ public static class EffectTemplates
         rise.Bursts.Add(new ParticleBurst(0f, 20));
         rise.StartSpeed = new ParticleRange(3f, 5f);
         rise.StartLifetime = new ParticleRange(0.6f, 0.9f);
-        rise.StartSize = new ParticleRange(0.2f, 0.3f);
+        rise.StartSize = new ParticleRange(0.32f, 0.48f);
         rise.SizeOverLifeEnd = 0f;
         rise.StartColor = Color.White;
         rise.ColorOverLifeEnd = color;
@@ -264,7 +264,7 @@ public static class EffectTemplates
         sparkles.StartSpeed = new ParticleRange(2.5f, 4.5f);
         sparkles.StartLifetime = new ParticleRange(0.9f, 1.3f);
         sparkles.GravityModifier = 0.25f;
-        sparkles.StartSize = new ParticleRange(0.22f, 0.34f);
+        sparkles.StartSize = new ParticleRange(0.36f, 0.54f);
         sparkles.SizeOverLifeEnd = 0f;
         sparkles.StartColor = Luck;
         sparkles.RenderShape = PrimitiveShape.Sphere;
@@ -282,7 +282,7 @@ public static class EffectTemplates
         motes.ShapeRadius = 1.3f;
         motes.StartSpeed = new ParticleRange(2.6f, 3.6f);
         motes.StartLifetime = new ParticleRange(1.3f, 1.7f);
-        motes.StartSize = new ParticleRange(0.16f, 0.28f);
+        motes.StartSize = new ParticleRange(0.26f, 0.44f);
         motes.SizeOverLifeEnd = 0.3f;
         motes.StartColor = new Color(0.8f, 1f, 0.85f, 0.95f);
         motes.ColorOverLifeEnd = UfoGreen.WithAlpha(0f);
@@ -294,7 +294,7 @@ public static class EffectTemplates
         glow.EmissionRate = 4f;
         glow.StartSpeed = 0f;
         glow.StartLifetime = 0.8f;
-        glow.StartSize = 2.2f;
+        glow.StartSize = 2.8f;
         glow.SizeOverLifeEnd = 3f;
         glow.StartColor = UfoGreen.WithAlpha(0.3f);
         glow.ColorOverLifeEnd = new Color(1f, 1f, 1f, 0f);
@@ -308,7 +308,7 @@ public static class EffectTemplates
         bang.Bursts.Add(new ParticleBurst(0f, 22));
         bang.StartSpeed = new ParticleRange(3f, 6f);
         bang.StartLifetime = new ParticleRange(0.35f, 0.6f);
-        bang.StartSize = new ParticleRange(0.25f, 0.4f);
+        bang.StartSize = new ParticleRange(0.4f, 0.64f);
         bang.SizeOverLifeEnd = 0f;
         bang.StartColor = Fire;
         var smoke = Layer(scene, root, "Smoke", Up);
@@ -318,7 +318,7 @@ public static class EffectTemplates
         smoke.ShapeRadius = 0.5f;
         smoke.StartSpeed = new ParticleRange(0.8f, 1.6f);
         smoke.StartLifetime = new ParticleRange(1.1f, 1.6f);
-        smoke.StartSize = new ParticleRange(0.5f, 0.75f);
+        smoke.StartSize = new ParticleRange(0.8f, 1.2f);
         smoke.SizeOverLifeEnd = 2f;
         smoke.StartColor = Soot.WithAlpha(0.8f);
         smoke.ColorOverLifeEnd = new Color(1f, 1f, 1f, 0f);
@@ -330,7 +330,7 @@ public static class EffectTemplates
         flames.ShapeRadius = 0.4f;
         flames.StartSpeed = new ParticleRange(1f, 2.2f);
         flames.StartLifetime = new ParticleRange(0.3f, 0.5f);
-        flames.StartSize = new ParticleRange(0.3f, 0.45f);
+        flames.StartSize = new ParticleRange(0.48f, 0.72f);
         flames.SizeOverLifeEnd = 0f;
         flames.StartColor = Fire;
         flames.ColorOverLifeEnd = new Color(1f, 0.9f, 0.3f, 0.3f);
@@ -344,7 +344,7 @@ public static class EffectTemplates
         twinkle.Bursts.Add(new ParticleBurst(0.1f, 14));
         twinkle.StartSpeed = new ParticleRange(0.5f, 1.5f);
         twinkle.StartLifetime = new ParticleRange(0.5f, 0.9f);
-        twinkle.StartSize = new ParticleRange(0.15f, 0.25f);
+        twinkle.StartSize = new ParticleRange(0.24f, 0.4f);
         twinkle.SizeOverLifeEnd = 0f;
         twinkle.StartColor = color;
     }

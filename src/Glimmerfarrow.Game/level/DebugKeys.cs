@@ -3,7 +3,7 @@ using Glimmerfarrow.Platform.Scene;
 
 namespace Glimmerfarrow.Game;
 
-/// <summary>Developer keys of debug builds: F2 shoots the player (a loss); F2 again after that loss brings the player back behind the fade; F3 wins the level in play.</summary>
+/// <summary>Developer keys of debug builds: F2 shoots the player (a loss); F2 again after that loss brings the player back behind the fade; F3 wins the level in play; F4 plays the next effect of the effects table at the player; F5 a heavy vibration.</summary>
 /// <remarks>Read in the frame step; switched off in release builds unless <see cref="Enabled"/> is set by hand.</remarks>
 public sealed class DebugKeys : Component
 {
@@ -15,15 +15,25 @@ public sealed class DebugKeys : Component
     /// <summary>The key that wins the level in play, as its last delivery would.</summary>
     public Key WinKey = Key.F3;
 
+    /// <summary>The key that plays the next effect of the table at the player, to look at each in turn.</summary>
+    public Key EffectKey = Key.F4;
+
+    /// <summary>The key that asks for a heavy vibration.</summary>
+    public Key VibrationKey = Key.F5;
+
+    private int nextEffect;
+
     /// <summary>Creation step: only debug builds keep the keys.</summary>
     protected override void OnCreate()
     {
         if (!Scene.Device.IsDebugBuild) Enabled = false;
     }
 
-    /// <summary>Frame step: acts on the loss key.</summary>
+    /// <summary>Frame step: acts on the keys.</summary>
     protected override void OnFrame()
     {
+        if (Scene.Input.KeyDown(EffectKey)) PlayNextEffect();
+        if (Scene.Input.KeyDown(VibrationKey)) VibrationsController.Instance?.SetVibration_Heavy();
         if (GameManager.Instance is not { } game) return;
         if (Scene.Input.KeyDown(WinKey) && game.currentGameStatus == GameManager.GameStatus.GamePlay)
         {
@@ -48,5 +58,16 @@ public sealed class DebugKeys : Component
             if (Scene.FindFirst<UILevelFailed>() is { } failed) failed.SetNoThanksButton();
             else game.AfterFail();
         }
+    }
+
+    // Upgrade effects ride on the player as a purchase's do; the others play a little in front of it.
+    private void PlayNextEffect()
+    {
+        if (VFXManager.Instance is not { } vfx || vfx.vFXLists.Count == 0 || GameManager.Instance?.playerController is not { } player) return;
+        var entry = vfx.vFXLists[nextEffect++ % vfx.vFXLists.Count];
+        var upgrade = entry.VFXId is VFXID.UpgradeHiding or VFXID.UpgradeSpeed or VFXID.UpgradeUfo or VFXID.UpgradeUfoLuck or VFXID.UpgradeGun;
+        var at = player.Transform.Position + (upgrade ? System.Numerics.Vector3.Zero : player.Transform.Forward * 2f + new System.Numerics.Vector3(0f, 1f, 0f));
+        Scene.Log.Log($"DebugKeys: {EffectKey} plays {entry.VFXName}.");
+        vfx.SetVFX(entry.VFXId, at, System.Numerics.Vector3.Zero, upgrade ? player.Transform : null);
     }
 }

@@ -90,6 +90,8 @@ internal sealed class RaylibInput : IInput
                 Key.F1 => KeyboardKey.F1,
                 Key.F2 => KeyboardKey.F2,
                 Key.F3 => KeyboardKey.F3,
+                Key.F4 => KeyboardKey.F4,
+                Key.F5 => KeyboardKey.F5,
                 Key.P => KeyboardKey.P,
                 Key.R => KeyboardKey.R,
                 Key.L => KeyboardKey.L,

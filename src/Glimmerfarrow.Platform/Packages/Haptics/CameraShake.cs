@@ -104,8 +104,11 @@ public sealed class CameraShake : IHapticsBackend
             var a = AmplitudeAt(now, held);
             if (a <= 0f) return Vector2.Zero;
             var phase = MathF.Tau * Frequency * (float)(now - Start);
-            // Two sines a little apart in speed wander the view around instead of only side to side; cos starts it at full width.
-            return new Vector2(a * MathF.Cos(phase), 0.6f * a * MathF.Sin(phase * 1.31f + 0.9f));
+            // Two waves a little apart in speed wander the view around instead of only side to side; the cosine starts it at
+            // full width, and the length is held to the amplitude so a shake never reaches further than its strength says.
+            var v = new Vector2(MathF.Cos(phase), 0.6f * MathF.Sin(phase * 1.31f));
+            var length = v.Length();
+            return length > 1f ? v * (a / length) : v * a;
         }
     }
 }
