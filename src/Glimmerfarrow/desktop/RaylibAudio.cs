@@ -6,21 +6,25 @@ namespace Glimmerfarrow.Desktop;
 
 /// <summary>Sound through raylib's audio device; silent (with one log line) when no device opens.</summary>
 /// <remarks>
-/// Each clip is loaded once: from its file under the content folder, from the samples the game renders for it, or,
-/// without either, as a soft tone; each voice plays an alias of it. A long rendered clip whose samples are not ready
-/// renders in the background and its voice starts once they are, so the frame never waits for music.
-/// <see cref="Update"/> runs once per frame, after the frame's work, to start waiting voices, restart loops and free ended voices.
+/// A short clip is loaded once (from its file under the content folder, from the samples the game renders for it,
+/// or, without either, as a soft tone) and each voice plays an alias of it. A long rendered clip (music) is streamed
+/// instead, a chunk at a time, so that neither its render (done in the background) nor its conversion to the
+/// device's format holds a frame; its voice starts once its samples are ready. <see cref="Update"/> runs once per
+/// frame, after the frame's work, to feed streams, start waiting voices, restart loops and free ended voices.
 /// </remarks>
 internal sealed class RaylibAudio : IAudioBackend, IDisposable
 {
     private const int SampleRate = 22050;
-    // Rendering this much is quicker than a frame; longer clips render in the background.
-    private const float RenderInlineSeconds = 2f;
+    // Longer rendered clips stream; shorter ones render and convert quicker than a frame.
+    private const float StreamSeconds = 2f;
+    // Frames per stream chunk: about a fifth of a second at the game's rate, two chunks queued.
+    private const int StreamChunk = 4096;
 
     private readonly PlatformLog log;
     private readonly string contentRoot;
     private readonly Dictionary<AudioClip, Sound> sounds = new(ReferenceEqualityComparer.Instance);
     private readonly List<Voice> voices = new();
+    private readonly short[] chunk = new short[StreamChunk];
     private int nextVoice = 1;
 
     /// <summary>Opens the audio device; <paramref name="contentRoot"/> is the folder clip files are read from.</summary>
@@ -42,13 +46,20 @@ internal sealed class RaylibAudio : IAudioBackend, IDisposable
     {
         if (!IsAvailable || clip is null) return 0;
         var id = nextVoice++;
-        if (clip.HasSamples && !clip.IsRendered && !sounds.ContainsKey(clip) && clip.Length > RenderInlineSeconds)
+        volume = Math.Clamp(volume, 0f, 1f);
+        if (clip.HasSamples && clip.Length > StreamSeconds)
         {
             clip.BeginRender();
-            voices.Add(new Voice(id, default, loop, clip, Math.Clamp(volume, 0f, 1f)));
+            voices.Add(new Voice(id, loop, volume) { Streamed = clip });
             return id;
         }
-        return Start(id, clip, volume, loop) ? id : 0;
+        var master = SoundOf(clip);
+        if (!Raylib.IsSoundValid(master)) return 0;
+        var alias = Raylib.LoadSoundAlias(master);
+        Raylib.SetSoundVolume(alias, volume);
+        Raylib.PlaySound(alias);
+        voices.Add(new Voice(id, loop, volume) { Sound = alias });
+        return id;
     }
 
     /// <inheritdoc />
@@ -56,11 +67,7 @@ internal sealed class RaylibAudio : IAudioBackend, IDisposable
     {
         var i = IndexOf(voice);
         if (i < 0) return;
-        if (voices[i].Waiting is null)
-        {
-            Raylib.StopSound(voices[i].Sound);
-            Raylib.UnloadSoundAlias(voices[i].Sound);
-        }
+        Release(voices[i]);
         voices.RemoveAt(i);
     }
 
@@ -69,24 +76,28 @@ internal sealed class RaylibAudio : IAudioBackend, IDisposable
     {
         var i = IndexOf(voice);
         if (i < 0) return;
-        if (voices[i].Waiting is not null) voices[i] = voices[i] with { Volume = Math.Clamp(volume, 0f, 1f) };
-        else Raylib.SetSoundVolume(voices[i].Sound, Math.Clamp(volume, 0f, 1f));
+        var v = voices[i];
+        v.Volume = Math.Clamp(volume, 0f, 1f);
+        if (v.Streamed is null) Raylib.SetSoundVolume(v.Sound, v.Volume);
+        else if (v.StreamOpen) Raylib.SetAudioStreamVolume(v.Stream, v.Volume);
     }
 
     /// <inheritdoc />
     public bool IsPlaying(int voice) => IndexOf(voice) >= 0;
 
-    /// <summary>Starts voices whose samples are ready, restarts looping voices that reached their end and frees the others; runs once per frame.</summary>
+    /// <summary>Feeds streams and starts those whose samples are ready, restarts looping voices that reached their end and frees the others; runs once per frame.</summary>
     public void Update()
     {
         for (var i = voices.Count - 1; i >= 0; i--)
         {
             var v = voices[i];
-            if (v.Waiting is { } clip)
+            if (v.Streamed is not null)
             {
-                if (!clip.IsRendered) continue;
-                voices.RemoveAt(i);
-                Start(v.Id, clip, v.Volume, v.Loop);
+                if (!Feed(v))
+                {
+                    Release(v);
+                    voices.RemoveAt(i);
+                }
                 continue;
             }
             if (Raylib.IsSoundPlaying(v.Sound)) continue;
@@ -117,10 +128,7 @@ internal sealed class RaylibAudio : IAudioBackend, IDisposable
     /// <inheritdoc />
     public void Dispose()
     {
-        foreach (var v in voices)
-        {
-            if (v.Waiting is null) Raylib.UnloadSoundAlias(v.Sound);
-        }
+        foreach (var v in voices) Release(v);
         voices.Clear();
         foreach (var s in sounds.Values) Raylib.UnloadSound(s);
         sounds.Clear();
@@ -136,14 +144,60 @@ internal sealed class RaylibAudio : IAudioBackend, IDisposable
         return -1;
     }
 
-    private bool Start(int id, AudioClip clip, float volume, bool loop)
+    private static void Release(Voice v)
     {
-        var master = SoundOf(clip);
-        if (!Raylib.IsSoundValid(master)) return false;
-        var alias = Raylib.LoadSoundAlias(master);
-        Raylib.SetSoundVolume(alias, Math.Clamp(volume, 0f, 1f));
-        Raylib.PlaySound(alias);
-        voices.Add(new Voice(id, alias, loop, null, volume));
+        if (v.Streamed is null)
+        {
+            Raylib.StopSound(v.Sound);
+            Raylib.UnloadSoundAlias(v.Sound);
+            return;
+        }
+        if (!v.StreamOpen) return;
+        Raylib.StopAudioStream(v.Stream);
+        Raylib.UnloadAudioStream(v.Stream);
+        v.StreamOpen = false;
+    }
+
+    // Opens the stream once the samples are ready and tops up its free chunks; false once a clip that does not loop has played out.
+    private unsafe bool Feed(Voice v)
+    {
+        var clip = v.Streamed!;
+        if (!v.StreamOpen)
+        {
+            if (!clip.IsRendered) return true;
+            Raylib.SetAudioStreamBufferSizeDefault(StreamChunk);
+            v.Stream = Raylib.LoadAudioStream((uint)clip.SampleRate, 16, 1);
+            if (!Raylib.IsAudioStreamValid(v.Stream))
+            {
+                log.LogWarning($"Sound {clip.Name}: no stream could be opened for it; it stays silent.");
+                return false;
+            }
+            v.StreamOpen = true;
+            Raylib.SetAudioStreamVolume(v.Stream, v.Volume);
+        }
+        var samples = clip.GetSamples();
+        while (Raylib.IsAudioStreamProcessed(v.Stream))
+        {
+            // Two chunks of silence after the end: the last real chunk has been heard by then.
+            if (v.SilentChunks >= 2) return false;
+            var filled = 0;
+            while (filled < StreamChunk)
+            {
+                if (v.Position >= samples.Length)
+                {
+                    if (!v.Loop || samples.Length == 0) break;
+                    v.Position = 0;
+                }
+                var n = Math.Min(StreamChunk - filled, samples.Length - v.Position);
+                Array.Copy(samples, v.Position, chunk, filled, n);
+                filled += n;
+                v.Position += n;
+            }
+            if (filled == 0) v.SilentChunks++;
+            Array.Clear(chunk, filled, StreamChunk - filled);
+            fixed (short* data = chunk) Raylib.UpdateAudioStream(v.Stream, data, StreamChunk);
+        }
+        if (!Raylib.IsAudioStreamPlaying(v.Stream)) Raylib.PlayAudioStream(v.Stream);
         return true;
     }
 
@@ -190,6 +244,17 @@ internal sealed class RaylibAudio : IAudioBackend, IDisposable
         return sound;
     }
 
-    // A voice whose clip is still rendering has no sound yet: Waiting names the clip it starts with.
-    private readonly record struct Voice(int Id, Sound Sound, bool Loop, AudioClip? Waiting, float Volume);
+    // A playing voice: an alias of a loaded sound, or a stream of a long rendered clip (open once its samples are ready).
+    private sealed class Voice(int id, bool loop, float volume)
+    {
+        public int Id { get; } = id;
+        public bool Loop { get; } = loop;
+        public float Volume { get; set; } = volume;
+        public Sound Sound { get; set; }
+        public AudioClip? Streamed { get; init; }
+        public AudioStream Stream { get; set; }
+        public bool StreamOpen { get; set; }
+        public int Position { get; set; }
+        public int SilentChunks { get; set; }
+    }
 }
