@@ -14,12 +14,27 @@ internal static class Allocations
     /// <summary>How many times a pass runs before the measured one.</summary>
     public const int WarmUpPasses = 3;
 
+    /// <summary>How many passes are measured at most; the smallest count is the pass's own.</summary>
+    public const int MeasuredPasses = 3;
+
     /// <summary>The bytes one pass allocates on this thread after <paramref name="warmUpPasses"/> unmeasured passes.</summary>
+    /// <remarks>
+    /// A pass that allocates shows it in every pass. The runtime itself now and then allocates on the thread, once (a
+    /// method moving to its optimised code, a type's first use); such a one-off lands in one pass, so up to
+    /// <see cref="MeasuredPasses"/> passes are measured and the smallest count is returned.
+    /// </remarks>
     public static long Measure(Action pass, int warmUpPasses = WarmUpPasses)
     {
         ArgumentNullException.ThrowIfNull(pass);
         for (var i = 0; i < warmUpPasses; i++) pass();
 
+        var least = long.MaxValue;
+        for (var i = 0; i < MeasuredPasses && least > 0; i++) least = Math.Min(least, MeasureOnce(pass));
+        return least;
+    }
+
+    private static long MeasureOnce(Action pass)
+    {
         // Nothing owed to the collector while the pass runs: fewer collections land inside it.
         GC.Collect();
         GC.WaitForPendingFinalizers();
@@ -39,7 +54,7 @@ internal static class Allocations
         var bytes = Measure(pass, warmUpPasses);
         if (bytes != 0)
         {
-            Assert.Fail($"{what} allocated {bytes} bytes on the test's thread in one pass, after {warmUpPasses} warm-up passes and a settled collector.");
+            Assert.Fail($"{what} allocated {bytes} bytes on the test's thread in each of {MeasuredPasses} passes (the least shown), after {warmUpPasses} warm-up passes and a settled collector.");
         }
     }
 }
