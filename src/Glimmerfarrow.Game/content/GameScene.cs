@@ -107,7 +107,8 @@ public static class GameScene
                 break;
         }
         var point = scene.CreateObject("Reward" + look + "CameraPoint");
-        point.Transform.Position = at + new Vector3(1f, 4.5f, 3f);
+        // Far enough back that the base and the rising decoration share the frame.
+        point.Transform.Position = at + new Vector3(2.5f, 7.5f, 9f);
         return new Base.LevelRewards { RewardName = key, LevelIndex = level, LevelReward = go, CameraPoint = point.Transform };
     }
 
