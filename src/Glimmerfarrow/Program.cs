@@ -1,4 +1,8 @@
+using System.Numerics;
 using Glimmerfarrow.Desktop;
+using Glimmerfarrow.Platform.Hosting;
+using Glimmerfarrow.Platform.Input;
+using Glimmerfarrow.Platform.UI;
 using Glimmerfarrow.Script;
 
 namespace Glimmerfarrow;
@@ -41,7 +45,7 @@ internal static class Program
 
         try
         {
-            return options.Headless ? HeadlessSession.Run(options, script) : DesktopHost.Run(options, script);
+            return options.Headless ? RunHeadless(options, script) : RunInWindow(options, script);
         }
         catch (Exception ex)
         {
@@ -49,4 +53,51 @@ internal static class Program
             return ExitCodes.Failure;
         }
     }
+
+    /// <summary>Opens the window and plays until it closes, the script quits or --seconds have passed.</summary>
+    private static int RunInWindow(CommandLineOptions options, InputScript? script)
+    {
+        using var host = DesktopBootstrap.Open(options, out var failure);
+        if (host is null) return failure;
+        var runner = script is null
+            ? null
+            : new ScriptRunner(script, host.ScriptInput, name => host.Scene.Ui.FindElementCenter(name), host.ScreenCentre, host.QueueScreenshot);
+        return host.Run(Rules(options, runner, host.Services.Log, endWhenScriptEnds: false));
+    }
+
+    /// <summary>Plays without a window: frames of exactly 1/60 s as fast as the CPU allows, input from the script only,
+    /// until the script quits or ends, or --seconds of game time have passed.</summary>
+    private static int RunHeadless(CommandLineOptions options, InputScript? script)
+    {
+        using var session = GameSession.Open(options, headless: true, out var refusal);
+        if (session is null)
+        {
+            Console.Error.WriteLine(refusal);
+            return ExitCodes.Failure;
+        }
+        var input = new ScriptedInput();
+        using var host = new HeadlessHost(new HeadlessOptions
+        {
+            Seed = options.Seed,
+            Log = session.Log,
+            Store = session.Store,
+            Input = input,
+            Device = session.Device,
+            Resources = session.Resources,
+            RethrowExceptions = false,
+        });
+        host.Load(session.MainScene);
+        var runner = script is null
+            ? null
+            : new ScriptRunner(
+                script,
+                input,
+                name => host.Scene.Ui.FindElementCenter(name),
+                () => new Vector2(session.Device.ScreenWidth / 2f, session.Device.ScreenHeight / 2f),
+                path => session.Log.LogWarning($"Screenshot {path} skipped: a headless run draws nothing."));
+        return host.Run(Rules(options, runner, session.Log, endWhenScriptEnds: true));
+    }
+
+    private static RunRules Rules(CommandLineOptions options, ScriptRunner? runner, PlatformLog log, bool endWhenScriptEnds) =>
+        new(options.Seconds, runner is null ? null : new ScriptStep(runner, log), endWhenScriptEnds);
 }

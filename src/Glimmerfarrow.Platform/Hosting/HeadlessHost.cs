@@ -10,6 +10,7 @@ using Glimmerfarrow.Platform.Time;
 namespace Glimmerfarrow.Platform.Hosting;
 
 /// <summary>A host that draws nothing and steps a fixed frame time; every game test runs on it.</summary>
+/// <remarks>Tests call <see cref="Step"/>; a headless run plays <see cref="GameHost.Run"/>, which this host shares with the window.</remarks>
 public sealed class HeadlessHost : GameHost
 {
     /// <summary>Creates a headless host; by default an in-memory store, scripted input and silent audio.</summary>
@@ -41,7 +42,7 @@ public sealed class HeadlessHost : GameHost
     /// <summary>Runs a number of frames of <see cref="FrameTime"/>.</summary>
     public void Step(int frames = 1)
     {
-        for (var i = 0; i < frames; i++) RunFrame(FrameTime);
+        for (var i = 0; i < frames; i++) UpdateFrame(FrameTime);
     }
 
     /// <summary>Runs frames until at least this many seconds of unscaled time have passed.</summary>
@@ -59,6 +60,9 @@ public sealed class HeadlessHost : GameHost
         Input.ReleasePointer();
         Step();
     }
+
+    /// <inheritdoc />
+    protected override float NextFrameDelta() => FrameTime;
 
     private static PlatformLog CreateLog(HeadlessOptions? options) => options?.Log ?? new PlatformLog();
 }

@@ -4,17 +4,16 @@ using Glimmerfarrow.Platform.Hosting;
 using Glimmerfarrow.Platform.Input;
 using Glimmerfarrow.Platform.Packages.Haptics;
 using Glimmerfarrow.Platform.Scene;
-using Glimmerfarrow.Platform.Time;
 using Glimmerfarrow.Platform.UI;
-using Glimmerfarrow.Script;
 using Raylib_cs;
 
 namespace Glimmerfarrow.Desktop;
 
 /// <summary>The game in a raylib window: real input merged with an input script, sound, and the world and UI drawn each frame.</summary>
 /// <remarks>
-/// Each loop: window events (resize, F11, focus and the pause notice), the script's step, the frame, the sound update,
-/// then drawing (world, blob shadows, see-through shapes, UI) and any screenshot, then the frame is shown.
+/// <see cref="DesktopBootstrap"/> opens it. In the shared loop it adds: the window's events (resize, F11, focus and the
+/// pause notice), real frame time, the sound update and frame rate after each frame, and drawing (world, blob shadows,
+/// see-through shapes, UI, the pause overlay) with the script's pictures and the final one.
 /// </remarks>
 internal sealed class DesktopHost : GameHost
 {
@@ -29,15 +28,23 @@ internal sealed class DesktopHost : GameHost
     private readonly TextDrawer pauseText;
     private readonly ScriptedInput scripted;
     private readonly CameraShake shake;
+    private readonly GameSession session;
+    private readonly string? finalShot;
     private ScreenResolution? pendingResolution;
     private bool hadFocus;
+    private bool playedFirst;
     private int appliedFrameRate = int.MinValue;
 
-    private DesktopHost(EngineServices services, RaylibAudio audio, FontCache fonts, ScriptedInput scripted) : base(services, audio)
+    /// <summary>Creates the host over an open window; it owns the session, audio and fonts from here on and closes them, and
+    /// the window, when disposed.</summary>
+    public DesktopHost(EngineServices services, GameSession session, RaylibAudio audio, FontCache fonts, ScriptedInput scripted, string? finalShot)
+        : base(services, audio)
     {
+        this.session = session;
         this.audio = audio;
         this.fonts = fonts;
         this.scripted = scripted;
+        this.finalShot = finalShot;
         device = services.Device;
         world = new SceneRenderer();
         ui = new UiRenderer(fonts);
@@ -48,141 +55,102 @@ internal sealed class DesktopHost : GameHost
         Haptics.Backend = new DesktopHaptics(shake);
     }
 
-    /// <summary>Opens the window and plays until it closes, the script quits or --seconds have passed; returns the exit code.</summary>
-    public static int Run(CommandLineOptions options, InputScript? script)
+    /// <summary>The scripted half of the input: an input script presses through it, merged with the real devices.</summary>
+    public ScriptedInput ScriptInput => scripted;
+
+    /// <summary>Queues a picture of the next drawn frame (an input script's screenshot).</summary>
+    public void QueueScreenshot(string path) => pendingShots.Add(path);
+
+    /// <summary>The centre of the window in pixels.</summary>
+    public Vector2 ScreenCentre() => new(device.ScreenWidth / 2f, device.ScreenHeight / 2f);
+
+    /// <summary>Reads the window's size into the device facts.</summary>
+    public void UpdateScreenSize()
     {
-        // The store, log and device facts load while the window opens; the window must open on this thread.
-        var opening = Task.Run(() =>
+        var w = Raylib.GetScreenWidth();
+        var h = Raylib.GetScreenHeight();
+        if (w > 0 && h > 0)
         {
-            var opened = GameSession.Open(options, headless: false, out var refusal);
-            return (Session: opened, Refusal: refusal);
-        });
-        StartupWarmUp.Begin();
-        var regular = FontLocator.FindAsync(bold: false);
-        var bold = FontLocator.FindAsync(bold: true);
-
-        var probe = DisplayProbe.Connect(out var reason);
-        var canOpen = probe is not null;
-        if (probe is not null)
-        {
-            Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
-            // A start that raylib would not survive ends the program inside this call, through the same exit as below.
-            canOpen = WindowStart.Open(options.Width, options.Height, "Glimmerfarrow", why => EndWithoutWindow(opening, why));
-            probe.Dispose();
-            if (!canOpen) reason = "raylib could not create it";
+            device.ScreenWidth = w;
+            device.ScreenHeight = h;
         }
-        if (!canOpen) return EndWithoutWindow(opening, reason);
-        var (opened, refusal) = opening.GetAwaiter().GetResult();
-        if (opened is null)
-        {
-            // Another copy holds the data folder: say so, on screen too, and leave its files alone.
-            Console.Error.WriteLine(refusal);
-            FolderInUseNotice.Show(refusal!, options.Seconds);
-            Raylib.CloseWindow();
-            return ExitCodes.Failure;
-        }
-        using var session = opened;
-        var log = session.Log;
-        Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetWindowMinSize(CommandLine.MinSide, CommandLine.MinSide);
-
-        var scripted = new ScriptedInput();
-        var audio = new RaylibAudio(log, Path.Combine(AppContext.BaseDirectory, "content"));
-        var fonts = new FontCache(regular, bold, log);
-        DesktopHost? host = null;
-        try
-        {
-            var services = new EngineServices(log, session.Store, new MergedInput(new RaylibInput(), scripted), session.Device, session.Resources, new EngineRandom(options.Seed));
-            host = new DesktopHost(services, audio, fonts, scripted);
-            host.Load(session.MainScene);
-            host.UpdateScreenSize();
-            var runner = script is null
-                ? null
-                : new ScriptRunner(script, scripted, name => host.Scene.Ui.FindElementCenter(name), host.ScreenCentre, host.pendingShots.Add);
-            var run = new RunControl(options.Seconds, runner, endWhenScriptEnds: false);
-            return host.Loop(run, options.ScreenshotPath, session.DataDirectory);
-        }
-        finally
-        {
-            // Everything on the GPU and the audio device goes before the window and its context close.
-            host?.Dispose();
-            fonts.Dispose();
-            audio.Dispose();
-            Raylib.CloseWindow();
-        }
-    }
-
-    /// <summary>Ends a run whose window did not open: one line on standard error and in the log; returns the exit code.</summary>
-    private static int EndWithoutWindow(Task<(GameSession? Session, string? Refusal)> opening, string reason)
-    {
-        var (session, refusal) = opening.GetAwaiter().GetResult();
-        if (session is null)
-        {
-            // The data folder is another copy's: that is the line to give, and its log is not ours to write.
-            Console.Error.WriteLine(refusal);
-            return ExitCodes.Failure;
-        }
-        using (session)
-        {
-            var message = $"The window could not be opened ({reason}); run under a display, or use --headless.";
-            session.Log.LogError(message);
-            Console.Error.WriteLine(message);
-        }
-        return ExitCodes.Failure;
     }
 
     /// <inheritdoc />
     public override void Dispose()
     {
-        base.Dispose();
-        world.Dispose();
-    }
-
-    private int Loop(RunControl run, string? finalShot, string dataDirectory)
-    {
-        var log = Services.Log;
-        var first = true;
-        while (true)
+        // Everything on the GPU and the audio device goes before the window and its context close; the session (its log
+        // and the data folder's lock) last.
+        try
         {
-            var closing = Raylib.WindowShouldClose();
-            HandleWindowEvents();
-            var code = run.BeforeFrame(Scene.Time.UnscaledTimeSinceStart, log);
-            if (code == ExitCodes.ScriptStopped)
-            {
-                // Pictures the script asked for before the line that stopped it are still taken.
-                if (pendingShots.Count > 0) DrawFrame(null, paused: false, out _);
-                return code.Value;
-            }
-            var ending = code is not null || closing;
-            // While the window is paused the game holds still; a script keeps driving it, as a player at the keys would.
-            var holding = device.IsPaused && !run.HasScript;
-            if (code is null && !holding)
-            {
-                RunFrame(first ? 1f / 60f : Raylib.GetFrameTime());
-                first = false;
-                // A script's F11 toggles full screen as the real key does (that one is read with the window's events).
-                if (scripted.KeyDown(Key.F11)) ToggleFullScreen();
-                audio.Update();
-                ApplyFrameRate();
-                if (run.AfterFrame(Scene.Time.UnscaledTimeSinceStart) is not null) ending = true;
-            }
-            var saved = DrawFrame(ending ? finalShot : null, holding, out var failedShot);
-            // The run was asked for a picture and has none: that is no success, whether the script or --screenshot asked.
-            if (failedShot is not null) return ShotFailed(failedShot, dataDirectory);
-            if (!ending) continue;
-            if (saved) return ExitCodes.Ok;
-            return ShotFailed(finalShot!, dataDirectory);
+            base.Dispose();
+            world.Dispose();
+            fonts.Dispose();
+            audio.Dispose();
+            Raylib.CloseWindow();
+        }
+        finally
+        {
+            session.Dispose();
         }
     }
 
-    private static int ShotFailed(string path, string dataDirectory)
+    /// <inheritdoc />
+    protected override bool PollEvents()
     {
-        Console.Error.WriteLine($"The screenshot {path} could not be saved; see {Path.Combine(dataDirectory, "player.log")}.");
+        var closing = Raylib.WindowShouldClose();
+        HandleWindowEvents();
+        return closing;
+    }
+
+    /// <inheritdoc />
+    /// <remarks>The first frame is one nominal frame long: the time the window took to open is no frame.</remarks>
+    protected override float NextFrameDelta()
+    {
+        if (!playedFirst)
+        {
+            playedFirst = true;
+            return 1f / 60f;
+        }
+        return Raylib.GetFrameTime();
+    }
+
+    /// <inheritdoc />
+    protected override void UpdateFrame(float unscaledDelta)
+    {
+        base.UpdateFrame(unscaledDelta);
+        // A script's F11 toggles full screen as the real key does (that one is read with the window's events).
+        if (scripted.KeyDown(Key.F11)) ToggleFullScreen();
+        audio.Update();
+        ApplyFrameRate();
+    }
+
+    /// <inheritdoc />
+    protected override int? DrawFrame(bool lastFrame, bool paused)
+    {
+        var shot = lastFrame ? finalShot : null;
+        var saved = Draw(shot, paused, out var failedShot);
+        // The run was asked for a picture and has none: that is no success, whether the script or --screenshot asked.
+        if (failedShot is not null) return ShotFailed(failedShot);
+        return saved ? null : ShotFailed(shot!);
+    }
+
+    /// <inheritdoc />
+    protected override int EndEarly(int code)
+    {
+        // Pictures the script asked for before the line that stopped it are still taken.
+        if (pendingShots.Count > 0) Draw(null, paused: false, out _);
+        return code;
+    }
+
+    private int ShotFailed(string path)
+    {
+        Console.Error.WriteLine($"The screenshot {path} could not be saved; see {Path.Combine(session.DataDirectory, "player.log")}.");
         return ExitCodes.Failure;
     }
 
     /// <summary>Draws and shows one frame, saving the script's pictures and the final one; false when the final one failed.</summary>
-    private bool DrawFrame(string? finalShot, bool paused, out string? failedScriptShot)
+    private bool Draw(string? finalShot, bool paused, out string? failedScriptShot)
     {
         var saved = true;
         failedScriptShot = null;
@@ -262,19 +230,6 @@ internal sealed class DesktopHost : GameHost
         device.IsFullScreen = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
         Services.Log.Log(device.IsFullScreen ? "Full screen on" : "Full screen off");
     }
-
-    private void UpdateScreenSize()
-    {
-        var w = Raylib.GetScreenWidth();
-        var h = Raylib.GetScreenHeight();
-        if (w > 0 && h > 0)
-        {
-            device.ScreenWidth = w;
-            device.ScreenHeight = h;
-        }
-    }
-
-    private Vector2 ScreenCentre() => new(device.ScreenWidth / 2f, device.ScreenHeight / 2f);
 
     private void ApplyFrameRate()
     {
