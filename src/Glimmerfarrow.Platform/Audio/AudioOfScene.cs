@@ -8,15 +8,6 @@ public static class AudioOfScene
     extension(Scene.Scene scene)
     {
         /// <summary>The scene's audio output; a scene made without a host gets silent audio on first use.</summary>
-        public IAudioBackend Audio
-        {
-            get
-            {
-                if (scene.Registry.Get<IAudioBackend>() is { } audio) return audio;
-                audio = new SilentAudio();
-                scene.Registry.Set<IAudioBackend>(audio);
-                return audio;
-            }
-        }
+        public IAudioBackend Audio => scene.Registry.GetOrAdd<IAudioBackend, Scene.Scene>(scene, static _ => new SilentAudio());
     }
 }

@@ -47,12 +47,7 @@ public sealed class PhysicsWorld : SceneSystem
 
     /// <summary>The scene's world, made and registered on first use.</summary>
     internal static PhysicsWorld Of(Scene.Scene scene)
-    {
-        if (scene.Registry.Get<PhysicsWorld>() is { } world) return world;
-        world = new PhysicsWorld(scene);
-        scene.Registry.Set(world);
-        return world;
-    }
+        => scene.Registry.GetOrAdd(scene, static s => new PhysicsWorld(s));
 
     /// <summary>Acceleration of falling bodies, units per second squared.</summary>
     public Vector3 Gravity { get; set; } = new(0f, -9.81f, 0f);

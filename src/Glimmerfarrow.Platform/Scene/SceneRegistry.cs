@@ -16,6 +16,16 @@ public sealed class SceneRegistry
         return index < slots.Length ? (T?)slots[index] : null;
     }
 
+    /// <summary>The entry of a type, made from <paramref name="argument"/> by <paramref name="create"/> and registered when none is.</summary>
+    /// <remarks>Pass a static lambda, so that a read of an existing entry allocates nothing.</remarks>
+    public T GetOrAdd<T, TArgument>(TArgument argument, Func<TArgument, T> create) where T : class
+    {
+        if (Get<T>() is { } entry) return entry;
+        entry = create(argument);
+        Set(entry);
+        return entry;
+    }
+
     /// <summary>Sets (or, with null, clears) the entry of a type.</summary>
     public void Set<T>(T? value) where T : class
     {

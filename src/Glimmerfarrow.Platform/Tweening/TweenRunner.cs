@@ -38,12 +38,7 @@ public sealed class TweenRunner : SceneSystem
 
     /// <summary>The scene's runner, made and registered on first use.</summary>
     internal static TweenRunner Of(Scene.Scene scene)
-    {
-        if (scene.Registry.Get<TweenRunner>() is { } runner) return runner;
-        runner = new TweenRunner(scene);
-        scene.Registry.Set(runner);
-        return runner;
-    }
+        => scene.Registry.GetOrAdd(scene, static s => new TweenRunner(s));
 
     /// <summary>Number of tweens still running or waiting for their delay.</summary>
     public int ActiveCount

@@ -29,12 +29,7 @@ public sealed class UiEventSystem : SceneSystem
 
     /// <summary>The scene's UI system, made and registered on first use.</summary>
     internal static UiEventSystem Of(Scene.Scene scene)
-    {
-        if (scene.Registry.Get<UiEventSystem>() is { } ui) return ui;
-        ui = new UiEventSystem(scene);
-        scene.Registry.Set(ui);
-        return ui;
-    }
+        => scene.Registry.GetOrAdd(scene, static s => new UiEventSystem(s));
 
     /// <summary>Enabled canvases in draw order (lowest sort order first).</summary>
     public IReadOnlyList<Canvas> Canvases

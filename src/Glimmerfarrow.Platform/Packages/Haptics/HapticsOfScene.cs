@@ -8,15 +8,6 @@ public static class HapticsOfScene
     extension(Scene.Scene scene)
     {
         /// <summary>The scene's haptics package; a scene made without a host gets one with no device on first use.</summary>
-        public HapticPlayer Haptics
-        {
-            get
-            {
-                if (scene.Registry.Get<HapticPlayer>() is { } player) return player;
-                player = new HapticPlayer(scene.Time, scene.Log);
-                scene.Registry.Set(player);
-                return player;
-            }
-        }
+        public HapticPlayer Haptics => scene.Registry.GetOrAdd<HapticPlayer, Scene.Scene>(scene, static s => new HapticPlayer(s.Time, s.Log));
     }
 }
