@@ -1,5 +1,6 @@
 using System.Numerics;
 using Glimmerfarrow.Platform.Input;
+using Glimmerfarrow.Platform.Packages.Indicators;
 using Glimmerfarrow.Platform.Packages.Joystick;
 using Glimmerfarrow.Platform.UI;
 
@@ -19,8 +20,9 @@ public class UIMainMenuTests
         Assert.Equal("LEVEL 5", menu.LevelText!.Text);
         Assert.Equal("20000", menu.CoinText!.Text);
         Assert.Same(menu, UpgradeManager.Instance!.uIMainMenu);
-        // No joystick lives under the menu, so nothing steers the player behind it.
+        // No joystick lives under the menu, so nothing steers the player behind it, and no pin points into the level.
         Assert.Null(game.Host.Scene.FindFirst<VariableJoystick>());
+        Assert.False(PinsCanvas(game).Enabled);
 
         game.Click("SetPlayButton");
         game.Host.StepSeconds(0.5f);
@@ -30,7 +32,11 @@ public class UIMainMenuTests
         Assert.Equal(("LEVEL 5", "20000", "0/5"), (hud.LevelText!.Text, hud.CoinText!.Text, hud.EnemySignText!.Text));
         Assert.Same(hud, UpgradeManager.Instance.uIGameplay);
         Assert.NotNull(game.Host.Scene.FindFirst<VariableJoystick>());
+        Assert.True(PinsCanvas(game).Enabled);
     }
+
+    private static Canvas PinsCanvas(GameFixture game) =>
+        game.Host.Scene.FindFirst<IndicatorCanvas>()!.GetComponent<Canvas>()!;
 
     [Theory]
     [InlineData(540, 960)]

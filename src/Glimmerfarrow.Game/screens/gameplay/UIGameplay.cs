@@ -24,8 +24,15 @@ public sealed class UIGameplay : Component
     private int shownOnBase = -1;
     private int shownTotal = -1;
 
-    /// <summary>Enable step: the HUD shows the current values each time it becomes active.</summary>
-    protected override void OnEnable() => UIUpdate();
+    /// <summary>Enable step: the HUD shows the current values and the off-screen pins each time it becomes active.</summary>
+    protected override void OnEnable()
+    {
+        UIUpdate();
+        IndicatorVisibility.Show(Scene, true);
+    }
+
+    /// <summary>Disable step: the pins go with the HUD.</summary>
+    protected override void OnDisable() => IndicatorVisibility.HideIfShown(Scene);
 
     /// <summary>First-frame step: registers with the upgrade manager.</summary>
     protected override void OnFirstFrame()

@@ -15,7 +15,11 @@ public sealed class UIMainMenu : Component
     public GameObject? BlockImage;
 
     /// <summary>Enable step: the screen shows the current values each time it becomes active.</summary>
-    protected override void OnEnable() => UIUpdate();
+    protected override void OnEnable()
+    {
+        UIUpdate();
+        IndicatorVisibility.Show(Scene, false);
+    }
 
     /// <summary>First-frame step: registers with the upgrade manager.</summary>
     protected override void OnFirstFrame()
