@@ -24,6 +24,7 @@ public static class GameContent
         (nameof(UIPrefabNames.UILevelSuccess), LevelSuccessTemplate.Template),
         (nameof(UIPrefabNames.UILevelFail), LevelFailTemplate.Template),
         (nameof(UIPrefabNames.UIPopupSettings), PopupSettingsTemplate.Template),
+        (nameof(UIPrefabNames.UIUpgradePopup), UpgradePopupTemplate.Template),
     };
 
     /// <summary>Registers every resource the game loads by path: the corpse's animation, the screens under "UIPrefabs/…", the sounds under "Sound/UI/…" and the music under "Sound/…", the effects under "VFX/…".</summary>

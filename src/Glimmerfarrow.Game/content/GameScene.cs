@@ -151,19 +151,43 @@ public static class GameScene
 
     private static void BuildPads(Scene scene)
     {
+        var signs = scene.CreateObject("PadSignCanvas");
+        // Under the screens and popups (10 and up), over the world.
+        signs.AddComponent<Canvas>().SortOrder = 1;
+        signs.AddComponent<CanvasScaler>().MatchWidthOrHeight = 1f;
         var manager = scene.CreateObject("UpgradeManager").AddComponent<UpgradeManager>();
-        manager.upgradeHiding = Pad<UpgradeHiding>(scene, "UpgradeHiding", new Vector3(-4.4f, 0f, -14.2f), Palette.PadHiding);
-        manager.upgradeSpeed = Pad<UpgradeSpeed>(scene, "UpgradeSpeed", new Vector3(-4.4f, 0f, -10.8f), Palette.PadSpeed);
-        manager.upgradeUfo = Pad<UpgradeUfo>(scene, "UpgradeUfo", new Vector3(4.4f, 0f, -14.2f), Palette.PadUfo);
-        manager.upgradeGun = Pad<UpgradeGun>(scene, "UpgradeGun", new Vector3(4.4f, 0f, -10.8f), Palette.PadGun);
+        manager.DefaultUpgrades = UpgradeContent.DefaultDataset();
+        manager.RangeWeaponMaxLevel = UpgradeContent.RangeWeaponMaxLevel;
+        manager.upgradeHiding = Pad<UpgradeHiding>(scene, "UpgradeHiding", new Vector3(-4.4f, 0f, -14.2f), Palette.PadHiding, "HIDING", "Eye", signs.Transform);
+        manager.upgradeHiding.upgradeTypes = UpgradeContent.Offers(UpgradeTypes.UpgradeHiding);
+        manager.upgradeSpeed = Pad<UpgradeSpeed>(scene, "UpgradeSpeed", new Vector3(-4.4f, 0f, -10.8f), Palette.PadSpeed, "SPEED", "Shoe", signs.Transform);
+        manager.upgradeSpeed.upgradeTypes = UpgradeContent.Offers(UpgradeTypes.UpgradeSpeed);
+        manager.upgradeUfo = Pad<UpgradeUfo>(scene, "UpgradeUfo", new Vector3(4.4f, 0f, -14.2f), Palette.PadUfo, "UFO", "Ufo", signs.Transform);
+        manager.upgradeUfo.upgradeTypes = UpgradeContent.Offers(UpgradeTypes.UpgradeUfoCount, UpgradeTypes.UpgradeUfoLuck);
+        manager.upgradeGun = Pad<UpgradeGun>(scene, "UpgradeGun", new Vector3(4.4f, 0f, -10.8f), Palette.PadGun, "GUN", "Gun", signs.Transform);
+        manager.upgradeGun.upgradeTypes = UpgradeContent.Offers(UpgradeTypes.UpgradeGunDetect);
     }
 
-    private static T Pad<T>(Scene scene, string name, Vector3 at, Color color) where T : Component, new()
+    // A round pad with a rim and, on its far edge, a sign board on a post whose label names what the pad sells.
+    private static T Pad<T>(Scene scene, string name, Vector3 at, Color color, string sign, string icon, Transform signCanvas) where T : Component, new()
     {
         var go = scene.CreateObject(name);
         go.Transform.Position = at;
-        Shapes.Add(scene, go.Transform, "Pad", PrimitiveShape.Cylinder, new Vector3(0f, 0.05f, 0f), new Vector3(2f, 0.1f, 2f), color, shadow: false);
-        Shapes.Add(scene, go.Transform, "Rim", PrimitiveShape.Cylinder, new Vector3(0f, 0.02f, 0f), new Vector3(2.3f, 0.04f, 2.3f), Color.White, shadow: false);
+        var t = go.Transform;
+        Shapes.Add(scene, t, "Pad", PrimitiveShape.Cylinder, new Vector3(0f, 0.05f, 0f), new Vector3(2f, 0.1f, 2f), color, shadow: false);
+        Shapes.Add(scene, t, "Rim", PrimitiveShape.Cylinder, new Vector3(0f, 0.02f, 0f), new Vector3(2.3f, 0.04f, 2.3f), Color.White, shadow: false);
+        Shapes.Add(scene, t, "Centre", PrimitiveShape.Cylinder, new Vector3(0f, 0.08f, 0f), new Vector3(1.1f, 0.06f, 1.1f), Color.White.WithAlpha(0.55f), shadow: false);
+        // Low, on the edge towards the camera: it never hides the player standing on the pad.
+        Shapes.Add(scene, t, "SignPostLeft", PrimitiveShape.Cylinder, new Vector3(-0.6f, 0.25f, -1.35f), new Vector3(0.08f, 0.5f, 0.08f), Palette.Metal);
+        Shapes.Add(scene, t, "SignPostRight", PrimitiveShape.Cylinder, new Vector3(0.6f, 0.25f, -1.35f), new Vector3(0.08f, 0.5f, 0.08f), Palette.Metal);
+        Shapes.Add(scene, t, "SignFrame", PrimitiveShape.Box, new Vector3(0f, 0.55f, -1.35f), new Vector3(1.7f, 0.5f, 0.08f), Color.White);
+        Shapes.Add(scene, t, "SignBoard", PrimitiveShape.Box, new Vector3(0f, 0.55f, -1.4f), new Vector3(1.58f, 0.4f, 0.04f), color);
+        var label = scene.CreateObject("Sign", t);
+        label.Transform.LocalPosition = new Vector3(0f, 0.55f, -1.45f);
+        var padSign = label.AddComponent<PadSign>();
+        padSign.Text = sign;
+        padSign.Icon = icon;
+        padSign.LabelCanvas = signCanvas;
         var trigger = go.AddComponent<BoxCollider>();
         trigger.IsTrigger = true;
         trigger.Size = new Vector3(2f, 1f, 2f);

@@ -9,7 +9,13 @@ namespace Glimmerfarrow.Game.Content;
 public static class ManagerTemplates
 {
     /// <summary>The saved-values controller.</summary>
-    public static readonly Template AppValueController = Manager<AppValueController>("AppValueController");
+    public static readonly Template AppValueController = new("AppValueController", scene =>
+    {
+        var root = scene.CreateObject("AppValueController");
+        // A first run starts with no coins, so the upgrades are earned level by level.
+        root.AddComponent<AppValueController>().MONEY = UpgradeContent.StartingCoins;
+        return root;
+    });
     /// <summary>Language selection.</summary>
     public static readonly Template LanguageManager = Manager<LanguageManager>("LanguageManager");
     /// <summary>Sound.</summary>

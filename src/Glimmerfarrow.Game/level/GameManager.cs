@@ -107,6 +107,8 @@ public sealed class GameManager : Component
         }
         currentGameStatus = GameStatus.GamePlay;
         currentEnemyCount = totalEnemyCount = record.enemyCount;
+        // Bought upgrades hold on every level: the new enemies get the hiding value, and the rest is applied again.
+        UpgradeManager.Instance?.SetUpgradeDataValues();
         Base.Instance?.OpenLevelReward();
         UfoManager.Instance?.UfoControl();
         GameAnalyticsManager.Instance?.AnaliticPlayerProgression("Start", record.LevelIndex);

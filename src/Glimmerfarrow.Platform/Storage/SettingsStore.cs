@@ -162,6 +162,21 @@ public sealed class SettingsStore
         return new SettingsBatch(this);
     }
 
+    /// <summary>Keeps the file as it is now aside (as <c>settings.json.corrupt-&lt;time&gt;</c>) before the next save replaces it.</summary>
+    /// <remarks>
+    /// For a caller that found one of its values damaged and is about to store a good one: the damaged text is not lost.
+    /// <paramref name="reason"/> goes into the log line of the copy. A store in memory keeps nothing.
+    /// </remarks>
+    public void KeepFileAsideBeforeNextSave(string reason)
+    {
+        lock (state)
+        {
+            if (FilePath is null) return;
+            state.KeepOriginalBeforeWrite = true;
+            state.KeepReason = reason;
+        }
+    }
+
     internal void EndBatch()
     {
         try
@@ -409,7 +424,7 @@ public sealed class SettingsStore
             {
                 var aside = AsideName(FilePath);
                 File.Copy(FilePath, aside);
-                log.LogWarning($"Settings: the file with skipped entries was kept as {Path.GetFileName(aside)} before saving.");
+                log.LogWarning($"Settings: the file with {state.KeepReason ?? "skipped entries"} was kept as {Path.GetFileName(aside)} before saving.");
             }
             var content = Serialize();
             if (content.Length > MaxFileBytes)
@@ -419,6 +434,7 @@ public sealed class SettingsStore
                 return false;
             }
             state.KeepOriginalBeforeWrite = false;
+            state.KeepReason = null;
             writeFile(FilePath, content);
             return true;
         }
@@ -612,6 +628,7 @@ public sealed class SettingsStore
         public readonly HashSet<string> Noted = new(StringComparer.Ordinal);
         public int BatchDepth;
         public bool KeepOriginalBeforeWrite;
+        public string? KeepReason;
         public bool DiskDisabled;
 
         public void Clear()
@@ -622,6 +639,7 @@ public sealed class SettingsStore
             Pending.Clear();
             Noted.Clear();
             KeepOriginalBeforeWrite = false;
+            KeepReason = null;
             DiskDisabled = false;
         }
     }

@@ -23,8 +23,6 @@ public sealed class PlayerController : Component, ITriggerListener
     public const float FrontConeHalfAngle = 45f;
     /// <summary>How much further than the detection radius a ranged attack keeps going.</summary>
     public const float RangeExtraReach = 2f;
-    /// <summary>The gun's level while there is no upgrade record for it: the first level.</summary>
-    public const int FirstGunLevel = 1;
     /// <summary>Colour of the attack's progress lines.</summary>
     public static readonly Color Green = new(0f, 1f, 0f);
     /// <summary>Colour of the detection's lines.</summary>
@@ -86,6 +84,7 @@ public sealed class PlayerController : Component, ITriggerListener
     private readonly PlayerSteering steering;
     private readonly PlayerAttack attack;
     private readonly PlayerCarry carry;
+    private readonly PlayerPads pads;
 
     /// <summary>A player with its three parts.</summary>
     public PlayerController()
@@ -93,6 +92,7 @@ public sealed class PlayerController : Component, ITriggerListener
         steering = new PlayerSteering(this);
         attack = new PlayerAttack(this);
         carry = new PlayerCarry(this);
+        pads = new PlayerPads(this);
     }
 
     /// <summary>First-frame step: finds the stick and registers with the upgrade manager.</summary>
@@ -112,6 +112,7 @@ public sealed class PlayerController : Component, ITriggerListener
     {
         ShotAnimationLoop = null;
         attack.ForgetSighting();
+        pads.Forget();
         if (playerAnimator is null) return;
         playerAnimator.SetBool("MeleeAttack", false);
         playerAnimator.SetBool("Shot", false);
@@ -166,8 +167,21 @@ public sealed class PlayerController : Component, ITriggerListener
     /// <remarks>A delivery that finds no corpse carried any more (taken by an earlier delivery, or dropped) does nothing.</remarks>
     public IEnumerator SetCorpse(GameObject other) => carry.SetCorpse(other);
 
-    /// <summary>Trigger step: walking into the base's trigger with a corpse on the shoulder starts its delivery.</summary>
-    public void OnTriggerEnter(Collider other) => carry.OnTriggerEnter(other);
+    /// <summary>Trigger step: an upgrade pad opens its popup; walking into the base's trigger with a corpse on the shoulder starts its delivery.</summary>
+    public void OnTriggerEnter(Collider other)
+    {
+        UpgradePadEnter(other);
+        carry.OnTriggerEnter(other);
+    }
+
+    /// <summary>Trigger step: leaving an upgrade pad closes its popup.</summary>
+    public void OnTriggerExit(Collider other) => UpgradePadExit(other);
+
+    /// <summary>Walking onto an upgrade pad: logs its kind ("upgrade hiding", "upgrade speed", "upgrade ufo", "upgrade gun") and starts its popup routine on the player.</summary>
+    public void UpgradePadEnter(Collider other) => pads.OnPadEnter(other);
+
+    /// <summary>Walking off an upgrade pad: the upgrade popup closes.</summary>
+    public void UpgradePadExit(Collider other) => pads.OnPadExit(other);
 
     /// <summary>The player character is shot: a carried corpse falls, the death animation plays and the level is lost.</summary>
     /// <remarks>Once per level: a second hit after the level has ended (two shots in one frame, say) changes nothing. The attack routine is forgotten, not stopped.</remarks>
@@ -207,11 +221,14 @@ public sealed class PlayerController : Component, ITriggerListener
     public void Kill() => attack.Kill();
 
     /// <summary>Picks the weapon from the gun upgrade: the ranged weapon above the upgrade manager's <see cref="UpgradeManager.RangeWeaponMaxLevel"/>, else the close one.</summary>
-    /// <remarks>The upgrade dataset is not in the game yet, so the gun counts as at <see cref="FirstGunLevel"/>; without an upgrade manager the weapon stays as it is.</remarks>
+    /// <remarks>Each gun record of the live dataset decides in turn; without an upgrade manager or a gun record the weapon stays as it is.</remarks>
     public void CheckCurrentWeapon()
     {
         if (UpgradeManager.Instance is not { } upgrades) return;
-        CheckCurrentWeapon(FirstGunLevel, upgrades.RangeWeaponMaxLevel);
+        foreach (var record in upgrades.CurrentUpgrades.upgradeDatas)
+        {
+            if (record.UpgradeType == UpgradeTypes.UpgradeGunDetect) CheckCurrentWeapon(record.UpgradeLevel, upgrades.RangeWeaponMaxLevel);
+        }
     }
 
     /// <summary>The weapon for a gun level: ranged above <paramref name="rangeWeaponMaxLevel"/>, close otherwise.</summary>

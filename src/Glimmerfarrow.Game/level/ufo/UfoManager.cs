@@ -43,7 +43,6 @@ public sealed class UfoManager : Component
     /// <summary>Starts a spawn chain unless the level's UFOs are all out or a chain runs.</summary>
     public void UfoControl()
     {
-        // A chain whose routine has already ended no longer blocks a new one.
         if (spawnedUfoCount >= ufoCount || UfoSpawning is { IsDone: false }) return;
         var chain = StartRoutine(SpawnUfo(true));
         // A chain that found nothing to do has ended inside the call and must not block the next one.
@@ -58,25 +57,32 @@ public sealed class UfoManager : Component
         return ufoLuck > r;
     }
 
+    // The whole chain in one routine, so that UfoSpawning stays running from the first launch to the last: a UFO that
+    // fails while the chain waits between launches finds it running and starts no second chain beside it.
+    // Each pass tests the limit and the pool, waits a drawn pause (not before the first launch) and launches one UFO.
     private IEnumerator SpawnUfo(bool isFirst)
     {
-        var game = GameManager.Instance;
-        if (spawnedUfoCount >= ufoCount || game is null || game.availableEnemiesForUfos.Count == 0 || ufoPrefab is null)
+        while (true)
         {
-            StopRoutine(UfoSpawning);
-            UfoSpawning = null;
-            // Ends at once: a chain still waiting out a frame here would turn away a call made later in the same frame.
-            yield break;
+            var game = GameManager.Instance;
+            if (spawnedUfoCount >= ufoCount || game is null || game.availableEnemiesForUfos.Count == 0 || ufoPrefab is null)
+            {
+                UfoSpawning = null;
+                // Ends at once: a chain still waiting out a frame here would turn away a call made later in the same frame.
+                yield break;
+            }
+            // A drawn pause is rarely the same twice, so it gets its own wait rather than a shared one.
+            if (!isFirst) yield return new WaitForSeconds(Scene.Random.Range(minUfoSpawnTime, maxUfoSpawnTime));
+            isFirst = false;
+            // The game flow of the level now in play (a chain waiting when a level ends goes on into the next one).
+            game = GameManager.Instance;
+            if (game is null) continue;
+            var pad = UpgradeManager.Instance?.upgradeUfo;
+            var at = pad is not null ? pad.Transform.Position : Transform.Position;
+            var clone = Scene.Clone(ufoPrefab, at, Quaternion.Identity);
+            game.trashObjects.Add(clone);
+            if (clone.GetComponent<Ufo>() is { } ufo) ufos.Add(ufo);
+            spawnedUfoCount++;
         }
-        // A drawn pause is rarely the same twice, so it gets its own wait rather than a shared one.
-        if (!isFirst) yield return new WaitForSeconds(Scene.Random.Range(minUfoSpawnTime, maxUfoSpawnTime));
-        var pad = UpgradeManager.Instance?.upgradeUfo;
-        var at = pad is not null ? pad.Transform.Position : Transform.Position;
-        var clone = Scene.Clone(ufoPrefab, at, Quaternion.Identity);
-        game.trashObjects.Add(clone);
-        if (clone.GetComponent<Ufo>() is { } ufo) ufos.Add(ufo);
-        spawnedUfoCount++;
-        StartRoutine(SpawnUfo(false));
-        yield return null;
     }
 }

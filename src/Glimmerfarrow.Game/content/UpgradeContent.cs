@@ -1,0 +1,60 @@
+namespace Glimmerfarrow.Game.Content;
+
+/// <summary>The authored upgrade dataset and what each pad sells.</summary>
+/// <remarks>
+/// Tuned for a first run that starts with <see cref="StartingCoins"/>: a won level pays 100 coins and 15 more per level
+/// won before it, and each delivered corpse 10, so the first level brings about 130 and the fifth about 210.
+/// Speed (100) is the first buy, after the first level; the hiding and gun upgrades follow within the next level or two;
+/// the ranged weapon comes with the third gun purchase (gun level 4, about 750 coins of gun in all, five or six levels
+/// in); the first UFO costs 300 and each further one 250 more, while luck starts at 30 percent and climbs 5 a level.
+/// </remarks>
+public static class UpgradeContent
+{
+    /// <summary>Coins of a first run: nothing, so the first purchase is earned.</summary>
+    public const int StartingCoins = 0;
+
+    /// <summary>Gun levels above this use the ranged weapon: three gun purchases bring it.</summary>
+    public const int RangeWeaponMaxLevel = 3;
+
+    /// <summary>The default dataset, a new copy on each call; the level-1 values are the game's own starting values.</summary>
+    public static Upgrades DefaultDataset() => new()
+    {
+        upgradeDatas =
+        {
+            // Seconds an enemy must see the player before it reacts: 2 (the enemies' own) and 0.3 more a level.
+            Record("Hiding", UpgradeTypes.UpgradeHiding, "HIDING", "STAY HIDDEN", 120, 80f, 1.7f, 0.3f, VFXID.UpgradeHiding),
+            // Running speed: 50 (the player's own) and 6 more a level, an eighth faster at each of the first buys.
+            Record("Speed", UpgradeTypes.UpgradeSpeed, "RUN SPEED", "RUN FASTER", 100, 60f, 44f, 6f, VFXID.UpgradeSpeed),
+            // UFOs a level: none at first, then one more a level.
+            Record("Ufo Count", UpgradeTypes.UpgradeUfoCount, "UFOS", "UFO SUPPORT", 300, 250f, -1f, 1f, VFXID.UpgradeUfo),
+            // Kill chance in percent: 30, then 5 more a level; 100 from level 15.
+            Record("Ufo Luck", UpgradeTypes.UpgradeUfoLuck, "UFO LUCK", "UFO SUPPORT", 150, 75f, 25f, 5f, VFXID.UpgradeUfoLuck),
+            // Attack reach: 9 (the player's own) and half a unit more a level; above level 3 the ranged weapon.
+            Record("Gun", UpgradeTypes.UpgradeGunDetect, "GUN REACH", "LONGER REACH", 150, 100f, 8.5f, 0.5f, VFXID.UpgradeGun),
+        },
+    };
+
+    /// <summary>The types a pad sells, in button order; the manager binds the live records in their place.</summary>
+    public static List<UpgradeData> Offers(params UpgradeTypes[] types)
+    {
+        var list = new List<UpgradeData>(types.Length);
+        foreach (var type in types) list.Add(new UpgradeData { UpgradeType = type });
+        return list;
+    }
+
+    private static UpgradeData Record(string name, UpgradeTypes type, string text, string title, int startPrice, float priceStep, float startValue, float valueStep, VFXID vfx) => new()
+    {
+        UpgradeName = name,
+        UpgradeType = type,
+        UpgradeTextName = text,
+        UpgradeTitleText = title,
+        UpgradeLevel = 1,
+        UpgradePrice = startPrice,
+        UpgradeStartPrice = startPrice,
+        UpgradePriceMultiple = priceStep,
+        CurrentValue = startValue + valueStep,
+        StartValue = startValue,
+        ValueMultiple = valueStep,
+        VFXID = vfx,
+    };
+}
