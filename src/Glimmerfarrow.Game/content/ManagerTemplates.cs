@@ -8,12 +8,14 @@ namespace Glimmerfarrow.Game.Content;
 /// <summary>The templates of the managers that start-up clones, each one object with its manager and its authored values.</summary>
 public static class ManagerTemplates
 {
+    /// <summary>Coins of a first run: none, so the first upgrade is earned in the first level or two.</summary>
+    public const int StartingCoins = 0;
+
     /// <summary>The saved-values controller.</summary>
     public static readonly Template AppValueController = new("AppValueController", scene =>
     {
         var root = scene.CreateObject("AppValueController");
-        // A first run starts with no coins, so the upgrades are earned level by level.
-        root.AddComponent<AppValueController>().MONEY = UpgradeContent.StartingCoins;
+        root.AddComponent<AppValueController>().MONEY = StartingCoins;
         return root;
     });
     /// <summary>Language selection.</summary>

@@ -2,7 +2,7 @@ namespace Glimmerfarrow.Game.Content;
 
 /// <summary>The authored upgrade dataset and what each pad sells.</summary>
 /// <remarks>
-/// Tuned for a first run that starts with <see cref="StartingCoins"/>: a won level pays 100 coins and 15 more per level
+/// Tuned for a first run that starts with <see cref="ManagerTemplates.StartingCoins"/> coins: a won level pays 100 coins and 15 more per level
 /// won before it, and each delivered corpse 10, so the first level brings about 130 and the fifth about 210.
 /// Speed (100) is the first buy, after the first level; the hiding and gun upgrades follow within the next level or two;
 /// the ranged weapon comes with the third gun purchase (gun level 4, about 750 coins of gun in all, five or six levels
@@ -10,9 +10,6 @@ namespace Glimmerfarrow.Game.Content;
 /// </remarks>
 public static class UpgradeContent
 {
-    /// <summary>Coins of a first run: nothing, so the first purchase is earned.</summary>
-    public const int StartingCoins = 0;
-
     /// <summary>Gun levels above this use the ranged weapon: three gun purchases bring it.</summary>
     public const int RangeWeaponMaxLevel = 3;
 

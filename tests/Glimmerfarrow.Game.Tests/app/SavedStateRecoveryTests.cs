@@ -1,3 +1,4 @@
+using Glimmerfarrow.Game.Content;
 using System.Diagnostics;
 using System.Numerics;
 using System.Text;
@@ -50,12 +51,12 @@ public class SavedStateRecoveryTests
             var saved = file.RootElement;
             Assert.Equal("active", saved.GetProperty("FIRSTRUNAPP").GetString());
             foreach (var key in FirstRunKeys) Assert.True(saved.TryGetProperty(key, out _), $"{key} after a kill after {kept} saves");
-            Assert.Equal(20000, saved.GetProperty("MONEY").GetInt32());
+            Assert.Equal(ManagerTemplates.StartingCoins, saved.GetProperty("MONEY").GetInt32());
             Assert.Equal(0, saved.GetProperty("GOLD").GetInt32());
             Assert.Equal(0, saved.GetProperty("LEVELINDEX").GetInt32());
             Assert.Equal(0, saved.GetProperty("ACTUALINDEX").GetInt32());
             Assert.Equal("EN", saved.GetProperty("Language").GetString());
-            Assert.Equal(20000, AppValueController.Instance!.MONEY);
+            Assert.Equal(ManagerTemplates.StartingCoins, AppValueController.Instance!.MONEY);
         }
     }
 
@@ -67,10 +68,10 @@ public class SavedStateRecoveryTests
         { "balance as text", "{\"FIRSTRUNAPP\":\"active\",\"MONEY\":\"500\"}", 500 },
         { "balance with a fraction", "{\"FIRSTRUNAPP\":\"active\",\"MONEY\":500.75}", 500 },
         { "byte-order mark", "\uFEFF{\"FIRSTRUNAPP\":\"active\",\"MONEY\":500}", 500 },
-        { "not JSON", "MONEY=500", 20000 },
-        { "named pipe", "fifo", 20000 },
-        { "link to /dev/zero", "link:/dev/zero", 20000 },
-        { "link to nothing", "link:gone.json", 20000 },
+        { "not JSON", "MONEY=500", ManagerTemplates.StartingCoins },
+        { "named pipe", "fifo", ManagerTemplates.StartingCoins },
+        { "link to /dev/zero", "link:/dev/zero", ManagerTemplates.StartingCoins },
+        { "link to nothing", "link:gone.json", ManagerTemplates.StartingCoins },
     };
 
     [Theory]

@@ -16,7 +16,7 @@ public class StartUpTests
         Assert.Equal("active", s.GetString("FIRSTRUNAPP"));
         Assert.Equal(540, s.GetInt("ScreenWidth"));
         Assert.Equal(960, s.GetInt("ScreenHeight"));
-        Assert.Equal(20000, s.GetInt("MONEY"));
+        Assert.Equal(ManagerTemplates.StartingCoins, s.GetInt("MONEY"));
         Assert.True(s.HasKey("GOLD"));
         Assert.Equal(0, s.GetInt("GOLD"));
         Assert.Equal(1, s.GetInt("QualityIndex"));
@@ -27,7 +27,7 @@ public class StartUpTests
         Assert.Equal(0, s.GetInt("LEVELINDEX"));
         Assert.Equal(0, s.GetInt("ACTUALINDEX"));
         Assert.StartsWith("{\"ID\":", s.GetString("PlayerData"));
-        Assert.Equal(20000, AppValueController.Instance!.MONEY);
+        Assert.Equal(ManagerTemplates.StartingCoins, AppValueController.Instance!.MONEY);
         Assert.Equal(540, AppValueController.Instance.ScreenWidth);
         Assert.True(game.Log.Contains("AppStartActivityManager Complete"));
         Assert.Equal(60, game.Host.Scene.Time.TargetFrameRate);
@@ -59,7 +59,7 @@ public class StartUpTests
         Assert.Equal("active", saved.GetProperty("FIRSTRUNAPP").GetString());
         Assert.Equal(540, saved.GetProperty("ScreenWidth").GetInt32());
         Assert.Equal(960, saved.GetProperty("ScreenHeight").GetInt32());
-        Assert.Equal(20000, saved.GetProperty("MONEY").GetInt32());
+        Assert.Equal(ManagerTemplates.StartingCoins, saved.GetProperty("MONEY").GetInt32());
         Assert.Equal(0, saved.GetProperty("GOLD").GetInt32());
         Assert.Equal(1, saved.GetProperty("QualityIndex").GetInt32());
         Assert.Equal("1", saved.GetProperty("SoundIndex").GetString());
@@ -77,13 +77,13 @@ public class StartUpTests
     {
         using var game = new GameFixture();
         game.Start(540, 960);
-        Assert.True(AppValueController.Instance!.GameMoneyEconomy(-1500));
+        Assert.True(AppValueController.Instance!.GameMoneyEconomy(1500));
         game.Host.Step(3);
 
         game.Start(1080, 1920);
 
-        Assert.Equal(18500, AppValueController.Instance!.MONEY);
-        Assert.Equal(18500, game.Store.GetInt("MONEY"));
+        Assert.Equal(ManagerTemplates.StartingCoins + 1500, AppValueController.Instance!.MONEY);
+        Assert.Equal(ManagerTemplates.StartingCoins + 1500, game.Store.GetInt("MONEY"));
         Assert.Equal(540, game.Store.GetInt("ScreenWidth"));
         Assert.Equal(960, game.Store.GetInt("ScreenHeight"));
         Assert.Equal(540, AppValueController.Instance.ScreenWidth);
@@ -98,13 +98,13 @@ public class StartUpTests
         game.Start(1080, 1920);
         game.Host.StepSeconds(0.3f);
 
-        Assert.Equal(20000, AppValueController.Instance!.MONEY);
+        Assert.Equal(ManagerTemplates.StartingCoins, AppValueController.Instance!.MONEY);
         Assert.Equal(7, AppValueController.Instance.GOLD);
         Assert.Equal(1080, AppValueController.Instance.ScreenWidth);
         Assert.Contains("AppStartActivityManager: FIRSTRUNAPP is set but ScreenWidth, ScreenHeight, MONEY, QualityIndex, MusicIndex, VibrateActive were missing; their first-run values were written.", game.Log.Lines);
         using var file = System.Text.Json.JsonDocument.Parse(File.ReadAllText(game.SettingsPath));
         var saved = file.RootElement;
-        Assert.Equal(20000, saved.GetProperty("MONEY").GetInt32());
+        Assert.Equal(ManagerTemplates.StartingCoins, saved.GetProperty("MONEY").GetInt32());
         Assert.Equal(7, saved.GetProperty("GOLD").GetInt32());
         Assert.Equal(1920, saved.GetProperty("ScreenHeight").GetInt32());
         Assert.Equal(1, saved.GetProperty("QualityIndex").GetInt32());

@@ -34,6 +34,8 @@ public sealed class PlayerFixture : IDisposable
         if (withJoystick) VariableJoystick.Create(scene, Canvas);
 
         Upgrades = scene.CreateObject("UpgradeManager").AddComponent<UpgradeManager>();
+        // The game's own upgrades at their first levels: the close weapon, the authored speed and reach.
+        Upgrades.CurrentUpgrades = Content.UpgradeContent.DefaultDataset();
         var go = scene.CreateObject("Player");
         go.Tag = "Player";
         var model = PlayerModel.Build(scene, go.Transform);
