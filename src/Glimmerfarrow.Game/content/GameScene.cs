@@ -187,6 +187,7 @@ public static class GameScene
         var padSign = label.AddComponent<PadSign>();
         padSign.Text = sign;
         padSign.Icon = icon;
+        padSign.Tint = color;
         padSign.LabelCanvas = signCanvas;
         var trigger = go.AddComponent<BoxCollider>();
         trigger.IsTrigger = true;

@@ -3,7 +3,7 @@ namespace Glimmerfarrow.Game.Content;
 /// <summary>The authored upgrade dataset and what each pad sells.</summary>
 /// <remarks>
 /// Tuned for a first run that starts with <see cref="ManagerTemplates.StartingCoins"/> coins: a won level pays 100 coins and 15 more per level
-/// won before it, and each delivered corpse 10, so the first level brings about 130 and the fifth about 210.
+/// won before it, and each delivered corpse 10, so the first level brings about 130 and the fifth about 200.
 /// Speed (100) is the first buy, after the first level; the hiding and gun upgrades follow within the next level or two;
 /// the ranged weapon comes with the third gun purchase (gun level 4, about 750 coins of gun in all, five or six levels
 /// in); the first UFO costs 300 and each further one 250 more, while luck starts at 30 percent and climbs 5 a level.

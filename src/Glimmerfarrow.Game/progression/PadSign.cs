@@ -14,6 +14,8 @@ public sealed class PadSign : Component
     public string Text = "";
     /// <summary>The pad's picture on the sign (a name of the picture catalogue).</summary>
     public string Icon = "";
+    /// <summary>The picture's colour: the pad's own, so the label reads as the pad's.</summary>
+    public Color Tint = Color.White;
     /// <summary>The canvas that holds the signs' labels.</summary>
     public Transform? LabelCanvas;
     /// <summary>The label's size, reference pixels.</summary>
@@ -42,6 +44,7 @@ public sealed class PadSign : Component
         icon.AddComponent<RectTransform>().Place(new Vector2(0f, 0.5f), new Vector2(8f, 0f), new Vector2(Size.Y * 0.72f, Size.Y * 0.72f));
         var picture = icon.AddComponent<Image>();
         picture.Picture = Icon;
+        picture.Color = Tint;
         picture.PreserveAspect = true;
         picture.RaycastTarget = false;
 
