@@ -186,6 +186,28 @@ public class UpgradeManagerTests
         Assert.Equal((1, 1), (UfoManager.Instance!.ufoCount, UfoManager.Instance.spawnedUfoCount));
     }
 
+    [Fact]
+    public void APurchaseRefreshesTheHudWhenOneIsShownAndOtherwiseTheMainMenu()
+    {
+        using var game = new GameFixture();
+        UpgradeFixture.Start(game, money: 1000);
+        game.Host.StepSeconds(1.2f);
+        var upgrades = UpgradeManager.Instance!;
+        var menu = upgrades.uIMainMenu!;
+        UpgradeFixture.Rows(UpgradeFixture.StandOn(game, upgrades.upgradeSpeed!))[0].SetUpgradeButton();
+        Assert.Equal("900", menu.CoinText!.Text);
+
+        UpgradeFixture.StepOff(game);
+        game.Click("SetPlayButton");
+        game.Host.StepSeconds(0.5f);
+        var hud = upgrades.uIGameplay!;
+        UpgradeFixture.Rows(UpgradeFixture.StandOn(game, upgrades.upgradeSpeed!))[0].SetUpgradeButton();
+
+        Assert.Equal("740", hud.CoinText!.Text);
+        Assert.Equal(3, upgrades.CurrentUpgrades.Find(UpgradeTypes.UpgradeSpeed)!.UpgradeLevel);
+        Assert.Equal(56f + 6f, GameManager.Instance!.playerController!.moveSpeed);
+    }
+
     [Theory]
     [InlineData(3, WeaponStatus.Melee)]
     [InlineData(4, WeaponStatus.Range)]

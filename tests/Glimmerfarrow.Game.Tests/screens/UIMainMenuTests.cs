@@ -12,13 +12,13 @@ public class UIMainMenuTests
     public void EveryRunStartsInTheMainMenuWithTheLevelLineAndTheBalanceAndPlayShowsTheHud()
     {
         using var game = new GameFixture();
-        game.Start(scene: ScreenScenes.FiveThenTwo(), before: s => { s.SetInt("LEVELINDEX", 0); s.SetInt("ACTUALINDEX", 4); });
+        game.Start(scene: ScreenScenes.FiveThenTwo(), before: s => { s.SetInt("LEVELINDEX", 0); s.SetInt("ACTUALINDEX", 4); s.SetInt("MONEY", 1234); });
         game.Host.StepSeconds(1.2f);
 
         var menu = game.Host.Scene.FindFirst<UIMainMenu>()!;
         Assert.Equal("MainMenu", ScreenScenes.Shown());
         Assert.Equal("LEVEL 5", menu.LevelText!.Text);
-        Assert.Equal("20000", menu.CoinText!.Text);
+        Assert.Equal("1234", menu.CoinText!.Text);
         Assert.Same(menu, UpgradeManager.Instance!.uIMainMenu);
         // No joystick lives under the menu, so nothing steers the player behind it, and no pin points into the level.
         Assert.Null(game.Host.Scene.FindFirst<VariableJoystick>());
@@ -29,7 +29,7 @@ public class UIMainMenuTests
 
         var hud = game.Host.Scene.FindFirst<UIGameplay>()!;
         Assert.Equal("UIGameplay", ScreenScenes.Shown());
-        Assert.Equal(("LEVEL 5", "20000", "0/5"), (hud.LevelText!.Text, hud.CoinText!.Text, hud.EnemySignText!.Text));
+        Assert.Equal(("LEVEL 5", "1234", "0/5"), (hud.LevelText!.Text, hud.CoinText!.Text, hud.EnemySignText!.Text));
         Assert.Same(hud, UpgradeManager.Instance.uIGameplay);
         Assert.NotNull(game.Host.Scene.FindFirst<VariableJoystick>());
         Assert.True(PinsCanvas(game).Enabled);
