@@ -184,6 +184,10 @@ public class UpgradeManagerTests
         Assert.Equal(2, saved!.Find(UpgradeTypes.UpgradeUfoCount)!.UpgradeLevel);
         // The UFO bought is launched from its pad at once.
         Assert.Equal((1, 1), (UfoManager.Instance!.ufoCount, UfoManager.Instance.spawnedUfoCount));
+        // The record's effect plays on the player and follows it.
+        game.Host.Step(3);
+        var player = GameManager.Instance!.playerController!.Transform;
+        Assert.Contains(Enumerable.Range(0, player.ChildCount), i => player.GetChild(i).GameObject.Name.StartsWith("UfoRing", StringComparison.Ordinal));
     }
 
     [Fact]
