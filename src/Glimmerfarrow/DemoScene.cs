@@ -1,6 +1,6 @@
 using System.Numerics;
-using Glimmerfarrow.Platform.Particles;
 using Glimmerfarrow.Platform.Core;
+using Glimmerfarrow.Platform.Particles;
 using Glimmerfarrow.Platform.Rendering;
 using Glimmerfarrow.Platform.Scene;
 using Glimmerfarrow.Platform.UI;

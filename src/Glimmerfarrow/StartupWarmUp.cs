@@ -1,7 +1,6 @@
+using System.Numerics;
 using Glimmerfarrow.Game;
 using Glimmerfarrow.Game.Content;
-using System.Numerics;
-using Glimmerfarrow.Platform.Device;
 using Glimmerfarrow.Platform.Hosting;
 using Glimmerfarrow.Platform.Navigation;
 using Glimmerfarrow.Platform.Physics;

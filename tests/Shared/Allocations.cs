@@ -1,5 +1,3 @@
-using Xunit;
-
 namespace Glimmerfarrow.Testing;
 
 /// <summary>Counts what a loop allocates on the calling thread once it is warm: the one way the tests check that a

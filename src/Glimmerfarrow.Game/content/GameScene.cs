@@ -1,5 +1,4 @@
 using System.Numerics;
-using Glimmerfarrow.Platform.Animation;
 using Glimmerfarrow.Platform.Packages.Indicators;
 using Glimmerfarrow.Platform.Physics;
 using Glimmerfarrow.Platform.Rendering;

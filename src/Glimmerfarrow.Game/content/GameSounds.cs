@@ -105,19 +105,26 @@ public static class GameSounds
     {
         Meadow => new MusicLoop
         {
-            Tempo = 100f, Seed = 11,
+            Tempo = 100f,
+            Seed = 11,
             Bars = new[] { new[] { 60, 64, 67, 71 }, new[] { 57, 60, 64, 67 }, new[] { 53, 57, 60, 64 }, new[] { 55, 59, 62, 65 },
                            new[] { 60, 64, 67, 71 }, new[] { 57, 60, 64, 67 }, new[] { 62, 65, 69, 72 }, new[] { 55, 59, 62, 67 } },
         },
         NightPatrol => new MusicLoop
         {
-            Tempo = 88f, Seed = 23, LeadShape = Waveform.Sine, Arpeggio = new[] { 0, 2, 1, 2, 0, 3, 1, 2 },
+            Tempo = 88f,
+            Seed = 23,
+            LeadShape = Waveform.Sine,
+            Arpeggio = new[] { 0, 2, 1, 2, 0, 3, 1, 2 },
             Bars = new[] { new[] { 57, 60, 64, 67 }, new[] { 53, 57, 60, 64 }, new[] { 48, 52, 55, 59 }, new[] { 55, 59, 62, 65 },
                            new[] { 57, 60, 64, 67 }, new[] { 50, 53, 57, 60 }, new[] { 52, 56, 59, 62 }, new[] { 52, 56, 59, 62 } },
         },
         SaucerSwing => new MusicLoop
         {
-            Tempo = 112f, Seed = 37, LeadShape = Waveform.Square, Arpeggio = new[] { 0, 1, 2, 3, 2, 1 },
+            Tempo = 112f,
+            Seed = 37,
+            LeadShape = Waveform.Square,
+            Arpeggio = new[] { 0, 1, 2, 3, 2, 1 },
             Bars = new[] { new[] { 62, 65, 69, 72 }, new[] { 55, 59, 62, 65 }, new[] { 62, 65, 69, 72 }, new[] { 64, 67, 71, 74 },
                            new[] { 65, 69, 72, 76 }, new[] { 55, 59, 62, 65 }, new[] { 57, 61, 64, 67 }, new[] { 57, 61, 64, 67 } },
         },

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Glimmerfarrow.Platform.Device;
 using Glimmerfarrow.Platform.Navigation;
 using Glimmerfarrow.Platform.Physics;
 using Glimmerfarrow.Platform.Rendering;

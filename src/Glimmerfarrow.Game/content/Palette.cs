@@ -1,5 +1,3 @@
-using Glimmerfarrow.Platform.Rendering;
-
 namespace Glimmerfarrow.Game.Content;
 
 /// <summary>The game's bright, readable colours.</summary>

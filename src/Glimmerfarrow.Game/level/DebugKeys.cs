@@ -4,7 +4,7 @@ using Glimmerfarrow.Platform.Scene;
 namespace Glimmerfarrow.Game;
 
 /// <summary>Developer keys of debug builds: F2 shoots the player (a loss); F2 again after that loss brings the player back behind the fade; F3 wins the level in play; F4 plays the next effect of the effects table at the player; F5 a heavy vibration.</summary>
-/// <remarks>Read in the frame step; switched off in release builds unless <see cref="Enabled"/> is set by hand.</remarks>
+/// <remarks>Read in the frame step; a release build switches the component off in its first frame.</remarks>
 public sealed class DebugKeys : Component
 {
     private bool lostByKey;

@@ -1,8 +1,6 @@
 using System.Collections;
 using System.Numerics;
-using Glimmerfarrow.Platform.Rendering;
 using Glimmerfarrow.Platform.Scene;
-using Glimmerfarrow.Platform.Time;
 using Glimmerfarrow.Platform.UI;
 
 namespace Glimmerfarrow.Game;

@@ -1,5 +1,3 @@
-using Glimmerfarrow.Platform.Rendering;
-
 namespace Glimmerfarrow.Game;
 
 /// <summary>One entry of the colour table: the palette name it defines and its colour.</summary>

@@ -213,7 +213,7 @@ public sealed class UIManager : Component
     private void PlayClick() => SoundManager.Instance?.CreateSoundPrefab(SoundID.Click);
 
     // Starts every closing animation under the holder; a holder without one closes on the next frame.
-    private object? CloseWait(Transform? holder)
+    private WaitForSecondsUnscaled? CloseWait(Transform? holder)
     {
         var wait = 0f;
         if (holder is not null)

@@ -1,5 +1,3 @@
-using Glimmerfarrow.Platform.Scene;
-
 namespace Glimmerfarrow.Platform.Audio;
 
 /// <summary>Reaches a scene's audio output, which its host supplies.</summary>

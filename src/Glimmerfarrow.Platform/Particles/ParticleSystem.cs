@@ -264,17 +264,17 @@ public sealed class ParticleSystem : Component
                 pos = dir * (Math.Max(0f, ShapeRadius) * MathF.Cbrt(random.Value));
                 break;
             case ParticleShape.Cone:
-            {
-                var half = Math.Clamp(float.IsFinite(ConeAngle) ? ConeAngle : 0f, 0f, 90f) * MathF.PI / 180f;
-                var cosT = 1f - random.Value * (1f - MathF.Cos(half));
-                var sinT = MathF.Sqrt(Math.Max(0f, 1f - cosT * cosT));
-                var phi = random.Value * 2f * MathF.PI;
-                dir = new Vector3(sinT * MathF.Cos(phi), sinT * MathF.Sin(phi), cosT);
-                var r = Math.Max(0f, ShapeRadius) * MathF.Sqrt(random.Value);
-                var psi = random.Value * 2f * MathF.PI;
-                pos = new Vector3(r * MathF.Cos(psi), r * MathF.Sin(psi), 0f);
-                break;
-            }
+                {
+                    var half = Math.Clamp(float.IsFinite(ConeAngle) ? ConeAngle : 0f, 0f, 90f) * MathF.PI / 180f;
+                    var cosT = 1f - random.Value * (1f - MathF.Cos(half));
+                    var sinT = MathF.Sqrt(Math.Max(0f, 1f - cosT * cosT));
+                    var phi = random.Value * 2f * MathF.PI;
+                    dir = new Vector3(sinT * MathF.Cos(phi), sinT * MathF.Sin(phi), cosT);
+                    var r = Math.Max(0f, ShapeRadius) * MathF.Sqrt(random.Value);
+                    var psi = random.Value * 2f * MathF.PI;
+                    pos = new Vector3(r * MathF.Cos(psi), r * MathF.Sin(psi), 0f);
+                    break;
+                }
             default:
                 dir = RandomUnit();
                 break;

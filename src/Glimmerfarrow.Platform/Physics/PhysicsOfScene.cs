@@ -1,5 +1,3 @@
-using Glimmerfarrow.Platform.Scene;
-
 namespace Glimmerfarrow.Platform.Physics;
 
 /// <summary>Reaches a scene's physics world.</summary>

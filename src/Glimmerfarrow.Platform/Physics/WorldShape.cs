@@ -39,8 +39,13 @@ internal struct WorldShape
     {
         var s = new WorldShape
         {
-            Kind = ShapeKind.Box, A = center, B = center,
-            AxisX = axisX, AxisY = axisY, AxisZ = axisZ, HalfExtents = halfExtents,
+            Kind = ShapeKind.Box,
+            A = center,
+            B = center,
+            AxisX = axisX,
+            AxisY = axisY,
+            AxisZ = axisZ,
+            HalfExtents = halfExtents,
         };
         var e = Vector3.Abs(axisX) * halfExtents.X + Vector3.Abs(axisY) * halfExtents.Y + Vector3.Abs(axisZ) * halfExtents.Z;
         s.Min = center - e;

@@ -1,5 +1,3 @@
-using Glimmerfarrow.Platform.Device;
-
 namespace Glimmerfarrow.Platform.Storage;
 
 /// <summary>Where the store, the log and analytics live: <c>--data-dir</c>, else $XDG_DATA_HOME/glimmerfarrow, else ~/.local/share/glimmerfarrow.</summary>

@@ -90,7 +90,8 @@ internal static class UnixFile
             var fd = OpenReadOnly(directory, 0);
             if (fd < 0) return false;
             var ok = Fsync(fd) == 0;
-            Close(fd);
+            // A failed close of a descriptor only read from loses nothing: the flush above already said how it went.
+            _ = Close(fd);
             return ok;
         }
         catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException)
@@ -99,11 +100,14 @@ internal static class UnixFile
         }
     }
 
+    // Linux paths are bytes, passed as UTF-8; the rule that asks for a wide character set is about Windows.
+#pragma warning disable CA2101
     [DllImport("libc.so.6", EntryPoint = "statx", SetLastError = true)]
     private static extern int Statx(int dirfd, [MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags, uint mask, [Out] byte[] buffer);
 
     [DllImport("libc.so.6", EntryPoint = "open", SetLastError = true)]
     private static extern int OpenReadOnly([MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags);
+#pragma warning restore CA2101
 
     [DllImport("libc.so.6", EntryPoint = "fsync", SetLastError = true)]
     private static extern int Fsync(int fd);

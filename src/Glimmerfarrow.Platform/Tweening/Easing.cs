@@ -32,10 +32,10 @@ public static class Easing
                 return t < 0.5f ? MathF.Pow(2f, 20f * t - 10f) / 2f : (2f - MathF.Pow(2f, -20f * t + 10f)) / 2f;
             case Ease.InBack: return (BackOvershoot + 1f) * t * t * t - BackOvershoot * t * t;
             case Ease.OutBack:
-            {
-                var u = t - 1f;
-                return 1f + (BackOvershoot + 1f) * u * u * u + BackOvershoot * u * u;
-            }
+                {
+                    var u = t - 1f;
+                    return 1f + (BackOvershoot + 1f) * u * u * u + BackOvershoot * u * u;
+                }
             case Ease.InOutBack:
                 return t < 0.5f
                     ? Pow(2f * t, 2) * ((BackInOut + 1f) * 2f * t - BackInOut) / 2f

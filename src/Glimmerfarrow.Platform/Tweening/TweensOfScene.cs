@@ -1,5 +1,3 @@
-using Glimmerfarrow.Platform.Scene;
-
 namespace Glimmerfarrow.Platform.Tweening;
 
 /// <summary>Reaches a scene's tweens.</summary>

@@ -1,5 +1,3 @@
-using Glimmerfarrow.Platform.Scene;
-
 namespace Glimmerfarrow.Platform.UI;
 
 /// <summary>The click listeners of a button, called in the order they were added.</summary>

@@ -1,5 +1,3 @@
-using Glimmerfarrow.Platform.Rendering;
-
 namespace Glimmerfarrow.Platform.UI;
 
 /// <summary>A line or block of text drawn inside its rectangle.</summary>

@@ -1,5 +1,3 @@
-using Glimmerfarrow.Platform.Rendering;
-
 namespace Glimmerfarrow.Platform.UI;
 
 /// <summary>One widget to draw, as <see cref="UiEventSystem.CollectDrawList"/> lists them (after the frame's late step).</summary>

@@ -1,5 +1,3 @@
-using Glimmerfarrow.Platform.Scene;
-
 namespace Glimmerfarrow.Platform.UI;
 
 /// <summary>Reaches a scene's UI system.</summary>

@@ -26,14 +26,14 @@ internal static class IconPainter
                 return true;
             case "Key":
             case "KeyOff":
-            {
-                var k = name == "Key" ? c : c with { A = (byte)(c.A * 0.35f) };
-                Raylib.DrawRing(p.At(0.3f, 0.5f), p.Len(0.1f), p.Len(0.22f), 0, 360, 24, k);
-                Raylib.DrawRectangleRec(p.Rect(0.48f, 0.45f, 0.44f, 0.1f), k);
-                Raylib.DrawRectangleRec(p.Rect(0.72f, 0.55f, 0.08f, 0.14f), k);
-                Raylib.DrawRectangleRec(p.Rect(0.84f, 0.55f, 0.08f, 0.1f), k);
-                return true;
-            }
+                {
+                    var k = name == "Key" ? c : c with { A = (byte)(c.A * 0.35f) };
+                    Raylib.DrawRing(p.At(0.3f, 0.5f), p.Len(0.1f), p.Len(0.22f), 0, 360, 24, k);
+                    Raylib.DrawRectangleRec(p.Rect(0.48f, 0.45f, 0.44f, 0.1f), k);
+                    Raylib.DrawRectangleRec(p.Rect(0.72f, 0.55f, 0.08f, 0.14f), k);
+                    Raylib.DrawRectangleRec(p.Rect(0.84f, 0.55f, 0.08f, 0.1f), k);
+                    return true;
+                }
             case "Chest":
             case "ChestOpen":
                 Raylib.DrawRectangleRounded(p.Rect(0.08f, 0.42f, 0.84f, 0.48f), 0.15f, 6, c);

@@ -1,5 +1,4 @@
 using Glimmerfarrow.Platform.Audio;
-using Glimmerfarrow.Platform.Device;
 using Raylib_cs;
 
 namespace Glimmerfarrow.Desktop;

@@ -1,4 +1,3 @@
-using Glimmerfarrow.Platform.Device;
 using Raylib_cs;
 
 namespace Glimmerfarrow.Desktop;

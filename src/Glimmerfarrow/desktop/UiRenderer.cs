@@ -74,18 +74,18 @@ internal sealed class UiRenderer
                 Raylib.DrawEllipse((int)(rect.X + rect.Width / 2f), (int)(rect.Y + rect.Height / 2f), rect.Width / 2f, rect.Height / 2f, color);
                 break;
             case PictureKind.RoundedRect:
-            {
-                var radius = image.CornerRadius > 0f ? image.CornerRadius * pixelScale : MathF.Min(rect.Width, rect.Height) * 0.2f;
-                DrawRounded(rect, radius, color);
-                break;
-            }
+                {
+                    var radius = image.CornerRadius > 0f ? image.CornerRadius * pixelScale : MathF.Min(rect.Width, rect.Height) * 0.2f;
+                    DrawRounded(rect, radius, color);
+                    break;
+                }
             case PictureKind.Icon:
-            {
-                var side = MathF.Min(rect.Width, rect.Height);
-                var box = new Rectangle(rect.X + (rect.Width - side) / 2f, rect.Y + (rect.Height - side) / 2f, side, side);
-                if (!IconPainter.Draw(image.Picture, box, color, text)) Raylib.DrawRectangleRec(rect, color);
-                break;
-            }
+                {
+                    var side = MathF.Min(rect.Width, rect.Height);
+                    var box = new Rectangle(rect.X + (rect.Width - side) / 2f, rect.Y + (rect.Height - side) / 2f, side, side);
+                    if (!IconPainter.Draw(image.Picture, box, color, text)) Raylib.DrawRectangleRec(rect, color);
+                    break;
+                }
             default:
                 if (image.CornerRadius > 0f) DrawRounded(rect, image.CornerRadius * pixelScale, color);
                 else Raylib.DrawRectangleRec(rect, color);

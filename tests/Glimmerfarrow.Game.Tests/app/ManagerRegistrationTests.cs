@@ -1,4 +1,3 @@
-using Glimmerfarrow.Platform.Hosting;
 using Glimmerfarrow.Platform.Scene;
 
 namespace Glimmerfarrow.Game.Tests;

@@ -1,8 +1,8 @@
-using Glimmerfarrow.Game.Content;
 using System.Diagnostics;
 using System.Numerics;
 using System.Text;
 using System.Text.Json;
+using Glimmerfarrow.Game.Content;
 using Glimmerfarrow.Platform.Storage;
 
 namespace Glimmerfarrow.Game.Tests;

@@ -1,5 +1,5 @@
-using Glimmerfarrow.Platform.Packages.Haptics;
 using Glimmerfarrow.Game.Content;
+using Glimmerfarrow.Platform.Packages.Haptics;
 using Glimmerfarrow.Platform.Scene;
 
 namespace Glimmerfarrow.Game.Tests;

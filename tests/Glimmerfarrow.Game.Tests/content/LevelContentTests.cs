@@ -1,5 +1,4 @@
 using Glimmerfarrow.Game.Content;
-using Glimmerfarrow.Platform.Device;
 using Glimmerfarrow.Platform.Hosting;
 
 namespace Glimmerfarrow.Game.Tests;

@@ -14,7 +14,11 @@ public class VFXManagerTests
 
     private static VFXList Entry(VFXID id, string template, float autoDestroy = 0f) => new()
     {
-        VFXName = template, VFXId = id, ResourcesName = template, AutoDestroyActive = autoDestroy > 0f, AutoDestroyTime = autoDestroy,
+        VFXName = template,
+        VFXId = id,
+        ResourcesName = template,
+        AutoDestroyActive = autoDestroy > 0f,
+        AutoDestroyTime = autoDestroy,
     };
 
     private static (HeadlessHost Host, VFXManager Vfx) Manager(params VFXList[] table)

@@ -1,6 +1,6 @@
 using System.Numerics;
-using Glimmerfarrow.Platform.Packages.Haptics;
 using Glimmerfarrow.Game.Content;
+using Glimmerfarrow.Platform.Packages.Haptics;
 using Glimmerfarrow.Platform.Packages.Indicators;
 using Glimmerfarrow.Platform.Scene;
 

@@ -1,5 +1,4 @@
 using System.Text.Json;
-using Glimmerfarrow.Game.Content;
 using Glimmerfarrow.Platform.Storage;
 
 namespace Glimmerfarrow.Game.Tests;

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Glimmerfarrow.Platform.Storage;
 
 namespace Glimmerfarrow.Game.Tests;
@@ -23,7 +24,7 @@ public class UICoinAnimationTests
         game.Host.StepSeconds(2.6f);
         var during = hud.CoinText!.Text;
         Assert.StartsWith("+", during);
-        Assert.InRange(int.Parse(during[1..]), 100, 150);
+        Assert.InRange(int.Parse(during[1..], CultureInfo.InvariantCulture), 100, 150);
         Assert.Equal(100, game.Store.GetInt("MONEY"));
 
         game.Host.StepSeconds(2f);

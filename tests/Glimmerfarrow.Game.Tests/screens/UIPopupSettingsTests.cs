@@ -1,5 +1,4 @@
 using Glimmerfarrow.Platform.Packages.Haptics;
-using Glimmerfarrow.Platform.UI;
 
 namespace Glimmerfarrow.Game.Tests;
 

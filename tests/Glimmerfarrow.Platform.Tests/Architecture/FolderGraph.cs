@@ -6,7 +6,7 @@ namespace Glimmerfarrow.Platform.Tests.Architecture;
 /// <remarks>
 /// Folders are namespaces: <c>Physics/</c> is <c>Glimmerfarrow.Platform.Physics</c>, <c>Packages/Haptics/</c> is
 /// <c>Glimmerfarrow.Platform.Packages.Haptics</c>. A file names a folder by a using directive or by a fully qualified
-/// <c>Glimmerfarrow.Platform.X.</c> name (doc references included, since they compile). A folder that
+/// <c>Glimmerfarrow.Platform.X.</c> name or a name from the folder down (<c>Scene.Scene</c>) (doc references included, since they compile). A folder that
 /// Directory.Build.props imports everywhere needs neither, so a file names it by naming one of its types.
 /// </remarks>
 internal sealed partial class FolderGraph
@@ -63,6 +63,15 @@ internal sealed partial class FolderGraph
             .SelectMany(f => TypeDeclaration().Matches(File.ReadAllText(f)).Select(m => (Type: m.Groups[1].Value, Folder: graph.FolderOf(f))))
             .ToList();
 
+        // Inside Glimmerfarrow.Platform a folder's type may also be named from the folder down ("Scene.Scene", where a
+        // property called Scene hides the namespace): one pattern per folder of its declared types.
+        var relativeNames = files
+            .GroupBy(graph.FolderOf)
+            .Select(g => (Folder: g.Key, Types: g.SelectMany(f => TypeDeclaration().Matches(File.ReadAllText(f)).Select(m => m.Groups[1].Value)).Distinct().ToList()))
+            .Where(g => g.Types.Count > 0)
+            .Select(g => (g.Folder, Pattern: new Regex($@"(?<![\w.]){Regex.Escape(g.Folder)}\.(?:{string.Join("|", g.Types)})\b")))
+            .ToList();
+
         foreach (var file in files)
         {
             var folder = graph.FolderOf(file);
@@ -71,7 +80,8 @@ internal sealed partial class FolderGraph
             var imported = importedTypes
                 .Where(t => Regex.IsMatch(text, $@"\b{t.Type}\b"))
                 .Select(t => t.Folder);
-            foreach (var name in named.Concat(imported))
+            var relative = relativeNames.Where(r => r.Pattern.IsMatch(text)).Select(r => r.Folder);
+            foreach (var name in named.Concat(imported).Concat(relative))
             {
                 var target = known.FirstOrDefault(k => name == k || name.StartsWith(k + ".", StringComparison.Ordinal));
                 if (target is null || target == folder) continue;

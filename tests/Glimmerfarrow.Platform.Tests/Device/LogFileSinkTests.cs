@@ -1,4 +1,3 @@
-using Glimmerfarrow.Platform.Device;
 using Glimmerfarrow.Platform.Tests.Storage;
 
 namespace Glimmerfarrow.Platform.Tests.Device;

@@ -1,5 +1,3 @@
-using Glimmerfarrow.Platform.Device;
-
 namespace Glimmerfarrow.Platform.Tests.Device;
 
 public class PlatformLogTests

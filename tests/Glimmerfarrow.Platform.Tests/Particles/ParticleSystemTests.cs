@@ -1,7 +1,6 @@
 using System.Numerics;
 using Glimmerfarrow.Platform.Hosting;
 using Glimmerfarrow.Platform.Particles;
-using Glimmerfarrow.Platform.Rendering;
 
 namespace Glimmerfarrow.Platform.Tests.Particles;
 

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Glimmerfarrow.Platform.Hosting;
 using Glimmerfarrow.Platform.Physics;
-using Glimmerfarrow.Platform.Scene;
 
 namespace Glimmerfarrow.Platform.Tests.Physics;
 

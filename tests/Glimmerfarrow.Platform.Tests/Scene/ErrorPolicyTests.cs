@@ -1,10 +1,8 @@
 using System.Collections;
 using System.Numerics;
-using Glimmerfarrow.Platform.Logging;
 using Glimmerfarrow.Platform.Hosting;
 using Glimmerfarrow.Platform.Physics;
 using Glimmerfarrow.Platform.Scene;
-using Glimmerfarrow.Platform.Time;
 using Glimmerfarrow.Platform.Tweening;
 using Glimmerfarrow.Platform.UI;
 

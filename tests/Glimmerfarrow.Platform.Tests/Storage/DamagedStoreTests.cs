@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using System.Text;
-using Glimmerfarrow.Platform.Device;
 using Glimmerfarrow.Platform.Storage;
 
 namespace Glimmerfarrow.Platform.Tests.Storage;

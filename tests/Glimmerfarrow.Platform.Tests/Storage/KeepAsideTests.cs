@@ -1,4 +1,3 @@
-using Glimmerfarrow.Platform.Device;
 using Glimmerfarrow.Platform.Storage;
 
 namespace Glimmerfarrow.Platform.Tests.Storage;

@@ -1,5 +1,4 @@
 using System.Runtime.CompilerServices;
-using Glimmerfarrow.Platform.Device;
 using Glimmerfarrow.Platform.Storage;
 
 namespace Glimmerfarrow.Platform.Tests.Storage;

@@ -1,5 +1,4 @@
 using System.Text.Json;
-using Glimmerfarrow.Platform.Device;
 using Glimmerfarrow.Platform.Storage;
 
 namespace Glimmerfarrow.Platform.Tests.Storage;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Glimmerfarrow.Platform.Device;
 using Glimmerfarrow.Platform.UI;
 
 namespace Glimmerfarrow.Platform.Tests.UI;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Glimmerfarrow.Platform.Rendering;
 using Glimmerfarrow.Platform.UI;
 
 namespace Glimmerfarrow.Platform.Tests.UI;

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Glimmerfarrow.Desktop;
 using Glimmerfarrow.Platform.Core;
-using Glimmerfarrow.Platform.Rendering;
 
 namespace Glimmerfarrow.Tests.Desktop;
 

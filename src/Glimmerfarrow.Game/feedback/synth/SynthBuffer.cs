@@ -22,6 +22,9 @@ public sealed class SynthBuffer
     public int Length => mix.Length;
 
     /// <summary>Adds a voice starting at <paramref name="start"/> seconds and held for <paramref name="held"/> seconds.</summary>
+    /// <param name="v">The voice.</param>
+    /// <param name="start">When it starts, seconds.</param>
+    /// <param name="held">How long it is held, seconds; its release follows.</param>
     /// <param name="wrap">Samples that run past the end are added at the start instead: a loop stays seamless.</param>
     public void Add(Voice v, float start, float held, bool wrap = false)
     {
@@ -85,6 +88,7 @@ public sealed class SynthBuffer
     }
 
     /// <summary>The mix as 16-bit samples: scaled so its peak sits at <paramref name="peak"/> (0 to 1), the edges faded so it starts and ends without a click.</summary>
+    /// <param name="peak">The loudest sample's level, 0 to 1.</param>
     /// <param name="fadeEdges">False for loops, whose end runs back into their start.</param>
     public short[] ToPcm(float peak = 0.8f, bool fadeEdges = true)
     {

@@ -1,5 +1,3 @@
-using Glimmerfarrow.Platform.Rendering;
-
 namespace Glimmerfarrow.Game;
 
 /// <summary>The colours of a character model.</summary>

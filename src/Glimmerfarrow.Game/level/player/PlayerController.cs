@@ -4,9 +4,7 @@ using System.Numerics;
 using Glimmerfarrow.Platform.Animation;
 using Glimmerfarrow.Platform.Packages.Joystick;
 using Glimmerfarrow.Platform.Physics;
-using Glimmerfarrow.Platform.Rendering;
 using Glimmerfarrow.Platform.Scene;
-using Glimmerfarrow.Platform.Time;
 
 namespace Glimmerfarrow.Game;
 

@@ -1,7 +1,6 @@
 using System.Collections;
 using Glimmerfarrow.Platform.Physics;
 using Glimmerfarrow.Platform.Scene;
-using Glimmerfarrow.Platform.Time;
 
 namespace Glimmerfarrow.Game;
 

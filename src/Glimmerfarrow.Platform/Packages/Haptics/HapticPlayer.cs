@@ -1,4 +1,3 @@
-using Glimmerfarrow.Platform.Device;
 using Glimmerfarrow.Platform.Time;
 
 namespace Glimmerfarrow.Platform.Packages.Haptics;

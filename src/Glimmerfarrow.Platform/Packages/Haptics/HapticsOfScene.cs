@@ -1,5 +1,3 @@
-using Glimmerfarrow.Platform.Scene;
-
 namespace Glimmerfarrow.Platform.Packages.Haptics;
 
 /// <summary>Reaches a scene's haptics package, which its host supplies.</summary>

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Glimmerfarrow.Platform.Input;
-using Glimmerfarrow.Platform.Rendering;
 using Glimmerfarrow.Platform.Scene;
 using Glimmerfarrow.Platform.UI;
 

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Glimmerfarrow.Game.Content;
 using Glimmerfarrow.Platform.Physics;
-using Glimmerfarrow.Platform.Rendering;
 
 namespace Glimmerfarrow.Game.Tests;
 

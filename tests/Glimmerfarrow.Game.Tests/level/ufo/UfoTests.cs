@@ -3,7 +3,6 @@ using System.Numerics;
 using Glimmerfarrow.Game.Content;
 using Glimmerfarrow.Platform.Packages.Indicators;
 using Glimmerfarrow.Platform.Physics;
-using Glimmerfarrow.Platform.Scene;
 
 namespace Glimmerfarrow.Game.Tests;
 

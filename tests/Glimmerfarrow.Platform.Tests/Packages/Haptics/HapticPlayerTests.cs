@@ -104,7 +104,7 @@ public class HapticPlayerTests
         using var host = new HeadlessHost();
         host.Scene.Haptics.PlayContinuous(1f, 1f, duration);
         Assert.Empty(host.Scene.Haptics.Played);
-        Assert.Contains(host.Scene.Log.Lines, l => l.StartsWith("Haptics: a held haptic"));
+        Assert.Contains(host.Scene.Log.Lines, l => l.StartsWith("Haptics: a held haptic", StringComparison.Ordinal));
     }
 
     [Theory]
@@ -126,6 +126,6 @@ public class HapticPlayerTests
         for (var i = 0; i < HapticPlayer.HistoryLimit + 10; i++) haptics.Play(i % 2 == 0 ? HapticType.Success : HapticType.Failure);
         Assert.Equal(HapticPlayer.HistoryLimit, haptics.Played.Count);
         Assert.Equal(HapticType.Failure, haptics.Played[^1].Kind);
-        Assert.DoesNotContain(host.Scene.Log.Lines, l => l.StartsWith("Haptic "));
+        Assert.DoesNotContain(host.Scene.Log.Lines, l => l.StartsWith("Haptic ", StringComparison.Ordinal));
     }
 }

@@ -2,7 +2,6 @@ using System.Numerics;
 using Glimmerfarrow.Platform.Device;
 using Glimmerfarrow.Platform.Hosting;
 using Glimmerfarrow.Platform.Packages.Indicators;
-using Glimmerfarrow.Platform.Rendering;
 using Glimmerfarrow.Platform.Scene;
 using Glimmerfarrow.Platform.UI;
 
