@@ -76,9 +76,9 @@ public sealed class AppValueController : Component
     public int SceneCityIndex = 1;
     /// <summary>Low-memory flag, set by the low-memory handler.</summary>
     public bool LowMemoryWarning;
-    /// <summary>Reserved.</summary>
+    /// <summary>Authored with the scene; nothing in the game reads it.</summary>
     public bool ScreenHeightLimit;
-    /// <summary>Reserved.</summary>
+    /// <summary>Authored with the scene; nothing in the game reads it.</summary>
     public float ScreenHeightLimitDivideValue;
 
     /// <summary>The player record saved as JSON under "PlayerData".</summary>

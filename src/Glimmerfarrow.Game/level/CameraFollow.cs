@@ -10,7 +10,7 @@ public sealed class CameraFollow : Component
     /// <summary>Pitch of the game camera, degrees: high behind the player, looking down.</summary>
     public const float DefaultPitch = 55f;
 
-    /// <summary>The live instance, set in the creation step.</summary>
+    /// <summary>The game camera of the scene running on this thread; it claims the place in its creation step.</summary>
     public static CameraFollow? Instance => ManagerRegistration.Live<CameraFollow>();
     /// <summary>Camera position minus the followed position, taken in the first frame.</summary>
     public Vector3 offset;

@@ -35,9 +35,9 @@ public sealed class GameManager : Component
     public Vector3 playerStartAngle;
     /// <summary>Everything built for the current level.</summary>
     public List<GameObject> trashObjects = new();
-    /// <summary>Reserved.</summary>
+    /// <summary>Authored with the scene; nothing in the game reads it.</summary>
     public Transform? CharactersEnemiesParent;
-    /// <summary>Reserved.</summary>
+    /// <summary>Authored with the scene; nothing in the game reads it.</summary>
     public Template? EnemyPrefab;
     /// <summary>Living enemies that a UFO may still take.</summary>
     public List<Enemy> availableEnemiesForUfos = new();
