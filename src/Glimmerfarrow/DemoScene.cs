@@ -8,7 +8,7 @@ using Glimmerfarrow.Platform.UI;
 namespace Glimmerfarrow;
 
 /// <summary>A small scene of the engine on its own: shapes on a ground under a camera, a title and a button named "DemoButton".</summary>
-/// <remarks>Shown while the game's own scene is not part of the program; its button writes "DemoButton clicked" to the log.</remarks>
+/// <remarks>Opened with --demo instead of the game; its button writes "DemoButton clicked" to the log.</remarks>
 internal static class DemoScene
 {
     /// <summary>The log line a click on the demo button writes.</summary>

@@ -100,7 +100,7 @@ public sealed class PlayerController : Component, ITriggerListener
         if (UpgradeManager.Instance is { } upgrades)
         {
             upgrades.playerController = this;
-            // The manager does not run the weapon check yet, so the player asks for it once it is registered.
+            // The manager's first frame may come before this one, with no player to check; so the player asks once registered.
             CheckCurrentWeapon();
         }
     }
