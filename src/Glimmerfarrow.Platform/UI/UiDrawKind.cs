@@ -7,4 +7,6 @@ public enum UiDrawKind
     Image,
     /// <summary>A <see cref="TextLabel"/>: read <see cref="UiDrawItem.Text"/>.</summary>
     Text,
+    /// <summary>A <see cref="ModelView"/>: read <see cref="UiDrawItem.Model"/>.</summary>
+    Model,
 }

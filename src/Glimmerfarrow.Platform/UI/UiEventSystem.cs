@@ -105,6 +105,11 @@ public sealed class UiEventSystem : SceneSystem
                     if (text.Text.Length == 0) continue;
                     items.Add(new UiDrawItem(UiDrawKind.Text, node.Rect, color, node.PixelScale, null, text, node.Canvas.SortOrder));
                 }
+                else if (g is ModelView view)
+                {
+                    if (view.Model is null || view.Model.GameObject.IsDestroyed) continue;
+                    items.Add(new UiDrawItem(UiDrawKind.Model, node.Rect, color, node.PixelScale, null, null, node.Canvas.SortOrder, view));
+                }
             }
         }
     }

@@ -23,6 +23,7 @@ internal sealed class DesktopHost : GameHost
     private readonly DeviceInfo device;
     private readonly SceneRenderer world;
     private readonly UiRenderer ui;
+    private readonly ModelViewPainter models;
     private readonly FontCache fonts;
     private readonly List<string> pendingShots = new();
     private readonly TextDrawer pauseText;
@@ -47,7 +48,8 @@ internal sealed class DesktopHost : GameHost
         this.finalShot = finalShot;
         device = services.Device;
         world = new SceneRenderer();
-        ui = new UiRenderer(fonts);
+        models = new ModelViewPainter(world.Meshes, world.Shader);
+        ui = new UiRenderer(fonts, models);
         pauseText = new TextDrawer(fonts);
         device.ResolutionRequested += r => pendingResolution = r;
         // No motor on a desktop: haptics shake the view, and rumble a gamepad when one is connected.
@@ -84,6 +86,7 @@ internal sealed class DesktopHost : GameHost
         try
         {
             base.Dispose();
+            models.Dispose();
             world.Dispose();
             fonts.Dispose();
             audio.Dispose();

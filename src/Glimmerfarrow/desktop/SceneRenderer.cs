@@ -33,6 +33,12 @@ internal sealed class SceneRenderer : IDisposable
         for (var i = 0; i < opaque.Length; i++) opaque[i] = new InstanceBatch();
     }
 
+    /// <summary>The primitive meshes on the GPU (the interface's model views draw with them too).</summary>
+    public GpuMeshes Meshes => meshes;
+
+    /// <summary>The world's shader.</summary>
+    public InstancedShader Shader => shader;
+
     /// <summary>Whether blob shadows are drawn (the lowest quality level turns them off).</summary>
     public bool ShadowsEnabled { get; set; } = true;
 

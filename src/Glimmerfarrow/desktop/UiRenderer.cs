@@ -14,8 +14,14 @@ internal sealed class UiRenderer
     private readonly List<UiDrawItem> items = new();
     private readonly TextDrawer text;
 
-    /// <summary>Draws with fonts from a cache.</summary>
-    public UiRenderer(FontCache fonts) => text = new TextDrawer(fonts);
+    private readonly ModelViewPainter? models;
+
+    /// <summary>Draws with fonts from a cache, and model views with the world's meshes (none without a painter).</summary>
+    public UiRenderer(FontCache fonts, ModelViewPainter? models = null)
+    {
+        text = new TextDrawer(fonts);
+        this.models = models;
+    }
 
     /// <summary>The text drawer (icons with letters use it too).</summary>
     public TextDrawer Text => text;
@@ -39,6 +45,10 @@ internal sealed class UiRenderer
             {
                 var effectColor = RaylibColors.ToRaylib(label.EffectColor with { A = label.EffectColor.A * item.Color.A });
                 text.Draw(label.Text, rect, label.FontSize * item.PixelScale, label.Alignment, label.VerticalAlignment, label.Bold, label.WordWrap, label.Effect, color, effectColor);
+            }
+            else if (item.Kind == UiDrawKind.Model && item.Model is { } view)
+            {
+                models?.Draw(view, rect, color);
             }
         }
     }
