@@ -101,8 +101,12 @@ public sealed class AppValueController : Component
     /// <summary>Creation step: registers as the live instance.</summary>
     protected override void OnCreate() => ManagerRegistration.Register(this);
 
-    /// <summary>First-frame step: reloads, stamps and saves the player record.</summary>
-    protected override void OnFirstFrame() => PlayerDataSave(true);
+    /// <summary>First-frame step: reloads, stamps and saves the player record, and takes up the chest keys saved before.</summary>
+    protected override void OnFirstFrame()
+    {
+        PlayerDataSave(true);
+        ChestKeys.Load(this);
+    }
 
     /// <summary>Destroy step: releases the instance.</summary>
     protected override void OnDestroy() => ManagerRegistration.Release(this);

@@ -25,6 +25,8 @@ public static class GameContent
         (nameof(UIPrefabNames.UILevelFail), LevelFailTemplate.Template),
         (nameof(UIPrefabNames.UIPopupSettings), PopupSettingsTemplate.Template),
         (nameof(UIPrefabNames.UIUpgradePopup), UpgradePopupTemplate.Template),
+        (nameof(UIPrefabNames.UIStore), StoreTemplate.Template),
+        (nameof(UIPrefabNames.UIChestReward), ChestRewardTemplate.Template),
     };
 
     /// <summary>Registers every resource the game loads by path: the corpse's animation, the screens under "UIPrefabs/…", the sounds under "Sound/UI/…" and the music under "Sound/…", the effects under "VFX/…".</summary>

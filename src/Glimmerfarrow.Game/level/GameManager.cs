@@ -138,6 +138,7 @@ public sealed class GameManager : Component
             {
                 var coins = levelFinishCoin + 15L * (LevelManager.Instance?.ActualIndex ?? 0);
                 values.CurrentLevelWinCoin = (int)Math.Clamp(coins, int.MinValue, int.MaxValue);
+                ChestKeys.Earn(values);
             }
             LevelManager.Instance?.NextLevel();
             UIManager.Instance?.UICreatePrefabs((int)UIPrefabNames.UILevelSuccess);

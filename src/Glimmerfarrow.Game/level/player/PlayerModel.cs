@@ -54,6 +54,8 @@ public sealed class PlayerModel : Component
         animator.Controller = CharacterAnimations.Player();
         var events = go.AddComponent<PlayerForAnimationEvent>();
         go.AddComponent<PlayerPose>();
+        // What the store sells shows on the player in play.
+        go.AddComponent<PlayerOutfit>().Rig = rig;
 
         var model = go.AddComponent<PlayerModel>();
         model.Animator = animator;

@@ -1,0 +1,10 @@
+namespace Glimmerfarrow.Game;
+
+/// <summary>A tab of the store: its name and its items in tile order.</summary>
+public sealed class Category
+{
+    /// <summary>The tab's name.</summary>
+    public string CategoryName = "";
+    /// <summary>The items, in tile order; unset until a dataset fills it.</summary>
+    public List<Items>? items;
+}
