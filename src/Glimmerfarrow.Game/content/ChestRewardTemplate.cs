@@ -23,7 +23,7 @@ public static class ChestRewardTemplate
         screen.ScaleDuration = 0.22f;
         screen.Rewards = new int[ChestCount];
 
-        Backdrop(scene, root, "Backdrop", Palette.UiInk.WithAlpha(0.9f));
+        Backdrop(scene, root, "Backdrop", Palette.UiInk.WithAlpha(0.94f));
         screen.CoinCountText = Pill(scene, root, "Coins", "Coin", Palette.Coin, TopRight, new Vector2(-20f, 30f), new Vector2(190f, 56f), out _);
         for (var i = 0; i < 3; i++)
         {
@@ -38,10 +38,13 @@ public static class ChestRewardTemplate
             screen.KeyObject[i] = Icon(scene, keys, $"Key{i}", "Key", Centre, new Vector2(-88f + 88f * i, 0f), 70f, Palette.UiGold);
         }
 
+        // Shadows under the chests live apart: chest i must stay child i of its parent, with its looks as its first child.
+        var shadows = Element(scene, root, "ChestShadows", Centre, new Vector2(0f, 20f), new Vector2(480f, 330f));
         var chests = Element(scene, root, "ItemContentParent", Centre, new Vector2(0f, 20f), new Vector2(480f, 330f));
         for (var i = 0; i < ChestCount; i++)
         {
             var position = new Vector2(-160f + 160f * (i % 3), -80f + 165f * (i / 3));
+            Panel(scene, shadows, $"Shadow{i}", Centre, position + new Vector2(0f, 62f), new Vector2(110f, 22f), Color.Black.WithAlpha(0.3f), 11f).Picture = "Circle";
             Chest(scene, chests, i, position);
         }
         screen.ItemContentParent = chests.Transform;
@@ -64,7 +67,6 @@ public static class ChestRewardTemplate
         var hit = chest.AddComponent<Image>();
         hit.Color = Color.Clear;
         var button = chest.AddComponent<Button>();
-        Panel(scene, chest, "Shadow", Bottom, new Vector2(0f, -4f), new Vector2(110f, 22f), Color.Black.WithAlpha(0.3f), 11f).Picture = "Circle";
         var looks = Fill(scene, chest, "Looks");
         var closed = Fill(scene, looks, "Closed");
         var closedImage = closed.AddComponent<Image>();

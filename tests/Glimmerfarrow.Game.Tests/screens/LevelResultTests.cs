@@ -21,7 +21,8 @@ public class LevelResultTests
         var screen = game.Host.Scene.FindFirst<UILevelSuccess>()!;
         Assert.Equal(before + 100, Money);
         Assert.Equal(before + 100, game.Store.GetInt("MONEY"));
-        Assert.Equal(("+100", "+100", "+0", "+0"), (screen.CoinCountText!.Text, screen.RewardedCoinText!.Text, screen.ChestKeyCountText!.Text, screen.CollectCoinText!.Text));
+        // The win has earned the first chest key.
+        Assert.Equal(("+100", "+100", "+1", "+0"), (screen.CoinCountText!.Text, screen.RewardedCoinText!.Text, screen.ChestKeyCountText!.Text, screen.CollectCoinText!.Text));
         Assert.Equal("LEVEL COMPLETED", screen.LevelCompletedText!.Text);
 
         game.Host.StepSeconds(5f);
@@ -113,10 +114,11 @@ public class LevelResultTests
         game.Host.StepSeconds(UILevelFailed.CountdownSeconds - 0.2f);
         Assert.Same(screen, game.Host.Scene.FindFirst<UILevelFailed>());
         // A request for a screen that is not there keeps the channel busy through the closing animation, then leaves this screen up.
-        UIManager.Instance!.UICreatePrefabs((int)UIPrefabNames.UIStore);
+        UIManager.Instance!.UIPrefab.First(r => r.UIPrefabNames == UIPrefabNames.UIStore).UIResourcesName = "Missing";
+        UIManager.Instance.UICreatePrefabs((int)UIPrefabNames.UIStore);
         game.Host.StepSeconds(1f);
 
-        Assert.True(game.Log.Contains("UIManager: no screen template at \"UIPrefabs/UIStore\""));
+        Assert.True(game.Log.Contains("UIManager: no screen template at \"UIPrefabs/Missing\""));
         Assert.Equal("MainMenu", ScreenScenes.Shown());
         Assert.Equal(GameManager.GameStatus.GamePlay, GameManager.Instance.currentGameStatus);
     }
@@ -154,9 +156,11 @@ public class LevelResultTests
         game.Launch(scene: ScreenScenes.FiveThenTwo());
         if (chestScreen) game.Host.Services.Resources.Register("UIPrefabs/UIChestReward", new Template("UIChestReward", s => s.CreateObject("UIChestReward")));
         game.Host.Step();
+        if (!chestScreen) UIManager.Instance!.UIPrefab.First(r => r.UIPrefabNames == UIPrefabNames.UIChestReward).UIResourcesName = "Missing";
         game.Host.StepSeconds(1.2f);
-        AppValueController.Instance!.CurrentLevelKeyCount = keys;
         GameManager.Instance!.LevelFinish(true);
+        // The keys held when the way on is pressed (the win has just earned one).
+        AppValueController.Instance!.CurrentLevelKeyCount = keys;
         game.Host.StepSeconds(UILevelSuccess.NoThanksDelay + 0.5f);
 
         game.Click("SetNoThanksButton");
