@@ -1,0 +1,349 @@
+using Glimmerfarrow.Platform.Rendering;
+using Glimmerfarrow.Platform.Scene;
+using Glimmerfarrow.Platform.Storage;
+using Glimmerfarrow.Platform.UI;
+
+namespace Glimmerfarrow.Game.Tests;
+
+public class UIStoreTests
+{
+    private static UIStore OpenStore(GameFixture game, Action<SettingsStore>? before = null)
+    {
+        game.Start(scene: ScreenScenes.FiveThenTwo(), before: before);
+        game.Host.StepSeconds(1.2f);
+        game.Click("StoreButton");
+        game.Host.StepSeconds(0.5f);
+        Assert.Equal("UIStore", ScreenScenes.Shown());
+        return game.Host.Scene.FindFirst<UIStore>()!;
+    }
+
+    private static Stores Saved(GameFixture game)
+    {
+        Assert.True(StoreDataset.TryParse(game.Store.GetString("UIStoreItems"), out var stores));
+        return stores;
+    }
+
+    private static List<Items> Category(Stores stores, int index) => stores.categories![index].items!;
+
+    private static string Dataset(params (string Name, bool Owned, bool Selected)[][] categories) => StoreDataset.Serialize(new Stores
+    {
+        categories = categories.Select((items, i) => new Category
+        {
+            CategoryName = "C" + i,
+            items = items.Select(x => new Items { ItemName = x.Name, ItemInspectorName = x.Name, isBuyed = x.Owned, isSelected = x.Selected, ItemSprite = "Hat/Cap" }).ToList(),
+        }).ToList(),
+    });
+
+    // Runs the roulette out: its timer, the last pick's purchase and the settling second.
+    private static void RunRoulette(GameFixture game, UIStore store) => game.Host.StepSeconds(store.time + 3.5f);
+
+    [Fact]
+    public void TheFirstRunSavesTheDefaultCatalogueAndLaterChangesNeverTouchTheDefaults()
+    {
+        using var game = new GameFixture();
+        var store = OpenStore(game);
+        var defaults = StoreDataset.Serialize(StoreDefaults.Create());
+
+        Assert.Equal(defaults, game.Store.GetString("UIStoreItems"));
+        Assert.NotSame(store.storesSave, store.storesCurrent);
+        Assert.Equal(2, store.storesCurrent.categories!.Count);
+        Assert.All(store.storesCurrent.categories, c => Assert.True(c.items!.Count >= 6));
+        Assert.Equal(6, store.ItemParent!.ChildCount);
+
+        game.Click("Tile1");
+        game.Click("SetUnlockRandomButton");
+        RunRoulette(game, store);
+
+        Assert.NotEqual(defaults, game.Store.GetString("UIStoreItems"));
+        Assert.Equal(defaults, StoreDataset.Serialize(store.storesSave));
+    }
+
+    [Fact]
+    public void TheSavedTextIsTheRecordFormWithPicturesByName()
+    {
+        var text = StoreDataset.Serialize(StoreDefaults.Create());
+        Assert.StartsWith("{\"categories\":[{\"CategoryName\":\"OUTFITS\",\"items\":[{\"ItemInspectorName\":\"Scout\",\"ItemName\":\"Scout\",\"isSelected\":true,\"isBuyed\":true,\"Price\":0,\"ItemSprite\":\"Outfit/Scout\"}", text);
+        Assert.All(StoreDefaults.Create().categories!.SelectMany(c => c.items!), i => Assert.True(StoreDataset.IsKnownPicture(i.ItemSprite)));
+    }
+
+    [Fact]
+    public void SelectingAnOwnedItemClearsTheSelectionOnlyInTheShownCategoryAndALockedTileChangesNothing()
+    {
+        using var game = new GameFixture();
+        var store = OpenStore(game);
+
+        game.Click("Tile1");
+        var saved = Saved(game);
+        Assert.Equal(new[] { false, true, false, false, false, false }, Category(saved, 0).Select(i => i.isSelected));
+        Assert.True(Category(saved, 1)[0].isSelected);
+        Assert.Equal("Ranger", game.Store.GetString("CurrentPlayerName"));
+        Assert.True(game.Log.Contains("TIKLANDI -> Ranger"));
+        Assert.Equal(UIStore.Yellow, TileOutline(game, 1));
+        Assert.Equal(UIStore.Green, TileOutline(game, 0));
+
+        var before = game.Store.GetString("UIStoreItems");
+        game.Click("Tile3");
+        Assert.Equal(before, game.Store.GetString("UIStoreItems"));
+        Assert.True(game.Host.Scene.FindObject("Tile3")!.GetComponent<UIStoreItemPrefab>()!.LockBG!.ActiveSelf);
+
+        game.Click("Category1");
+        game.Click("Tile1");
+        saved = Saved(game);
+        Assert.True(Category(saved, 0)[1].isSelected);
+        Assert.Equal(new[] { false, true }, Category(saved, 1).Take(2).Select(i => i.isSelected));
+        Assert.Equal(1, store.CurrentCategoryIndex);
+    }
+
+    private static Color TileOutline(GameFixture game, int tile) =>
+        game.Host.Scene.FindObject($"Tile{tile}")!.GetComponent<UIStoreItemPrefab>()!.OutlineImage!.Color;
+
+    [Fact]
+    public void TwoRecordsOfOneNameAreBoughtAndSelectedTogetherWhenTheRouletteCanOnlyPickThem()
+    {
+        using var game = new GameFixture();
+        var text = Dataset(new[] { ("Plain", true, true), ("Twin", false, false), ("Twin", false, false) }, new[] { ("Other", true, true) });
+        var store = OpenStore(game, s => s.SetString("UIStoreItems", text));
+        var values = AppValueController.Instance!;
+        var (money, price) = (values.MONEY, values.StabilSpendCoin);
+
+        game.Click("SetUnlockRandomButton");
+        Assert.True(store.BlockImage!.GameObject.ActiveSelf);
+        RunRoulette(game, store);
+
+        var saved = Saved(game);
+        Assert.Equal(new[] { (true, false), (true, true), (true, true) }, Category(saved, 0).Select(i => (i.isBuyed, i.isSelected)));
+        Assert.True(Category(saved, 1)[0].isSelected);
+        Assert.Equal("Twin", game.Store.GetString("CurrentPlayerName"));
+        Assert.True(game.Log.Contains("SATIN ALINDI -> Twin"));
+        Assert.Equal(money - price, values.MONEY);
+        Assert.Equal(money - price, game.Store.GetInt("MONEY"));
+        Assert.Equal(price + store.IncreaseValue, values.StabilSpendCoin);
+        Assert.Equal(price + store.IncreaseValue, game.Store.GetInt("ItemPrice"));
+        Assert.Equal("+" + (price + store.IncreaseValue), store.UnlockRandomCoinText!.Text);
+        Assert.False(store.BlockImage.GameObject.ActiveSelf);
+        Assert.Empty(store.NotPurchasedItems);
+    }
+
+    [Fact]
+    public void TheRouletteHighlightsLockedTilesOnlyAndSlowsDown()
+    {
+        using var game = new GameFixture();
+        var store = OpenStore(game);
+        game.Click("SetUnlockRandomButton");
+        var redSeen = new HashSet<int>();
+        for (var frame = 0; frame < 120; frame++)
+        {
+            game.Host.Step();
+            for (var i = 0; i < 6; i++)
+            {
+                if (TileOutline(game, i) == UIStore.Red) redSeen.Add(i);
+            }
+        }
+        Assert.NotEmpty(redSeen);
+        Assert.DoesNotContain(0, redSeen);
+        Assert.DoesNotContain(1, redSeen);
+        Assert.Equal(0f, UIStore.SmoothStep(0f, 5f, 0f));
+        Assert.Equal(2.5f, UIStore.SmoothStep(0f, 5f, 0.5f));
+        Assert.Equal(5f, UIStore.SmoothStep(0f, 5f, 3f));
+
+        // Taps, tabs and the way back wait for the roulette.
+        game.Click("Category1");
+        game.Click("SetBackButton");
+        game.Host.StepSeconds(0.5f);
+        Assert.Equal(0, store.CurrentCategoryIndex);
+        Assert.Equal("UIStore", ScreenScenes.Shown());
+    }
+
+    [Fact]
+    public void APressWithoutEnoughCoinsChangesNothing()
+    {
+        using var game = new GameFixture();
+        var store = OpenStore(game);
+        var values = AppValueController.Instance!;
+        values.GameMoneyEconomy(-(values.MONEY - (values.StabilSpendCoin - 1)));
+        var money = values.MONEY;
+        var dataset = game.Store.GetString("UIStoreItems");
+        store.UIUpdate();
+        Assert.False(store.UnlockButton!.Interactable);
+
+        store.SetUnlockRandomButton();
+        game.Host.StepSeconds(store.time + 2f);
+
+        Assert.True(game.Log.Contains("PARAN YETMİYOR"));
+        Assert.False(store.AnimationTimerActive);
+        Assert.Equal(money, game.Store.GetInt("MONEY"));
+        Assert.Equal(dataset, game.Store.GetString("UIStoreItems"));
+        Assert.False(game.Store.HasKey("ItemPrice"));
+    }
+
+    [Fact]
+    public void APressWithNothingLeftToUnlockChargesNothingAndKeepsThePrice()
+    {
+        using var game = new GameFixture();
+        var text = Dataset(new[] { ("Only", true, true) });
+        var store = OpenStore(game, s => s.SetString("UIStoreItems", text));
+        var values = AppValueController.Instance!;
+        var (money, price) = (values.MONEY, values.StabilSpendCoin);
+
+        game.Click("SetUnlockRandomButton");
+        Assert.True(game.Log.Contains("ITEM BITTI"));
+        game.Host.StepSeconds(1.2f);
+        Assert.False(store.BlockImage!.GameObject.ActiveSelf);
+        RunRoulette(game, store);
+
+        Assert.Equal((money, price), (values.MONEY, values.StabilSpendCoin));
+        Assert.False(game.Store.HasKey("ItemPrice"));
+    }
+
+    [Fact]
+    public void ARaisedPriceSurvivesARestart()
+    {
+        using var game = new GameFixture();
+        var store = OpenStore(game);
+        var first = AppValueController.Instance!.StabilSpendCoin;
+        Assert.Equal(store.StartPrice, first);
+        game.Click("SetUnlockRandomButton");
+        RunRoulette(game, store);
+
+        store = OpenStore(game);
+        Assert.Equal(first + store.IncreaseValue, AppValueController.Instance!.StabilSpendCoin);
+        Assert.Equal("+" + (first + store.IncreaseValue), store.UnlockRandomCoinText!.Text);
+    }
+
+    [Fact]
+    public void TheChargeTheUnlockAndTheRaisedPriceAreOneSave()
+    {
+        using var game = new GameFixture();
+        var writes = 0;
+        game.WriteFile = (path, bytes) =>
+        {
+            writes++;
+            File.WriteAllBytes(path, bytes);
+        };
+        var store = OpenStore(game);
+        game.Click("SetUnlockRandomButton");
+        game.Host.StepSeconds(store.time - 0.5f);
+        writes = 0;
+        RunRoulette(game, store);
+
+        Assert.Equal(1, writes);
+        var saved = Saved(game);
+        Assert.Equal(3, Category(saved, 0).Count(i => i.isBuyed));
+    }
+
+    [Fact]
+    public void ARunThatEndsDuringTheRouletteHasSpentNothing()
+    {
+        using var game = new GameFixture();
+        var store = OpenStore(game);
+        var money = AppValueController.Instance!.MONEY;
+        game.Click("SetUnlockRandomButton");
+        game.Host.StepSeconds(2f);
+
+        OpenStore(game);
+        Assert.Equal(money, AppValueController.Instance!.MONEY);
+        Assert.Equal(2, Category(Saved(game), 0).Count(i => i.isBuyed));
+    }
+
+    [Theory]
+    [InlineData("{\"categories\":[{\"CategoryName\":\"HATS\",\"items\":[{\"ItemName\":\"Crown\",\"isSelected\":true,\"isBuyed\":true,\"Price\":0,\"ItemSprite\":\"Hat/Crown\"},{\"ItemName\":\"Roy", 1)]
+    [InlineData("not a dataset at all", 0)]
+    [InlineData("{\"categories\":null}", 0)]
+    [InlineData("[1,2,3]", 0)]
+    public void ASavedTextThatDoesNotReadIsKeptAsideAndTheDefaultsStartWithTheOwnedItemsItStillShows(string damaged, int recovered)
+    {
+        using var game = new GameFixture();
+        var store = OpenStore(game, s => s.SetString("UIStoreItems", damaged));
+
+        Assert.Equal(damaged, game.Store.GetString("UIStoreItemsDamaged"));
+        Assert.True(game.Log.Contains($"UIStoreItems could not be read; the default catalogue is used with {recovered} owned item(s) recovered, and the damaged text is kept under UIStoreItemsDamaged"));
+        var saved = Saved(game);
+        Assert.Equal(2, saved.categories!.Count);
+        var crown = Category(saved, 1).Single(i => i.ItemName == "Crown");
+        Assert.Equal(recovered == 1, crown.isBuyed);
+        Assert.Equal(recovered == 1, crown.isSelected);
+        Assert.Equal(recovered == 1 ? "Crown" : "Bare Head", Category(saved, 1).Single(i => i.isSelected).ItemName);
+        Assert.Equal(6, store.ItemParent!.ChildCount);
+    }
+
+    [Fact]
+    public void APictureThatNoLongerExistsTakesTheDefaultOneOfItsNameOrThePlaceholder()
+    {
+        using var game = new GameFixture();
+        var stores = StoreDefaults.Create();
+        Category(stores, 0)[0].ItemSprite = "Outfit/Gone";
+        Category(stores, 0).Add(new Items { ItemName = "Retired", isBuyed = true, ItemSprite = "Hat/Retired" });
+        var text = StoreDataset.Serialize(stores);
+        OpenStore(game, s => s.SetString("UIStoreItems", text));
+
+        var saved = Saved(game);
+        Assert.Equal("Outfit/Scout", Category(saved, 0)[0].ItemSprite);
+        Assert.Equal(StoreDataset.PlaceholderPicture, Category(saved, 0)[6].ItemSprite);
+        Assert.True(Category(saved, 0)[6].isBuyed);
+        Assert.True(game.Log.Contains("UIStoreItems: the picture \"Hat/Retired\" of \"Retired\" no longer exists; showing \"Question\""));
+        var tile = game.Host.Scene.FindObject("Tile6")!.GetComponent<UIStoreItemPrefab>()!;
+        Assert.Equal("Question", tile.ItemSprite!.Picture);
+        Assert.False(tile.ItemModel!.Enabled);
+        Assert.NotNull(game.Host.Scene.FindObject("Tile0")!.GetComponent<UIStoreItemPrefab>()!.ItemModel!.Model);
+        Assert.False(game.Store.HasKey("UIStoreItemsDamaged"));
+    }
+
+    [Fact]
+    public void TheSelectedItemsDressThePlayerInPlayAndTheStoresPreviewAndStayOnAfterARestart()
+    {
+        using var game = new GameFixture();
+        var store = OpenStore(game);
+        game.Click("Tile1");
+        game.Click("Category1");
+        game.Click("Tile1");
+        game.Host.Step();
+
+        ItemLooks.TryGet("Outfit/Ranger", out var ranger);
+        foreach (var rig in new[] { PlayerRig(game), store.PreviewRig! })
+        {
+            Assert.Equal(ranger.Colours.Shirt, Part(rig.Transform, "Chest").Color);
+            Assert.Equal(ranger.Colours.Shoes, Part(rig.Transform, "ShoeL").Color);
+            Assert.NotNull(Child(rig.Head!, "Hat")?.Find("Brim"));
+        }
+        Assert.Equal("CAP", store.SelectedItemText!.Text);
+
+        // Back to the bare head: the hat goes.
+        game.Click("Tile0");
+        game.Host.Step();
+        Assert.Null(Child(PlayerRig(game).Head!, "Hat"));
+
+        game.Click("Tile1");
+        game.Start(scene: ScreenScenes.FiveThenTwo());
+        game.Host.Step();
+        Assert.Equal(ranger.Colours.Shirt, Part(PlayerRig(game).Transform, "Chest").Color);
+        Assert.NotNull(Child(PlayerRig(game).Head!, "Hat"));
+    }
+
+    private static CharacterRig PlayerRig(GameFixture game) => GameManager.Instance!.playerController!.GetComponentInChildren<PlayerOutfit>()!.Rig!;
+
+    private static Transform? Child(Transform node, string name)
+    {
+        for (var i = 0; i < node.ChildCount; i++)
+        {
+            var child = node.GetChild(i);
+            if (child.GameObject.Name == name && !child.GameObject.IsDestroyed) return child;
+        }
+        return null;
+    }
+
+    private static MeshRenderer Part(Transform node, string name)
+    {
+        if (node.GameObject.Name == name && node.GameObject.GetComponent<MeshRenderer>() is { } found) return found;
+        for (var i = 0; i < node.ChildCount; i++)
+        {
+            try
+            {
+                return Part(node.GetChild(i), name);
+            }
+            catch (InvalidOperationException)
+            {
+            }
+        }
+        throw new InvalidOperationException("no part " + name);
+    }
+}
