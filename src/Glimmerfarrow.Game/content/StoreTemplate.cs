@@ -14,8 +14,8 @@ public static class StoreTemplate
     {
         var root = ScreenRoot(scene, nameof(UIPrefabNames.UIStore));
         var store = root.AddComponent<UIStore>();
-        store.IncreaseValue = 500;
-        store.StartPrice = 1000;
+        store.IncreaseValue = 250;
+        store.StartPrice = 500;
         store.startValue = 0f;
         store.endValue = 5f;
         store.time = 5f;
@@ -52,7 +52,7 @@ public static class StoreTemplate
 
         // The tabs, one per category of the default catalogue, in category order.
         var categories = Element(scene, root, "CategoryParent", Top, new Vector2(0f, 432f), new Vector2(496f, 64f));
-        var names = store.storesSave.categories ?? new List<Category>();
+        var names = store.storesSave.categories ?? new List<Glimmerfarrow.Game.ItemStore.Category>();
         var tabWidth = (496f - 12f * (names.Count - 1)) / Math.Max(1, names.Count);
         for (var i = 0; i < names.Count; i++)
         {

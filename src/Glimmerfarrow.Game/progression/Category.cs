@@ -1,6 +1,7 @@
-namespace Glimmerfarrow.Game;
+namespace Glimmerfarrow.Game.ItemStore;
 
 /// <summary>A tab of the store: its name and its items in tile order.</summary>
+/// <remarks>Kept in a namespace of its own, apart from the effects' <c>Category</c> groups.</remarks>
 public sealed class Category
 {
     /// <summary>The tab's name.</summary>

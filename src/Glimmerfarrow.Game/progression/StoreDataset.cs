@@ -10,8 +10,6 @@ public static partial class StoreDataset
 {
     /// <summary>The settings-store key of the dataset.</summary>
     public const string Key = "UIStoreItems";
-    /// <summary>Where a saved text that could not be read is kept, so that nothing the player had is thrown away unseen.</summary>
-    public const string DamagedKey = "UIStoreItemsDamaged";
     /// <summary>The picture a tile shows for a record whose picture is gone.</summary>
     public const string PlaceholderPicture = "Question";
 
@@ -39,7 +37,8 @@ public static partial class StoreDataset
 
     /// <summary>The dataset in force, repaired where needed: the saved text when it reads, else the defaults with the owned items the damaged text still shows.</summary>
     /// <remarks>
-    /// A text that does not read is kept under <see cref="DamagedKey"/>, logged, and replaced by the repaired dataset.
+    /// A text that does not read is logged and replaced by the repaired dataset; the settings file that holds it is kept
+    /// aside first, so nothing the player had is thrown away unseen.
     /// Pictures that no longer exist take the default record's picture of the same name, else a placeholder, and the
     /// repaired text is saved. With no saved text the defaults are returned and nothing is written.
     /// </remarks>
@@ -50,12 +49,9 @@ public static partial class StoreDataset
         if (!TryParse(text, out var stores))
         {
             stores = Salvage(text, defaults(), out var kept);
-            using (store.Batch())
-            {
-                store.SetString(DamagedKey, text);
-                store.SetString(key, Serialize(stores));
-            }
-            log.LogWarning($"{key} could not be read; the default catalogue is used with {kept} owned item(s) recovered, and the damaged text is kept under {DamagedKey}");
+            log.LogWarning($"{key} could not be read; the default catalogue is used with {kept} owned item(s) recovered");
+            store.KeepFileAsideBeforeNextSave($"an unreadable \"{key}\"");
+            store.SetString(key, Serialize(stores));
             return stores;
         }
         if (RepairPictures(stores, defaults(), log)) store.SetString(key, Serialize(stores));
@@ -66,7 +62,7 @@ public static partial class StoreDataset
     public static bool RepairPictures(Stores stores, Stores defaults, PlatformLog? log)
     {
         var changed = false;
-        foreach (var category in stores.categories ?? new List<Category>())
+        foreach (var category in stores.categories ?? new List<ItemStore.Category>())
         {
             foreach (var item in category.items ?? new List<Items>())
             {
@@ -87,7 +83,7 @@ public static partial class StoreDataset
         foreach (Match match in RecordPattern().Matches(text ?? ""))
         {
             if (!JsonRecord.TryDeserialize<Items>(match.Value, out var record) || record is null || record.ItemName.Length == 0) continue;
-            foreach (var category in defaults.categories ?? new List<Category>())
+            foreach (var category in defaults.categories ?? new List<ItemStore.Category>())
             {
                 if (category.items is not { } items || !items.Exists(i => i.ItemName == record.ItemName)) continue;
                 foreach (var item in items)
@@ -113,7 +109,7 @@ public static partial class StoreDataset
     /// <summary>The first record of this name in any category; null when there is none.</summary>
     public static Items? Find(Stores stores, string name)
     {
-        foreach (var category in stores.categories ?? new List<Category>())
+        foreach (var category in stores.categories ?? new List<ItemStore.Category>())
         {
             foreach (var item in category.items ?? new List<Items>())
             {

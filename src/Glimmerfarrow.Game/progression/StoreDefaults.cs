@@ -6,7 +6,7 @@ public static class StoreDefaults
     /// <summary>A fresh copy of the default dataset (each call builds new records, so nobody shares them).</summary>
     public static Stores Create() => new()
     {
-        categories = new List<Category>
+        categories = new List<ItemStore.Category>
         {
             new()
             {

@@ -4,5 +4,5 @@ namespace Glimmerfarrow.Game;
 public sealed class Stores
 {
     /// <summary>The categories, in tab order; unset until a dataset fills it.</summary>
-    public List<Category>? categories;
+    public List<ItemStore.Category>? categories;
 }

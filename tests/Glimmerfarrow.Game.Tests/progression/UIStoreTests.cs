@@ -1,3 +1,4 @@
+using System.Text.Json;
 using Glimmerfarrow.Platform.Rendering;
 using Glimmerfarrow.Platform.Scene;
 using Glimmerfarrow.Platform.Storage;
@@ -7,10 +8,13 @@ namespace Glimmerfarrow.Game.Tests;
 
 public class UIStoreTests
 {
-    private static UIStore OpenStore(GameFixture game, Action<SettingsStore>? before = null)
+    // A first run has no coins: the player is given enough for a few unlocks (a relaunch keeps what is left).
+    private static UIStore OpenStore(GameFixture game, Action<SettingsStore>? before = null, int coins = 5000)
     {
         game.Start(scene: ScreenScenes.FiveThenTwo(), before: before);
         game.Host.StepSeconds(1.2f);
+        var values = AppValueController.Instance!;
+        if (values.MONEY == 0) values.GameMoneyEconomy(coins);
         game.Click("StoreButton");
         game.Host.StepSeconds(0.5f);
         Assert.Equal("UIStore", ScreenScenes.Shown());
@@ -27,7 +31,7 @@ public class UIStoreTests
 
     private static string Dataset(params (string Name, bool Owned, bool Selected)[][] categories) => StoreDataset.Serialize(new Stores
     {
-        categories = categories.Select((items, i) => new Category
+        categories = categories.Select((items, i) => new Glimmerfarrow.Game.ItemStore.Category
         {
             CategoryName = "C" + i,
             items = items.Select(x => new Items { ItemName = x.Name, ItemInspectorName = x.Name, isBuyed = x.Owned, isSelected = x.Selected, ItemSprite = "Hat/Cap" }).ToList(),
@@ -255,8 +259,12 @@ public class UIStoreTests
         using var game = new GameFixture();
         var store = OpenStore(game, s => s.SetString("UIStoreItems", damaged));
 
-        Assert.Equal(damaged, game.Store.GetString("UIStoreItemsDamaged"));
-        Assert.True(game.Log.Contains($"UIStoreItems could not be read; the default catalogue is used with {recovered} owned item(s) recovered, and the damaged text is kept under UIStoreItemsDamaged"));
+        var aside = Assert.Single(Directory.GetFiles(game.DataDirectory, "settings.json.corrupt-*"));
+        using (var kept = JsonDocument.Parse(File.ReadAllText(aside)))
+        {
+            Assert.Equal(damaged, kept.RootElement.GetProperty("UIStoreItems").GetString());
+        }
+        Assert.True(game.Log.Contains($"UIStoreItems could not be read; the default catalogue is used with {recovered} owned item(s) recovered"));
         var saved = Saved(game);
         Assert.Equal(2, saved.categories!.Count);
         var crown = Category(saved, 1).Single(i => i.ItemName == "Crown");
@@ -285,7 +293,7 @@ public class UIStoreTests
         Assert.Equal("Question", tile.ItemSprite!.Picture);
         Assert.False(tile.ItemModel!.Enabled);
         Assert.NotNull(game.Host.Scene.FindObject("Tile0")!.GetComponent<UIStoreItemPrefab>()!.ItemModel!.Model);
-        Assert.False(game.Store.HasKey("UIStoreItemsDamaged"));
+        Assert.Empty(Directory.GetFiles(game.DataDirectory, "settings.json.corrupt-*"));
     }
 
     [Fact]
