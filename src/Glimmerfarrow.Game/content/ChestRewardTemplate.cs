@@ -77,8 +77,9 @@ public static class ChestRewardTemplate
         button.TargetImage = closedImage;
 
         var open = Fill(scene, looks, "Opened");
-        Icon(scene, open, "Shine", "Circle", Centre, new Vector2(0f, -18f), 150f, Palette.UiGold.WithAlpha(0.35f));
-        Icon(scene, open, "OpenChest", "ChestOpen", Centre, Vector2.Zero, 146f, ChestColour);
+        // Opened, the chest turns to gold in a glow, so the ones used stand apart from the closed ones.
+        Icon(scene, open, "Shine", "Circle", Centre, new Vector2(0f, -18f), 150f, Palette.UiMuted.WithAlpha(0.22f));
+        Icon(scene, open, "OpenChest", "ChestOpen", Centre, Vector2.Zero, 146f, Palette.UiGold);
         Label(scene, open, "Amount", "+0", Bottom, new Vector2(10f, 8f), new Vector2(120f, 46f), 36f, Palette.UiGold);
         Icon(scene, open, "AmountCoin", "Coin", Bottom, new Vector2(-52f, 2f), 34f, Palette.Coin);
         open.SetActive(false);
