@@ -1,5 +1,4 @@
 using System.Numerics;
-using Glimmerfarrow.Platform.Rendering;
 using Glimmerfarrow.Platform.Scene;
 using Glimmerfarrow.Platform.UI;
 using static Glimmerfarrow.Game.Content.UiKit;

@@ -1,4 +1,3 @@
-using Glimmerfarrow.Platform.Rendering;
 
 namespace Glimmerfarrow.Game;
 

@@ -1,5 +1,4 @@
 using System.Text.RegularExpressions;
-using Glimmerfarrow.Platform.Logging;
 using Glimmerfarrow.Platform.Storage;
 using Glimmerfarrow.Platform.UI;
 

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Glimmerfarrow.Platform.Rendering;
-using Glimmerfarrow.Platform.Scene;
 using Glimmerfarrow.Platform.UI;
 using Raylib_cs;
 using Color = Raylib_cs.Color;

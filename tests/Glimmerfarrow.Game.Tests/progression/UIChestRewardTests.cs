@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Glimmerfarrow.Platform.UI;
 
@@ -39,10 +40,10 @@ public class UIChestRewardTests
         var open = looks.GetChild(1);
         Assert.True(open.GameObject.ActiveSelf);
         Assert.Equal(Vector3.One, open.LocalScale);
-        var amount = int.Parse(open.GetChild(2).GameObject.GetComponent<TextLabel>()!.Text.TrimStart('+'));
+        var amount = int.Parse(open.GetChild(2).GameObject.GetComponent<TextLabel>()!.Text.TrimStart('+'), CultureInfo.InvariantCulture);
         Assert.Equal(before + amount, Money);
         Assert.Equal(Money, game.Store.GetInt("MONEY"));
-        Assert.Equal(Money.ToString(), chest.CoinCountText!.Text);
+        Assert.Equal(Money.ToString(CultureInfo.InvariantCulture), chest.CoinCountText!.Text);
 
         // The chest's button is off, and a second open of it pays nothing.
         Assert.False(box.GameObject.GetComponent<Button>()!.Interactable);
@@ -66,7 +67,7 @@ public class UIChestRewardTests
     }
 
     private static int AmountOf(UIChestReward chest, int index) =>
-        int.Parse(chest.ItemContentParent!.GetChild(index).GetChild(0).GetChild(1).GetChild(2).GameObject.GetComponent<TextLabel>()!.Text.TrimStart('+'));
+        int.Parse(chest.ItemContentParent!.GetChild(index).GetChild(0).GetChild(1).GetChild(2).GameObject.GetComponent<TextLabel>()!.Text.TrimStart('+'), CultureInfo.InvariantCulture);
 
     [Theory]
     [InlineData(100, 2, 63)]

@@ -2,7 +2,6 @@ using System.Text.Json;
 using Glimmerfarrow.Platform.Rendering;
 using Glimmerfarrow.Platform.Scene;
 using Glimmerfarrow.Platform.Storage;
-using Glimmerfarrow.Platform.UI;
 
 namespace Glimmerfarrow.Game.Tests;
 
