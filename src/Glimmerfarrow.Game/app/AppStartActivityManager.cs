@@ -137,7 +137,7 @@ public sealed class AppStartActivityManager : Component
         }
         if (!marked && found.Count > 0)
         {
-            Scene.Log.LogWarning($"AppStartActivityManager: {values.FirstRunApp} was missing but {found.Count} saved values were found; they are kept.");
+            Scene.Log.LogWarning($"AppStartActivityManager: {values.FirstRunApp} was missing but {string.Join(", ", found)} were saved already; they are kept.");
         }
         if (marked && written.Count > 0)
         {

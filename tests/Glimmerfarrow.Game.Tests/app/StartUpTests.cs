@@ -129,7 +129,7 @@ public class StartUpTests
         Assert.Equal("0", game.Store.GetString("SoundIndex"));
         Assert.Equal("active", game.Store.GetString("FIRSTRUNAPP"));
         Assert.Equal(0, game.Store.GetInt("GOLD"));
-        Assert.True(game.Log.Contains("AppStartActivityManager: FIRSTRUNAPP was missing but 3 saved values were found; they are kept."));
+        Assert.True(game.Log.Contains("AppStartActivityManager: FIRSTRUNAPP was missing but MONEY, SoundIndex, VibrateActive were saved already; they are kept."));
     }
 
     [Fact]
