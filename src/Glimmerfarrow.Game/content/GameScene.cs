@@ -19,6 +19,7 @@ public static class GameScene
     /// <summary>Builds the standing objects; the level catalogue comes from the given template.</summary>
     public static void Build(Scene scene, Template levelManagerTemplate)
     {
+        BuildSurroundings(scene);
         var home = BuildBase(scene);
         var player = BuildPlayer(scene);
         BuildCamera(scene, player.Transform);
@@ -84,6 +85,28 @@ public static class GameScene
         home.levelRewards.Add(Reward(scene, "LevelReward3", 3, "Star", new Vector3(0f, 1.75f, -15.6f)));
         return home;
     }
+
+    // The country around the fenced level: the far camera sees well past its edges, which would otherwise show the sky.
+    private static void BuildSurroundings(Scene scene)
+    {
+        var t = scene.CreateObject("Surroundings").Transform;
+        Shapes.Add(scene, t, "Field", PrimitiveShape.Plane, new Vector3(0f, -0.05f, 0f), new Vector3(220f, 1f, 220f), Palette.Field, shadow: false);
+        foreach (var (x, z, height) in SurroundingTrees)
+        {
+            var tree = scene.CreateObject("Tree", t);
+            tree.Transform.Position = new Vector3(x, 0f, z);
+            Shapes.Add(scene, tree.Transform, "Trunk", PrimitiveShape.Cylinder, new Vector3(0f, height * 0.2f, 0f), new Vector3(0.45f, height * 0.4f, 0.45f), Palette.Trunk);
+            Shapes.Add(scene, tree.Transform, "Crown", PrimitiveShape.Cone, new Vector3(0f, height * 0.65f, 0f), new Vector3(height * 0.55f, height * 0.7f, height * 0.55f), Palette.FieldTree);
+        }
+    }
+
+    // Outside the fence, mostly south of it and to the sides, where the camera looks past the level.
+    private static readonly (float X, float Z, float Height)[] SurroundingTrees =
+    {
+        (-17f, -22f, 3.4f), (-9f, -26f, 2.8f), (4f, -24f, 3.2f), (14f, -27f, 3.6f), (19f, -19f, 2.9f),
+        (-20f, -8f, 3.1f), (18f, -6f, 3.3f), (-19f, 6f, 2.7f), (19f, 9f, 3.0f), (-18f, 19f, 3.5f),
+        (17f, 22f, 2.8f), (-6f, -31f, 3.0f), (9f, -33f, 3.4f), (-24f, -15f, 3.2f), (24f, -13f, 3.1f),
+    };
 
     // A decoration near the base that one level unlocks, hidden until its show, with the point the camera watches it from.
     private static Base.LevelRewards Reward(Scene scene, string key, int level, string look, Vector3 at)

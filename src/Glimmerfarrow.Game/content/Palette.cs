@@ -67,4 +67,13 @@ public static class Palette
     public static readonly Color UiOff = Color.FromHex("#7D7A99");
     /// <summary>Coins.</summary>
     public static readonly Color Coin = Color.FromHex("#FFD23F");
+
+    /// <summary>The field around a level, a shade darker than the level's own grass.</summary>
+    public static readonly Color Field = Color.FromHex("#6FBF68");
+
+    /// <summary>Trees in the field around a level.</summary>
+    public static readonly Color FieldTree = Color.FromHex("#2E8F4A");
+
+    /// <summary>Tree trunks.</summary>
+    public static readonly Color Trunk = Color.FromHex("#8B5A2B");
 }
