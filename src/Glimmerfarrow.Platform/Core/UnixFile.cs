@@ -1,13 +1,13 @@
 using System.Runtime.InteropServices;
 
-namespace Glimmerfarrow.Platform.Storage;
+namespace Glimmerfarrow.Platform.Core;
 
 /// <summary>The two file-system facts .NET does not give: what kind of file a path is (without opening it), and a flushed folder.</summary>
 /// <remarks>
 /// Linux only (statx has one layout on every architecture); elsewhere, or where the C library lacks the calls, the answers
 /// are "unknown" and "not flushed", and callers fall back to what .NET can tell.
 /// </remarks>
-internal static class UnixFile
+public static class UnixFile
 {
     /// <summary>What a path names.</summary>
     public enum Kind
