@@ -49,6 +49,7 @@ public static class ChestRewardTemplate
         screen.ItemContentParent = chests.Transform;
 
         var random = Button(scene, root, "SetUnlockRandomButton", Bottom, new Vector2(0f, -170f), new Vector2(380f, 100f), Palette.UiOrange, "Key", "OPEN RANDOM", 34f, () => screen.SetUnlockRandomButton());
+        screen.UnlockRandomButton = random;
         var back = Button(scene, root, "SetBackButton", Bottom, new Vector2(0f, -56f), new Vector2(300f, 88f), Palette.UiGreen, "Arrow", "CONTINUE", 34f, () => screen.SetBackButton());
 
         var block = Backdrop(scene, root, "BlockImage", Color.Clear);

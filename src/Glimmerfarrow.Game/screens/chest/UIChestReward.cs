@@ -31,6 +31,8 @@ public sealed class UIChestReward : Component
     public string KeyOffSprite = "KeyOff";
     /// <summary>The three key icons, left to right.</summary>
     public Image?[] KeyObject = new Image?[3];
+    /// <summary>The random opening's button; it dims once no key is left.</summary>
+    public Button? UnlockRandomButton;
     /// <summary>Full-screen blocker shown while the random opening runs.</summary>
     public Image? BlockImage;
     /// <summary>Random opening attempts.</summary>
@@ -92,6 +94,7 @@ public sealed class UIChestReward : Component
     public void KeyImageUpdate()
     {
         if (KeyCountFor < 0 || KeyCountFor > 3) return;
+        if (UnlockRandomButton is not null) UnlockRandomButton.Interactable = KeyCountFor > 0;
         for (var i = 0; i < KeyObject.Length; i++)
         {
             if (KeyObject[i] is { } icon) icon.Picture = i < KeyCountFor ? KeyOnSprite : KeyOffSprite;

@@ -101,6 +101,7 @@ public class UIChestRewardTests
         using var game = new GameFixture();
         var chest = ShowChestScreen(game, 100);
         var before = Money;
+        Assert.True(chest.UnlockRandomButton!.Interactable);
 
         game.Click("Chest0");
         Assert.DoesNotContain(0, chest.ClosedChests);
@@ -112,6 +113,7 @@ public class UIChestRewardTests
         Assert.Contains(0, opened);
         Assert.Equal(0, chest.KeyCountFor);
         Assert.Equal(new[] { "KeyOff", "KeyOff", "KeyOff" }, chest.KeyObject.Select(k => k!.Picture));
+        Assert.False(chest.UnlockRandomButton.Interactable);
         Assert.Equal(before + opened.Sum(i => AmountOf(chest, i)), Money);
 
         // With no key left neither a tap nor the button opens anything.
