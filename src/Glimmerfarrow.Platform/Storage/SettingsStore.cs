@@ -234,7 +234,7 @@ public sealed class SettingsStore
         byte[] bytes;
         try
         {
-            bytes = ReadCapped(path);
+            bytes = CappedFile.Read(path, MaxFileBytes);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
@@ -382,22 +382,6 @@ public sealed class SettingsStore
     }
 
     // Reads at most one byte more than the limit, so a file that keeps growing (or never ends) costs no more than that.
-    private static byte[] ReadCapped(string path)
-    {
-        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete, bufferSize: 1);
-        var buffer = new byte[stream.CanSeek ? (int)Math.Min(stream.Length, MaxFileBytes) + 1 : 64 * 1024];
-        var filled = 0;
-        while (filled <= MaxFileBytes)
-        {
-            if (filled == buffer.Length) Array.Resize(ref buffer, Math.Min(buffer.Length * 2, MaxFileBytes + 1));
-            var read = stream.Read(buffer, filled, buffer.Length - filled);
-            if (read == 0) break;
-            filled += read;
-        }
-        Array.Resize(ref buffer, filled);
-        return buffer;
-    }
-
     private void MoveAside(string path, string reason)
     {
         var aside = AsideName(path);

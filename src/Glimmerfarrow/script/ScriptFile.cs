@@ -22,28 +22,14 @@ internal static class ScriptFile
         {
             reason = NotARegularFile(path);
             if (reason is not null) return null;
-            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 1);
-            // Sized from the file where it says its length; a device says 0 and grows the buffer up to the limit.
-            var buffer = new byte[stream.CanSeek ? Math.Clamp(stream.Length + 1, 1, MaxBytes + 1L) : 4096];
-            var length = 0;
-            while (true)
-            {
-                if (length == buffer.Length)
-                {
-                    if (length > MaxBytes) break;
-                    Array.Resize(ref buffer, (int)Math.Min(MaxBytes + 1L, buffer.Length * 2L));
-                }
-                var read = stream.Read(buffer, length, buffer.Length - length);
-                if (read == 0) break;
-                length += read;
-            }
-            if (length > MaxBytes)
+            var bytes = CappedFile.Read(path, MaxBytes);
+            if (bytes.Length > MaxBytes)
             {
                 reason = TooBig();
                 return null;
             }
             // As File.ReadAllText does: UTF-8 unless a byte-order mark says otherwise; bad bytes read as U+FFFD.
-            using var reader = new StreamReader(new MemoryStream(buffer, 0, length), Encoding.UTF8, detectEncodingFromByteOrderMarks: true);
+            using var reader = new StreamReader(new MemoryStream(bytes), Encoding.UTF8, detectEncodingFromByteOrderMarks: true);
             return reader.ReadToEnd();
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
