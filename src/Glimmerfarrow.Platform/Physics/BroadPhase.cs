@@ -308,24 +308,8 @@ internal sealed class BroadPhase
         for (var k = 0; k < size; k++) Take(list[k], stamp, ref count);
     }
 
-    private void SortFound(int count)
-    {
-        // Mostly in order already (slots are handed out in creation order); insertion sort is exact and cheap here.
-        for (var i = 1; i < count; i++)
-        {
-            var key = foundKeys[i];
-            var slot = found[i];
-            var j = i - 1;
-            while (j >= 0 && foundKeys[j] > key)
-            {
-                foundKeys[j + 1] = foundKeys[j];
-                found[j + 1] = found[j];
-                j--;
-            }
-            foundKeys[j + 1] = key;
-            found[j + 1] = slot;
-        }
-    }
+    // Buckets hold slots in no order; ids are unique, so an unstable sort is exact.
+    private void SortFound(int count) => Array.Sort(foundKeys, found, 0, count);
 
     private void File(int slot, Vector3 min, Vector3 max)
     {

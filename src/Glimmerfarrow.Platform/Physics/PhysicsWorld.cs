@@ -32,6 +32,7 @@ public sealed class PhysicsWorld : SceneSystem
     private readonly List<Collider> colliders = new();
     private readonly List<Rigidbody> bodies = new();
     private readonly BroadPhase grid = new();
+    private readonly Dictionary<string, TaggedColliders> tagged = new(StringComparer.Ordinal);
     private List<TriggerPair> pairs = new();
     private List<TriggerPair> nextPairs = new();
     private Dictionary<long, TriggerPair> pairKeys = new();
@@ -86,6 +87,22 @@ public sealed class PhysicsWorld : SceneSystem
         var shape = WorldShape.Box(center, Vector3.Transform(Vector3.UnitX, rotation), Vector3.Transform(Vector3.UnitY, rotation),
             Vector3.Transform(Vector3.UnitZ, rotation), Vector3.Abs(halfExtents));
         return Overlap(shape, results, layerMask);
+    }
+
+    /// <summary>Every live collider touching a sphere whose body's object (its own when it has no body) carries a tag, in creation order; the list is cleared first.</summary>
+    /// <remarks>The colliders found are those of <see cref="OverlapSphere"/> that belong to a tagged body, found without looking at the others.</remarks>
+    /// <returns>The number of colliders found.</returns>
+    public int OverlapSphereTagged(Vector3 center, float radius, string tag, List<Collider> results)
+    {
+        results.Clear();
+        var query = WorldShape.Capsule(center, center, MathF.Abs(radius));
+        var list = CollidersTagged(tag);
+        for (var i = 0; i < list.Count; i++)
+        {
+            var c = list[i];
+            if (c.IsLive && ShapeMath.Overlap(query, c.ComputeWorldShape())) results.Add(c);
+        }
+        return results.Count;
     }
 
     /// <summary>The nearest solid collider a ray meets within a length; triggers and colliders the ray starts inside are skipped.</summary>
@@ -178,6 +195,28 @@ public sealed class PhysicsWorld : SceneSystem
 
     /// <summary>Every collider known to the world, in creation order (live or not).</summary>
     internal IReadOnlyList<Collider> AllColliders => colliders;
+
+    // The colliders whose body's object carries a tag, in creation order; read again after any change of bodies, parents or tags.
+    private List<Collider> CollidersTagged(string tag)
+    {
+        if (!tagged.TryGetValue(tag, out var entry))
+        {
+            entry = new TaggedColliders();
+            tagged[tag] = entry;
+        }
+        var version = Scene.StructureVersion;
+        if (entry.Version == version && entry.ColliderCount == colliders.Count) return entry.Colliders;
+        entry.Colliders.Clear();
+        for (var i = 0; i < colliders.Count; i++)
+        {
+            var c = colliders[i];
+            var node = c.AttachedRigidbody?.GameObject ?? c.GameObject;
+            if (node.Tag == tag) entry.Colliders.Add(c);
+        }
+        entry.Version = version;
+        entry.ColliderCount = colliders.Count;
+        return entry.Colliders;
+    }
 
     private static bool InMask(Collider c, int layerMask) => (layerMask & (1 << (c.GameObject.Layer & 31))) != 0;
 

@@ -23,6 +23,7 @@ internal sealed class ComponentLifecycle
 
     public void Register(Component component)
     {
+        scene.StructureChanged();
         components.Add(component);
         var steps = ComponentSteps.Of(component.GetType());
         if ((steps & ComponentSteps.Physics) != 0) physicsSteppers.Add(component);
@@ -135,6 +136,7 @@ internal sealed class ComponentLifecycle
         }
         go.IsDestroyed = true;
         go.AppliedActive = false;
+        scene.StructureChanged();
         scene.ObjectDestroyed(go);
         for (var i = 0; i < list.Count; i++)
         {
@@ -154,6 +156,7 @@ internal sealed class ComponentLifecycle
         scene.Routines.StopAll(c);
         scene.ComponentDestroyed(c);
         c.IsDestroyed = true;
+        scene.StructureChanged();
         if (c.IsAwake) Invoke(c, Moment.Destroy);
         c.GameObject.Components.Remove(c);
         dirty = true;

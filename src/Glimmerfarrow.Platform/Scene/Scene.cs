@@ -364,8 +364,14 @@ public sealed class Scene
         for (var i = 0; i < hooks.Length; i++) hooks[i].OnComponentDestroyed(component);
     }
 
+    /// <summary>Counts changes of which object a collider belongs to as a body: components added or destroyed, parents and tags changed.</summary>
+    internal int StructureVersion { get; private set; }
+
+    internal void StructureChanged() => StructureVersion++;
+
     internal void Reparented(GameObject go)
     {
+        StructureChanged();
         if (go.IsDestroyed) return;
         if (go.Transform.Parent is null)
         {

@@ -34,6 +34,12 @@ public class BroadPhaseTests
             var p = scene.CreateObject("parent" + i);
             p.Transform.Position = offset + RandomPoint(rng, half);
             p.Transform.LocalScale = new Vector3(0.5f + (float)rng.NextDouble());
+            // Some parents are tagged bodies, whose children's colliders count as theirs.
+            if (i % 2 == 0)
+            {
+                p.Tag = i == 0 ? "Player" : "NonAI";
+                p.AddComponent<Rigidbody>().IsKinematic = true;
+            }
             parents.Add(p);
         }
         for (var i = 0; i < count; i++) colliders.Add(AddRandom(scene, rng, parents, offset, half, i, name == "sizes from specks to walls"));
@@ -45,6 +51,9 @@ public class BroadPhaseTests
             eye.Transform.EulerAngles = new Vector3(0f, rng.Next(360), 0f);
             var ai = eye.AddComponent<NpcAI>();
             ai.DetectionRadius = (int)Math.Max(3f, half);
+            ai.ExpandedDetectionRadius = ai.DetectionRadius;
+            ai.UseNonAITag = i % 2;
+            if (i == 3) ai.PlayerFaction[0] = NpcAI.RelationNeutral;
             watchers.Add(ai);
         }
         host.Step(1);
@@ -150,6 +159,7 @@ public class BroadPhaseTests
         go.Transform.Position = offset + RandomPoint(rng, half);
         go.Transform.EulerAngles = new Vector3(0f, rng.Next(360), rng.Next(4) == 0 ? rng.Next(90) : 0);
         if (rng.Next(6) == 0) go.Layer = rng.Next(1, 8);
+        go.Tag = rng.Next(6) switch { 0 => "Player", 1 => "NonAI", 2 => "AI", _ => "" };
         var size = wideSizes ? (rng.Next(10) == 0 ? 10f + (float)rng.NextDouble() * 60f : 0.01f + (float)rng.NextDouble()) : 0.2f + (float)rng.NextDouble() * 2f;
         Collider c;
         switch (rng.Next(3))
@@ -183,7 +193,7 @@ public class BroadPhaseTests
         {
             var c = colliders[rng.Next(colliders.Count)];
             if (c.GameObject.IsDestroyed) continue;
-            switch (rng.Next(9))
+            switch (rng.Next(10))
             {
                 case 0: c.Transform.Position += new Vector3((float)rng.NextDouble() - 0.5f, 0f, (float)rng.NextDouble() - 0.5f) * half * 0.3f; break;
                 case 1: c.Transform.LocalScale *= 0.5f + (float)rng.NextDouble() * 1.5f; break;
@@ -197,6 +207,7 @@ public class BroadPhaseTests
                 case 5: scene.DestroyNow(c.GameObject); break;
                 case 6: c.Transform.SetParent(rng.Next(2) == 0 ? null : parents[rng.Next(parents.Count)].Transform); break;
                 case 7: c.Center += new Vector3(1f, 0f, -1f); break;
+                case 8: c.GameObject.Tag = c.GameObject.Tag == "Player" ? "" : "Player"; break;
                 default: c.IsTrigger = !c.IsTrigger; break;
             }
         }
@@ -248,6 +259,17 @@ public class BroadPhaseTests
             }
         }
         physics.UseBroadPhase = true;
+        var expected = new List<Transform>();
+        foreach (var ai in watchers)
+        {
+            ai.GatherByTag = false;
+            ai.OnFrame();
+            expected.Clear();
+            expected.AddRange(ai.LineOfSightTargets);
+            ai.GatherByTag = true;
+            ai.OnFrame();
+            Assert.True(expected.SequenceEqual(ai.LineOfSightTargets), $"{where}: {ai.GameObject.Name} gathers {ai.LineOfSightTargets.Count} sight candidates by tag, {expected.Count} from every collider");
+        }
     }
 
     private static void Run(PhysicsWorld physics, int kind, Vector3 at, Vector3 to, float r, Quaternion rotation, Vector3 extents, int mask, List<Collider> results)
