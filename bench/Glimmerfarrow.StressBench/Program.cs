@@ -8,6 +8,7 @@ using Glimmerfarrow.Platform.Device;
 using Glimmerfarrow.Platform.Hosting;
 using Glimmerfarrow.Platform.Scene;
 using Glimmerfarrow.Platform.Storage;
+using Glimmerfarrow.Platform.Tweening;
 using Glimmerfarrow.Platform.UI;
 
 namespace Glimmerfarrow.StressBench;
@@ -29,6 +30,10 @@ internal static class Program
         foreach (var a in args)
         {
             if (a.StartsWith("frames=", StringComparison.Ordinal) && int.TryParse(a[7..], out var f) && f > 0) frames = f;
+        }
+        foreach (var a in args)
+        {
+            if (a.StartsWith("levels=", StringComparison.Ordinal) && int.TryParse(a[7..], out var l) && l > 0) return PlayLevels(l);
         }
         var counts = args.Select(a => int.TryParse(a, out var n) ? n : -1).Where(n => n > 0).ToList();
         if (counts.Count == 0) counts = new List<int> { 10, 100, 300, 1000, 3000 };
@@ -94,6 +99,63 @@ internal static class Program
             {
             }
         }
+    }
+
+    // Plays the shipped levels one after another, winning two and losing one in turn, and prints what the scene holds
+    // and the process's memory every tenth of the way: whatever grows with levels shows here.
+    private static int PlayLevels(int levels)
+    {
+        var data = Path.Combine(Path.GetTempPath(), "glimmer-stress", Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(data);
+        var log = new PlatformLog();
+        var store = SettingsStore.Open(data, log);
+        using var host = new HeadlessHost(new HeadlessOptions
+        {
+            Log = log,
+            Store = store,
+            Device = new DeviceInfo(log) { ScreenWidth = 540, ScreenHeight = 960 },
+            Seed = 7,
+        });
+        GameContent.Register(host.Services.Resources);
+        host.Load(GameContent.MainScene);
+        host.Step();
+        host.StepSeconds(1.2f);
+        Click(host, "SetPlayButton");
+        host.StepSeconds(1f);
+        Console.WriteLine("| levels | objects | components | routines | tweens | particles | managed heap (MB) | working set (MB) |");
+        Console.WriteLine("|---|---|---|---|---|---|---|---|");
+        var watch = Stopwatch.StartNew();
+        var played = 0d;
+        for (var level = 1; level <= levels; level++)
+        {
+            var game = GameManager.Instance;
+            if (game is { currentGameStatus: GameManager.GameStatus.GamePlay })
+            {
+                if (level % 3 == 0) game.playerController?.Death();
+                else game.LevelFinish(true);
+            }
+            host.StepSeconds(6f);
+            Click(host, "SetNoThanksButton");
+            host.StepSeconds(3f);
+            Click(host, "SetPlayButton");
+            host.StepSeconds(2f);
+            played += 11.2;
+            if (level == 1 || level % Math.Max(1, levels / 10) == 0) Report(host, level);
+        }
+        Console.WriteLine($"{played:F0} s of play in {watch.Elapsed.TotalSeconds:F1} s: {played / watch.Elapsed.TotalSeconds:F0} times real time");
+        return 0;
+    }
+
+    private static void Report(HeadlessHost host, int level)
+    {
+        var scene = host.Scene;
+        var systems = new List<Glimmerfarrow.Platform.Particles.ParticleSystem>();
+        scene.FindAll(systems);
+        var particles = systems.Sum(p => p.ParticleCount);
+        GC.Collect();
+        var heap = GC.GetTotalMemory(true) / 1048576.0;
+        var rss = Environment.WorkingSet / 1048576.0;
+        Console.WriteLine($"| {level} | {scene.ObjectCount} | {scene.ComponentCount} | {scene.Routines.RunningCount} | {scene.Tweens.ActiveCount} | {particles} | {heap:F1} | {rss:F1} |");
     }
 
     private static Vector2 OpenPoint(Random random, List<Vector2> obstacles)
