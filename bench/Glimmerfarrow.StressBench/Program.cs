@@ -128,6 +128,13 @@ internal static class Program
         var played = 0d;
         for (var level = 1; level <= levels; level++)
         {
+            // The UFOs take enemies for twenty seconds before the level ends: effects, coins and corpses come and go.
+            if (UfoManager.Instance is { } ufos)
+            {
+                ufos.ufoCount = 5;
+                ufos.UfoControl();
+            }
+            host.StepSeconds(20f);
             var game = GameManager.Instance;
             if (game is { currentGameStatus: GameManager.GameStatus.GamePlay })
             {
@@ -139,7 +146,7 @@ internal static class Program
             host.StepSeconds(3f);
             Click(host, "SetPlayButton");
             host.StepSeconds(2f);
-            played += 11.2;
+            played += 31.2;
             if (level == 1 || level % Math.Max(1, levels / 10) == 0) Report(host, level);
         }
         Console.WriteLine($"{played:F0} s of play in {watch.Elapsed.TotalSeconds:F1} s: {played / watch.Elapsed.TotalSeconds:F0} times real time");
