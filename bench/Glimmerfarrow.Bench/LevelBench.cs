@@ -75,9 +75,12 @@ internal static class LevelBench
         Action drawPlain = () => plain.Draw(placeholder, view, material);
         Program.Block(FramesPerBlock, null, drawOurs);
         Program.Block(FramesPerBlock, null, drawPlain);
+        long allocated = 0;
         for (var r = 0; r < rounds; r++)
         {
+            var before = GC.GetAllocatedBytesForCurrentThread();
             Program.Block(FramesPerBlock, ours, drawOurs);
+            allocated += GC.GetAllocatedBytesForCurrentThread() - before;
             Program.Block(FramesPerBlock, theirs, drawPlain);
         }
         if (shot is not null && shot.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
@@ -110,6 +113,7 @@ internal static class LevelBench
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"renderer:      median {a:F2} ms/frame ({calls} instanced draw calls for the world, {culled} shapes out of view left out)"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"plain raylib:  median {b:F2} ms/frame (one call per shape, picture and label)"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"ratio renderer/plain: {a / b:F2}"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"renderer managed allocation: {allocated} bytes over {rounds * FramesPerBlock} frames"));
         return 0;
     }
 

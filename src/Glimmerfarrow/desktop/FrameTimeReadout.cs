@@ -5,8 +5,9 @@ using Raylib_cs;
 namespace Glimmerfarrow.Desktop;
 
 /// <summary>The frame-time readout in the window's top left corner, switched on and off with F9: frames per second,
-/// the frame's length, and the time of the game's update and of the drawing, each averaged over a quarter second.</summary>
-/// <remarks>Its text is made four times a second, so the readout costs no allocation in the frames between.</remarks>
+/// the frame's length, the time of the game's update and of the drawing, and the managed bytes allocated a frame, each
+/// averaged over a quarter second.</summary>
+/// <remarks>Its text is made four times a second, and its own allocation is left out of the count.</remarks>
 internal sealed class FrameTimeReadout
 {
     /// <summary>The key that switches the readout.</summary>
@@ -21,6 +22,8 @@ internal sealed class FrameTimeReadout
     private long drawTicks;
     private int frames;
     private int drawn;
+    private long allocatedMark = -1;
+    private long allocated;
     private string line = "";
 
     public FrameTimeReadout(TextDrawer text) => this.text = text;
@@ -31,7 +34,14 @@ internal sealed class FrameTimeReadout
     /// <summary>Adds one pass of the loop: its length, the update's ticks and the drawing's (zero when it did not draw).</summary>
     public void Add(long now, long frame, long update, long draw, bool didDraw)
     {
-        if (!Visible) return;
+        if (!Visible)
+        {
+            allocatedMark = -1;
+            return;
+        }
+        var bytes = GC.GetAllocatedBytesForCurrentThread();
+        if (allocatedMark >= 0) allocated += bytes - allocatedMark;
+        allocatedMark = bytes;
         frameTicks += frame;
         updateTicks += update;
         drawTicks += draw;
@@ -41,10 +51,12 @@ internal sealed class FrameTimeReadout
         var seconds = (now - windowStart) / (double)Stopwatch.Frequency;
         var ms = 1000.0 / Stopwatch.Frequency / Math.Max(1, frames);
         line = string.Create(CultureInfo.InvariantCulture,
-            $"{drawn / seconds:F0} fps drawn | frame {frameTicks * ms:F1} ms | update {updateTicks * ms:F2} ms | draw {drawTicks * 1000.0 / Stopwatch.Frequency / Math.Max(1, drawn):F2} ms");
+            $"{drawn / seconds:F0} fps drawn | frame {frameTicks * ms:F1} ms | update {updateTicks * ms:F2} ms | draw {drawTicks * 1000.0 / Stopwatch.Frequency / Math.Max(1, drawn):F2} ms | {allocated / Math.Max(1, frames)} B/frame");
         windowStart = now;
         frameTicks = updateTicks = drawTicks = 0;
         frames = drawn = 0;
+        allocated = 0;
+        allocatedMark = GC.GetAllocatedBytesForCurrentThread();
     }
 
     /// <summary>Draws the readout when it shows (inside the frame's drawing).</summary>

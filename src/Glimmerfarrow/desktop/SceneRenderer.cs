@@ -123,7 +123,7 @@ internal sealed class SceneRenderer : IDisposable
             }
         }
         CollectParticles(scene, eye, frustum);
-        transparent.Sort(FarthestFirst.Instance);
+        transparent.Sort(FarthestFirst.Order);
     }
 
     private void CollectParticles(PlatformScene scene, Vector3 eye, in ViewFrustum frustum)
