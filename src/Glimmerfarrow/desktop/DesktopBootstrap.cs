@@ -70,8 +70,9 @@ internal static class DesktopBootstrap
             host.UpdateScreenSize();
             return host;
         }
-        catch
+        catch (Exception ex)
         {
+            FatalError.Log(session.Log, ex);
             // The host closes what it owns; before it exists, the same goes in the same order.
             if (host is not null)
             {
