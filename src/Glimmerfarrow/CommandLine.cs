@@ -128,6 +128,7 @@ internal static class CommandLine
                     }
                     options.Width = w;
                     options.Height = h;
+                    options.SizeGiven = true;
                     break;
                 default:
                     error = arg.StartsWith('-') ? $"unknown option '{arg}'" : $"unexpected argument '{arg}'";

@@ -41,4 +41,7 @@ internal sealed class CommandLineOptions
 
     /// <summary>Window or virtual screen height in pixels.</summary>
     public int Height { get; set; } = DefaultHeight;
+
+    /// <summary>Whether --size set the size (it then wins over the size the window had at the last exit).</summary>
+    public bool SizeGiven { get; set; }
 }

@@ -56,6 +56,7 @@ internal static class DesktopBootstrap
     {
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(CommandLine.MinSide, CommandLine.MinSide);
+        WindowIcon.Apply(WindowIcon.DefaultPath, session.Log);
         RaylibAudio? audio = null;
         FontCache? fonts = null;
         DesktopHost? host = null;
@@ -66,6 +67,7 @@ internal static class DesktopBootstrap
             fonts = new FontCache(regular, bold, session.Log);
             var services = new EngineServices(session.Log, session.Store, new MergedInput(new RaylibInput(), scripted), session.Device, session.Resources, new EngineRandom(options.Seed));
             host = new DesktopHost(services, session, audio, fonts, scripted, options.ScreenshotPath);
+            host.RestoreWindow(options.SizeGiven);
             host.Load(session.MainScene);
             host.UpdateScreenSize();
             return host;
