@@ -27,7 +27,8 @@ internal static class DesktopBootstrap
         var canOpen = probe is not null;
         if (probe is not null)
         {
-            Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+            // HighDpiWindow: on a scaled display the window keeps its size in window pixels and draws at the display's own.
+            Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.HighDpiWindow);
             // A start that raylib would not survive ends the program inside this call, through the same exit as below.
             canOpen = WindowStart.Open(options.Width, options.Height, "Glimmerfarrow", why => EndWithoutWindow(opening, why));
             probe.Dispose();

@@ -86,6 +86,7 @@ internal sealed class DesktopHost : GameHost
             device.ScreenWidth = w;
             device.ScreenHeight = h;
         }
+        fonts.PixelScale = Raylib.GetWindowScaleDPI().X;
     }
 
     /// <inheritdoc />
