@@ -1,4 +1,4 @@
-using Glimmerfarrow.Game.Content;
+using Glimmerfarrow.Game.content;
 using Glimmerfarrow.Platform.Resources;
 using Glimmerfarrow.Platform.Scene;
 

@@ -1,6 +1,6 @@
 using System.Numerics;
-using Glimmerfarrow.Game;
-using Glimmerfarrow.Game.Content;
+using Glimmerfarrow.Game.app;
+using Glimmerfarrow.Game.content.levels;
 using Glimmerfarrow.Platform.Hosting;
 using Glimmerfarrow.Platform.Navigation;
 using Glimmerfarrow.Platform.Physics;

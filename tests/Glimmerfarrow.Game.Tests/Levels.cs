@@ -1,4 +1,6 @@
 using System.Numerics;
+using Glimmerfarrow.Game.level;
+using Glimmerfarrow.Game.level.enemy;
 using Glimmerfarrow.Platform.Scene;
 
 namespace Glimmerfarrow.Game.Tests;

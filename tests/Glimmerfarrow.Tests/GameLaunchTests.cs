@@ -18,7 +18,7 @@ public sealed class GameLaunchTests
         Assert.Equal("active", saved["FIRSTRUNAPP"].GetString());
         Assert.Equal(540, saved["ScreenWidth"].GetInt32());
         Assert.Equal(960, saved["ScreenHeight"].GetInt32());
-        Assert.Equal(Glimmerfarrow.Game.Content.ManagerTemplates.StartingCoins, saved["MONEY"].GetInt32());
+        Assert.Equal(Glimmerfarrow.Game.content.ManagerTemplates.StartingCoins, saved["MONEY"].GetInt32());
         Assert.Equal(0, saved["GOLD"].GetInt32());
         Assert.Equal(1, saved["QualityIndex"].GetInt32());
         Assert.Equal("1", saved["SoundIndex"].GetString());
@@ -34,7 +34,7 @@ public sealed class GameLaunchTests
         }
 
         // A player who spent coins comes back to the same balance, on a screen of another size.
-        var text = File.ReadAllText(temp.File("settings.json")).Replace("\"MONEY\": " + Glimmerfarrow.Game.Content.ManagerTemplates.StartingCoins, "\"MONEY\": 12345");
+        var text = File.ReadAllText(temp.File("settings.json")).Replace("\"MONEY\": " + Glimmerfarrow.Game.content.ManagerTemplates.StartingCoins, "\"MONEY\": 12345");
         File.WriteAllText(temp.File("settings.json"), text);
         var second = ProgramRun.Start("--headless", "--seconds", "1", "--size", "600x1000", "--data-dir", temp.Path);
 

@@ -1,7 +1,11 @@
 using System.Collections;
+using Glimmerfarrow.Game.feedback;
+using Glimmerfarrow.Game.level;
+using Glimmerfarrow.Game.screens;
+using Glimmerfarrow.Game.screens.loading;
 using Glimmerfarrow.Platform.Scene;
 
-namespace Glimmerfarrow.Game;
+namespace Glimmerfarrow.Game.app;
 
 /// <summary>Brings the game up: clones the managers in order, prepares the first run, loads the balances, builds the first level and shows the main menu over the loading cover.</summary>
 public sealed class AppStartActivityManager : Component

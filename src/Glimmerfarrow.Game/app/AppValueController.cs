@@ -1,8 +1,11 @@
 using System.Collections;
+using Glimmerfarrow.Game.progression.chest;
+using Glimmerfarrow.Game.screens;
+using Glimmerfarrow.Game.screens.loading;
 using Glimmerfarrow.Platform.Scene;
 using Glimmerfarrow.Platform.Storage;
 
-namespace Glimmerfarrow.Game;
+namespace Glimmerfarrow.Game.app;
 
 /// <summary>The game's one home for saved values: key names, the coin and gold balances and their operations, level reward values and the player record.</summary>
 public sealed class AppValueController : Component

@@ -2,7 +2,7 @@ using System.Collections;
 using Glimmerfarrow.Platform.Scene;
 using Glimmerfarrow.Platform.Time;
 
-namespace Glimmerfarrow.Game;
+namespace Glimmerfarrow.Game.app;
 
 /// <summary>Owns the graphics-quality settings: frame-rate thresholds for adapting the quality level and the limits of a very weak device.</summary>
 /// <remarks>Only its registration runs in play; the adaptation, the applier and the low-memory handler are carried for when they are wired in.</remarks>

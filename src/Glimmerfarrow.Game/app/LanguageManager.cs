@@ -1,6 +1,6 @@
 using Glimmerfarrow.Platform.Scene;
 
-namespace Glimmerfarrow.Game;
+namespace Glimmerfarrow.Game.app;
 
 /// <summary>Holds the texts that the screens put on their labels, filled once per launch for the saved language.</summary>
 public sealed class LanguageManager : Component

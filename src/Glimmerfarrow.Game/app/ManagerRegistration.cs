@@ -1,6 +1,6 @@
 using Glimmerfarrow.Platform.Scene;
 
-namespace Glimmerfarrow.Game;
+namespace Glimmerfarrow.Game.app;
 
 /// <summary>How every manager registers with its scene, so each <c>X.Instance</c> face reads the same way.</summary>
 /// <remarks>

@@ -1,4 +1,7 @@
 using System.Numerics;
+using Glimmerfarrow.Game.content.levels;
+using Glimmerfarrow.Game.level;
+using Glimmerfarrow.Game.level.enemy;
 using Glimmerfarrow.Platform.Navigation;
 using Glimmerfarrow.Platform.Packages.Indicators;
 using Glimmerfarrow.Platform.Packages.Npc;
@@ -6,7 +9,7 @@ using Glimmerfarrow.Platform.Physics;
 using Glimmerfarrow.Platform.Rendering;
 using Glimmerfarrow.Platform.Scene;
 
-namespace Glimmerfarrow.Game.Content;
+namespace Glimmerfarrow.Game.content;
 
 /// <summary>Builds one enemy of a level file: a figure of primitives with its sight fan, weapon and patrol route.</summary>
 public static class EnemyTemplate

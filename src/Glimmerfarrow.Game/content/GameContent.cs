@@ -1,7 +1,11 @@
+using Glimmerfarrow.Game.content.feedback;
+using Glimmerfarrow.Game.content.screens;
+using Glimmerfarrow.Game.level.models;
+using Glimmerfarrow.Game.screens;
 using Glimmerfarrow.Platform.Resources;
 using Glimmerfarrow.Platform.Scene;
 
-namespace Glimmerfarrow.Game.Content;
+namespace Glimmerfarrow.Game.content;
 
 /// <summary>What the program needs of the game: its main scene and the resources the game loads by path.</summary>
 public static class GameContent

@@ -1,11 +1,17 @@
 using System.Numerics;
+using Glimmerfarrow.Game.app;
+using Glimmerfarrow.Game.level;
+using Glimmerfarrow.Game.level.@base;
+using Glimmerfarrow.Game.level.player;
+using Glimmerfarrow.Game.level.ufo;
+using Glimmerfarrow.Game.progression.upgrades;
 using Glimmerfarrow.Platform.Packages.Indicators;
 using Glimmerfarrow.Platform.Physics;
 using Glimmerfarrow.Platform.Rendering;
 using Glimmerfarrow.Platform.Scene;
 using Glimmerfarrow.Platform.UI;
 
-namespace Glimmerfarrow.Game.Content;
+namespace Glimmerfarrow.Game.content;
 
 /// <summary>The one game scene: the standing objects (start-up, game flow, base, player, camera, UFO manager, upgrade pads) and the fade panel.</summary>
 public static class GameScene

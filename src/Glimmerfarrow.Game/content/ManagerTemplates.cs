@@ -1,8 +1,16 @@
 using System.Numerics;
+using Glimmerfarrow.Game.app;
+using Glimmerfarrow.Game.content.feedback;
+using Glimmerfarrow.Game.content.levels;
+using Glimmerfarrow.Game.feedback;
+using Glimmerfarrow.Game.level;
+using Glimmerfarrow.Game.screens;
+using Glimmerfarrow.Game.screens.loading;
+using Glimmerfarrow.Game.services;
 using Glimmerfarrow.Platform.Scene;
 using Glimmerfarrow.Platform.UI;
 
-namespace Glimmerfarrow.Game.Content;
+namespace Glimmerfarrow.Game.content;
 
 /// <summary>The templates of the managers that start-up clones, each one object with its manager and its authored values.</summary>
 public static class ManagerTemplates

@@ -1,10 +1,11 @@
 using System.Numerics;
+using Glimmerfarrow.Game.level.player;
 using Glimmerfarrow.Platform.Particles;
 using Glimmerfarrow.Platform.Physics;
 using Glimmerfarrow.Platform.Rendering;
 using Glimmerfarrow.Platform.Scene;
 
-namespace Glimmerfarrow.Game.Content;
+namespace Glimmerfarrow.Game.content;
 
 /// <summary>The player's shot: a glowing blue bolt with a fading trail and a hit trigger.</summary>
 public static class PlayerBulletTemplate

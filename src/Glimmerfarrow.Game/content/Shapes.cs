@@ -2,7 +2,7 @@ using System.Numerics;
 using Glimmerfarrow.Platform.Rendering;
 using Glimmerfarrow.Platform.Scene;
 
-namespace Glimmerfarrow.Game.Content;
+namespace Glimmerfarrow.Game.content;
 
 /// <summary>Small helpers that give an object a primitive look.</summary>
 public static class Shapes

@@ -1,10 +1,11 @@
 using System.Numerics;
+using Glimmerfarrow.Game.level.ufo;
 using Glimmerfarrow.Platform.Animation;
 using Glimmerfarrow.Platform.Physics;
 using Glimmerfarrow.Platform.Rendering;
 using Glimmerfarrow.Platform.Scene;
 
-namespace Glimmerfarrow.Game.Content;
+namespace Glimmerfarrow.Game.content;
 
 /// <summary>The UFO: a flattened saucer with a glass dome, a ring of lights and a beam cone shown while it abducts.</summary>
 public static class UfoTemplate

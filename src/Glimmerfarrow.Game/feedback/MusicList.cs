@@ -1,4 +1,4 @@
-namespace Glimmerfarrow.Game;
+namespace Glimmerfarrow.Game.feedback;
 
 /// <summary>One playlist entry: a clip inside the music folder and the volume it plays at.</summary>
 public sealed class MusicList

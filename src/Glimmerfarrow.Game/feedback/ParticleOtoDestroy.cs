@@ -1,9 +1,10 @@
 using System.Collections;
+using Glimmerfarrow.Game.progression.upgrades;
 using Glimmerfarrow.Platform.Particles;
 using Glimmerfarrow.Platform.Scene;
 using Glimmerfarrow.Platform.Time;
 
-namespace Glimmerfarrow.Game;
+namespace Glimmerfarrow.Game.feedback;
 
 /// <summary>On an effect that follows the player character's weapon: stops emitting after <see cref="ParticleStopTime"/> and removes itself after <see cref="DestroyTime"/>.</summary>
 /// <remarks>It takes the weapon's position in the late step, after the pose of the frame is set.</remarks>

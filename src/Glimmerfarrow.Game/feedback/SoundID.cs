@@ -1,4 +1,4 @@
-namespace Glimmerfarrow.Game;
+namespace Glimmerfarrow.Game.feedback;
 
 /// <summary>Identifiers of the one-shot sounds; <see cref="Click"/> is the screen manager's, the others mark moments of play.</summary>
 public enum SoundID

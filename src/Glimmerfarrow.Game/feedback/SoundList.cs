@@ -1,4 +1,4 @@
-namespace Glimmerfarrow.Game;
+namespace Glimmerfarrow.Game.feedback;
 
 /// <summary>One one-shot sound: its identifier, a clip inside the interface-sound folder, its volume and whether its player loops.</summary>
 public sealed class SoundList

@@ -1,9 +1,10 @@
 using System.Collections;
+using Glimmerfarrow.Game.app;
 using Glimmerfarrow.Platform.Audio;
 using Glimmerfarrow.Platform.Scene;
 using Glimmerfarrow.Platform.Time;
 
-namespace Glimmerfarrow.Game;
+namespace Glimmerfarrow.Game.feedback;
 
 /// <summary>Interface sound and music for the whole run: one-shot sounds by identifier, and a playlist on the music source.</summary>
 /// <remarks>

@@ -1,4 +1,4 @@
-namespace Glimmerfarrow.Game;
+namespace Glimmerfarrow.Game.feedback;
 
 /// <summary>Identifiers of the particle effects; each upgrade kind has one of its own, for its record's effect.</summary>
 public enum VFXID

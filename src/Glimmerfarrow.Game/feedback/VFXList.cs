@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Glimmerfarrow.Game;
+namespace Glimmerfarrow.Game.feedback;
 
 /// <summary>One entry of the effect table: which template an identifier spawns, its offsets and its lifetime.</summary>
 public sealed class VFXList

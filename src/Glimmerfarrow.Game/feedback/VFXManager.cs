@@ -1,9 +1,10 @@
 using System.Collections;
 using System.Numerics;
+using Glimmerfarrow.Game.app;
 using Glimmerfarrow.Platform.Scene;
 using Glimmerfarrow.Platform.Time;
 
-namespace Glimmerfarrow.Game;
+namespace Glimmerfarrow.Game.feedback;
 
 /// <summary>Plays the game's particle effects by identifier: loads the entry's template from the effects folder, places it with the entry's offsets, and either removes it after its time or keeps it until cleared.</summary>
 /// <remarks>

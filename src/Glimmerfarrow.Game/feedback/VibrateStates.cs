@@ -1,4 +1,4 @@
-namespace Glimmerfarrow.Game;
+namespace Glimmerfarrow.Game.feedback;
 
 /// <summary>The player's haptics choice; saved under "VibrateActive" as the member's name.</summary>
 public enum VibrateStates

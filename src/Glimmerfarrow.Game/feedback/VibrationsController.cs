@@ -1,7 +1,8 @@
+using Glimmerfarrow.Game.app;
 using Glimmerfarrow.Platform.Packages.Haptics;
 using Glimmerfarrow.Platform.Scene;
 
-namespace Glimmerfarrow.Game;
+namespace Glimmerfarrow.Game.feedback;
 
 /// <summary>One call per kind of vibration, and the player's on/off choice saved under "VibrateActive".</summary>
 public sealed class VibrationsController : Component

@@ -1,7 +1,8 @@
 using System.Numerics;
+using Glimmerfarrow.Game.app;
 using Glimmerfarrow.Platform.Scene;
 
-namespace Glimmerfarrow.Game;
+namespace Glimmerfarrow.Game.level;
 
 /// <summary>The game camera: trails the player at a fixed offset, or shows the current level's reward.</summary>
 /// <remarks>Both modes glide a tenth of the way each physics step; only the reward show turns the camera.</remarks>

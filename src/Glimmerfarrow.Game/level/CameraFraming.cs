@@ -1,7 +1,7 @@
 using System.Numerics;
 using Glimmerfarrow.Platform.Scene;
 
-namespace Glimmerfarrow.Game;
+namespace Glimmerfarrow.Game.level;
 
 /// <summary>How far back along its view the game camera stands so that a ring of ground around the player fits the screen.</summary>
 /// <remarks>

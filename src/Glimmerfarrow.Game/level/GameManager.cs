@@ -1,9 +1,19 @@
 using System.Collections;
 using System.Numerics;
+using Glimmerfarrow.Game.app;
+using Glimmerfarrow.Game.feedback;
+using Glimmerfarrow.Game.level.@base;
+using Glimmerfarrow.Game.level.enemy;
+using Glimmerfarrow.Game.level.player;
+using Glimmerfarrow.Game.level.ufo;
+using Glimmerfarrow.Game.progression.chest;
+using Glimmerfarrow.Game.progression.upgrades;
+using Glimmerfarrow.Game.screens;
+using Glimmerfarrow.Game.services;
 using Glimmerfarrow.Platform.Scene;
 using Glimmerfarrow.Platform.UI;
 
-namespace Glimmerfarrow.Game;
+namespace Glimmerfarrow.Game.level;
 
 /// <summary>The state machine of one level: builds it from the catalogue, keeps the enemy counters, ends it with a win or a loss, and fades the player back in after a loss.</summary>
 public sealed class GameManager : Component

@@ -1,7 +1,7 @@
 using Glimmerfarrow.Platform.Navigation;
 using Glimmerfarrow.Platform.Scene;
 
-namespace Glimmerfarrow.Game;
+namespace Glimmerfarrow.Game.level;
 
 /// <summary>Sits on the root of each level template: names the enemy parent and builds the walkable surfaces when the level is cloned.</summary>
 public sealed class Level : Component

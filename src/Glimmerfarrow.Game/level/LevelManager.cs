@@ -1,6 +1,8 @@
+using Glimmerfarrow.Game.app;
+using Glimmerfarrow.Game.level.@base;
 using Glimmerfarrow.Platform.Scene;
 
-namespace Glimmerfarrow.Game;
+namespace Glimmerfarrow.Game.level;
 
 /// <summary>The level catalogue: the level records, which one is played, and the saved counters "LEVELINDEX" and "ACTUALINDEX".</summary>
 public sealed class LevelManager : Component
@@ -35,7 +37,7 @@ public sealed class LevelManager : Component
     /// <summary>One level record of the catalogue.</summary>
     public sealed class Level
     {
-        /// <summary>The level's scene content; its root carries a <see cref="Game.Level"/> component.</summary>
+        /// <summary>The level's scene content; its root carries a <see cref="level.Level"/> component.</summary>
         public Template? levelPrefab;
         /// <summary>The level's own number (rewards and analytics use it; the saved counter uses the position).</summary>
         public int LevelIndex;

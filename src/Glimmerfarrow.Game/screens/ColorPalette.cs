@@ -1,4 +1,4 @@
-namespace Glimmerfarrow.Game;
+namespace Glimmerfarrow.Game.screens;
 
 /// <summary>The named colours of the screens' colour table.</summary>
 public enum ColorPalette

@@ -2,7 +2,7 @@ using Glimmerfarrow.Platform.Packages.Indicators;
 using Glimmerfarrow.Platform.Scene;
 using Glimmerfarrow.Platform.UI;
 
-namespace Glimmerfarrow.Game;
+namespace Glimmerfarrow.Game.screens;
 
 /// <summary>Shows the off-screen pins of the enemies and the base only while the HUD is up: over the menu and the result
 /// screens they would point at a level nobody is steering in.</summary>

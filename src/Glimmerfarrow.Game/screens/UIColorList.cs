@@ -1,4 +1,4 @@
-namespace Glimmerfarrow.Game;
+namespace Glimmerfarrow.Game.screens;
 
 /// <summary>One entry of the colour table: the palette name it defines and its colour.</summary>
 public sealed class UIColorList

@@ -2,7 +2,7 @@ using Glimmerfarrow.Platform.Input;
 using Glimmerfarrow.Platform.Scene;
 using Glimmerfarrow.Platform.UI;
 
-namespace Glimmerfarrow.Game;
+namespace Glimmerfarrow.Game.screens;
 
 /// <summary>The desktop's keys on a screen or popup: Enter presses its main button, Esc its way back.</summary>
 /// <remarks>An open popup takes the keys from the screen under it, and a cover that captures keys (loading) from both.

@@ -1,10 +1,12 @@
 using System.Collections;
+using Glimmerfarrow.Game.app;
+using Glimmerfarrow.Game.feedback;
 using Glimmerfarrow.Platform.Packages.UiAnimation;
 using Glimmerfarrow.Platform.Scene;
 using Glimmerfarrow.Platform.Time;
 using Glimmerfarrow.Platform.UI;
 
-namespace Glimmerfarrow.Game;
+namespace Glimmerfarrow.Game.screens;
 
 /// <summary>Owns the full screens and popups: loads them by name, swaps them behind the outgoing one's closing step, one request at a time per channel.</summary>
 public sealed class UIManager : Component

@@ -1,4 +1,4 @@
-namespace Glimmerfarrow.Game;
+namespace Glimmerfarrow.Game.screens;
 
 /// <summary>Identifiers of the screens and popups; a screen's root object is named after its member.</summary>
 public enum UIPrefabNames

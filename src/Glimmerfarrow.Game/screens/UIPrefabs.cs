@@ -1,6 +1,6 @@
 using Glimmerfarrow.Platform.Scene;
 
-namespace Glimmerfarrow.Game;
+namespace Glimmerfarrow.Game.screens;
 
 /// <summary>One screen or popup the screen manager can show: its identifier and its template's name in the resource folder.</summary>
 public sealed class UIPrefabs

@@ -1,6 +1,7 @@
+using Glimmerfarrow.Game.app;
 using Glimmerfarrow.Platform.Scene;
 
-namespace Glimmerfarrow.Game;
+namespace Glimmerfarrow.Game.services;
 
 /// <summary>Rewarded videos. No ads service is wired in yet, so every request reports that no video is ready.</summary>
 public sealed class AdsManager : Component

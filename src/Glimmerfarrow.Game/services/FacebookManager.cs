@@ -1,6 +1,7 @@
+using Glimmerfarrow.Game.app;
 using Glimmerfarrow.Platform.Scene;
 
-namespace Glimmerfarrow.Game;
+namespace Glimmerfarrow.Game.services;
 
 /// <summary>Starts the social network's services and reports the app's activation.</summary>
 public sealed class FacebookManager : Component

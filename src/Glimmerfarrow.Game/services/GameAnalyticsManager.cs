@@ -1,6 +1,7 @@
+using Glimmerfarrow.Game.app;
 using Glimmerfarrow.Platform.Scene;
 
-namespace Glimmerfarrow.Game;
+namespace Glimmerfarrow.Game.services;
 
 /// <summary>The game's one gateway to analytics: level starts, rewarded-video attempts and their timers.</summary>
 public sealed class GameAnalyticsManager : Component

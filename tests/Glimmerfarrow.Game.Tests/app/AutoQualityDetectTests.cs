@@ -1,4 +1,5 @@
-using Glimmerfarrow.Game.Content;
+using Glimmerfarrow.Game.app;
+using Glimmerfarrow.Game.content;
 using Glimmerfarrow.Platform.Device;
 using Glimmerfarrow.Platform.Hosting;
 

@@ -1,3 +1,6 @@
+using Glimmerfarrow.Game.app;
+using Glimmerfarrow.Game.level;
+using Glimmerfarrow.Game.screens;
 using Glimmerfarrow.Platform.Scene;
 
 namespace Glimmerfarrow.Game.Tests;

@@ -2,7 +2,8 @@ using System.Diagnostics;
 using System.Numerics;
 using System.Text;
 using System.Text.Json;
-using Glimmerfarrow.Game.Content;
+using Glimmerfarrow.Game.app;
+using Glimmerfarrow.Game.content;
 using Glimmerfarrow.Platform.Storage;
 
 namespace Glimmerfarrow.Game.Tests;

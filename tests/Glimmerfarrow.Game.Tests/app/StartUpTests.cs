@@ -1,4 +1,10 @@
-using Glimmerfarrow.Game.Content;
+using Glimmerfarrow.Game.app;
+using Glimmerfarrow.Game.content;
+using Glimmerfarrow.Game.feedback;
+using Glimmerfarrow.Game.level;
+using Glimmerfarrow.Game.screens;
+using Glimmerfarrow.Game.screens.loading;
+using Glimmerfarrow.Game.services;
 using Glimmerfarrow.Platform.Packages.Haptics;
 using Glimmerfarrow.Platform.Scene;
 

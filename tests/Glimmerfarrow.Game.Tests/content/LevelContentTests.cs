@@ -1,4 +1,6 @@
-using Glimmerfarrow.Game.Content;
+using Glimmerfarrow.Game.content.levels;
+using Glimmerfarrow.Game.level;
+using Glimmerfarrow.Game.level.enemy;
 using Glimmerfarrow.Platform.Hosting;
 
 namespace Glimmerfarrow.Game.Tests;

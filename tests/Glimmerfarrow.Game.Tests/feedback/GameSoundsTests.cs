@@ -1,5 +1,5 @@
-using Glimmerfarrow.Game.Content;
-using Glimmerfarrow.Game.Synth;
+using Glimmerfarrow.Game.content.feedback;
+using Glimmerfarrow.Game.feedback.synth;
 using Glimmerfarrow.Platform.Audio;
 
 namespace Glimmerfarrow.Game.Tests;

@@ -1,4 +1,7 @@
-using Glimmerfarrow.Game.Content;
+using Glimmerfarrow.Game.content;
+using Glimmerfarrow.Game.content.feedback;
+using Glimmerfarrow.Game.feedback;
+using Glimmerfarrow.Game.screens;
 using Glimmerfarrow.Platform.Audio;
 using Glimmerfarrow.Platform.Hosting;
 using Glimmerfarrow.Platform.Scene;

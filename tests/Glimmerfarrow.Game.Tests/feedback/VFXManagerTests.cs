@@ -1,5 +1,7 @@
 using System.Numerics;
-using Glimmerfarrow.Game.Content;
+using Glimmerfarrow.Game.content.feedback;
+using Glimmerfarrow.Game.feedback;
+using Glimmerfarrow.Game.progression.upgrades;
 using Glimmerfarrow.Platform.Hosting;
 using Glimmerfarrow.Platform.Particles;
 using Glimmerfarrow.Platform.Scene;
@@ -150,9 +152,9 @@ public class VFXManagerTests
         var (host, vfx) = Manager(Entry(VFXID.UpgradeSpeed, "A"), Entry(VFXID.UpgradeGun, "B"));
         using var _ = host;
 
-        for (var i = 0; i < 20; i++) Assert.Contains(vfx.GetCategoryRandomVFXID(Category.Category1), new[] { VFXID.UpgradeSpeed, VFXID.UpgradeGun });
+        for (var i = 0; i < 20; i++) Assert.Contains(vfx.GetCategoryRandomVFXID(feedback.Category.Category1), new[] { VFXID.UpgradeSpeed, VFXID.UpgradeGun });
         vfx.vFXLists.Clear();
-        Assert.Equal(VFXID.None, vfx.GetCategoryRandomVFXID(Category.Category1));
+        Assert.Equal(VFXID.None, vfx.GetCategoryRandomVFXID(feedback.Category.Category1));
     }
 
     [Fact]

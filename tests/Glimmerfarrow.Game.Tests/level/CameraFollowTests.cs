@@ -1,4 +1,5 @@
 using System.Numerics;
+using Glimmerfarrow.Game.level;
 using Glimmerfarrow.Platform.Hosting;
 using Glimmerfarrow.Platform.Scene;
 

@@ -1,3 +1,4 @@
+using Glimmerfarrow.Game.level;
 using Glimmerfarrow.Platform.Input;
 
 namespace Glimmerfarrow.Game.Tests;

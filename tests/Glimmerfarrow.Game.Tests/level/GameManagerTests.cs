@@ -1,5 +1,12 @@
 using System.Numerics;
-using Glimmerfarrow.Game.Content;
+using Glimmerfarrow.Game.app;
+using Glimmerfarrow.Game.content;
+using Glimmerfarrow.Game.level;
+using Glimmerfarrow.Game.level.@base;
+using Glimmerfarrow.Game.level.enemy;
+using Glimmerfarrow.Game.level.player;
+using Glimmerfarrow.Game.level.ufo;
+using Glimmerfarrow.Game.services;
 using Glimmerfarrow.Platform.Packages.Haptics;
 using Glimmerfarrow.Platform.Packages.Indicators;
 using Glimmerfarrow.Platform.Scene;

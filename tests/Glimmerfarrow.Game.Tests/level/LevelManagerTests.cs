@@ -1,4 +1,7 @@
-using Glimmerfarrow.Game.Content;
+using Glimmerfarrow.Game.app;
+using Glimmerfarrow.Game.content;
+using Glimmerfarrow.Game.content.levels;
+using Glimmerfarrow.Game.level;
 using Glimmerfarrow.Platform.Hosting;
 
 namespace Glimmerfarrow.Game.Tests;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Glimmerfarrow.Game.level;
 
 namespace Glimmerfarrow.Game.Tests.level;
 

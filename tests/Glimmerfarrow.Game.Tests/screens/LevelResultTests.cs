@@ -1,5 +1,10 @@
 using System.Numerics;
-using Glimmerfarrow.Game.Content;
+using Glimmerfarrow.Game.app;
+using Glimmerfarrow.Game.content;
+using Glimmerfarrow.Game.level;
+using Glimmerfarrow.Game.screens;
+using Glimmerfarrow.Game.screens.results;
+using Glimmerfarrow.Game.screens.settings;
 using Glimmerfarrow.Platform.Scene;
 using Glimmerfarrow.Platform.UI;
 

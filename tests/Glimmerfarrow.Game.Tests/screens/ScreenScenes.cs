@@ -1,4 +1,6 @@
-using Glimmerfarrow.Game.Content;
+using Glimmerfarrow.Game.content;
+using Glimmerfarrow.Game.level;
+using Glimmerfarrow.Game.screens;
 using Glimmerfarrow.Platform.Input;
 using Glimmerfarrow.Platform.Scene;
 

@@ -1,4 +1,10 @@
 using System.Globalization;
+using Glimmerfarrow.Game.app;
+using Glimmerfarrow.Game.level;
+using Glimmerfarrow.Game.screens;
+using Glimmerfarrow.Game.screens.coins;
+using Glimmerfarrow.Game.screens.gameplay;
+using Glimmerfarrow.Game.screens.mainmenu;
 using Glimmerfarrow.Platform.Storage;
 
 namespace Glimmerfarrow.Game.Tests;

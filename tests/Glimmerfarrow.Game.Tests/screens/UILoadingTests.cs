@@ -1,4 +1,5 @@
-using Glimmerfarrow.Game.Content;
+using Glimmerfarrow.Game.content;
+using Glimmerfarrow.Game.screens.loading;
 using Glimmerfarrow.Platform.Hosting;
 
 namespace Glimmerfarrow.Game.Tests;

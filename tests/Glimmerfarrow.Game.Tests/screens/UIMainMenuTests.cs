@@ -1,4 +1,13 @@
 using System.Numerics;
+using Glimmerfarrow.Game.app;
+using Glimmerfarrow.Game.level;
+using Glimmerfarrow.Game.progression.upgrades;
+using Glimmerfarrow.Game.screens;
+using Glimmerfarrow.Game.screens.coins;
+using Glimmerfarrow.Game.screens.gameplay;
+using Glimmerfarrow.Game.screens.loading;
+using Glimmerfarrow.Game.screens.mainmenu;
+using Glimmerfarrow.Game.screens.settings;
 using Glimmerfarrow.Platform.Input;
 using Glimmerfarrow.Platform.Packages.Indicators;
 using Glimmerfarrow.Platform.Packages.Joystick;

@@ -1,4 +1,6 @@
-using Glimmerfarrow.Game.Content;
+using Glimmerfarrow.Game.content;
+using Glimmerfarrow.Game.feedback;
+using Glimmerfarrow.Game.screens;
 using Glimmerfarrow.Platform.Hosting;
 using Glimmerfarrow.Platform.Packages.UiAnimation;
 using Glimmerfarrow.Platform.Scene;

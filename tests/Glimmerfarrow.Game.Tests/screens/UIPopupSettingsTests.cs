@@ -1,3 +1,7 @@
+using Glimmerfarrow.Game.app;
+using Glimmerfarrow.Game.feedback;
+using Glimmerfarrow.Game.screens.mainmenu;
+using Glimmerfarrow.Game.screens.settings;
 using Glimmerfarrow.Platform.Packages.Haptics;
 
 namespace Glimmerfarrow.Game.Tests;

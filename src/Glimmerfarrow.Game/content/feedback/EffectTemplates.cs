@@ -1,10 +1,11 @@
 using System.Numerics;
+using Glimmerfarrow.Game.feedback;
 using Glimmerfarrow.Platform.Particles;
 using Glimmerfarrow.Platform.Rendering;
 using Glimmerfarrow.Platform.Resources;
 using Glimmerfarrow.Platform.Scene;
 
-namespace Glimmerfarrow.Game.Content;
+namespace Glimmerfarrow.Game.content.feedback;
 
 /// <summary>The particle effects under "VFX/…" and the effects manager with its table.</summary>
 /// <remarks>

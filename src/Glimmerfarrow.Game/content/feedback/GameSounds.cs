@@ -1,8 +1,8 @@
-using Glimmerfarrow.Game.Synth;
+using Glimmerfarrow.Game.feedback.synth;
 using Glimmerfarrow.Platform.Audio;
 using Glimmerfarrow.Platform.Resources;
 
-namespace Glimmerfarrow.Game.Content;
+namespace Glimmerfarrow.Game.content.feedback;
 
 /// <summary>The game's sounds, synthesised in code: interface and play sounds under "Sound/UI", the music loops under "Sound".</summary>
 /// <remarks>Each clip's samples are rendered the first time a device plays it (music in the background); a silent run renders nothing.</remarks>

@@ -1,7 +1,8 @@
+using Glimmerfarrow.Game.feedback;
 using Glimmerfarrow.Platform.Audio;
 using Glimmerfarrow.Platform.Scene;
 
-namespace Glimmerfarrow.Game.Content;
+namespace Glimmerfarrow.Game.content.feedback;
 
 /// <summary>The sound manager as authored: its music source, the one-shot player and the two tables.</summary>
 public static class SoundManagerTemplate

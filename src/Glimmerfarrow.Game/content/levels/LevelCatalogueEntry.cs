@@ -1,4 +1,4 @@
-namespace Glimmerfarrow.Game.Content;
+namespace Glimmerfarrow.Game.content.levels;
 
 /// <summary>One catalogue record: the level's own number and its file in content/levels.</summary>
 public sealed class LevelCatalogueEntry

@@ -1,4 +1,4 @@
-namespace Glimmerfarrow.Game.Content;
+namespace Glimmerfarrow.Game.content.levels;
 
 /// <summary>The level catalogue as authored in content/levels/catalogue.json: the records in play order.</summary>
 public sealed class LevelCatalogueFile

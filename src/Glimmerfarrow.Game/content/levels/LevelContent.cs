@@ -1,7 +1,8 @@
 using System.Text.Json;
 using System.Text.Json.Serialization.Metadata;
+using Glimmerfarrow.Game.level;
 
-namespace Glimmerfarrow.Game.Content;
+namespace Glimmerfarrow.Game.content.levels;
 
 /// <summary>Reads the level catalogue and the level files from content/levels, with a built-in level for anything missing or damaged.</summary>
 public static class LevelContent

@@ -1,4 +1,4 @@
-namespace Glimmerfarrow.Game.Content;
+namespace Glimmerfarrow.Game.content.levels;
 
 /// <summary>One enemy placement: where it stands, which way it looks, whether it is armed and the route it patrols.</summary>
 public sealed class LevelEnemy

@@ -1,4 +1,4 @@
-namespace Glimmerfarrow.Game.Content;
+namespace Glimmerfarrow.Game.content.levels;
 
 /// <summary>The node whose direct children are the level's enemies.</summary>
 public sealed class LevelEnemyParent

@@ -1,4 +1,4 @@
-namespace Glimmerfarrow.Game.Content;
+namespace Glimmerfarrow.Game.content.levels;
 
 /// <summary>One level as authored in content/levels: the ground, the obstacles and the enemies under their parent.</summary>
 public sealed class LevelFile

@@ -1,7 +1,7 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
 
-namespace Glimmerfarrow.Game.Content;
+namespace Glimmerfarrow.Game.content.levels;
 
 /// <summary>Readers of the level files made at build time, so that start-up does not spend its first frame reflecting over the level types.</summary>
 [JsonSourceGenerationOptions(PropertyNameCaseInsensitive = true, ReadCommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true)]

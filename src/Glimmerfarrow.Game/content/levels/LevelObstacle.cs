@@ -1,4 +1,4 @@
-namespace Glimmerfarrow.Game.Content;
+namespace Glimmerfarrow.Game.content.levels;
 
 /// <summary>A solid shape of a level.</summary>
 public sealed class LevelObstacle

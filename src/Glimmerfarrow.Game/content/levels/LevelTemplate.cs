@@ -1,10 +1,11 @@
 using System.Numerics;
+using Glimmerfarrow.Game.level;
 using Glimmerfarrow.Platform.Navigation;
 using Glimmerfarrow.Platform.Physics;
 using Glimmerfarrow.Platform.Rendering;
 using Glimmerfarrow.Platform.Scene;
 
-namespace Glimmerfarrow.Game.Content;
+namespace Glimmerfarrow.Game.content.levels;
 
 /// <summary>Turns a level file into a level template: ground with its walkable surface, obstacles, and the enemies under their parent.</summary>
 public static class LevelTemplate

@@ -1,9 +1,11 @@
 using System.Numerics;
+using Glimmerfarrow.Game.screens;
+using Glimmerfarrow.Game.screens.chest;
 using Glimmerfarrow.Platform.Scene;
 using Glimmerfarrow.Platform.UI;
-using static Glimmerfarrow.Game.Content.UiKit;
+using static Glimmerfarrow.Game.content.screens.UiKit;
 
-namespace Glimmerfarrow.Game.Content;
+namespace Glimmerfarrow.Game.content.screens;
 
 /// <summary>The chest screen: the coins, the title, three keys, two rows of chests, the random opening and the way on.</summary>
 public static class ChestRewardTemplate

@@ -1,10 +1,13 @@
 using System.Numerics;
+using Glimmerfarrow.Game.screens;
+using Glimmerfarrow.Game.screens.coins;
+using Glimmerfarrow.Game.screens.gameplay;
 using Glimmerfarrow.Platform.Packages.Joystick;
 using Glimmerfarrow.Platform.Scene;
 using Glimmerfarrow.Platform.UI;
-using static Glimmerfarrow.Game.Content.UiKit;
+using static Glimmerfarrow.Game.content.screens.UiKit;
 
-namespace Glimmerfarrow.Game.Content;
+namespace Glimmerfarrow.Game.content.screens;
 
 /// <summary>The HUD of play: the joystick underneath, settings, the level and the coins in the top bar, the enemy count below, and the coin animation.</summary>
 public static class GameplayTemplate

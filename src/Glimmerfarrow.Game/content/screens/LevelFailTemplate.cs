@@ -1,10 +1,12 @@
 using System.Numerics;
+using Glimmerfarrow.Game.screens;
+using Glimmerfarrow.Game.screens.results;
 using Glimmerfarrow.Platform.Packages.UiAnimation;
 using Glimmerfarrow.Platform.Scene;
 using Glimmerfarrow.Platform.UI;
-using static Glimmerfarrow.Game.Content.UiKit;
+using static Glimmerfarrow.Game.content.screens.UiKit;
 
-namespace Glimmerfarrow.Game.Content;
+namespace Glimmerfarrow.Game.content.screens;
 
 /// <summary>The screen of a lost level: the title, a heart that empties over the countdown with its seconds inside, the skip button and, later, the no-thanks link.</summary>
 public static class LevelFailTemplate

@@ -1,9 +1,11 @@
 using System.Numerics;
+using Glimmerfarrow.Game.screens;
+using Glimmerfarrow.Game.screens.results;
 using Glimmerfarrow.Platform.Scene;
 using Glimmerfarrow.Platform.UI;
-using static Glimmerfarrow.Game.Content.UiKit;
+using static Glimmerfarrow.Game.content.screens.UiKit;
 
-namespace Glimmerfarrow.Game.Content;
+namespace Glimmerfarrow.Game.content.screens;
 
 /// <summary>The screen of a won level: stars and the title, a card with the coins and keys won, the doubling button and, later, the no-thanks link.</summary>
 public static class LevelSuccessTemplate

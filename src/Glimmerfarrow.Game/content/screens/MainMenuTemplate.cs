@@ -1,8 +1,10 @@
 using System.Numerics;
+using Glimmerfarrow.Game.screens;
+using Glimmerfarrow.Game.screens.mainmenu;
 using Glimmerfarrow.Platform.Scene;
-using static Glimmerfarrow.Game.Content.UiKit;
+using static Glimmerfarrow.Game.content.screens.UiKit;
 
-namespace Glimmerfarrow.Game.Content;
+namespace Glimmerfarrow.Game.content.screens;
 
 /// <summary>The main menu over the level: settings and coins in the top bar, the title and the level, the social pages, the store and a big play button.</summary>
 public static class MainMenuTemplate

@@ -1,10 +1,12 @@
 using System.Numerics;
+using Glimmerfarrow.Game.screens;
+using Glimmerfarrow.Game.screens.settings;
 using Glimmerfarrow.Platform.Packages.UiAnimation;
 using Glimmerfarrow.Platform.Scene;
 using Glimmerfarrow.Platform.UI;
-using static Glimmerfarrow.Game.Content.UiKit;
+using static Glimmerfarrow.Game.content.screens.UiKit;
 
-namespace Glimmerfarrow.Game.Content;
+namespace Glimmerfarrow.Game.content.screens;
 
 /// <summary>The settings popup: a card with the sound and vibration toggles, the three legal links and the okay button, over a dimmed screen.</summary>
 public static class PopupSettingsTemplate

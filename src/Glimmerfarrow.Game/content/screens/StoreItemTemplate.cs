@@ -1,9 +1,11 @@
 using System.Numerics;
+using Glimmerfarrow.Game.progression.store;
+using Glimmerfarrow.Game.screens.store;
 using Glimmerfarrow.Platform.Scene;
 using Glimmerfarrow.Platform.UI;
-using static Glimmerfarrow.Game.Content.UiKit;
+using static Glimmerfarrow.Game.content.screens.UiKit;
 
-namespace Glimmerfarrow.Game.Content;
+namespace Glimmerfarrow.Game.content.screens;
 
 /// <summary>One store tile: a coloured frame, a light face with the item's picture, and a dark lock over an item not owned.</summary>
 public static class StoreItemTemplate

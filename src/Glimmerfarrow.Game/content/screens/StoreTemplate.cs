@@ -1,9 +1,13 @@
 using System.Numerics;
+using Glimmerfarrow.Game.level.models;
+using Glimmerfarrow.Game.progression.store;
+using Glimmerfarrow.Game.screens;
+using Glimmerfarrow.Game.screens.store;
 using Glimmerfarrow.Platform.Scene;
 using Glimmerfarrow.Platform.UI;
-using static Glimmerfarrow.Game.Content.UiKit;
+using static Glimmerfarrow.Game.content.screens.UiKit;
 
-namespace Glimmerfarrow.Game.Content;
+namespace Glimmerfarrow.Game.content.screens;
 
 /// <summary>The item store: back and coins on top, the dressed character turning on a stage, the category tabs, the tile grid and the big "Unlock Random" button with its price.</summary>
 public static class StoreTemplate
@@ -51,7 +55,7 @@ public static class StoreTemplate
 
         // The tabs, one per category of the default catalogue, in category order.
         var categories = Element(scene, root, "CategoryParent", Top, new Vector2(0f, 432f), new Vector2(496f, 64f));
-        var names = store.storesSave.categories ?? new List<Glimmerfarrow.Game.ItemStore.Category>();
+        var names = store.storesSave.categories ?? new List<Glimmerfarrow.Game.progression.store.Category>();
         var tabWidth = (496f - 12f * (names.Count - 1)) / Math.Max(1, names.Count);
         for (var i = 0; i < names.Count; i++)
         {

@@ -1,9 +1,10 @@
 using System.Numerics;
+using Glimmerfarrow.Game.screens;
 using Glimmerfarrow.Platform.Packages.UiAnimation;
 using Glimmerfarrow.Platform.Scene;
 using Glimmerfarrow.Platform.UI;
 
-namespace Glimmerfarrow.Game.Content;
+namespace Glimmerfarrow.Game.content.screens;
 
 /// <summary>The screens' building blocks: panels, labels, icons, chunky buttons with a darker bottom edge, and the counter pills.</summary>
 /// <remarks>Positions are reference pixels of the 540x960 canvas, y down, placed from an anchor of the parent.</remarks>

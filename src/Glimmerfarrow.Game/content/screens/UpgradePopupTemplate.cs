@@ -1,9 +1,11 @@
 using System.Numerics;
+using Glimmerfarrow.Game.screens;
+using Glimmerfarrow.Game.screens.upgrade;
 using Glimmerfarrow.Platform.Packages.UiAnimation;
 using Glimmerfarrow.Platform.Scene;
 using Glimmerfarrow.Platform.UI;
 
-namespace Glimmerfarrow.Game.Content;
+namespace Glimmerfarrow.Game.content.screens;
 
 /// <summary>The upgrade popup: a card that slides up from the bottom of the screen with a title ribbon, the coins held, a
 /// close button and one row per upgrade, each with its picture, name, level and a big price button.</summary>

@@ -1,4 +1,4 @@
-namespace Glimmerfarrow.Game.Synth;
+namespace Glimmerfarrow.Game.feedback.synth;
 
 /// <summary>Loudness over a note: rise in <see cref="Attack"/>, fall to <see cref="Sustain"/> in <see cref="Decay"/>, fade in <see cref="Release"/> after the note ends.</summary>
 public readonly record struct Envelope(float Attack, float Decay, float Sustain, float Release)

@@ -1,4 +1,4 @@
-namespace Glimmerfarrow.Game.Synth;
+namespace Glimmerfarrow.Game.feedback.synth;
 
 /// <summary>A small sequencer: a chord progression played as pad, bass, arpeggio, a seeded lead and a soft kit, rendered as one seamless loop.</summary>
 /// <remarks>

@@ -1,4 +1,4 @@
-namespace Glimmerfarrow.Game.Synth;
+namespace Glimmerfarrow.Game.feedback.synth;
 
 /// <summary>A mono mix that voices are rendered into, then turned into 16-bit samples; deterministic for a seed.</summary>
 /// <remarks>Pitch glides are exponential, so a sweep sounds even; noise comes from a xorshift seeded per buffer.</remarks>

@@ -1,4 +1,4 @@
-namespace Glimmerfarrow.Game.Synth;
+namespace Glimmerfarrow.Game.feedback.synth;
 
 /// <summary>One note of the synth: a shape, a pitch that glides from <see cref="Frequency"/> to <see cref="FrequencyEnd"/>, an envelope and a tone filter.</summary>
 public readonly record struct Voice(Waveform Shape, float Frequency, float FrequencyEnd, Envelope Envelope, float Gain)

@@ -1,4 +1,4 @@
-namespace Glimmerfarrow.Game.Synth;
+namespace Glimmerfarrow.Game.feedback.synth;
 
 /// <summary>The oscillator shapes the synth can play.</summary>
 public enum Waveform

@@ -1,8 +1,11 @@
+using Glimmerfarrow.Game.app;
+using Glimmerfarrow.Game.feedback;
+using Glimmerfarrow.Game.screens.coins;
 using Glimmerfarrow.Platform.Packages.Indicators;
 using Glimmerfarrow.Platform.Scene;
 using Glimmerfarrow.Platform.Tweening;
 
-namespace Glimmerfarrow.Game;
+namespace Glimmerfarrow.Game.level.@base;
 
 /// <summary>The player's base: the corpse point, the delivery time and the level rewards, decorations that one level each unlocks.</summary>
 public sealed class Base : Component

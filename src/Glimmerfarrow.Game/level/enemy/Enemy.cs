@@ -1,4 +1,5 @@
 using System.Numerics;
+using Glimmerfarrow.Game.level.models;
 using Glimmerfarrow.Platform.Animation;
 using Glimmerfarrow.Platform.Packages.Indicators;
 using Glimmerfarrow.Platform.Packages.Npc;
@@ -7,7 +8,7 @@ using Glimmerfarrow.Platform.Rendering;
 using Glimmerfarrow.Platform.Scene;
 using Glimmerfarrow.Platform.Tweening;
 
-namespace Glimmerfarrow.Game;
+namespace Glimmerfarrow.Game.level.enemy;
 
 /// <summary>A human enemy of a level: its settings, its sight indicator, its weapon and whether it is alive.</summary>
 public sealed class Enemy : Component

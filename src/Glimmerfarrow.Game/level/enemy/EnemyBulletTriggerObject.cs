@@ -1,7 +1,8 @@
+using Glimmerfarrow.Game.level.player;
 using Glimmerfarrow.Platform.Physics;
 using Glimmerfarrow.Platform.Scene;
 
-namespace Glimmerfarrow.Game;
+namespace Glimmerfarrow.Game.level.enemy;
 
 /// <summary>Sits on an armed enemy's shot: a shot that reaches the player character during play kills it.</summary>
 public sealed class EnemyBulletTriggerObject : Component, ITriggerListener

@@ -1,9 +1,10 @@
 using System.Numerics;
+using Glimmerfarrow.Game.level.models;
 using Glimmerfarrow.Platform.Animation;
 using Glimmerfarrow.Platform.Rendering;
 using Glimmerfarrow.Platform.Scene;
 
-namespace Glimmerfarrow.Game;
+namespace Glimmerfarrow.Game.level.enemy;
 
 /// <summary>An enemy's model: a figure of primitives in the armed or unarmed colours, with its weapon models, posed by <see cref="EnemyPose"/>.</summary>
 /// <remarks>Build it with <see cref="Build"/> under the enemy's object and hand its parts to <see cref="Enemy"/> with <see cref="Wire"/>.</remarks>

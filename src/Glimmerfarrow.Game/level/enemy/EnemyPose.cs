@@ -1,8 +1,9 @@
 using System.Numerics;
+using Glimmerfarrow.Game.level.models;
 using Glimmerfarrow.Platform.Animation;
 using Glimmerfarrow.Platform.Scene;
 
-namespace Glimmerfarrow.Game;
+namespace Glimmerfarrow.Game.level.enemy;
 
 /// <summary>Poses an enemy's model each frame: standing and walking while alive, falling and lying as a corpse, limp while carried.</summary>
 /// <remarks>

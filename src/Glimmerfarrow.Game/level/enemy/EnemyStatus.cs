@@ -1,4 +1,4 @@
-namespace Glimmerfarrow.Game;
+namespace Glimmerfarrow.Game.level.enemy;
 
 /// <summary>Whether an enemy is alive or a corpse.</summary>
 public enum EnemyStatus

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Glimmerfarrow.Platform.Scene;
 
-namespace Glimmerfarrow.Game;
+namespace Glimmerfarrow.Game.level.enemy;
 
 /// <summary>The points an enemy walks between, in its enemy parent's space, as the level file places them; handed to the enemy's walking behaviour.</summary>
 public sealed class PatrolRoute : Component

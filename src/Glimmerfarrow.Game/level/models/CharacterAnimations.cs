@@ -1,6 +1,7 @@
+using Glimmerfarrow.Game.level.player;
 using Glimmerfarrow.Platform.Animation;
 
-namespace Glimmerfarrow.Game;
+namespace Glimmerfarrow.Game.level.models;
 
 /// <summary>The animation sets of the characters: the parameters their animators offer and the poses read.</summary>
 public static class CharacterAnimations

@@ -1,4 +1,4 @@
-namespace Glimmerfarrow.Game;
+namespace Glimmerfarrow.Game.level.models;
 
 /// <summary>The colours of a character model.</summary>
 /// <param name="Shirt">Chest and sleeves.</param>

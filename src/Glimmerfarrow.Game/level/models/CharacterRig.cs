@@ -1,7 +1,7 @@
 using System.Numerics;
 using Glimmerfarrow.Platform.Scene;
 
-namespace Glimmerfarrow.Game;
+namespace Glimmerfarrow.Game.level.models;
 
 /// <summary>The nodes of a character model built from primitives, which the pose components turn and move.</summary>
 /// <remarks>

@@ -2,7 +2,7 @@ using System.Numerics;
 using Glimmerfarrow.Platform.Rendering;
 using Glimmerfarrow.Platform.Scene;
 
-namespace Glimmerfarrow.Game;
+namespace Glimmerfarrow.Game.level.models;
 
 /// <summary>Small builders for character models: empty joints and coloured primitive parts.</summary>
 public static class ModelParts

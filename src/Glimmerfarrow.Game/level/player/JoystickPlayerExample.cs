@@ -3,7 +3,7 @@ using Glimmerfarrow.Platform.Animation;
 using Glimmerfarrow.Platform.Packages.Joystick;
 using Glimmerfarrow.Platform.Scene;
 
-namespace Glimmerfarrow.Game;
+namespace Glimmerfarrow.Game.level.player;
 
 /// <summary>A plain steering component for trying the stick out: it ignores the game flow and runs as fast as the stick is pushed.</summary>
 /// <remarks>Nothing in the game looks it up; a test scene can put it on any object instead of <see cref="PlayerController"/>.</remarks>

@@ -1,10 +1,12 @@
 using System.Collections;
 using System.Numerics;
+using Glimmerfarrow.Game.feedback;
+using Glimmerfarrow.Game.level.enemy;
 using Glimmerfarrow.Platform.Physics;
 using Glimmerfarrow.Platform.Scene;
 using Glimmerfarrow.Platform.Time;
 
-namespace Glimmerfarrow.Game;
+namespace Glimmerfarrow.Game.level.player;
 
 /// <summary>The player's attack: the detection of an enemy in reach, the attack routine, the close kill, the shots and the weapon choice.</summary>
 /// <remarks>It works on the <see cref="PlayerController"/>'s fields; its routines run on the player component, so they end when the player's object is switched off.</remarks>

@@ -1,7 +1,8 @@
 using System.Numerics;
+using Glimmerfarrow.Game.level.enemy;
 using Glimmerfarrow.Platform.Scene;
 
-namespace Glimmerfarrow.Game;
+namespace Glimmerfarrow.Game.level.player;
 
 /// <summary>A shot of the player's gun: flies in a straight horizontal line towards where its target stood at launch.</summary>
 /// <remarks>It moves in its frame step; hits are found by the trigger of its <see cref="PlayerBulletTriggerObject"/> child at physics updates.</remarks>

@@ -1,10 +1,12 @@
 using System.Numerics;
+using Glimmerfarrow.Game.feedback;
+using Glimmerfarrow.Game.level.enemy;
 using Glimmerfarrow.Platform.Particles;
 using Glimmerfarrow.Platform.Physics;
 using Glimmerfarrow.Platform.Rendering;
 using Glimmerfarrow.Platform.Scene;
 
-namespace Glimmerfarrow.Game;
+namespace Glimmerfarrow.Game.level.player;
 
 /// <summary>The hit trigger inside a player's shot: the first enemy it touches ends the attack with a kill.</summary>
 public sealed class PlayerBulletTriggerObject : Component, ITriggerListener

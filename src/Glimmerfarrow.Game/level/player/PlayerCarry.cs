@@ -1,9 +1,11 @@
 using System.Collections;
+using Glimmerfarrow.Game.level.@base;
+using Glimmerfarrow.Game.level.enemy;
 using Glimmerfarrow.Platform.Animation;
 using Glimmerfarrow.Platform.Physics;
 using Glimmerfarrow.Platform.Scene;
 
-namespace Glimmerfarrow.Game;
+namespace Glimmerfarrow.Game.level.player;
 
 /// <summary>The player's carrying: picking up a listed corpse in reach, pinning it to the shoulder, dropping it at death and handing it to the base.</summary>
 /// <remarks>It works on the <see cref="PlayerController"/>'s fields; its routines run on the player component. The base pays for a delivery.</remarks>

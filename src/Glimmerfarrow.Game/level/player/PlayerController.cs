@@ -1,12 +1,14 @@
 using System.Collections;
 using System.Globalization;
 using System.Numerics;
+using Glimmerfarrow.Game.level.enemy;
+using Glimmerfarrow.Game.progression.upgrades;
 using Glimmerfarrow.Platform.Animation;
 using Glimmerfarrow.Platform.Packages.Joystick;
 using Glimmerfarrow.Platform.Physics;
 using Glimmerfarrow.Platform.Scene;
 
-namespace Glimmerfarrow.Game;
+namespace Glimmerfarrow.Game.level.player;
 
 /// <summary>The player character: its data and the operations the rest of the game calls; the work is done by its
 /// steering (<see cref="PlayerSteering"/>), its attack (<see cref="PlayerAttack"/>) and its carrying (<see cref="PlayerCarry"/>).</summary>

@@ -1,7 +1,8 @@
 using System.Numerics;
+using Glimmerfarrow.Game.feedback;
 using Glimmerfarrow.Platform.Scene;
 
-namespace Glimmerfarrow.Game;
+namespace Glimmerfarrow.Game.level.player;
 
 /// <summary>On the player's animated model: the attack animations' event frames call it, and it forwards to the player.</summary>
 /// <remarks>The events arrive in the late step, when the pose reaches an event frame.</remarks>

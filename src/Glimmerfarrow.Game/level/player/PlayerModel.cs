@@ -1,9 +1,10 @@
 using System.Numerics;
+using Glimmerfarrow.Game.level.models;
 using Glimmerfarrow.Platform.Animation;
 using Glimmerfarrow.Platform.Rendering;
 using Glimmerfarrow.Platform.Scene;
 
-namespace Glimmerfarrow.Game;
+namespace Glimmerfarrow.Game.level.player;
 
 /// <summary>The player character's model: a figure of primitives with a bat and a pistol in the right hand, posed by <see cref="PlayerPose"/>.</summary>
 /// <remarks>Build it with <see cref="Build"/> under the player's object and hand its parts to <see cref="PlayerController"/> with <see cref="Wire"/>.</remarks>

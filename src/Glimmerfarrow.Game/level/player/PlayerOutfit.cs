@@ -1,6 +1,8 @@
+using Glimmerfarrow.Game.level.models;
+using Glimmerfarrow.Game.progression.store;
 using Glimmerfarrow.Platform.Scene;
 
-namespace Glimmerfarrow.Game;
+namespace Glimmerfarrow.Game.level.player;
 
 /// <summary>Dresses the player character's model in the items selected in the store, at its first frame and whenever the store changes a selection.</summary>
 public sealed class PlayerOutfit : Component

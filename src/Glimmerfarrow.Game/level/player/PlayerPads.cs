@@ -1,8 +1,11 @@
 using System.Collections;
+using Glimmerfarrow.Game.progression.upgrades;
+using Glimmerfarrow.Game.screens;
+using Glimmerfarrow.Game.screens.upgrade;
 using Glimmerfarrow.Platform.Physics;
 using Glimmerfarrow.Platform.Scene;
 
-namespace Glimmerfarrow.Game;
+namespace Glimmerfarrow.Game.level.player;
 
 /// <summary>The player's upgrade pads: stepping onto one opens its upgrade popup, stepping off closes it.</summary>
 /// <remarks>Its routines run on the player component, so they end when the player's object is switched off.</remarks>

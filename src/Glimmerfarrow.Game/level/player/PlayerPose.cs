@@ -1,8 +1,9 @@
 using System.Numerics;
+using Glimmerfarrow.Game.level.models;
 using Glimmerfarrow.Platform.Animation;
 using Glimmerfarrow.Platform.Scene;
 
-namespace Glimmerfarrow.Game;
+namespace Glimmerfarrow.Game.level.player;
 
 /// <summary>Poses the player's model from its animator each frame: breathing, the run cycle, the carry pose, the close-attack swing, the shot recoil and the death fall.</summary>
 /// <remarks>

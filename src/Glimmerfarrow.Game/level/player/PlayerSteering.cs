@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Glimmerfarrow.Game;
+namespace Glimmerfarrow.Game.level.player;
 
 /// <summary>The player's steering: the stick's touch activation in the frame step, running and turning in the physics step.</summary>
 /// <remarks>It works on the <see cref="PlayerController"/>'s fields, which stay the face the rest of the game reads.</remarks>

@@ -1,10 +1,12 @@
 using System.Collections;
 using System.Numerics;
+using Glimmerfarrow.Game.feedback;
+using Glimmerfarrow.Game.level.enemy;
 using Glimmerfarrow.Platform.Animation;
 using Glimmerfarrow.Platform.Physics;
 using Glimmerfarrow.Platform.Scene;
 
-namespace Glimmerfarrow.Game;
+namespace Glimmerfarrow.Game.level.ufo;
 
 /// <summary>A UFO on the player's side: flies to a living enemy, rolls its luck and brings the body back.</summary>
 /// <remarks>Only one flight routine moves the UFO at a time: each starts the next as its last action. All run in the frame step.</remarks>

@@ -1,10 +1,12 @@
 using System.Collections;
 using System.Globalization;
 using System.Numerics;
+using Glimmerfarrow.Game.app;
+using Glimmerfarrow.Game.progression.upgrades;
 using Glimmerfarrow.Platform.Scene;
 using Glimmerfarrow.Platform.Time;
 
-namespace Glimmerfarrow.Game;
+namespace Glimmerfarrow.Game.level.ufo;
 
 /// <summary>Launches the level's UFOs one after another from the UFO pad.</summary>
 public sealed class UfoManager : Component

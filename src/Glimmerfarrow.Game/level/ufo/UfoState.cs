@@ -1,4 +1,4 @@
-namespace Glimmerfarrow.Game;
+namespace Glimmerfarrow.Game.level.ufo;
 
 /// <summary>What a UFO is doing.</summary>
 public enum UfoState

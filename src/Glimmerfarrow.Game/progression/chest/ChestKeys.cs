@@ -1,4 +1,5 @@
-namespace Glimmerfarrow.Game;
+using Glimmerfarrow.Game.app;
+namespace Glimmerfarrow.Game.progression.chest;
 
 /// <summary>The chest keys: one is earned per won level, up to three, and they are kept under "Key" so that a restart keeps them.</summary>
 public static class ChestKeys

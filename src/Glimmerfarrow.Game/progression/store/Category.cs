@@ -1,4 +1,4 @@
-namespace Glimmerfarrow.Game.ItemStore;
+namespace Glimmerfarrow.Game.progression.store;
 
 /// <summary>A tab of the store: its name and its items in tile order.</summary>
 /// <remarks>Kept in a namespace of its own, apart from the effects' <c>Category</c> groups.</remarks>

@@ -1,8 +1,9 @@
 using System.Numerics;
+using Glimmerfarrow.Game.level.models;
 using Glimmerfarrow.Platform.Rendering;
 using Glimmerfarrow.Platform.Scene;
 
-namespace Glimmerfarrow.Game;
+namespace Glimmerfarrow.Game.progression.store;
 
 /// <summary>Every item look of the store, by the picture name records carry, and how a look dresses a character rig.</summary>
 /// <remarks>The same builders dress the player in play, the store's preview and the tiles' pictures, so a tile shows the item as it is worn.</remarks>

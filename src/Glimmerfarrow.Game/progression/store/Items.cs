@@ -1,4 +1,4 @@
-namespace Glimmerfarrow.Game;
+namespace Glimmerfarrow.Game.progression.store;
 
 /// <summary>One item of the store: its name, whether it is owned and selected, and its picture; saved in this field order.</summary>
 public sealed class Items

@@ -1,5 +1,4 @@
-
-namespace Glimmerfarrow.Game;
+namespace Glimmerfarrow.Game.progression.store;
 
 /// <summary>The colours an outfit gives the figure.</summary>
 /// <param name="Shirt">Chest and sleeves.</param>

@@ -2,7 +2,7 @@ using System.Text.RegularExpressions;
 using Glimmerfarrow.Platform.Storage;
 using Glimmerfarrow.Platform.UI;
 
-namespace Glimmerfarrow.Game;
+namespace Glimmerfarrow.Game.progression.store;
 
 /// <summary>The store dataset's saved text: its JSON form, and the repair of a text that is damaged or names pictures the game no longer has.</summary>
 public static partial class StoreDataset
@@ -61,7 +61,7 @@ public static partial class StoreDataset
     public static bool RepairPictures(Stores stores, Stores defaults, PlatformLog? log)
     {
         var changed = false;
-        foreach (var category in stores.categories ?? new List<ItemStore.Category>())
+        foreach (var category in stores.categories ?? new List<Category>())
         {
             foreach (var item in category.items ?? new List<Items>())
             {
@@ -82,7 +82,7 @@ public static partial class StoreDataset
         foreach (Match match in RecordPattern().Matches(text ?? ""))
         {
             if (!JsonRecord.TryDeserialize<Items>(match.Value, out var record) || record is null || record.ItemName.Length == 0) continue;
-            foreach (var category in defaults.categories ?? new List<ItemStore.Category>())
+            foreach (var category in defaults.categories ?? new List<Category>())
             {
                 if (category.items is not { } items || !items.Exists(i => i.ItemName == record.ItemName)) continue;
                 foreach (var item in items)
@@ -108,7 +108,7 @@ public static partial class StoreDataset
     /// <summary>The first record of this name in any category; null when there is none.</summary>
     public static Items? Find(Stores stores, string name)
     {
-        foreach (var category in stores.categories ?? new List<ItemStore.Category>())
+        foreach (var category in stores.categories ?? new List<Category>())
         {
             foreach (var item in category.items ?? new List<Items>())
             {

@@ -1,4 +1,4 @@
-namespace Glimmerfarrow.Game;
+namespace Glimmerfarrow.Game.progression.store;
 
 /// <summary>The store's authored catalogue: outfits and hats, a few of them owned from the start.</summary>
 public static class StoreDefaults
@@ -6,7 +6,7 @@ public static class StoreDefaults
     /// <summary>A fresh copy of the default dataset (each call builds new records, so nobody shares them).</summary>
     public static Stores Create() => new()
     {
-        categories = new List<ItemStore.Category>
+        categories = new List<Category>
         {
             new()
             {

@@ -1,4 +1,4 @@
-namespace Glimmerfarrow.Game;
+namespace Glimmerfarrow.Game.progression.upgrades;
 
 /// <summary>What the four upgrade pads share: the list of records each offers.</summary>
 public interface IUpgradePad

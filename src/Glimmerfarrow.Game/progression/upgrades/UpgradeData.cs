@@ -1,4 +1,5 @@
-namespace Glimmerfarrow.Game;
+using Glimmerfarrow.Game.feedback;
+namespace Glimmerfarrow.Game.progression.upgrades;
 
 /// <summary>One upgrade: its level, the price of the next level and the effect value at this one.</summary>
 /// <remarks>Saved as JSON with every field below, in this order; the price and the value are recomputed after every load.</remarks>

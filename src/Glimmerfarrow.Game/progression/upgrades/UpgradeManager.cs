@@ -1,9 +1,18 @@
 using System.Collections;
 using System.Numerics;
+using Glimmerfarrow.Game.app;
+using Glimmerfarrow.Game.feedback;
+using Glimmerfarrow.Game.level;
+using Glimmerfarrow.Game.level.player;
+using Glimmerfarrow.Game.level.ufo;
+using Glimmerfarrow.Game.screens;
+using Glimmerfarrow.Game.screens.gameplay;
+using Glimmerfarrow.Game.screens.mainmenu;
+using Glimmerfarrow.Game.screens.upgrade;
 using Glimmerfarrow.Platform.Scene;
 using Glimmerfarrow.Platform.Storage;
 
-namespace Glimmerfarrow.Game;
+namespace Glimmerfarrow.Game.progression.upgrades;
 
 /// <summary>Holds the upgrade dataset and its four pads: loads and saves it under "UpgradeLevels", writes each upgrade's
 /// value into the part of the game it changes, and carries out purchases.</summary>

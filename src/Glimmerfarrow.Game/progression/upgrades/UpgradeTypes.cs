@@ -1,4 +1,4 @@
-namespace Glimmerfarrow.Game;
+namespace Glimmerfarrow.Game.progression.upgrades;
 
 /// <summary>The five upgrades; saved as integers, so the values never change.</summary>
 public enum UpgradeTypes

@@ -1,4 +1,4 @@
-namespace Glimmerfarrow.Game;
+namespace Glimmerfarrow.Game.progression.upgrades;
 
 /// <summary>The upgrade dataset: one record per upgrade type, saved under "UpgradeLevels".</summary>
 public sealed class Upgrades

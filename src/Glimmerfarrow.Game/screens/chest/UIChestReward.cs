@@ -1,12 +1,15 @@
 using System.Collections;
 using System.Globalization;
 using System.Numerics;
+using Glimmerfarrow.Game.app;
+using Glimmerfarrow.Game.level;
+using Glimmerfarrow.Game.progression.chest;
 using Glimmerfarrow.Platform.Scene;
 using Glimmerfarrow.Platform.Time;
 using Glimmerfarrow.Platform.Tweening;
 using Glimmerfarrow.Platform.UI;
 
-namespace Glimmerfarrow.Game;
+namespace Glimmerfarrow.Game.screens.chest;
 
 /// <summary>The chest screen after a won level: three keys open chests, by tap or at random, and each opened chest pays its coins at once.</summary>
 /// <remarks>

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Glimmerfarrow.Game;
+namespace Glimmerfarrow.Game.screens.coins;
 
 /// <summary>One coin reward on its way to the counter: its own amount, counting range and coin offsets, so runs that overlap each pay their own.</summary>
 public sealed class CoinRun

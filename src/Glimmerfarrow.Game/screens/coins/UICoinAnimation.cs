@@ -1,11 +1,15 @@
 using System.Collections;
 using System.Globalization;
 using System.Numerics;
+using Glimmerfarrow.Game.app;
+using Glimmerfarrow.Game.level;
+using Glimmerfarrow.Game.screens.gameplay;
+using Glimmerfarrow.Game.screens.mainmenu;
 using Glimmerfarrow.Platform.Scene;
 using Glimmerfarrow.Platform.Time;
 using Glimmerfarrow.Platform.UI;
 
-namespace Glimmerfarrow.Game;
+namespace Glimmerfarrow.Game.screens.coins;
 
 /// <summary>A coin reward shown on screen: coins burst from the player, drift around it, then fly to the coin counter, which counts up; the last coin's arrival pays the reward.</summary>
 /// <remarks>

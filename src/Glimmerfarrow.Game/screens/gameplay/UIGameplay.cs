@@ -1,8 +1,13 @@
 using System.Globalization;
+using Glimmerfarrow.Game.app;
+using Glimmerfarrow.Game.level;
+using Glimmerfarrow.Game.progression.upgrades;
+using Glimmerfarrow.Game.screens.mainmenu;
+using Glimmerfarrow.Game.screens.settings;
 using Glimmerfarrow.Platform.Scene;
 using Glimmerfarrow.Platform.UI;
 
-namespace Glimmerfarrow.Game;
+namespace Glimmerfarrow.Game.screens.gameplay;
 
 /// <summary>The HUD of play: the level line, the coin balance, the enemies brought in out of the level's total, and the settings button.</summary>
 /// <remarks>The template also carries the joystick and the coin animation.</remarks>

@@ -1,9 +1,10 @@
 using System.Collections;
+using Glimmerfarrow.Game.app;
 using Glimmerfarrow.Platform.Scene;
 using Glimmerfarrow.Platform.Time;
 using Glimmerfarrow.Platform.UI;
 
-namespace Glimmerfarrow.Game;
+namespace Glimmerfarrow.Game.screens.loading;
 
 /// <summary>The loading cover: a caption and a bar that glides toward a target, shown while the game starts or a scene loads.</summary>
 public sealed class UILoading : Component

@@ -1,8 +1,12 @@
 using System.Globalization;
+using Glimmerfarrow.Game.app;
+using Glimmerfarrow.Game.level;
+using Glimmerfarrow.Game.progression.upgrades;
+using Glimmerfarrow.Game.screens.settings;
 using Glimmerfarrow.Platform.Scene;
 using Glimmerfarrow.Platform.UI;
 
-namespace Glimmerfarrow.Game;
+namespace Glimmerfarrow.Game.screens.mainmenu;
 
 /// <summary>Where every run starts and returns: the level line and the coins, and the ways to play, to the store, to the settings and to the social pages.</summary>
 public sealed class UIMainMenu : Component

@@ -1,11 +1,14 @@
 using System.Collections;
 using System.Globalization;
+using Glimmerfarrow.Game.app;
+using Glimmerfarrow.Game.level;
+using Glimmerfarrow.Game.services;
 using Glimmerfarrow.Platform.Scene;
 using Glimmerfarrow.Platform.Time;
 using Glimmerfarrow.Platform.Tweening;
 using Glimmerfarrow.Platform.UI;
 
-namespace Glimmerfarrow.Game;
+namespace Glimmerfarrow.Game.screens.results;
 
 /// <summary>The screen of a lost level: pays half the last win's coins, empties a heart over a ten-second countdown, then puts the player back at the level's start and returns to the main menu.</summary>
 public sealed class UILevelFailed : Component

@@ -1,10 +1,13 @@
 using System.Collections;
 using System.Globalization;
+using Glimmerfarrow.Game.app;
+using Glimmerfarrow.Game.level;
+using Glimmerfarrow.Game.services;
 using Glimmerfarrow.Platform.Scene;
 using Glimmerfarrow.Platform.Time;
 using Glimmerfarrow.Platform.UI;
 
-namespace Glimmerfarrow.Game;
+namespace Glimmerfarrow.Game.screens.results;
 
 /// <summary>The screen of a won level: pays the win coins as it first shows, offers the doubling video, and after three seconds the way on.</summary>
 public sealed class UILevelSuccess : Component

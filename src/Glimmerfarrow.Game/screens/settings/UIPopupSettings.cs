@@ -1,7 +1,11 @@
+using Glimmerfarrow.Game.app;
+using Glimmerfarrow.Game.feedback;
+using Glimmerfarrow.Game.screens.gameplay;
+using Glimmerfarrow.Game.screens.mainmenu;
 using Glimmerfarrow.Platform.Scene;
 using Glimmerfarrow.Platform.UI;
 
-namespace Glimmerfarrow.Game;
+namespace Glimmerfarrow.Game.screens.settings;
 
 /// <summary>The settings popup: the sound and vibration toggles, the three legal links and the okay button.</summary>
 /// <remarks>One sound toggle drives both the sound and the music settings. Each toggle shows its state by its tint, and by

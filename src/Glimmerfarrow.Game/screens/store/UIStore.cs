@@ -1,11 +1,15 @@
 using System.Collections;
 using System.Globalization;
 using System.Numerics;
+using Glimmerfarrow.Game.app;
+using Glimmerfarrow.Game.level.models;
+using Glimmerfarrow.Game.level.player;
+using Glimmerfarrow.Game.progression.store;
 using Glimmerfarrow.Platform.Scene;
 using Glimmerfarrow.Platform.Time;
 using Glimmerfarrow.Platform.UI;
 
-namespace Glimmerfarrow.Game;
+namespace Glimmerfarrow.Game.screens.store;
 
 /// <summary>The item store: one category of tiles at a time, selection of owned items, and the "Unlock Random" roulette at one rising price.</summary>
 /// <remarks>

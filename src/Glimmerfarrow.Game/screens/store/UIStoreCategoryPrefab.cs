@@ -1,7 +1,7 @@
 using Glimmerfarrow.Platform.Scene;
 using Glimmerfarrow.Platform.UI;
 
-namespace Glimmerfarrow.Game;
+namespace Glimmerfarrow.Game.screens.store;
 
 /// <summary>A category tab of the store.</summary>
 public sealed class UIStoreCategoryPrefab : Component

@@ -1,7 +1,8 @@
+using Glimmerfarrow.Game.progression.store;
 using Glimmerfarrow.Platform.Scene;
 using Glimmerfarrow.Platform.UI;
 
-namespace Glimmerfarrow.Game;
+namespace Glimmerfarrow.Game.screens.store;
 
 /// <summary>One tile of the store: the frame whose colour tells its state, the item's picture, the lock over an item not owned.</summary>
 public sealed class UIStoreItemPrefab : Component

@@ -1,8 +1,9 @@
 using System.Globalization;
+using Glimmerfarrow.Game.progression.upgrades;
 using Glimmerfarrow.Platform.Scene;
 using Glimmerfarrow.Platform.UI;
 
-namespace Glimmerfarrow.Game;
+namespace Glimmerfarrow.Game.screens.upgrade;
 
 /// <summary>One upgrade's row in the upgrade popup: its name, level and price, and the button that buys the next level.</summary>
 /// <remarks>The button is interactable exactly while the coins cover the price.</remarks>

@@ -1,9 +1,11 @@
 using System.Globalization;
 using System.Numerics;
+using Glimmerfarrow.Game.app;
+using Glimmerfarrow.Game.progression.upgrades;
 using Glimmerfarrow.Platform.Scene;
 using Glimmerfarrow.Platform.UI;
 
-namespace Glimmerfarrow.Game;
+namespace Glimmerfarrow.Game.screens.upgrade;
 
 /// <summary>The upgrade popup shown while the player stands on an upgrade pad: a title, one row per upgrade the pad offers, the coins held and a close button.</summary>
 public sealed class UIUpgradePopup : Component

@@ -1,3 +1,4 @@
+using Glimmerfarrow.Game.level;
 namespace Glimmerfarrow.Game.Tests;
 
 public class BaseTests

@@ -1,4 +1,6 @@
 using System.Numerics;
+using Glimmerfarrow.Game.level.enemy;
+using Glimmerfarrow.Game.level.models;
 using Glimmerfarrow.Platform.Hosting;
 using Glimmerfarrow.Platform.Scene;
 

@@ -1,5 +1,9 @@
 using System.Numerics;
-using Glimmerfarrow.Game.Content;
+using Glimmerfarrow.Game.content;
+using Glimmerfarrow.Game.content.levels;
+using Glimmerfarrow.Game.level;
+using Glimmerfarrow.Game.level.enemy;
+using Glimmerfarrow.Game.level.player;
 using Glimmerfarrow.Platform.Device;
 using Glimmerfarrow.Platform.Hosting;
 using Glimmerfarrow.Platform.Packages.Npc;

@@ -1,5 +1,13 @@
 using System.Numerics;
-using Glimmerfarrow.Game.Content;
+using Glimmerfarrow.Game.app;
+using Glimmerfarrow.Game.content;
+using Glimmerfarrow.Game.level;
+using Glimmerfarrow.Game.level.@base;
+using Glimmerfarrow.Game.level.enemy;
+using Glimmerfarrow.Game.level.models;
+using Glimmerfarrow.Game.level.player;
+using Glimmerfarrow.Game.screens.mainmenu;
+using Glimmerfarrow.Game.screens.results;
 using Glimmerfarrow.Platform.Animation;
 using Glimmerfarrow.Platform.Physics;
 using Glimmerfarrow.Platform.Scene;

@@ -1,4 +1,7 @@
 using System.Numerics;
+using Glimmerfarrow.Game.level;
+using Glimmerfarrow.Game.level.models;
+using Glimmerfarrow.Game.level.player;
 using Glimmerfarrow.Platform.Animation;
 
 namespace Glimmerfarrow.Game.Tests;

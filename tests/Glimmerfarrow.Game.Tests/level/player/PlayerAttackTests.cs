@@ -1,5 +1,8 @@
 using System.Numerics;
-using Glimmerfarrow.Game.Content;
+using Glimmerfarrow.Game.content;
+using Glimmerfarrow.Game.level;
+using Glimmerfarrow.Game.level.enemy;
+using Glimmerfarrow.Game.level.player;
 using Glimmerfarrow.Platform.Physics;
 
 namespace Glimmerfarrow.Game.Tests;

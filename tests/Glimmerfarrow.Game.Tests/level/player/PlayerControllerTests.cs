@@ -1,4 +1,6 @@
 using System.Numerics;
+using Glimmerfarrow.Game.level;
+using Glimmerfarrow.Game.level.player;
 using Glimmerfarrow.Platform.Input;
 using Glimmerfarrow.Platform.Packages.Joystick;
 using Glimmerfarrow.Platform.UI;

@@ -1,4 +1,7 @@
 using System.Numerics;
+using Glimmerfarrow.Game.level;
+using Glimmerfarrow.Game.level.player;
+using Glimmerfarrow.Game.progression.upgrades;
 using Glimmerfarrow.Platform.Device;
 using Glimmerfarrow.Platform.Hosting;
 using Glimmerfarrow.Platform.Input;
@@ -35,7 +38,7 @@ public sealed class PlayerFixture : IDisposable
 
         Upgrades = scene.CreateObject("UpgradeManager").AddComponent<UpgradeManager>();
         // The game's own upgrades at their first levels: the close weapon, the authored speed and reach.
-        Upgrades.CurrentUpgrades = Content.UpgradeContent.DefaultDataset();
+        Upgrades.CurrentUpgrades = content.UpgradeContent.DefaultDataset();
         var go = scene.CreateObject("Player");
         go.Tag = "Player";
         var model = PlayerModel.Build(scene, go.Transform);

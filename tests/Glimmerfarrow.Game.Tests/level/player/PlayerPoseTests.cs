@@ -1,4 +1,6 @@
 using System.Numerics;
+using Glimmerfarrow.Game.level.models;
+using Glimmerfarrow.Game.level.player;
 using Glimmerfarrow.Platform.Hosting;
 using Glimmerfarrow.Platform.Scene;
 

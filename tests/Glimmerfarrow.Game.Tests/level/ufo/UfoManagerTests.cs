@@ -1,3 +1,6 @@
+using Glimmerfarrow.Game.level;
+using Glimmerfarrow.Game.level.enemy;
+using Glimmerfarrow.Game.level.ufo;
 using Glimmerfarrow.Platform.Scene;
 
 namespace Glimmerfarrow.Game.Tests;
@@ -17,7 +20,7 @@ public class UfoManagerTests
     public void TheChainSpawnsTheFirstAtOnceAndTheRestAfterPausesUpToTheCount(int count, int spawned)
     {
         using var game = new GameFixture();
-        game.Start(scene: Content.GameContent.CreateScene(Levels.Catalogue(() => new List<LevelManager.Level> { new() { levelPrefab = Levels.WithEnemies("Five", 5) } })));
+        game.Start(scene: content.GameContent.CreateScene(Levels.Catalogue(() => new List<LevelManager.Level> { new() { levelPrefab = Levels.WithEnemies("Five", 5) } })));
         var ufos = UfoManager.Instance!;
         ufos.ufoPrefab = Saucer;
         ufos.ufoCount = count;
@@ -36,7 +39,7 @@ public class UfoManagerTests
     public void AChainThatFindsNoEnemyDoesNotTurnAwayACallLaterInTheSameFrame()
     {
         using var game = new GameFixture();
-        game.Start(scene: Content.GameContent.CreateScene(Levels.Catalogue(() => new List<LevelManager.Level> { new() { levelPrefab = Levels.WithEnemies("Two", 2) } })));
+        game.Start(scene: content.GameContent.CreateScene(Levels.Catalogue(() => new List<LevelManager.Level> { new() { levelPrefab = Levels.WithEnemies("Two", 2) } })));
         var flow = GameManager.Instance!;
         var ufos = UfoManager.Instance!;
         ufos.ufoPrefab = Saucer;

@@ -1,6 +1,10 @@
 using System.Globalization;
 using System.Numerics;
-using Glimmerfarrow.Game.Content;
+using Glimmerfarrow.Game.content;
+using Glimmerfarrow.Game.level;
+using Glimmerfarrow.Game.level.enemy;
+using Glimmerfarrow.Game.level.ufo;
+using Glimmerfarrow.Game.progression.upgrades;
 using Glimmerfarrow.Platform.Packages.Indicators;
 using Glimmerfarrow.Platform.Physics;
 

@@ -1,5 +1,10 @@
 using System.Globalization;
 using System.Numerics;
+using Glimmerfarrow.Game.app;
+using Glimmerfarrow.Game.level;
+using Glimmerfarrow.Game.screens;
+using Glimmerfarrow.Game.screens.chest;
+using Glimmerfarrow.Game.screens.results;
 using Glimmerfarrow.Platform.UI;
 
 namespace Glimmerfarrow.Game.Tests;

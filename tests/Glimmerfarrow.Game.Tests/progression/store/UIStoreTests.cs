@@ -1,4 +1,10 @@
 using System.Text.Json;
+using Glimmerfarrow.Game.app;
+using Glimmerfarrow.Game.level;
+using Glimmerfarrow.Game.level.models;
+using Glimmerfarrow.Game.level.player;
+using Glimmerfarrow.Game.progression.store;
+using Glimmerfarrow.Game.screens.store;
 using Glimmerfarrow.Platform.Rendering;
 using Glimmerfarrow.Platform.Scene;
 using Glimmerfarrow.Platform.Storage;
@@ -30,7 +36,7 @@ public class UIStoreTests
 
     private static string Dataset(params (string Name, bool Owned, bool Selected)[][] categories) => StoreDataset.Serialize(new Stores
     {
-        categories = categories.Select((items, i) => new Glimmerfarrow.Game.ItemStore.Category
+        categories = categories.Select((items, i) => new Glimmerfarrow.Game.progression.store.Category
         {
             CategoryName = "C" + i,
             items = items.Select(x => new Items { ItemName = x.Name, ItemInspectorName = x.Name, isBuyed = x.Owned, isSelected = x.Selected, ItemSprite = "Hat/Cap" }).ToList(),

@@ -1,5 +1,8 @@
 using System.Numerics;
-using Glimmerfarrow.Game.Content;
+using Glimmerfarrow.Game.content;
+using Glimmerfarrow.Game.level;
+using Glimmerfarrow.Game.progression.upgrades;
+using Glimmerfarrow.Game.screens.upgrade;
 using Glimmerfarrow.Platform.Physics;
 using Glimmerfarrow.Platform.Storage;
 

@@ -1,4 +1,11 @@
 using System.Text.Json;
+using Glimmerfarrow.Game.app;
+using Glimmerfarrow.Game.level;
+using Glimmerfarrow.Game.level.enemy;
+using Glimmerfarrow.Game.level.player;
+using Glimmerfarrow.Game.level.ufo;
+using Glimmerfarrow.Game.progression.upgrades;
+using Glimmerfarrow.Game.screens.upgrade;
 using Glimmerfarrow.Platform.Storage;
 
 namespace Glimmerfarrow.Game.Tests;
