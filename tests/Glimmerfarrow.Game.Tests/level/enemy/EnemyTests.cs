@@ -155,6 +155,49 @@ public sealed class EnemyTests : IDisposable
     }
 
     [Fact]
+    public void WhileThePlayerIsSeenAWedgeGrowsOverTheFanUntilTheEnemyMakesThemOutAndGoesWhenTheyLeave()
+    {
+        var enemy = AddEnemy(armed: true);
+        enemy.detectionFrequency = 2f;
+        enemy.PushSettings();
+        var fill = enemy.GetComponent<SightFill>()!;
+        var wedge = fill.Wedge!;
+        host.Step();
+        Assert.False(wedge.GameObject.ActiveInHierarchy);
+
+        PlacePlayer(new Vector3(0f, 0f, 5f));
+        host.Step();
+        Assert.True(wedge.GameObject.ActiveInHierarchy);
+        Assert.Equal(SightFill.Stub, wedge.Transform.LocalScale.Z, 3);
+        Assert.Equal(enemy.detectObject!.GetComponent<MeshRenderer>()!.FanAngle, wedge.FanAngle);
+
+        host.StepSeconds(0.7f);
+        var partway = fill.Progress;
+        Assert.InRange(partway, 0.3f, 0.45f);
+        Assert.Equal(new Vector3(partway, 1f, partway), wedge.Transform.LocalScale);
+
+        // Out of sight, the wedge goes with the colour.
+        PlacePlayer(new Vector3(0f, 0f, -5f));
+        host.Step(2);
+        Assert.Equal(enemy.nondedectColor, FanColor(enemy));
+        Assert.False(wedge.GameObject.ActiveInHierarchy);
+    }
+
+    [Fact]
+    public void AnArmedEnemysWedgeReachesTheFansEdgeWhenItHasMadeThePlayerOut()
+    {
+        var enemy = AddEnemy(armed: true);
+        var fill = enemy.GetComponent<SightFill>()!;
+        PlacePlayer(new Vector3(0f, 0f, 6f));
+
+        host.StepSeconds(enemy.aISystem!.DetectionFrequency + 0.1f);
+
+        Assert.True(enemy.aISystem.Detection!.IsDetected);
+        Assert.Equal(1f, fill.Progress);
+        Assert.Equal(Vector3.One, fill.Wedge!.Transform.LocalScale);
+    }
+
+    [Fact]
     public void AShotOutsidePlayOnlyLogs()
     {
         AddEnemy(armed: true);
