@@ -40,6 +40,28 @@ public sealed class WindowRunTests
     }
 
     [WindowFact]
+    public void The_next_window_run_opens_at_the_size_the_last_one_ended_with_unless_a_size_is_given()
+    {
+        using var temp = new TempFolder();
+        using var screen = VirtualScreen.Start();
+
+        var first = RunOnScreen(screen, out var report, OpeningScene.DemoOption, "--data-dir", temp.Path, "--size", "400x700", "--seconds", "0.2");
+        AssertExit(first, 0, report);
+        var shot = temp.File("again.png");
+        var again = RunOnScreen(screen, out report, OpeningScene.DemoOption, "--data-dir", temp.Path, "--seconds", "0.2", "--screenshot", shot);
+        AssertExit(again, 0, report);
+        var image = PngImage.Read(shot);
+        Assert.Equal((400, 700), (image.Width, image.Height));
+        Assert.Contains(File.ReadAllLines(temp.File("player.log")), l => l.StartsWith("The window is back where the last run left it: 400x700 at ", StringComparison.Ordinal));
+
+        var given = temp.File("given.png");
+        var sized = RunOnScreen(screen, out report, OpeningScene.DemoOption, "--data-dir", temp.Path, "--size", "300x500", "--seconds", "0.2", "--screenshot", given);
+        AssertExit(sized, 0, report);
+        image = PngImage.Read(given);
+        Assert.Equal((300, 500), (image.Width, image.Height));
+    }
+
+    [WindowFact]
     public void A_window_run_without_a_sound_card_keeps_standard_error_clear_and_logs_that_it_runs_silent()
     {
         using var temp = new TempFolder();

@@ -38,7 +38,9 @@ internal sealed class WindowPlacement
         window.Size = (fitted.Width, fitted.Height);
         window.Position = (fitted.X, fitted.Y);
         windowed = fitted;
-        if (!sizeGiven && store.GetInt(FullScreenKey) == 1) window.FullScreen = true;
+        var full = !sizeGiven && store.GetInt(FullScreenKey) == 1;
+        if (full) window.FullScreen = true;
+        log.Log($"The window is back where the last run left it: {fitted.Width}x{fitted.Height} at {fitted.X},{fitted.Y}{(full ? ", full screen" : "")}.");
     }
 
     /// <summary>Notes the windowed place; called before the window goes full screen, and at exit.</summary>
