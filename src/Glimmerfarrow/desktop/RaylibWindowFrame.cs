@@ -2,7 +2,8 @@ using Raylib_cs;
 
 namespace Glimmerfarrow.Desktop;
 
-/// <summary>raylib's open window as its placement sees it; full screen is the borderless window that F11 toggles.</summary>
+/// <summary>raylib's open window as its placement sees it, in the display's pixels; full screen is the borderless window
+/// that F11 toggles.</summary>
 internal sealed class RaylibWindowFrame : IWindowFrame
 {
     /// <inheritdoc />
@@ -17,10 +18,29 @@ internal sealed class RaylibWindowFrame : IWindowFrame
     }
 
     /// <inheritdoc />
+    /// <remarks>In the display's pixels, as the position and the screen are: on a scaled display raylib sizes the window
+    /// in window pixels, a scale factor fewer.</remarks>
     public (int Width, int Height) Size
     {
-        get => (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-        set => Raylib.SetWindowSize(value.Width, value.Height);
+        get
+        {
+            var scale = Scale;
+            return ((int)MathF.Round(Raylib.GetScreenWidth() * scale), (int)MathF.Round(Raylib.GetScreenHeight() * scale));
+        }
+        set
+        {
+            var scale = Scale;
+            Raylib.SetWindowSize((int)MathF.Round(value.Width / scale), (int)MathF.Round(value.Height / scale));
+        }
+    }
+
+    private static float Scale
+    {
+        get
+        {
+            var scale = Raylib.GetWindowScaleDPI().X;
+            return float.IsFinite(scale) && scale >= 1f ? scale : 1f;
+        }
     }
 
     /// <inheritdoc />
