@@ -12,7 +12,7 @@ namespace Glimmerfarrow.Game.screens;
 /// through the button's own click, so a hidden, closing or non-interactable button does nothing. The focus shows only once
 /// it is moved, and a pointer press hides it again; while it is shown, Enter and the south button press the focused
 /// button. On a focused <see cref="VolumeSlider"/> left and right move the slider instead. Where the arrows and the stick
-/// steer the player (the HUD), only Tab moves the focus.
+/// steer the player (the HUD, the upgrade popup), only Tab and the d-pad move the focus.
 /// </remarks>
 public sealed class UIKeys : Component
 {
@@ -24,7 +24,8 @@ public sealed class UIKeys : Component
     public Button? EnterButton;
     /// <summary>Pressed by Esc and the east button.</summary>
     public Button? EscapeButton;
-    /// <summary>Whether the arrows, the d-pad and the stick move the focus (false where they steer the player).</summary>
+    /// <summary>Whether the arrow keys and the stick move the focus (false where they steer the player); the d-pad and Tab
+    /// always do.</summary>
     public bool ArrowsMoveFocus = true;
     /// <summary>The focus frame's colour.</summary>
     public Color FocusColor = new(1f, 0.86f, 0.2f);
@@ -40,7 +41,7 @@ public sealed class UIKeys : Component
     protected override void OnFrame()
     {
         var input = Scene.Input;
-        var move = ArrowsMoveFocus ? Direction(input) : Vector2.Zero;
+        var move = Direction(input);
         var tab = input.KeyDown(Key.Tab);
         var enter = input.KeyDown(Key.Enter) || input.KeyDown(Key.GamepadSouth);
         var escape = input.KeyDown(Key.Escape) || input.KeyDown(Key.GamepadEast);
@@ -121,12 +122,13 @@ public sealed class UIKeys : Component
         {
             stickPushed = false;
         }
-        // Screen y grows downwards; the stick's up is positive.
-        if (input.KeyDown(Key.Up) || input.KeyDown(Key.GamepadUp)) return new Vector2(0f, -1f);
-        if (input.KeyDown(Key.Down) || input.KeyDown(Key.GamepadDown)) return new Vector2(0f, 1f);
-        if (input.KeyDown(Key.Left) || input.KeyDown(Key.GamepadLeft)) return new Vector2(-1f, 0f);
-        if (input.KeyDown(Key.Right) || input.KeyDown(Key.GamepadRight)) return new Vector2(1f, 0f);
-        if (!pushed) return Vector2.Zero;
+        // Screen y grows downwards; the stick's up is positive. The d-pad never steers, so it always moves the focus.
+        var arrows = ArrowsMoveFocus;
+        if (input.KeyDown(Key.GamepadUp) || (arrows && input.KeyDown(Key.Up))) return new Vector2(0f, -1f);
+        if (input.KeyDown(Key.GamepadDown) || (arrows && input.KeyDown(Key.Down))) return new Vector2(0f, 1f);
+        if (input.KeyDown(Key.GamepadLeft) || (arrows && input.KeyDown(Key.Left))) return new Vector2(-1f, 0f);
+        if (input.KeyDown(Key.GamepadRight) || (arrows && input.KeyDown(Key.Right))) return new Vector2(1f, 0f);
+        if (!pushed || !arrows) return Vector2.Zero;
         return MathF.Abs(stick.X) >= MathF.Abs(stick.Y) ? new Vector2(MathF.Sign(stick.X), 0f) : new Vector2(0f, -MathF.Sign(stick.Y));
     }
 

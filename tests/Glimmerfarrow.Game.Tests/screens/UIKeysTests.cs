@@ -1,10 +1,13 @@
 using Glimmerfarrow.Game.app;
 using Glimmerfarrow.Game.level;
+using Glimmerfarrow.Game.level.upgrades;
+using Glimmerfarrow.Game.progression.upgrades;
 using Glimmerfarrow.Game.screens;
 using Glimmerfarrow.Game.screens.chest;
 using Glimmerfarrow.Game.screens.results;
 using Glimmerfarrow.Game.screens.settings;
 using Glimmerfarrow.Game.screens.store;
+using Glimmerfarrow.Game.screens.upgrade;
 using Glimmerfarrow.Platform.Input;
 
 namespace Glimmerfarrow.Game.Tests;
@@ -199,4 +202,29 @@ public class UIKeysTests
 
     private static Platform.Scene.GameObject? Frame(UIKeys keys) =>
         keys.Focused?.Transform.Find("FocusFrame")?.GameObject;
+
+    [Fact]
+    public void OnAnUpgradePadTheDpadFocusesAPriceTheSouthButtonBuysAndTheEastButtonClosesThePopup()
+    {
+        using var game = new GameFixture();
+        UpgradeFixture.Start(game, money: 1000);
+        game.Host.StepSeconds(1.2f);
+        game.Click("SetPlayButton");
+        game.Host.StepSeconds(0.5f);
+        var upgrades = UpgradeManager.Instance!;
+        var popup = UpgradeFixture.StandOn(game, upgrades.upgradeSpeed!);
+        var keys = popup.GetComponent<UIKeys>()!;
+
+        // The stick and the arrows steer the player here; the d-pad moves the focus.
+        ScreenScenes.Tap(game, Key.GamepadDown);
+        Assert.NotNull(keys.Focused);
+        for (var i = 0; i < 10 && keys.Focused?.GameObject.Name != "SetUpgradeButton"; i++) ScreenScenes.Tap(game, Key.Tab);
+        Assert.Equal("SetUpgradeButton", keys.Focused?.GameObject.Name);
+        ScreenScenes.Tap(game, Key.GamepadSouth);
+        Assert.Equal(2, upgrades.CurrentUpgrades.Find(UpgradeTypes.UpgradeSpeed)!.UpgradeLevel);
+
+        ScreenScenes.Tap(game, Key.GamepadEast);
+        game.Host.Step();
+        Assert.Null(game.Host.Scene.FindFirst<UIUpgradePopup>());
+    }
 }

@@ -194,7 +194,8 @@ public class UIPopupSettingsTests
         using var game = Menu();
         var popup = Open(game);
         var keys = popup.GetComponent<UIKeys>()!;
-        while (keys.Focused?.GameObject.Name != "SoundVolumeSlider") ScreenScenes.Tap(game, Key.Tab);
+        for (var i = 0; i < 10 && keys.Focused?.GameObject.Name != "SoundVolumeSlider"; i++) ScreenScenes.Tap(game, Key.Tab);
+        Assert.Equal("SoundVolumeSlider", keys.Focused?.GameObject.Name);
 
         ScreenScenes.Tap(game, Key.GamepadLeft);
         ScreenScenes.Tap(game, Key.Left);

@@ -48,7 +48,7 @@ public static class GameplayTemplate
         animation.CoinCountText = hud.CoinText;
 
         Keys(root, null, settings);
-        // In play the arrows and the stick steer; Tab still moves the focus.
+        // In play the arrows and the stick steer; Tab and the d-pad still move the focus.
         root.GetComponent<UIKeys>()!.ArrowsMoveFocus = false;
         return root;
     });
