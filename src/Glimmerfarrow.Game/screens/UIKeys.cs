@@ -28,7 +28,7 @@ public sealed class UIKeys : Component
     /// always do.</summary>
     public bool ArrowsMoveFocus = true;
     /// <summary>The focus frame's colour.</summary>
-    public Color FocusColor = new(1f, 0.86f, 0.2f);
+    public Color FocusColor = Color.White;
 
     private readonly List<Button> buttons = new();
     private GameObject? frame;
