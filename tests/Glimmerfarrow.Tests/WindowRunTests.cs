@@ -1,3 +1,5 @@
+using Glimmerfarrow.Desktop;
+
 namespace Glimmerfarrow.Tests;
 
 /// <summary>The program in a real window, each test on its own virtual X screen.</summary>
@@ -40,7 +42,7 @@ public sealed class WindowRunTests
     }
 
     [WindowFact]
-    public void A_window_run_without_a_sound_card_keeps_standard_error_clear_and_logs_that_it_runs_silent()
+    public void A_window_run_keeps_standard_error_clear_of_the_sound_library_and_logs_once_whether_it_has_sound()
     {
         using var temp = new TempFolder();
         using var screen = VirtualScreen.Start();
@@ -50,8 +52,10 @@ public sealed class WindowRunTests
         AssertExit(run, 0, report);
         Assert.False(run.ErrorLines.Any(l => l.StartsWith("ALSA lib", StringComparison.Ordinal)), "the sound library wrote to standard error; got " + report);
         var log = File.ReadAllLines(temp.File("player.log"));
-        // Where a sound device does open, there is nothing to say; where none does, one line says so.
-        Assert.True(log.Count(l => l.Contains("runs without sound", StringComparison.Ordinal)) <= 1);
+        // One line tells whether the run has sound (a machine without a sound card, as under CI, runs silent).
+        var silent = log.Count(l => l == RaylibAudio.SilentLine);
+        var opened = log.Count(l => l == RaylibAudio.OpenedLine);
+        Assert.True(silent + opened == 1, $"expected one line on sound, found {silent} silent and {opened} opened; got {report}");
     }
 
     [WindowFact]
