@@ -27,9 +27,7 @@ public class CarryTests
     {
         var go = f.Scene.CreateObject(name);
         go.Transform.Position = new Vector3(x, 0f, z);
-        var collider = go.AddComponent<CapsuleCollider>();
-        collider.Radius = 0.35f;
-        collider.Height = 1.8f;
+        EnemyBodies.Add(go);
         var animator = go.AddComponent<Animator>();
         animator.Controller = CharacterAnimations.EnemyAlive();
         var enemy = go.AddComponent<Enemy>();

@@ -3,7 +3,6 @@ using Glimmerfarrow.Game.content;
 using Glimmerfarrow.Game.level;
 using Glimmerfarrow.Game.level.enemy;
 using Glimmerfarrow.Game.level.player;
-using Glimmerfarrow.Platform.Physics;
 
 namespace Glimmerfarrow.Game.Tests;
 
@@ -20,10 +19,7 @@ public class PlayerAttackTests
         var go = f.Scene.CreateObject(name);
         go.Transform.Position = new Vector3(x, 0f, z);
         go.Transform.EulerAngles = new Vector3(0f, yaw, 0f);
-        var collider = go.AddComponent<CapsuleCollider>();
-        collider.Radius = 0.35f;
-        collider.Height = 1.8f;
-        collider.Center = new Vector3(0f, 0.9f, 0f);
+        EnemyBodies.Add(go);
         var enemy = go.AddComponent<Enemy>();
         enemy.enemyStatus = status;
         return enemy;
