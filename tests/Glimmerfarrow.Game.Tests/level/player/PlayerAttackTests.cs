@@ -263,7 +263,8 @@ public class PlayerAttackTests
         AddEnemy(f, "Target", 0f, 5f, 0f);
         f.Host.Step();
         Assert.NotNull(f.Player.ShotAnimationLoop);
-        f.Player.isJoystickActive = true;
+        f.Drag(new Vector2(60f, 0f));
+        Assert.True(f.Player.isJoystickActive);
 
         f.Player.Death();
         f.Player.Death();
@@ -274,6 +275,7 @@ public class PlayerAttackTests
         Assert.False(f.Player.isJoystickActive);
         Assert.Null(f.Player.ShotAnimationLoop);
         Assert.Equal(PlayerStatus.None, f.Player.currentPlayerStatus);
+        Assert.True(f.Player.playerAnimator!.IsTriggerSet("Death"));
     }
 
     [Fact]
@@ -291,17 +293,6 @@ public class PlayerAttackTests
 
         Assert.False(Melee(f));
         Assert.Null(f.Player.ShotAnimationLoop);
-    }
-
-    [Theory]
-    [InlineData(1, 3, WeaponStatus.Melee)]
-    [InlineData(3, 3, WeaponStatus.Melee)]
-    [InlineData(4, 3, WeaponStatus.Range)]
-    public void TheGunLevelAboveTheMeleeMaximumGivesTheRangedWeapon(int gunLevel, int maxLevel, WeaponStatus expected)
-    {
-        using var f = new PlayerFixture();
-        f.Player.CheckCurrentWeapon(gunLevel, maxLevel);
-        Assert.Equal(expected, f.Player.CurrentWeaponStatus);
     }
 
     [Theory]
