@@ -4,7 +4,6 @@ using Glimmerfarrow.Game.content.levels;
 using Glimmerfarrow.Game.level;
 using Glimmerfarrow.Game.level.enemy;
 using Glimmerfarrow.Game.level.player;
-using Glimmerfarrow.Platform.Device;
 using Glimmerfarrow.Platform.Hosting;
 using Glimmerfarrow.Platform.Packages.Npc;
 using Glimmerfarrow.Platform.Physics;
@@ -16,6 +15,7 @@ namespace Glimmerfarrow.Game.Tests.level;
 /// <summary>The enemies: sight, indicator, the unarmed flight, the armed shot, and the corpse.</summary>
 public sealed class EnemyTests : IDisposable
 {
+    private readonly PlayerFixture fixture;
     private readonly HeadlessHost host;
     private readonly GameManager game;
     private readonly PlayerController player;
@@ -23,30 +23,19 @@ public sealed class EnemyTests : IDisposable
 
     public EnemyTests()
     {
-        host = new HeadlessHost(new HeadlessOptions { FrameTime = 0.02f, Device = new DeviceInfo { ScreenWidth = 540, ScreenHeight = 960 } });
+        // The player's scene with the game flow in play; the player gets its body so that the enemies' rays and shots meet it.
+        fixture = new PlayerFixture(withJoystick: false);
+        host = fixture.Host;
+        game = fixture.Game;
+        player = fixture.Player;
         GameContent.Register(host.Services.Resources);
-        var scene = host.Scene;
-        var go = scene.CreateObject("Player");
-        go.Tag = "Player";
-        var model = PlayerModel.Build(scene, go.Transform);
-        var body = go.AddComponent<Rigidbody>();
-        body.IsKinematic = true;
-        body.UseGravity = false;
-        var capsule = go.AddComponent<CapsuleCollider>();
-        capsule.Radius = 0.4f;
-        capsule.Height = 1.8f;
-        capsule.Center = new Vector3(0f, 0.92f, 0f);
-        player = go.AddComponent<PlayerController>();
-        model.Wire(player);
-        game = scene.CreateObject("GameManager").AddComponent<GameManager>();
-        game.playerController = player;
-        game.currentGameStatus = GameManager.GameStatus.GamePlay;
-        enemies = scene.CreateObject("Enemies").Transform;
+        fixture.AddBody(kinematic: true);
+        enemies = host.Scene.CreateObject("Enemies").Transform;
         PlacePlayer(new Vector3(0f, 0f, 50f));
         host.Step();
     }
 
-    public void Dispose() => host.Dispose();
+    public void Dispose() => fixture.Dispose();
 
     private Enemy AddEnemy(bool armed, float rotationY = 0f)
     {

@@ -53,12 +53,7 @@ public class CarryTests
         var home = go.AddComponent<Base>();
         home.CorpsePoint = point.Transform;
         home.CorpsePointTime = 0.6f;
-        var body = f.Player.GameObject.AddComponent<Rigidbody>();
-        body.UseGravity = false;
-        var capsule = f.Player.GameObject.AddComponent<CapsuleCollider>();
-        capsule.Radius = 0.4f;
-        capsule.Height = 1.8f;
-        capsule.Center = new Vector3(0f, 0.92f, 0f);
+        f.AddBody();
         f.Host.Step();
         return home;
     }
