@@ -112,8 +112,7 @@ public class CarryTests
         using var f = new PlayerFixture();
         var victim = f.Scene.CreateObject("Victim");
         victim.Transform.Position = new Vector3(0f, 0f, 5f);
-        var body = victim.AddComponent<CapsuleCollider>();
-        body.Height = 1.8f;
+        EnemyBodies.Add(victim);
         victim.AddComponent<Enemy>();
         f.Player.SetCurrentWeapon(WeaponStatus.Melee);
         f.Host.Step();
