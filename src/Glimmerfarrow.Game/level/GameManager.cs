@@ -10,6 +10,7 @@ using Glimmerfarrow.Game.progression.chest;
 using Glimmerfarrow.Game.progression.upgrades;
 using Glimmerfarrow.Game.screens;
 using Glimmerfarrow.Game.services;
+using Glimmerfarrow.Platform.Packages.Analytics;
 using Glimmerfarrow.Platform.Scene;
 using Glimmerfarrow.Platform.UI;
 
@@ -119,7 +120,7 @@ public sealed class GameManager : Component
         UpgradeManager.Instance?.SetUpgradeDataValues();
         Base.Instance?.OpenLevelReward();
         UfoManager.Instance?.UfoControl();
-        GameAnalyticsManager.Instance?.AnaliticPlayerProgression("Start", record.LevelIndex);
+        GameAnalyticsManager.Instance?.AnaliticPlayerProgression(ProgressionStatus.Start, record.LevelIndex);
     }
 
     /// <summary>Puts the player at the start pose, empties the lists and counters, and destroys the previous level with its enemies and UFOs.</summary>

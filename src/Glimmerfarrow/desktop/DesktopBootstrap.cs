@@ -66,6 +66,7 @@ internal static class DesktopBootstrap
             fonts = new FontCache(regular, bold, session.Log);
             var services = new EngineServices(session.Log, session.Store, new MergedInput(new RaylibInput(), scripted), session.Device, session.Resources, new EngineRandom(options.Seed));
             host = new DesktopHost(services, session, audio, fonts, scripted, options.ScreenshotPath);
+            session.Supply(host.Scene);
             host.Load(session.MainScene);
             host.UpdateScreenSize();
             return host;
