@@ -8,5 +8,5 @@ public enum Key
     W, A, S, D,
     Up, Down, Left, Right,
     Space, Enter, Escape, F11, F1, F2, F3,
-    P, R, L, F4, F5,
+    P, R, L, F4, F5, F6,
 }

@@ -2,12 +2,13 @@ using Glimmerfarrow.Game.app;
 using Glimmerfarrow.Game.feedback;
 using Glimmerfarrow.Game.screens.gameplay;
 using Glimmerfarrow.Game.screens.mainmenu;
+using Glimmerfarrow.Game.services;
 using Glimmerfarrow.Platform.Scene;
 using Glimmerfarrow.Platform.UI;
 
 namespace Glimmerfarrow.Game.screens.settings;
 
-/// <summary>The settings popup: the sound and vibration toggles, the three legal links and the okay button.</summary>
+/// <summary>The settings popup: the sound, vibration and videos toggles, the three legal links and the okay button.</summary>
 /// <remarks>One sound toggle drives both the sound and the music settings. Each toggle shows its state by its tint, and by
 /// its icon where the template gives one.</remarks>
 public sealed class UIPopupSettings : Component
@@ -25,6 +26,9 @@ public sealed class UIPopupSettings : Component
     /// <summary>The vibration toggle's icon, struck through when off.</summary>
     public Image? VibrateIcon;
 
+    /// <summary>The videos toggle's image (on: rewards come with a video; off: without).</summary>
+    public Image? AdsButtonImage;
+
     /// <summary>Enable step: shows the stored states.</summary>
     protected override void OnEnable() => CheckSprites();
 
@@ -37,6 +41,15 @@ public sealed class UIPopupSettings : Component
         var vibrate = VibrationsController.Instance?.GetVibrateSettings() ?? VibrateStates.Active;
         ShowVibrate(vibrate != VibrateStates.Deactive);
         ShowSound(SoundOn());
+        ShowAds(!AdsOff());
+    }
+
+    /// <summary>Flips the player's wish for no videos and saves it; with it on, rewards come without a video.</summary>
+    public void SetAdsButton()
+    {
+        var off = !AdsOff();
+        Scene.Store.SetInt(AdsKey, off ? 1 : 0);
+        ShowAds(!off);
     }
 
     /// <summary>Flips sound and music together and saves both.</summary>
@@ -73,6 +86,15 @@ public sealed class UIPopupSettings : Component
         UIManager.Instance?.UIPopupDestroyPrefabTransform();
         if (Scene.FindFirst<UIMainMenu>() is { BlockImage: { } block }) block.SetActive(false);
         if (Scene.FindFirst<UIGameplay>() is { SettingButton: { } button }) button.Interactable = true;
+    }
+
+    private string AdsKey => AdsManager.Instance?.AdsOffKey ?? "AdsOff";
+
+    private bool AdsOff() => Scene.Store.GetInt(AdsKey) == 1;
+
+    private void ShowAds(bool on)
+    {
+        if (AdsButtonImage is not null) AdsButtonImage.Color = on ? ActiveColor : DeActiveColor;
     }
 
     private string SoundKey => AppValueController.Instance?.SoundIndexText ?? "SoundIndex";
