@@ -74,7 +74,8 @@ public sealed class AdsManager : Component, IAdsListener
     /// <summary>Destroy step: stops listening and releases the instance.</summary>
     protected override void OnDestroy()
     {
-        Scene.Ads.RemoveListener(this);
+        // Not Scene.Ads: at shutdown that would make a new service just to leave it.
+        Scene.Registry.Get<IAdsService>()?.RemoveListener(this);
         ResumeAfterVideo();
         ManagerRegistration.Release(this);
     }
