@@ -48,8 +48,6 @@ public sealed class UILevelSuccess : Component
     {
         UIManager.Instance?.UIPopupDestroyPrefabTransform();
         StartRoutine(WaitForNoThanks());
-        if (AppValueController.Instance is { } values) values.GameMoneyEconomy(values.CurrentLevelWinCoin);
-        if (BalanceText is not null) BalanceText.Text = (AppValueController.Instance?.MONEY ?? 0).ToString(CultureInfo.InvariantCulture);
         if (AdsManager.Instance is { } ads)
         {
             videoEnded = OnVideoEnded;
@@ -72,7 +70,6 @@ public sealed class UILevelSuccess : Component
         Write(CoinCountText, "+", values?.CurrentLevelWinCoin ?? 0);
         Write(RewardedCoinText, "+", values?.CurrentLevelWinCoin ?? 0);
         Write(CollectCoinText, "+", values?.CollectCount ?? 0);
-        Write(BalanceText, "", values?.MONEY ?? 0);
         SetLanguage();
     }
 
@@ -100,7 +97,6 @@ public sealed class UILevelSuccess : Component
         doubled = true;
         if (Get2XButton is not null) Get2XButton.Interactable = false;
         if (AppValueController.Instance is { } values) values.GameMoneyEconomy(values.CurrentLevelWinCoin);
-        if (BalanceText is not null) BalanceText.Text = (AppValueController.Instance?.MONEY ?? 0).ToString(CultureInfo.InvariantCulture);
         SetNoThanksButton();
     }
 
