@@ -30,6 +30,9 @@ internal sealed class CommandLineOptions
     /// <summary>Open the engine's demo scene instead of the game (--demo).</summary>
     public bool Demo { get; set; }
 
+    /// <summary>No rewarded videos: rewards come without them (--no-ads).</summary>
+    public bool NoAds { get; set; }
+
     /// <summary>An input script to play, or null.</summary>
     public string? ScriptPath { get; set; }
 

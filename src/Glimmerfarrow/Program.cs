@@ -108,6 +108,7 @@ internal static class Program
             Resources = session.Resources,
             RethrowExceptions = false,
         });
+        session.Supply(host.Scene);
         host.Load(session.MainScene);
         var runner = script is null
             ? null

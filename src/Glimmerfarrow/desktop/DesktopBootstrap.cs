@@ -69,6 +69,7 @@ internal static class DesktopBootstrap
             var services = new EngineServices(session.Log, session.Store, new MergedInput(new RaylibInput(), scripted), session.Device, session.Resources, new EngineRandom(options.Seed));
             host = new DesktopHost(services, session, audio, fonts, scripted, options.ScreenshotPath);
             host.RestoreWindow(options.SizeGiven);
+            session.Supply(host.Scene);
             host.Load(session.MainScene);
             host.UpdateScreenSize();
             return host;

@@ -110,6 +110,7 @@ internal sealed class RaylibInput : IInput
                 Key.F3 => KeyboardKey.F3,
                 Key.F4 => KeyboardKey.F4,
                 Key.F5 => KeyboardKey.F5,
+                Key.F6 => KeyboardKey.F6,
                 Key.P => KeyboardKey.P,
                 Key.R => KeyboardKey.R,
                 Key.L => KeyboardKey.L,

@@ -154,7 +154,7 @@ public class UIKeysTests
 
         Assert.Equal(
             ["SetOkayButton", "SetSoundButton", "SetVibrateButton", "SoundVolumeSlider", "MusicVolumeSlider", "PrivacyButton",
-             "UserAgreementButton", "LicenseAgreementButton", "SetOkayButton", "SetSoundButton"],
+             "UserAgreementButton", "LicenseAgreementButton", "SetAdsButton", "SetOkayButton"],
             visited);
     }
 

@@ -42,6 +42,11 @@ public static class PopupSettingsTemplate
         Link(scene, card, "UserAgreementButton", "USER AGREEMENT", 528f, () => popup.UserAgreementButton());
         Link(scene, card, "LicenseAgreementButton", "LICENSE AGREEMENT", 606f, () => popup.LicenseAgreementButton());
 
+        // Videos on or off, a small round toggle beside the okay button.
+        var ads = Button(scene, card, "SetAdsButton", new Vector2(0f, 1f), new Vector2(16f, -46f), new Vector2(68f, 68f), Palette.UiGreen, "Video", "", 0f, () => popup.SetAdsButton(), Palette.UiInk);
+        popup.AdsButtonImage = ads.TargetImage;
+        Label(scene, card, "AdsLabel", "VIDEOS", new Vector2(0f, 1f), new Vector2(0f, -118f), new Vector2(100f, 26f), 17f);
+
         var okay = Button(scene, card, "SetOkayButton", Bottom, new Vector2(0f, -36f), new Vector2(260f, 92f), Palette.UiGreen, "Check", "OKAY", 40f, () => popup.SetOkayButton());
         Keys(root, okay, okay);
         return root;

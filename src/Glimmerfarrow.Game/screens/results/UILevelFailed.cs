@@ -3,6 +3,7 @@ using System.Globalization;
 using Glimmerfarrow.Game.app;
 using Glimmerfarrow.Game.level;
 using Glimmerfarrow.Game.services;
+using Glimmerfarrow.Platform.Packages.Ads;
 using Glimmerfarrow.Platform.Scene;
 using Glimmerfarrow.Platform.Time;
 using Glimmerfarrow.Platform.Tweening;
@@ -33,6 +34,9 @@ public sealed class UILevelFailed : Component
     /// <summary>The balance in the screen's top bar, written once the coins are paid.</summary>
     public TextLabel? BalanceText;
 
+    private Action<string, AdsShowResult>? videoEnded;
+    private bool skipped;
+
     /// <summary>Enable step: the language texts.</summary>
     protected override void OnEnable()
     {
@@ -47,6 +51,18 @@ public sealed class UILevelFailed : Component
         StartRoutine(WaitForNoThanks());
         StartRoutine(HeardEnum);
         if (AppValueController.Instance is { } values) values.GameMoneyEconomy(values.CurrentLevelWinCoin / 2);
+        if (AdsManager.Instance is { } ads)
+        {
+            videoEnded = OnVideoEnded;
+            ads.RewardedVideoEnded += videoEnded;
+        }
+    }
+
+    /// <summary>Destroy step: stops listening for videos.</summary>
+    protected override void OnDestroy()
+    {
+        if (videoEnded is not null && AdsManager.Instance is { } ads) ads.RewardedVideoEnded -= videoEnded;
+        videoEnded = null;
     }
 
     /// <summary>Same as <see cref="SetLanguage"/>.</summary>
@@ -61,18 +77,35 @@ public sealed class UILevelFailed : Component
         if (NoThanksText is not null && language.NoThanksText is { } skip) NoThanksText.Text = skip;
     }
 
-    /// <summary>Skipping the level would take a video; while none can be shown the service says so and the screen stays.</summary>
+    /// <summary>Skipping the level takes a video; while none can be shown the service says so and the screen stays.</summary>
+    /// <remarks>A video seen to its end moves the catalogue on as a win without coins: the next level is built and the main
+    /// menu follows. A skipped or failed one changes nothing.</remarks>
     public void SetRewardButton()
     {
+        if (skipped) return;
         if (AdsManager.Instance is { } ads) ads.ShowAdReward(ads.rewardSkipLevel);
         else Scene.Log.Log("no video ready");
+    }
+
+    private void OnVideoEnded(string reward, AdsShowResult result)
+    {
+        if (skipped || result != AdsShowResult.Finished || AdsManager.Instance is not { } ads || reward != ads.rewardSkipLevel) return;
+        if (UIManager.Instance is { UIAnimationActive: true }) return;
+        skipped = true;
+        if (RewardedButton is not null) RewardedButton.Interactable = false;
+        LevelManager.Instance?.NextLevel();
+        var flow = GameManager.Instance;
+        flow?.GameSetup();
+        // The shot player gets its tag and state back behind the fade, as after a loss.
+        flow?.AfterFail();
+        UIChange((int)UIPrefabNames.MainMenu);
     }
 
     /// <summary>Puts the player back at the level's start and returns to the main menu.</summary>
     /// <remarks>While a screen switch runs (the one a tap started, say) it does nothing: its request would be dropped, and the player would be faded back twice.</remarks>
     public void SetNoThanksButton()
     {
-        if (UIManager.Instance is { UIAnimationActive: true }) return;
+        if (skipped || UIManager.Instance is { UIAnimationActive: true }) return;
         GameManager.Instance?.AfterFail();
         UIChange((int)UIPrefabNames.MainMenu);
     }

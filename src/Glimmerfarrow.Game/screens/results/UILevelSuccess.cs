@@ -3,6 +3,7 @@ using System.Globalization;
 using Glimmerfarrow.Game.app;
 using Glimmerfarrow.Game.level;
 using Glimmerfarrow.Game.services;
+using Glimmerfarrow.Platform.Packages.Ads;
 using Glimmerfarrow.Platform.Scene;
 using Glimmerfarrow.Platform.Time;
 using Glimmerfarrow.Platform.UI;
@@ -36,6 +37,9 @@ public sealed class UILevelSuccess : Component
     /// <summary>The balance in the screen's top bar, written once the coins are paid.</summary>
     public TextLabel? BalanceText;
 
+    private Action<string, AdsShowResult>? videoEnded;
+    private bool doubled;
+
     /// <summary>Enable step: writes the amounts and the language texts.</summary>
     protected override void OnEnable() => UIUpdate();
 
@@ -44,6 +48,18 @@ public sealed class UILevelSuccess : Component
     {
         UIManager.Instance?.UIPopupDestroyPrefabTransform();
         StartRoutine(WaitForNoThanks());
+        if (AdsManager.Instance is { } ads)
+        {
+            videoEnded = OnVideoEnded;
+            ads.RewardedVideoEnded += videoEnded;
+        }
+    }
+
+    /// <summary>Destroy step: stops listening for videos.</summary>
+    protected override void OnDestroy()
+    {
+        if (videoEnded is not null && AdsManager.Instance is { } ads) ads.RewardedVideoEnded -= videoEnded;
+        videoEnded = null;
     }
 
     /// <summary>Writes the keys, the coins and the collected count, then the language texts.</summary>
@@ -67,10 +83,21 @@ public sealed class UILevelSuccess : Component
     }
 
     /// <summary>Asks for the doubling video; while none can be shown the service says so and the screen stays.</summary>
+    /// <remarks>A video seen to its end pays the win coins once more and the screen moves on; a skipped or failed one pays nothing.</remarks>
     public void SetRewardButton()
     {
+        if (doubled) return;
         if (AdsManager.Instance is { } ads) ads.ShowAdReward(ads.reward2X);
         else Scene.Log.Log("no video ready");
+    }
+
+    private void OnVideoEnded(string reward, AdsShowResult result)
+    {
+        if (doubled || result != AdsShowResult.Finished || AdsManager.Instance is not { } ads || reward != ads.reward2X) return;
+        doubled = true;
+        if (Get2XButton is not null) Get2XButton.Interactable = false;
+        if (AppValueController.Instance is { } values) values.GameMoneyEconomy(values.CurrentLevelWinCoin);
+        SetNoThanksButton();
     }
 
     /// <summary>On to the chest screen with three keys or more; otherwise the next level is built and the main menu follows.</summary>

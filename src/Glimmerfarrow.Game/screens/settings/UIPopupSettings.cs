@@ -2,14 +2,15 @@ using Glimmerfarrow.Game.app;
 using Glimmerfarrow.Game.feedback;
 using Glimmerfarrow.Game.screens.gameplay;
 using Glimmerfarrow.Game.screens.mainmenu;
+using Glimmerfarrow.Game.services;
 using Glimmerfarrow.Platform.Input;
 using Glimmerfarrow.Platform.Scene;
 using Glimmerfarrow.Platform.UI;
 
 namespace Glimmerfarrow.Game.screens.settings;
 
-/// <summary>The settings popup: the sound and vibration toggles, the sound and music volumes, the three legal links and
-/// the okay button.</summary>
+/// <summary>The settings popup: the sound, vibration and videos toggles, the sound and music volumes, the three legal
+/// links and the okay button.</summary>
 /// <remarks>One sound toggle drives both the sound and the music settings. Each toggle shows its state by its tint, and by
 /// its icon where the template gives one. The volumes are the sound manager's; a slider's drag is heard at once and saved
 /// when it ends. Opened in play (over the HUD) the popup stops game time until it closes; P closes it there, as it opened it.</remarks>
@@ -31,6 +32,9 @@ public sealed class UIPopupSettings : Component
     public VolumeSlider? SoundVolumeSlider;
     /// <summary>The music's volume.</summary>
     public VolumeSlider? MusicVolumeSlider;
+
+    /// <summary>The videos toggle's image (on: rewards come with a video; off: without).</summary>
+    public Image? AdsButtonImage;
 
     private bool pausedPlay;
     private float resumeScale = 1f;
@@ -77,6 +81,15 @@ public sealed class UIPopupSettings : Component
             SoundVolumeSlider?.Show(sound.SoundVolume);
             MusicVolumeSlider?.Show(sound.MusicVolume);
         }
+        ShowAds(!AdsOff());
+    }
+
+    /// <summary>Flips the player's wish for no videos and saves it; with it on, rewards come without a video.</summary>
+    public void SetAdsButton()
+    {
+        var off = !AdsOff();
+        Scene.Store.SetInt(AdsKey, off ? 1 : 0);
+        ShowAds(!off);
     }
 
     /// <summary>Sets the interface sounds' volume; <paramref name="save"/> once the slider is let go.</summary>
@@ -119,6 +132,15 @@ public sealed class UIPopupSettings : Component
         UIManager.Instance?.UIPopupDestroyPrefabTransform();
         if (Scene.FindFirst<UIMainMenu>() is { BlockImage: { } block }) block.SetActive(false);
         if (Scene.FindFirst<UIGameplay>() is { SettingButton: { } button }) button.Interactable = true;
+    }
+
+    private string AdsKey => AdsManager.Instance?.AdsOffKey ?? "AdsOff";
+
+    private bool AdsOff() => Scene.Store.GetInt(AdsKey) == 1;
+
+    private void ShowAds(bool on)
+    {
+        if (AdsButtonImage is not null) AdsButtonImage.Color = on ? ActiveColor : DeActiveColor;
     }
 
     private string SoundKey => AppValueController.Instance?.SoundIndexText ?? "SoundIndex";
