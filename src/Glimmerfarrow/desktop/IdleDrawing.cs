@@ -5,12 +5,12 @@ using Raylib_cs;
 
 namespace Glimmerfarrow.Desktop;
 
-/// <summary>Whether a pass of the window's loop draws: always in play, at a low rate in the main menu and while paused,
+/// <summary>Whether a pass of the window's loop draws: always in play, at a low rate in the menus and while paused,
 /// at once when the player does something, the window changes or the screens animate.</summary>
 /// <remarks>A frame that is not drawn still reads the window's events, so input is never missed.</remarks>
 internal sealed class IdleDrawing
 {
-    /// <summary>Frames drawn per second in the main menu when nothing happens.</summary>
+    /// <summary>Frames drawn per second in the menus (main menu, store, settings) when nothing happens.</summary>
     public const int MenuFrameRate = 15;
 
     /// <summary>Frames drawn per second while the window is paused (unfocused or minimised).</summary>

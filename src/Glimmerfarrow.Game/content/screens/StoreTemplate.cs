@@ -28,7 +28,7 @@ public static class StoreTemplate
         Backdrop(scene, root, "Backdrop", Color.FromHex("#2A2268"));
         Panel(scene, root, "TopBand", Top, Vector2.Zero, new Vector2(4000f, 100f), Palette.UiInk.WithAlpha(0.35f), 0f);
         var back = RoundButton(scene, root, "SetBackButton", TopLeft, new Vector2(22f, 14f), 72f, Palette.UiBlue, "Back", () => store.SetBackButton());
-        store.CoinCountText = Pill(scene, root, "Coins", "Coin", Palette.Coin, TopRight, new Vector2(-22f, 22f), new Vector2(176f, 56f), out _);
+        store.CoinCountText = Balance(Pill(scene, root, "Coins", "Coin", Palette.Coin, TopRight, new Vector2(-22f, 22f), new Vector2(176f, 56f), out _));
         Label(scene, root, "HeaderText", "STORE", Top, new Vector2(-20f, 20f), new Vector2(180f, 64f), 40f, Palette.UiGold);
 
         // The stage: a soft light behind the character and a floor disc under its feet.
@@ -81,10 +81,8 @@ public static class StoreTemplate
         Icon(scene, badge, "PriceCoin", "Coin", new Vector2(0f, 0.5f), new Vector2(26f, 0f), 38f, Palette.Coin);
         store.UnlockRandomCoinText = Label(scene, badge, "UnlockRandomCoinText", "+0", new Vector2(0f, 0.5f), new Vector2(98f, 0f), new Vector2(120f, 44f), 28f, Palette.UiGold);
 
-        // No rewarded video can be offered yet: the coin button is kept, hidden, until there is one.
         var reward = Button(scene, root, "SetADSRewardCoinButton", Bottom, new Vector2(0f, -180f), new Vector2(300f, 80f), Palette.UiPurple, "Video", "", 30f, () => store.SetADSRewardCoinButton());
         store.RewardCoinText = Label(scene, reward.GameObject, "RewardCoinText", "+0", Centre, new Vector2(20f, 0f), new Vector2(200f, 60f), 30f, Palette.UiGold);
-        reward.GameObject.SetActive(false);
 
         var block = Backdrop(scene, root, "BlockImage", Color.Clear);
         block.GameObject.SetActive(false);

@@ -90,13 +90,16 @@ public static class UpgradePopupTemplate
         popup.UIUpgradeButtonPrefab = Row;
         popup.TitleText = title;
         popup.ButtonParent = rows.Transform;
-        popup.CoinCountText = coinText;
+        popup.CoinCountText = UiKit.Balance(coinText);
         popup.CloseButton = closeButton;
         popup.Card = cardRect;
         popup.CardShadow = shadowRect;
         popup.HeaderHeight = HeaderTop + 20f;
         popup.RowHeight = RowHeight;
         popup.RowGap = RowGap;
+        // Esc and the east button close it; the player still steers, so only Tab and the d-pad move the focus.
+        UiKit.Keys(root, null, closeButton);
+        root.GetComponent<UIKeys>()!.ArrowsMoveFocus = false;
         return root;
     }
 

@@ -1,9 +1,8 @@
 using System.Globalization;
-using Glimmerfarrow.Game.app;
 using Glimmerfarrow.Game.level;
-using Glimmerfarrow.Game.progression.upgrades;
 using Glimmerfarrow.Game.screens.mainmenu;
 using Glimmerfarrow.Game.screens.settings;
+using Glimmerfarrow.Platform.Input;
 using Glimmerfarrow.Platform.Scene;
 using Glimmerfarrow.Platform.UI;
 
@@ -39,15 +38,11 @@ public sealed class UIGameplay : Component
     /// <summary>Disable step: the pins go with the HUD.</summary>
     protected override void OnDisable() => IndicatorVisibility.HideIfShown(Scene);
 
-    /// <summary>First-frame step: registers with the upgrade manager.</summary>
-    protected override void OnFirstFrame()
-    {
-        if (UpgradeManager.Instance is { } upgrades) upgrades.uIGameplay = this;
-    }
-
     /// <summary>Frame step: the enemy count follows every road that moves the counters, and a dropped settings request does not leave the button dead.</summary>
     protected override void OnFrame()
     {
+        // The pause key: the settings popup, which holds play while it is open.
+        if (Scene.Input.KeyDown(Key.P) && !Scene.Ui.KeysCaptured) SettingButton?.Click();
         if (GameManager.Instance is { } game && (game.onBaseEnemyCount != shownOnBase || game.totalEnemyCount != shownTotal)) UpdateEnemySign();
         if (SettingButton is not { Interactable: false } button || UIManager.Instance is not { } ui) return;
         if (!ui.UIPopupAnimationActive && !ui.HasPopup<UIPopupSettings>()) button.Interactable = true;
@@ -57,7 +52,6 @@ public sealed class UIGameplay : Component
     public void UIUpdate()
     {
         if (LevelText is not null) LevelText.Text = UIMainMenu.LevelLine();
-        if (CoinText is not null) CoinText.Text = (AppValueController.Instance?.MONEY ?? 0).ToString(CultureInfo.InvariantCulture);
         UpdateEnemySign();
     }
 

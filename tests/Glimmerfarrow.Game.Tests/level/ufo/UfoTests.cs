@@ -4,7 +4,7 @@ using Glimmerfarrow.Game.content;
 using Glimmerfarrow.Game.level;
 using Glimmerfarrow.Game.level.enemy;
 using Glimmerfarrow.Game.level.ufo;
-using Glimmerfarrow.Game.progression.upgrades;
+using Glimmerfarrow.Game.level.upgrades;
 using Glimmerfarrow.Platform.Packages.Indicators;
 using Glimmerfarrow.Platform.Physics;
 
@@ -22,14 +22,8 @@ public class UfoTests
             new() { levelPrefab = Levels.WithEnemies("Next", 2), LevelIndex = 8 },
         })));
         var flow = GameManager.Instance!;
-        foreach (var enemy in flow.allEnemies)
-        {
-            var capsule = enemy.GameObject.AddComponent<CapsuleCollider>();
-            capsule.Radius = 0.35f;
-            capsule.Height = 1.8f;
-            capsule.Center = new Vector3(0f, 0.9f, 0f);
-            enemy.HudElement = enemy.GameObject.AddComponent<OffScreenIndicator>();
-        }
+        EnemyBodies.AddToAll(flow.allEnemies);
+        foreach (var enemy in flow.allEnemies) enemy.HudElement = enemy.GameObject.AddComponent<OffScreenIndicator>();
         var ufos = UfoManager.Instance!;
         ufos.ufoPrefab = UfoTemplate.Ufo;
         ufos.ufoLuck = luck;

@@ -1,8 +1,0 @@
-namespace Glimmerfarrow.Game.progression.upgrades;
-
-/// <summary>What the four upgrade pads share: the list of records each offers.</summary>
-public interface IUpgradePad
-{
-    /// <summary>The pad's <c>upgradeTypes</c> list.</summary>
-    List<UpgradeData> Offers { get; }
-}
