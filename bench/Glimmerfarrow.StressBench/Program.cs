@@ -14,11 +14,13 @@ using Glimmerfarrow.Platform.UI;
 namespace Glimmerfarrow.StressBench;
 
 /// <summary>The game's headless frame on a crowded level: a field of 80 x 80 with from 10 to 3,000 enemies and 10 UFOs.</summary>
-/// <remarks>Arguments: enemy counts (default 10 100 300 1000 3000) and frames=N (default 300). Prints the median and the slowest tenth of the
+/// <remarks>Arguments: enemy counts (default 10 100 300 1000 3000), frames=N (default 300) and ufos=N (default 10);
+/// levels=N plays the shipped levels in a row instead. Prints the median and the slowest tenth of the
 /// steady frames and the time per enemy; the figures go in the README.</remarks>
 internal static class Program
 {
     private static int frames = 300;
+    private static int ufosAsked = 10;
     private static readonly float[] FieldSize = { 80f, 80f };
     private static readonly float[] ObstacleSize = { 1.5f, 2f, 1.5f };
     // Between the player's start and the base, in x and z.
@@ -30,6 +32,7 @@ internal static class Program
         foreach (var a in args)
         {
             if (a.StartsWith("frames=", StringComparison.Ordinal) && int.TryParse(a[7..], out var f) && f > 0) frames = f;
+            if (a.StartsWith("ufos=", StringComparison.Ordinal) && int.TryParse(a[5..], out var u) && u >= 0) ufosAsked = u;
         }
         foreach (var a in args)
         {
@@ -37,8 +40,8 @@ internal static class Program
         }
         var counts = args.Select(a => int.TryParse(a, out var n) ? n : -1).Where(n => n > 0).ToList();
         if (counts.Count == 0) counts = new List<int> { 10, 100, 300, 1000, 3000 };
-        Console.WriteLine($"| enemies | UFOs | median frame (ms) | 90th percentile (ms) | µs per enemy |");
-        Console.WriteLine("|---|---|---|---|---|");
+        Console.WriteLine($"| enemies | UFOs | median frame (ms) | 90th percentile (ms) | µs per enemy | bytes a frame |");
+        Console.WriteLine("|---|---|---|---|---|---|");
         foreach (var n in counts) Run(n);
         return 0;
     }
@@ -66,7 +69,7 @@ internal static class Program
             host.StepSeconds(0.5f);
             if (UfoManager.Instance is { } ufos)
             {
-                ufos.ufoCount = 10;
+                ufos.ufoCount = ufosAsked;
                 ufos.minUfoSpawnTime = 0.05f;
                 ufos.maxUfoSpawnTime = 0.1f;
                 ufos.UfoControl();
@@ -77,6 +80,7 @@ internal static class Program
 
             var times = new double[frames];
             var watch = new Stopwatch();
+            var bytesBefore = GC.GetAllocatedBytesForCurrentThread();
             for (var i = 0; i < frames; i++)
             {
                 watch.Restart();
@@ -84,10 +88,11 @@ internal static class Program
                 watch.Stop();
                 times[i] = watch.Elapsed.TotalMilliseconds;
             }
+            var bytes = (GC.GetAllocatedBytesForCurrentThread() - bytesBefore) / (double)frames;
             Array.Sort(times);
             var median = times[frames / 2];
             var slow = times[frames * 9 / 10];
-            Console.WriteLine($"| {active} | {ufoCount} | {median:F3} | {slow:F3} | {median * 1000.0 / enemies:F2} |");
+            Console.WriteLine($"| {active} | {ufoCount} | {median:F3} | {slow:F3} | {median * 1000.0 / enemies:F2} | {bytes:F0} |");
         }
         finally
         {
