@@ -1,9 +1,13 @@
 using System.Numerics;
 using Glimmerfarrow.Game.app;
+using Glimmerfarrow.Game.content;
 using Glimmerfarrow.Game.content.levels;
+using Glimmerfarrow.Game.progression.store;
+using Glimmerfarrow.Game.progression.upgrades;
 using Glimmerfarrow.Platform.Hosting;
 using Glimmerfarrow.Platform.Navigation;
 using Glimmerfarrow.Platform.Physics;
+using Glimmerfarrow.Platform.Storage;
 
 namespace Glimmerfarrow;
 
@@ -20,6 +24,9 @@ internal static class StartupWarmUp
             var quiet = new PlatformLog();
             LevelContent.LoadCatalogue(LevelContent.DefaultDirectory, quiet);
             AppValueController.ParsePlayerData(AppValueController.ToJson(new AppValueController.PlayerData()));
+            // The saved datasets' JSON forms are built by reflection on first use: about 25 ms the first frame need not wait for.
+            _ = JsonRecord.TryDeserialize<Upgrades>(JsonRecord.Serialize(UpgradeContent.DefaultDataset()), out _);
+            _ = StoreDataset.TryParse(StoreDataset.Serialize(StoreDefaults.Create()), out _);
             WarmEngine();
         }
         catch (Exception)
