@@ -57,12 +57,18 @@ public static class LevelTemplate
 
     private static Vector2 GroundSize(LevelFile file, PlatformLog log)
     {
-        if (file.GroundSize is { Length: 2 } s && float.IsFinite(s[0]) && float.IsFinite(s[1]) && s[0] >= 4f && s[1] >= 4f && s[0] <= 400f && s[1] <= 400f)
-        {
-            return new Vector2(s[0], s[1]);
-        }
+        if (TryGroundSize(file, out var size)) return size;
         log.LogWarning($"Level \"{file.Name}\": ground size must be two numbers from 4 to 400; 24 x 36 is used.");
         return new Vector2(24f, 36f);
+    }
+
+    /// <summary>The ground's width and depth when the file gives two numbers from 4 to 400.</summary>
+    public static bool TryGroundSize(LevelFile file, out Vector2 size)
+    {
+        size = default;
+        if (file.GroundSize is not { Length: 2 } s || !float.IsFinite(s[0]) || !float.IsFinite(s[1]) || s[0] < 4f || s[1] < 4f || s[0] > 400f || s[1] > 400f) return false;
+        size = new Vector2(s[0], s[1]);
+        return true;
     }
 
     private static void AddBorder(Scene scene, Transform root, Vector2 size)
