@@ -1,3 +1,4 @@
+using Glimmerfarrow.Game.level.models;
 namespace Glimmerfarrow.Game.progression.store;
 
 /// <summary>One item of the store: its name, whether it is owned and selected, and its picture; saved in this field order.</summary>

@@ -72,7 +72,7 @@ public class UIStoreTests
     {
         var text = StoreDataset.Serialize(StoreDefaults.Create());
         Assert.StartsWith("{\"categories\":[{\"CategoryName\":\"OUTFITS\",\"items\":[{\"ItemInspectorName\":\"Scout\",\"ItemName\":\"Scout\",\"isSelected\":true,\"isBuyed\":true,\"Price\":0,\"ItemSprite\":\"Outfit/Scout\"}", text);
-        Assert.All(StoreDefaults.Create().categories!.SelectMany(c => c.items!), i => Assert.True(StoreDataset.IsKnownPicture(i.ItemSprite)));
+        Assert.All(StoreDefaults.Create().categories!.SelectMany(c => c.items!), i => Assert.True(ItemLooks.IsKnownPicture(i.ItemSprite)));
     }
 
     [Fact]
