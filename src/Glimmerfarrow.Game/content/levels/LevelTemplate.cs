@@ -20,7 +20,7 @@ public static class LevelTemplate
         var level = root.AddComponent<Level>();
 
         var size = GroundSize(file, log);
-        var ground = Shapes.Add(scene, root.Transform, "Ground", PrimitiveShape.Plane, Vector3.Zero, new Vector3(size.X, 1f, size.Y), Color.FromHex(file.GroundColor), shadow: false);
+        var ground = Shapes.Add(scene, root.Transform, "Ground", PrimitiveShape.Plane, Vector3.Zero, new Vector3(size.X, 1f, size.Y), Color.FromHex(file.GroundColor ?? ""), shadow: false);
         var floor = ground.AddComponent<BoxCollider>();
         // The plane is scaled in x and z only; the collider is a thin slab just under it.
         floor.Size = new Vector3(1f, 0.2f, 1f);
