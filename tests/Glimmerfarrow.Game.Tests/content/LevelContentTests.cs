@@ -129,6 +129,8 @@ public sealed class LevelContentTests : IDisposable
     [InlineData("Rock")]
     [InlineData("Bush")]
     [InlineData("Shed")]
+    [InlineData("Pond")]
+    [InlineData("Container")]
     public void EveryObstacleShapeIsSolidForWalkersAndSight(string shape)
     {
         Write("one.json", "{ \"obstacles\": [ { \"shape\": \"" + shape + "\", \"position\": [0, 0, 0], \"size\": [2, 2, 2], \"color\": \"#808080\" } ],"
