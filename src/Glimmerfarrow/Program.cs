@@ -49,7 +49,8 @@ internal static class Program
         }
         catch (Exception ex)
         {
-            Console.Error.WriteLine($"Glimmerfarrow stopped on an unexpected error: {ex}");
+            // The log has its line already (see FatalError); standard error gets it too.
+            Console.Error.WriteLine(FatalError.Prefix + ex);
             return ExitCodes.Failure;
         }
     }
@@ -62,7 +63,15 @@ internal static class Program
         var runner = script is null
             ? null
             : new ScriptRunner(script, host.ScriptInput, name => host.Scene.Ui.FindElementCenter(name), host.ScreenCentre, host.QueueScreenshot);
-        return host.Run(Rules(options, runner, host.Services.Log, endWhenScriptEnds: false));
+        try
+        {
+            return host.Run(Rules(options, runner, host.Services.Log, endWhenScriptEnds: false));
+        }
+        catch (Exception ex)
+        {
+            FatalError.Log(host.Services.Log, ex);
+            throw;
+        }
     }
 
     /// <summary>Plays without a window: frames of exactly 1/60 s as fast as the CPU allows, input from the script only,
@@ -75,6 +84,19 @@ internal static class Program
             Console.Error.WriteLine(refusal);
             return ExitCodes.Failure;
         }
+        try
+        {
+            return RunHeadless(options, script, session);
+        }
+        catch (Exception ex)
+        {
+            FatalError.Log(session.Log, ex);
+            throw;
+        }
+    }
+
+    private static int RunHeadless(CommandLineOptions options, InputScript? script, GameSession session)
+    {
         var input = new ScriptedInput();
         using var host = new HeadlessHost(new HeadlessOptions
         {
@@ -86,6 +108,7 @@ internal static class Program
             Resources = session.Resources,
             RethrowExceptions = false,
         });
+        session.Supply(host.Scene);
         host.Load(session.MainScene);
         var runner = script is null
             ? null
@@ -99,5 +122,5 @@ internal static class Program
     }
 
     private static RunRules Rules(CommandLineOptions options, ScriptRunner? runner, PlatformLog log, bool endWhenScriptEnds) =>
-        new(options.Seconds, runner is null ? null : new ScriptStep(runner, log), endWhenScriptEnds);
+        new(options.Seconds, FailureDrill.Around(runner is null ? null : new ScriptStep(runner, log)), endWhenScriptEnds);
 }

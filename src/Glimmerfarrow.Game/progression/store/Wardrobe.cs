@@ -69,13 +69,16 @@ public sealed class Wardrobe
     }
 
     /// <summary>Pays the unlock price and raises it by a step, saving the raised one; false (nothing changed) when the coins do not cover it.</summary>
-    /// <remarks>Meant inside a <see cref="Progress.Together"/> group with the unlock it pays for.</remarks>
+    /// <remarks>One save; inside a <see cref="Progress.Together"/> group with the unlock it pays for, the group's save.</remarks>
     public bool PayUnlock(int step)
     {
-        if (!progress.Wallet.ChangeCoins(-UnlockPrice)) return false;
-        UnlockPrice = (int)Math.Min((long)UnlockPrice + step, int.MaxValue);
-        progress.Store.SetInt(PriceKey, UnlockPrice);
-        progress.Raise(ProgressChange.Wardrobe);
-        return true;
+        using (progress.Together())
+        {
+            if (!progress.Wallet.ChangeCoins(-UnlockPrice)) return false;
+            UnlockPrice = (int)Math.Min((long)UnlockPrice + step, int.MaxValue);
+            progress.Store.SetInt(PriceKey, UnlockPrice);
+            progress.Raise(ProgressChange.Wardrobe);
+            return true;
+        }
     }
 }

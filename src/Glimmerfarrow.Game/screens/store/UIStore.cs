@@ -5,6 +5,8 @@ using Glimmerfarrow.Game.app;
 using Glimmerfarrow.Game.level.models;
 using Glimmerfarrow.Game.progression;
 using Glimmerfarrow.Game.progression.store;
+using Glimmerfarrow.Game.services;
+using Glimmerfarrow.Platform.Packages.Ads;
 using Glimmerfarrow.Platform.Scene;
 using Glimmerfarrow.Platform.Time;
 using Glimmerfarrow.Platform.UI;
@@ -70,6 +72,9 @@ public sealed class UIStore : Component
     public int CurrentCategoryIndex;
     /// <summary>The roulette timer runs: tile clicks, category changes, purchases, unlock presses and the way back are ignored.</summary>
     public bool AnimationTimerActive;
+
+    private Action<string, AdsShowResult>? videoEnded;
+
     /// <summary>Roulette duration in seconds.</summary>
     public float time = 5f;
     /// <summary>Remaining roulette time.</summary>
@@ -112,6 +117,18 @@ public sealed class UIStore : Component
     {
         CreateItems(0);
         Redress();
+        if (AdsManager.Instance is { } ads)
+        {
+            videoEnded = OnVideoEnded;
+            ads.RewardedVideoEnded += videoEnded;
+        }
+    }
+
+    /// <summary>Destroy step: stops listening for videos.</summary>
+    protected override void OnDestroy()
+    {
+        if (videoEnded is not null && AdsManager.Instance is { } ads) ads.RewardedVideoEnded -= videoEnded;
+        videoEnded = null;
     }
 
     /// <summary>Frame step: the roulette timer, and the preview's slow turn.</summary>
@@ -335,8 +352,20 @@ public sealed class UIStore : Component
         if (SelectedItemText is not null) SelectedItemText.Text = SelectedName(CurrentCategoryIndex).ToUpperInvariant();
     }
 
-    /// <summary>The rewarded-coin button; it has no video to offer yet, and the screen keeps it hidden.</summary>
-    public void SetADSRewardCoinButton() { }
+    /// <summary>The rewarded-coin button: a video seen to its end pays the "+" amount it shows (the unlock price); ignored while the roulette runs.</summary>
+    public void SetADSRewardCoinButton()
+    {
+        if (AnimationTimerActive) return;
+        if (AdsManager.Instance is { } ads) ads.ShowAdReward(ads.rewardStoreCoin);
+        else Scene.Log.Log("no video ready");
+    }
+
+    private void OnVideoEnded(string reward, AdsShowResult result)
+    {
+        if (result != AdsShowResult.Finished || AdsManager.Instance is not { } ads || reward != ads.rewardStoreCoin) return;
+        if (AppValueController.Instance is { } values) values.GameMoneyEconomy(Wardrobe.UnlockPrice);
+        UIUpdate();
+    }
 
     /// <summary>Back to the main menu; ignored while the roulette runs.</summary>
     public void SetBackButton()
