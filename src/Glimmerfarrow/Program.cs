@@ -1,7 +1,11 @@
+using System.Globalization;
 using System.Numerics;
 using Glimmerfarrow.Desktop;
 using Glimmerfarrow.Platform.Hosting;
 using Glimmerfarrow.Platform.Input;
+using Glimmerfarrow.Platform.Particles;
+using Glimmerfarrow.Platform.Scene;
+using Glimmerfarrow.Platform.Tweening;
 using Glimmerfarrow.Platform.UI;
 using Glimmerfarrow.Script;
 
@@ -118,7 +122,20 @@ internal static class Program
                 name => host.Scene.Ui.FindElementCenter(name),
                 () => new Vector2(session.Device.ScreenWidth / 2f, session.Device.ScreenHeight / 2f),
                 path => session.Log.LogWarning($"Screenshot {path} skipped: a headless run draws nothing."));
-        return host.Run(Rules(options, runner, session.Log, endWhenScriptEnds: true));
+        var code = host.Run(Rules(options, runner, session.Log, endWhenScriptEnds: true));
+        LogLiveCounts(host.Scene, session.Log);
+        return code;
+    }
+
+    /// <summary>What the scene still holds at the end of a headless run; in a long run these stay flat.</summary>
+    private static void LogLiveCounts(Scene scene, PlatformLog log)
+    {
+        var systems = new List<ParticleSystem>();
+        scene.FindAll(systems);
+        var particles = 0;
+        foreach (var p in systems) particles += p.ParticleCount;
+        log.Log(string.Create(CultureInfo.InvariantCulture,
+            $"Live at exit: {scene.ObjectCount} objects, {scene.ComponentCount} components, {scene.Routines.RunningCount} routines, {scene.Tweens.ActiveCount} tweens, {particles} particles"));
     }
 
     private static RunRules Rules(CommandLineOptions options, ScriptRunner? runner, PlatformLog log, bool endWhenScriptEnds) =>
