@@ -19,7 +19,7 @@ internal static class CommandLine
         "  --headless         no window, no audio device: frames of exactly 1/60 s, as fast as the CPU allows\n" +
         "  --seconds S        stop after S seconds of game time, then exit 0\n" +
         "  --seed N           seed of the engine's random source\n" +
-        "  --bot              the autopilot plays\n" +
+        "  --bot              the autopilot plays (the demo mode)\n" +
         "  --demo             open the engine's demo scene instead of the game\n" +
         "  --script FILE      play an input script\n" +
         "  --screenshot PNG   window mode: save the last frame as PNG before exiting\n" +
@@ -133,6 +133,12 @@ internal static class CommandLine
                     error = arg.StartsWith('-') ? $"unknown option '{arg}'" : $"unexpected argument '{arg}'";
                     return null;
             }
+        }
+        // Both would press the one pointer, each undoing the other's drags.
+        if (options.Bot && options.ScriptPath is not null)
+        {
+            error = "--bot and --script both drive the input; use one of them";
+            return null;
         }
         if (options.Headless && options.ScreenshotPath is not null)
         {

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Glimmerfarrow.Autopilot;
 using Glimmerfarrow.Desktop;
 using Glimmerfarrow.Platform.Hosting;
 using Glimmerfarrow.Platform.Input;
@@ -62,7 +63,10 @@ internal static class Program
         var runner = script is null
             ? null
             : new ScriptRunner(script, host.ScriptInput, name => host.Scene.Ui.FindElementCenter(name), host.ScreenCentre, host.QueueScreenshot);
-        return host.Run(Rules(options, runner, host.Services.Log, endWhenScriptEnds: false));
+        IRunScript? driver = options.Bot
+            ? new AutopilotDriver(host.Scene, host.ScriptInput, host.Services.Log, () => host.ScreenCentre() * 2f)
+            : runner is null ? null : new ScriptStep(runner, host.Services.Log);
+        return host.Run(new RunRules(options.Seconds, driver, endWhenScriptEnds: false));
     }
 
     /// <summary>Plays without a window: frames of exactly 1/60 s as fast as the CPU allows, input from the script only,
@@ -95,9 +99,9 @@ internal static class Program
                 name => host.Scene.Ui.FindElementCenter(name),
                 () => new Vector2(session.Device.ScreenWidth / 2f, session.Device.ScreenHeight / 2f),
                 path => session.Log.LogWarning($"Screenshot {path} skipped: a headless run draws nothing."));
-        return host.Run(Rules(options, runner, session.Log, endWhenScriptEnds: true));
+        IRunScript? driver = options.Bot
+            ? new AutopilotDriver(host.Scene, input, session.Log, () => new Vector2(session.Device.ScreenWidth, session.Device.ScreenHeight))
+            : runner is null ? null : new ScriptStep(runner, session.Log);
+        return host.Run(new RunRules(options.Seconds, driver, endWhenScriptEnds: true));
     }
-
-    private static RunRules Rules(CommandLineOptions options, ScriptRunner? runner, PlatformLog log, bool endWhenScriptEnds) =>
-        new(options.Seconds, runner is null ? null : new ScriptStep(runner, log), endWhenScriptEnds);
 }
