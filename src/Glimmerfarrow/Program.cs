@@ -64,7 +64,7 @@ internal static class Program
             ? null
             : new ScriptRunner(script, host.ScriptInput, name => host.Scene.Ui.FindElementCenter(name), host.ScreenCentre, host.QueueScreenshot);
         IRunScript? driver = options.Bot
-            ? new AutopilotDriver(host.Scene, host.ScriptInput, host.Services.Log, () => host.ScreenCentre() * 2f)
+            ? new AutopilotDriver(host.Scene, host.ScriptInput, host.Services.Log, () => host.ScreenCentre() * 2f, options.Seed)
             : runner is null ? null : new ScriptStep(runner, host.Services.Log);
         return host.Run(new RunRules(options.Seconds, driver, endWhenScriptEnds: false));
     }
@@ -100,7 +100,7 @@ internal static class Program
                 () => new Vector2(session.Device.ScreenWidth / 2f, session.Device.ScreenHeight / 2f),
                 path => session.Log.LogWarning($"Screenshot {path} skipped: a headless run draws nothing."));
         IRunScript? driver = options.Bot
-            ? new AutopilotDriver(host.Scene, input, session.Log, () => new Vector2(session.Device.ScreenWidth, session.Device.ScreenHeight))
+            ? new AutopilotDriver(host.Scene, input, session.Log, () => new Vector2(session.Device.ScreenWidth, session.Device.ScreenHeight), options.Seed)
             : runner is null ? null : new ScriptStep(runner, session.Log);
         return host.Run(new RunRules(options.Seconds, driver, endWhenScriptEnds: true));
     }

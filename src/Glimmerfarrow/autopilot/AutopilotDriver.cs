@@ -13,12 +13,12 @@ namespace Glimmerfarrow.Autopilot;
 /// The decision layer. On the screens it presses what a player presses to go on (play, no thanks, the chests, continue);
 /// in a level it carries a body home when it has one, picks up bodies it left, buys on a pad what the coins shown cover,
 /// and otherwise sneaks up behind the nearest enemy it can reach unseen. Paths come from <see cref="RoutePlanner"/>,
-/// the drag from <see cref="StickSteering"/>. It reads only what the screen shows; it has no randomness of its own, so a
-/// seed repeats a run. A line goes to the log for each level begun, won or lost, each body delivered and each purchase.
+/// the drag from <see cref="StickSteering"/>. It reads only what the screen shows. Like different players, runs with
+/// different seeds differ a little (how long it looks at a screen, which enemy it prefers among near ones); its own
+/// random source is seeded from the run's seed, so a seed repeats a run. A line goes to the log for each level begun, won or lost, each body delivered and each purchase.
 /// </remarks>
 internal sealed class AutopilotDriver : IRunScript
 {
-    private const float ScreenPause = 0.8f;
     private const float ReplanSeconds = 0.15f;
     private const float AttackPatience = 2.5f;
     private const int MaxCells = 40000;
@@ -27,6 +27,8 @@ internal sealed class AutopilotDriver : IRunScript
     private readonly ScriptedInput input;
     private readonly PlatformLog log;
     private readonly Func<Vector2> screenSize;
+    private readonly Random random;
+    private readonly Dictionary<Enemy, float> preference = new();
     private readonly PlayView view;
     private readonly StickSteering stick;
     private readonly List<Vector2> path = new();
@@ -38,6 +40,7 @@ internal sealed class AutopilotDriver : IRunScript
     private double uiReadyAt;
     private string? lastScreen;
     private double screenSince;
+    private double screenPause = 0.8;
     private double lastPlan = double.NegativeInfinity;
     private Vector2 plannedGoal;
     private Enemy? target;
@@ -64,8 +67,10 @@ internal sealed class AutopilotDriver : IRunScript
     /// <param name="input">The pointer it presses with (the one the scene reads).</param>
     /// <param name="log">Where its lines go.</param>
     /// <param name="screenSize">The window or virtual screen size in pixels.</param>
-    public AutopilotDriver(Scene scene, ScriptedInput input, PlatformLog log, Func<Vector2> screenSize)
+    /// <param name="seed">The run's seed, for the autopilot's own small choices.</param>
+    public AutopilotDriver(Scene scene, ScriptedInput input, PlatformLog log, Func<Vector2> screenSize, int seed)
     {
+        random = new Random(seed);
         this.scene = scene;
         this.input = input;
         this.log = log;
@@ -111,12 +116,13 @@ internal sealed class AutopilotDriver : IRunScript
         {
             lastScreen = screen;
             screenSince = now;
+            screenPause = 0.5 + random.NextDouble() * 0.8;
             if (screen == "UILevelFail") Lost(now);
             if (screen == "UILevelSuccess") resultLogged = false;
         }
         if (screen is null) return view.Shows("UIUpgradePopup") && Shop(now);
         stick.Release();
-        if (now - screenSince < ScreenPause || now < uiReadyAt) return true;
+        if (now - screenSince < screenPause || now < uiReadyAt) return true;
         switch (screen)
         {
             case "UIChestReward":
@@ -223,6 +229,7 @@ internal sealed class AutopilotDriver : IRunScript
         coinsAtStart = view.NumberOf("CoinsText") ?? 0;
         target = null;
         planner = null;
+        preference.Clear();
         var armed = 0;
         foreach (var f in view.Fans) armed += f.Armed ? 1 : 0;
         Line($"level {level} begins ({view.Living.Count} enemies, {armed} armed)");
@@ -370,7 +377,12 @@ internal sealed class AutopilotDriver : IRunScript
             var mine = view.Living[i] == target;
             var point = ApproachPoint.Choose(fan, view.Fans, view.PlayerAt, view.Reach * (mine ? approachShare : 1f), map.IsWalkable);
             if (point is null) continue;
-            var score = Vector2.Distance(view.PlayerAt, point.Value) + (fan.Armed ? 4f : 0f);
+            if (!preference.TryGetValue(view.Living[i], out var liking))
+            {
+                liking = (float)random.NextDouble() * 5f;
+                preference[view.Living[i]] = liking;
+            }
+            var score = Vector2.Distance(view.PlayerAt, point.Value) + (fan.Armed ? 4f : 0f) + liking;
             // Keep to the enemy chosen, unless another is much nearer: turning back and forth gets nowhere.
             if (mine) score -= 6f;
             if (score < bestScore)
