@@ -1,8 +1,6 @@
 using System.Collections;
 using Glimmerfarrow.Game.feedback;
 using Glimmerfarrow.Game.level;
-using Glimmerfarrow.Game.screens;
-using Glimmerfarrow.Game.screens.loading;
 using Glimmerfarrow.Platform.Scene;
 
 namespace Glimmerfarrow.Game.app;
@@ -27,7 +25,7 @@ public sealed class AppStartActivityManager : Component
     public Template? AdsManagerPrefab;
     /// <summary>Analytics events.</summary>
     public Template? GameAnalyticsManager;
-    /// <summary>The screen manager.</summary>
+    /// <summary>The screen manager, cloned last; it serves the screens the start-up asks for.</summary>
     public Template? UIManagerPrefab;
     /// <summary>The social network's start-up.</summary>
     public Template? FacebookManager;
@@ -44,8 +42,8 @@ public sealed class AppStartActivityManager : Component
     /// <summary>First-frame step: the clone chain, then <see cref="FirstRunApp"/>.</summary>
     protected override void OnFirstFrame()
     {
-        var uiManager = CloneChain();
-        if (uiManager is not null)
+        var screens = CloneChain();
+        if (screens is not null)
         {
             Scene.Log.Log("AppStartActivityManager Complete");
         }
@@ -94,7 +92,7 @@ public sealed class AppStartActivityManager : Component
     /// <summary>Builds the first level and hands over to the main menu; ends one frame later.</summary>
     public IEnumerator LoadApp()
     {
-        if (UILoading.Instance is { } loading) loading.TargetSliderValue = 0.5f;
+        Scene.Registry.Get<IScreenCover>()?.ShowLoadingProgress(0.5f);
         if (GameManager.Instance is { } game)
         {
             game.GameSetup();
@@ -108,11 +106,7 @@ public sealed class AppStartActivityManager : Component
     }
 
     /// <summary>Requests the main menu and starts the loading cover's closing wait.</summary>
-    public void UIStart()
-    {
-        UIManager.Instance?.UICreatePrefabs((int)UIPrefabNames.MainMenu);
-        if (UILoading.Instance is { } loading) StartRoutine(loading.WaitLoading());
-    }
+    public void UIStart() => Scene.Registry.Get<IScreenCover>()?.ShowFirstScreen();
 
     // The first-run values that are absent are written; present ones are kept. Without the marker this is the first run
     // (or a store that lost only its marker); with it, an absent value is one an interrupted older save never wrote.
@@ -172,7 +166,7 @@ public sealed class AppStartActivityManager : Component
     }
 
     // Each template is cloned only if the clone before it exists; the first missing one stops the chain.
-    private UIManager? CloneChain()
+    private IScreenCover? CloneChain()
     {
         var order = new[]
         {
@@ -204,6 +198,6 @@ public sealed class AppStartActivityManager : Component
                 return null;
             }
         }
-        return last?.GetComponent<UIManager>();
+        return last?.GetComponent<IScreenCover>();
     }
 }

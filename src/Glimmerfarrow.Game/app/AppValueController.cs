@@ -1,13 +1,12 @@
 using System.Collections;
-using Glimmerfarrow.Game.progression.chest;
-using Glimmerfarrow.Game.screens;
-using Glimmerfarrow.Game.screens.loading;
+using Glimmerfarrow.Game.progression;
 using Glimmerfarrow.Platform.Scene;
 using Glimmerfarrow.Platform.Storage;
 
 namespace Glimmerfarrow.Game.app;
 
 /// <summary>The game's one home for saved values: key names, the coin and gold balances and their operations, level reward values and the player record.</summary>
+/// <remarks>The balances, keys and unlock price live in the progress model; the fields here follow it after every change.</remarks>
 public sealed class AppValueController : Component
 {
     /// <summary>The AppValueController of the scene running on this thread; null before its creation step and after its destroy step.</summary>
@@ -43,8 +42,12 @@ public sealed class AppValueController : Component
     public int CollectCount;
     /// <summary>Current price of the store's random unlock.</summary>
     public int StabilSpendCoin;
-    /// <summary>Pending coin reward.</summary>
-    public int RewardedCoin;
+    /// <summary>Pending coin reward (not saved).</summary>
+    public int RewardedCoin
+    {
+        get => Progress.Wallet.PendingReward;
+        set => Progress.Wallet.SetPendingReward(value);
+    }
     /// <summary>Key of the saved quality level.</summary>
     public string QualityIndexText = "QualityIndex";
     /// <summary>Key of the sound switch.</summary>
@@ -83,6 +86,11 @@ public sealed class AppValueController : Component
     public bool ScreenHeightLimit;
     /// <summary>Authored with the scene; nothing in the game reads it.</summary>
     public float ScreenHeightLimitDivideValue;
+    /// <summary>The saved progress; the scene's when the content hands none.</summary>
+    public Progress? progress;
+
+    /// <summary>The saved progress behind the balances and keys.</summary>
+    public Progress Progress => progress ??= Progress.Of(Scene);
 
     /// <summary>The player record saved as JSON under "PlayerData".</summary>
     public sealed class PlayerData
@@ -101,18 +109,26 @@ public sealed class AppValueController : Component
         public string AvatarIndex = "0";
     }
 
-    /// <summary>Creation step: registers as the live instance.</summary>
-    protected override void OnCreate() => ManagerRegistration.Register(this);
+    /// <summary>Creation step: registers as the live instance and follows the progress model.</summary>
+    protected override void OnCreate()
+    {
+        if (!ManagerRegistration.Register(this)) return;
+        Progress.Changed += Follow;
+    }
 
     /// <summary>First-frame step: reloads, stamps and saves the player record, and takes up the chest keys saved before.</summary>
     protected override void OnFirstFrame()
     {
         PlayerDataSave(true);
-        ChestKeys.Load(this);
+        KeyCount = CurrentLevelKeyCount = Progress.Keys.Count;
     }
 
     /// <summary>Destroy step: releases the instance.</summary>
-    protected override void OnDestroy() => ManagerRegistration.Release(this);
+    protected override void OnDestroy()
+    {
+        if (progress is not null) progress.Changed -= Follow;
+        ManagerRegistration.Release(this);
+    }
 
     /// <summary>Loads the player record from the store; a record without an avatar number is rewritten with "0".</summary>
     /// <remarks>A stored text that does not parse keeps the held record and is logged; the next save writes a good record.</remarks>
@@ -153,49 +169,38 @@ public sealed class AppValueController : Component
         Scene.Store.SetString(PlayerDataText, ToJson(playerData));
     }
 
-    /// <summary>Applies a signed change to the coin balance unless it would go below zero; false changes nothing.</summary>
+    /// <summary>Applies a signed change to the coin balance, in one save, unless it would go below zero; false changes nothing.</summary>
     public bool GameMoneyEconomy(int fee)
     {
-        if ((long)MONEY + fee < 0) return false;
-        MONEY = AddClamped(Scene.Store.GetInt(MONEYName), fee);
-        Scene.Store.SetInt(MONEYName, MONEY);
-        return true;
+        var done = Progress.Wallet.ChangeCoins(fee);
+        MONEY = Progress.Wallet.Coins;
+        return done;
     }
 
     /// <summary>Refreshes the coin balance from the store and tells whether the change would leave it not negative.</summary>
     public bool GameMoneyEconomyIsEnoughMoneyForBuy(int fee)
     {
-        MONEY = Scene.Store.GetInt(MONEYName);
-        return (long)MONEY + fee >= 0;
+        MONEY = Progress.Wallet.Coins;
+        return Progress.Wallet.CanCover(fee);
     }
 
-    /// <summary>Applies a signed change to the gold balance unless it would go below zero; false changes nothing.</summary>
+    /// <summary>Applies a signed change to the gold balance, in one save, unless it would go below zero; false changes nothing.</summary>
     public bool GameGoldEconomy(int fee)
     {
-        if ((long)GOLD + fee < 0) return false;
-        GOLD = AddClamped(Scene.Store.GetInt(GOLDName), fee);
-        Scene.Store.SetInt(GOLDName, GOLD);
-        return true;
+        var done = Progress.Wallet.ChangeGold(fee);
+        GOLD = Progress.Wallet.Gold;
+        return done;
     }
 
     /// <summary>Refreshes the gold balance from the store and tells whether the change would leave it not negative.</summary>
     public bool GameGoldEconomyIsEnoughGoldForBuy(int fee)
     {
-        GOLD = Scene.Store.GetInt(GOLDName);
-        return (long)GOLD + fee >= 0;
+        GOLD = Progress.Wallet.Gold;
+        return Progress.Wallet.CanCoverGold(fee);
     }
 
     /// <summary>Saves the key count under "Key", capped at 3.</summary>
-    public void KeyCountSave()
-    {
-        Scene.Store.SetInt("Key", KeyCount);
-        var saved = Scene.Store.GetInt("Key");
-        if (saved >= 3)
-        {
-            Scene.Store.SetInt("Key", 3);
-            KeyCount = Scene.Store.GetInt("Key");
-        }
-    }
+    public void KeyCountSave() => KeyCount = Progress.Keys.SaveCapped(KeyCount);
 
     /// <summary>Loads the scene with a build index behind the loading cover; an unknown index is logged and ignored.</summary>
     public void LoadScene(int sceneIndex)
@@ -210,8 +215,9 @@ public sealed class AppValueController : Component
 
     private IEnumerator LoadPrepare(SceneDefinition definition)
     {
-        if (UIManager.Instance is { } ui) yield return ui.StartRoutine(ui.UIDestroyPrefabTransformAnimation());
-        UILoading.Instance?.LoadingActive();
+        var cover = Scene.Registry.Get<IScreenCover>();
+        if (cover is not null) yield return StartRoutine(cover.CloseScreen());
+        cover?.ShowLoading();
         StartRoutine(LoadAsynchronously(definition));
         yield return null;
     }
@@ -222,9 +228,19 @@ public sealed class AppValueController : Component
         yield return null;
         while (!load.IsDone)
         {
-            if (UILoading.Instance is { } loading) loading.TargetSliderValue = Math.Clamp(load.Progress / 0.9f, 0f, 1f) * 0.5f;
+            Scene.Registry.Get<IScreenCover>()?.ShowLoadingProgress(Math.Clamp(load.Progress / 0.9f, 0f, 1f) * 0.5f);
             yield return null;
         }
+    }
+
+    // The fields the other parts of the game read follow the model after each change.
+    private void Follow(ProgressChange change)
+    {
+        var model = Progress;
+        if ((change & ProgressChange.Coins) != 0) MONEY = model.Wallet.Coins;
+        if ((change & ProgressChange.Gold) != 0) GOLD = model.Wallet.Gold;
+        if ((change & ProgressChange.Keys) != 0) KeyCount = CurrentLevelKeyCount = model.Keys.Count;
+        if ((change & ProgressChange.Wardrobe) != 0 && model.Wardrobe.UnlockPrice != 0) StabilSpendCoin = model.Wardrobe.UnlockPrice;
     }
 
     /// <summary>The JSON form of a player record: its six fields by name, in declaration order.</summary>
@@ -240,8 +256,6 @@ public sealed class AppValueController : Component
         var id = Scene.Device.DeviceUniqueIdentifier;
         return string.IsNullOrEmpty(id) ? "unknown" : id;
     }
-
-    private static int AddClamped(int value, int fee) => (int)Math.Clamp((long)value + fee, int.MinValue, int.MaxValue);
 
     private static string Shorten(string text) => text.Length <= 80 ? text : text[..80] + "…";
 }

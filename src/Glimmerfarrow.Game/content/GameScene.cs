@@ -1,9 +1,12 @@
 using System.Numerics;
 using Glimmerfarrow.Game.app;
+using Glimmerfarrow.Game.debug;
 using Glimmerfarrow.Game.level;
 using Glimmerfarrow.Game.level.@base;
 using Glimmerfarrow.Game.level.player;
 using Glimmerfarrow.Game.level.ufo;
+using Glimmerfarrow.Game.level.upgrades;
+using Glimmerfarrow.Game.progression;
 using Glimmerfarrow.Game.progression.upgrades;
 using Glimmerfarrow.Platform.Packages.Indicators;
 using Glimmerfarrow.Platform.Physics;
@@ -25,6 +28,9 @@ public static class GameScene
     /// <summary>Builds the standing objects; the level catalogue comes from the given template.</summary>
     public static void Build(Scene scene, Template levelManagerTemplate)
     {
+        // One progress model for the scene, handed to whatever the content wires that reads or changes saved progress.
+        var progress = new Progress(scene.Store, scene.Log);
+        scene.Registry.Set(progress);
         BuildSurroundings(scene);
         var home = BuildBase(scene);
         var player = BuildPlayer(scene);
@@ -41,6 +47,7 @@ public static class GameScene
         game.playerController = player;
         game.baseObject = home;
         game.fadeOutPanel = BuildFadePanel(scene);
+        game.progress = progress;
 
         // Authored last, so that the camera and the base have had their first frame when the first level is built.
         var startUp = scene.CreateObject("AppStartActivityManager").AddComponent<AppStartActivityManager>();
@@ -184,6 +191,7 @@ public static class GameScene
         signs.AddComponent<Canvas>().SortOrder = 1;
         signs.AddComponent<CanvasScaler>().MatchWidthOrHeight = 1f;
         var manager = scene.CreateObject("UpgradeManager").AddComponent<UpgradeManager>();
+        manager.progress = Progress.Of(scene);
         manager.DefaultUpgrades = UpgradeContent.DefaultDataset();
         manager.RangeWeaponMaxLevel = UpgradeContent.RangeWeaponMaxLevel;
         manager.upgradeHiding = Pad<UpgradeHiding>(scene, "UpgradeHiding", new Vector3(-4.4f, 0f, -14.2f), Palette.PadHiding, "HIDING", "Eye", signs.Transform);

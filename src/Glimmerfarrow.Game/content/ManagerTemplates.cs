@@ -4,8 +4,11 @@ using Glimmerfarrow.Game.content.feedback;
 using Glimmerfarrow.Game.content.levels;
 using Glimmerfarrow.Game.feedback;
 using Glimmerfarrow.Game.level;
+using Glimmerfarrow.Game.progression;
 using Glimmerfarrow.Game.screens;
 using Glimmerfarrow.Game.screens.loading;
+using Glimmerfarrow.Game.screens.results;
+using Glimmerfarrow.Game.screens.upgrade;
 using Glimmerfarrow.Game.services;
 using Glimmerfarrow.Platform.Scene;
 using Glimmerfarrow.Platform.UI;
@@ -22,7 +25,9 @@ public static class ManagerTemplates
     public static readonly Template AppValueController = new("AppValueController", scene =>
     {
         var root = scene.CreateObject("AppValueController");
-        root.AddComponent<AppValueController>().MONEY = StartingCoins;
+        var values = root.AddComponent<AppValueController>();
+        values.progress = Progress.Of(scene);
+        values.MONEY = StartingCoins;
         return root;
     });
     /// <summary>Language selection.</summary>
@@ -144,6 +149,9 @@ public static class ManagerTemplates
         var scaler = root.AddComponent<CanvasScaler>();
         var manager = root.AddComponent<UIManager>();
         manager.canvasScaler = scaler;
+        // The screens that answer the game flow: the result screens and the upgrade popup.
+        root.AddComponent<LevelResultOpener>();
+        root.AddComponent<UpgradePopupOpener>();
         manager.UIPrefabCreateTransform = Holder(scene, root, "UIPrefabCreateTransform");
         manager.UIPopupPrefabCreateTransform = Holder(scene, root, "UIPopupPrefabCreateTransform");
         manager.UITempTransform = Holder(scene, root, "UITempTransform");

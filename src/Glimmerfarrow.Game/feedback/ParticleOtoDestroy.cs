@@ -1,5 +1,4 @@
 using System.Collections;
-using Glimmerfarrow.Game.progression.upgrades;
 using Glimmerfarrow.Platform.Particles;
 using Glimmerfarrow.Platform.Scene;
 using Glimmerfarrow.Platform.Time;
@@ -7,7 +6,8 @@ using Glimmerfarrow.Platform.Time;
 namespace Glimmerfarrow.Game.feedback;
 
 /// <summary>On an effect that follows the player character's weapon: stops emitting after <see cref="ParticleStopTime"/> and removes itself after <see cref="DestroyTime"/>.</summary>
-/// <remarks>It takes the weapon's position in the late step, after the pose of the frame is set.</remarks>
+/// <remarks>It takes the weapon's position in the late step, after the pose of the frame is set; the weapon is an
+/// <see cref="IEffectAnchor"/>'s.</remarks>
 public sealed class ParticleOtoDestroy : Component
 {
     /// <summary>Seconds until the effect stops emitting (particles already out live on).</summary>
@@ -16,13 +16,16 @@ public sealed class ParticleOtoDestroy : Component
     public float DestroyTime;
 
     private ParticleSystem? particle;
+    private IEffectAnchor? anchor;
 
     /// <summary>Creation step: finds the particle system on its object.</summary>
     protected override void OnCreate() => particle = GetComponent<ParticleSystem>();
 
-    /// <summary>First-frame step: starts the stop and the removal.</summary>
+    /// <summary>First-frame step: finds what it follows (the object it was played on, else the scene's one anchor, the
+    /// player), starts the stop and the removal.</summary>
     protected override void OnFirstFrame()
     {
+        anchor = GetComponentInParent<IEffectAnchor>() ?? Scene.FindFirst<IEffectAnchor>();
         StartRoutine(ParticleStop());
         StartRoutine(SoundStop());
     }
@@ -30,7 +33,7 @@ public sealed class ParticleOtoDestroy : Component
     /// <summary>Late step: follows the weapon.</summary>
     protected override void OnLateFrame()
     {
-        if (UpgradeManager.Instance?.playerController?.gun is { IsDestroyed: false } gun) Transform.Position = gun.Transform.Position;
+        if (anchor?.EffectAnchor is { IsDestroyed: false } part) Transform.Position = part.Transform.Position;
     }
 
     /// <summary>Waits <see cref="ParticleStopTime"/> seconds, then stops the particle system and its children from emitting.</summary>

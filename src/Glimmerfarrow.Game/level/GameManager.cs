@@ -6,9 +6,8 @@ using Glimmerfarrow.Game.level.@base;
 using Glimmerfarrow.Game.level.enemy;
 using Glimmerfarrow.Game.level.player;
 using Glimmerfarrow.Game.level.ufo;
-using Glimmerfarrow.Game.progression.chest;
-using Glimmerfarrow.Game.progression.upgrades;
-using Glimmerfarrow.Game.screens;
+using Glimmerfarrow.Game.level.upgrades;
+using Glimmerfarrow.Game.progression;
 using Glimmerfarrow.Game.services;
 using Glimmerfarrow.Platform.Scene;
 using Glimmerfarrow.Platform.UI;
@@ -53,6 +52,12 @@ public sealed class GameManager : Component
     public List<Enemy> availableEnemiesForUfos = new();
     /// <summary>Every enemy of the level.</summary>
     public List<Enemy> allEnemies = new();
+    /// <summary>The saved progress; the scene's when the content hands none.</summary>
+    public Progress? progress;
+
+    /// <summary>Raised when a level ends, with true for a win, after its progress is saved and before its sound and haptics.</summary>
+    /// <remarks>The screens hear it and show the result.</remarks>
+    public event Action<bool>? LevelEnded;
 
     /// <summary>The states of a level.</summary>
     public enum GameStatus
@@ -81,6 +86,9 @@ public sealed class GameManager : Component
     {
         ManagerRegistration.Release(this);
     }
+
+    /// <summary>The saved progress a won level adds to.</summary>
+    public Progress Progress => progress ??= Progress.Of(Scene);
 
     /// <summary>Builds the current level of the catalogue and starts play.</summary>
     public void GameSetup()
@@ -138,20 +146,27 @@ public sealed class GameManager : Component
         onBaseEnemyCount = 0;
     }
 
-    /// <summary>Ends the level: a win sets the win coins, advances the catalogue and shows the success screen; a loss shows the failure screen and calms the enemies.</summary>
+    /// <summary>Ends the level: a win sets and pays the win coins, earns a key and advances the catalogue, in one save; then
+    /// <see cref="LevelEnded"/> lets the result screen come; a loss calms the enemies.</summary>
     public void LevelFinish(bool isWin)
     {
         currentGameStatus = GameStatus.LevelFinish;
         if (isWin)
         {
-            if (AppValueController.Instance is { } values)
+            // The key, the catalogue's advance and the win coins are one save: a run killed after a win keeps all or none.
+            using (Progress.Together())
             {
-                var coins = levelFinishCoin + 15L * (LevelManager.Instance?.ActualIndex ?? 0);
-                values.CurrentLevelWinCoin = (int)Math.Clamp(coins, int.MinValue, int.MaxValue);
-                ChestKeys.Earn(values);
+                var values = AppValueController.Instance;
+                if (values is not null)
+                {
+                    var coins = levelFinishCoin + 15L * (LevelManager.Instance?.ActualIndex ?? 0);
+                    values.CurrentLevelWinCoin = (int)Math.Clamp(coins, int.MinValue, int.MaxValue);
+                    Progress.Keys.Earn();
+                }
+                LevelManager.Instance?.NextLevel();
+                values?.GameMoneyEconomy(values.CurrentLevelWinCoin);
             }
-            LevelManager.Instance?.NextLevel();
-            UIManager.Instance?.UICreatePrefabs((int)UIPrefabNames.UILevelSuccess);
+            LevelEnded?.Invoke(true);
             VibrationsController.Instance?.SetVibration_Success();
             SoundManager.Instance?.CreateSoundPrefab(SoundID.Win);
             if (playerController is not null)
@@ -161,7 +176,7 @@ public sealed class GameManager : Component
             }
             return;
         }
-        UIManager.Instance?.UICreatePrefabs((int)UIPrefabNames.UILevelFail);
+        LevelEnded?.Invoke(false);
         VibrationsController.Instance?.SetVibration_Failure();
         SoundManager.Instance?.CreateSoundPrefab(SoundID.Lose);
         if (playerController is not null) playerController.GameObject.Tag = "Untagged";

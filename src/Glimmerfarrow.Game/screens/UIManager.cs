@@ -1,6 +1,7 @@
 using System.Collections;
 using Glimmerfarrow.Game.app;
 using Glimmerfarrow.Game.feedback;
+using Glimmerfarrow.Game.screens.loading;
 using Glimmerfarrow.Platform.Packages.UiAnimation;
 using Glimmerfarrow.Platform.Scene;
 using Glimmerfarrow.Platform.Time;
@@ -9,7 +10,8 @@ using Glimmerfarrow.Platform.UI;
 namespace Glimmerfarrow.Game.screens;
 
 /// <summary>Owns the full screens and popups: loads them by name, swaps them behind the outgoing one's closing step, one request at a time per channel.</summary>
-public sealed class UIManager : Component
+/// <remarks>It serves the start-up and scene loads as their <see cref="IScreenCover"/>.</remarks>
+public sealed class UIManager : Component, IScreenCover
 {
     /// <summary>The UIManager of the scene running on this thread; null before its creation step and after its destroy step.</summary>
     public static UIManager? Instance => ManagerRegistration.Live<UIManager>();
@@ -35,14 +37,40 @@ public sealed class UIManager : Component
     /// <summary>The resource folder of the screen templates.</summary>
     public string UIResourcesFolderName = "UIPrefabs";
 
-    /// <summary>Creation step: registers as the live instance.</summary>
-    protected override void OnCreate() => ManagerRegistration.Register(this);
+    /// <summary>Creation step: registers as the live instance and as the scene's screen cover.</summary>
+    protected override void OnCreate()
+    {
+        if (ManagerRegistration.Register(this)) Scene.Registry.Set<IScreenCover>(this);
+    }
 
     /// <summary>First-frame step: fixes the canvas scaling rule.</summary>
     protected override void OnFirstFrame() => CheckTabletMode();
 
     /// <summary>Destroy step: releases the instance.</summary>
-    protected override void OnDestroy() => ManagerRegistration.Release(this);
+    protected override void OnDestroy()
+    {
+        Scene.Registry.Release<IScreenCover>(this);
+        ManagerRegistration.Release(this);
+    }
+
+    /// <inheritdoc />
+    public IEnumerator CloseScreen() => UIDestroyPrefabTransformAnimation();
+
+    /// <inheritdoc />
+    public void ShowLoading() => UILoading.Instance?.LoadingActive();
+
+    /// <inheritdoc />
+    public void ShowLoadingProgress(float value)
+    {
+        if (UILoading.Instance is { } cover) cover.TargetSliderValue = value;
+    }
+
+    /// <inheritdoc />
+    public void ShowFirstScreen()
+    {
+        UICreatePrefabs((int)UIPrefabNames.MainMenu);
+        if (UILoading.Instance is { } cover) StartRoutine(cover.WaitLoading());
+    }
 
     /// <summary>Requests a screen switch; dropped while a screen switch runs.</summary>
     public void UICreatePrefabs(int _indexPrefab)

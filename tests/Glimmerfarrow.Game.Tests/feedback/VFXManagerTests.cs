@@ -1,7 +1,7 @@
 using System.Numerics;
 using Glimmerfarrow.Game.content.feedback;
 using Glimmerfarrow.Game.feedback;
-using Glimmerfarrow.Game.progression.upgrades;
+using Glimmerfarrow.Game.level.upgrades;
 using Glimmerfarrow.Platform.Hosting;
 using Glimmerfarrow.Platform.Particles;
 using Glimmerfarrow.Platform.Scene;

@@ -1,3 +1,4 @@
+using Glimmerfarrow.Game.debug;
 using Glimmerfarrow.Game.level;
 using Glimmerfarrow.Platform.Input;
 

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Glimmerfarrow.Game.app;
 using Glimmerfarrow.Game.level;
-using Glimmerfarrow.Game.progression.upgrades;
 using Glimmerfarrow.Game.screens;
 using Glimmerfarrow.Game.screens.coins;
 using Glimmerfarrow.Game.screens.gameplay;
@@ -28,7 +27,6 @@ public class UIMainMenuTests
         Assert.Equal("MainMenu", ScreenScenes.Shown());
         Assert.Equal("LEVEL 5", menu.LevelText!.Text);
         Assert.Equal("1234", menu.CoinText!.Text);
-        Assert.Same(menu, UpgradeManager.Instance!.uIMainMenu);
         // No joystick lives under the menu, so nothing steers the player behind it, and no pin points into the level.
         Assert.Null(game.Host.Scene.FindFirst<VariableJoystick>());
         Assert.False(PinsCanvas(game).Enabled);
@@ -39,7 +37,6 @@ public class UIMainMenuTests
         var hud = game.Host.Scene.FindFirst<UIGameplay>()!;
         Assert.Equal("UIGameplay", ScreenScenes.Shown());
         Assert.Equal(("LEVEL 5", "1234", "0/5"), (hud.LevelText!.Text, hud.CoinText!.Text, hud.EnemySignText!.Text));
-        Assert.Same(hud, UpgradeManager.Instance.uIGameplay);
         Assert.NotNull(game.Host.Scene.FindFirst<VariableJoystick>());
         Assert.True(PinsCanvas(game).Enabled);
     }

@@ -25,7 +25,7 @@ public static class ChestRewardTemplate
         screen.Rewards = new int[ChestCount];
 
         Backdrop(scene, root, "Backdrop", Palette.UiInk.WithAlpha(0.94f));
-        screen.CoinCountText = Pill(scene, root, "Coins", "Coin", Palette.Coin, TopRight, new Vector2(-20f, 30f), new Vector2(190f, 56f), out _);
+        screen.CoinCountText = Balance(Pill(scene, root, "Coins", "Coin", Palette.Coin, TopRight, new Vector2(-20f, 30f), new Vector2(190f, 56f), out _));
         for (var i = 0; i < 3; i++)
         {
             Icon(scene, root, $"Glow{i}", "Circle", Centre, new Vector2(0f, -40f), 620f - 140f * i, Palette.UiGold.WithAlpha(0.05f));

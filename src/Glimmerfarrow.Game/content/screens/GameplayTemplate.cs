@@ -24,7 +24,7 @@ public static class GameplayTemplate
         // Settings and the level on the left, the coins on the right, the enemies brought in centred below.
         var level = Card(scene, root, "LevelRibbon", TopLeft, new Vector2(102f, 28f), new Vector2(172f, 58f), Palette.UiPurple, 29f).GameObject;
         hud.LevelText = Label(scene, level, "LevelText", "LEVEL 1", Centre, Vector2.Zero, new Vector2(164f, 56f), 30f);
-        hud.CoinText = Pill(scene, root, "Coins", "Coin", Palette.Coin, TopRight, new Vector2(-18f, 30f), new Vector2(214f, 56f), out var coinIcon);
+        hud.CoinText = Balance(Pill(scene, root, "Coins", "Coin", Palette.Coin, TopRight, new Vector2(-18f, 30f), new Vector2(214f, 56f), out var coinIcon));
         hud.CoinTransform = coinIcon.GameObject;
         hud.EnemySignText = Pill(scene, root, "Enemies", "Skull", Color.White, Top, new Vector2(0f, 104f), new Vector2(150f, 48f), out _);
         hud.TimeText = Label(scene, root, "TimeText", "", Top, new Vector2(0f, 160f), new Vector2(200f, 40f), 26f);

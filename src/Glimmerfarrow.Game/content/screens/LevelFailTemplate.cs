@@ -17,7 +17,7 @@ public static class LevelFailTemplate
         var root = ScreenRoot(scene, nameof(UIPrefabNames.UILevelFail), UIAnimationStyle.ScaleFade, 0.25f);
         var screen = root.AddComponent<UILevelFailed>();
         Backdrop(scene, root, "Backdrop", UiKit.Shade(Palette.UiRed, 0.25f).WithAlpha(0.82f));
-        screen.BalanceText = Pill(scene, root, "Coins", "Coin", Palette.Coin, TopRight, new Vector2(-20f, 30f), new Vector2(190f, 56f), out _);
+        screen.BalanceText = Balance(Pill(scene, root, "Coins", "Coin", Palette.Coin, TopRight, new Vector2(-20f, 30f), new Vector2(190f, 56f), out _));
 
         var ribbon = Card(scene, root, "TitleRibbon", Centre, new Vector2(0f, -290f), new Vector2(440f, 88f), Palette.UiRed, 26f).GameObject;
         screen.LevelFailedText = Label(scene, ribbon, "LevelFailedText", "LEVEL FAILED", Centre, Vector2.Zero, new Vector2(420f, 80f), 42f);

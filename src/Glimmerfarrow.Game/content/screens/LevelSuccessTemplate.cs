@@ -16,7 +16,7 @@ public static class LevelSuccessTemplate
         var root = ScreenRoot(scene, nameof(UIPrefabNames.UILevelSuccess), Glimmerfarrow.Platform.Packages.UiAnimation.UIAnimationStyle.ScaleFade, 0.25f);
         var screen = root.AddComponent<UILevelSuccess>();
         Backdrop(scene, root, "Backdrop", Palette.UiInk.WithAlpha(0.78f));
-        screen.BalanceText = Pill(scene, root, "Coins", "Coin", Palette.Coin, TopRight, new Vector2(-20f, 30f), new Vector2(190f, 56f), out _);
+        screen.BalanceText = Balance(Pill(scene, root, "Coins", "Coin", Palette.Coin, TopRight, new Vector2(-20f, 30f), new Vector2(190f, 56f), out _));
 
         for (var i = 0; i < 4; i++)
         {

@@ -19,7 +19,7 @@ public static class MainMenuTemplate
         Shade(scene, root, "BottomShade", Bottom, 0.3f);
 
         var settings = RoundButton(scene, root, "SettingButton", TopLeft, new Vector2(22f, 24f), 76f, Palette.UiBlue, "Gear", () => menu.SettingButton());
-        menu.CoinText = Pill(scene, root, "Coins", "Coin", Palette.Coin, TopRight, new Vector2(-22f, 34f), new Vector2(196f, 58f), out _);
+        menu.CoinText = Balance(Pill(scene, root, "Coins", "Coin", Palette.Coin, TopRight, new Vector2(-22f, 34f), new Vector2(196f, 58f), out _));
 
         Label(scene, root, "Title", "GLIMMERFARROW", Top, new Vector2(0f, 150f), new Vector2(520f, 70f), 46f, Palette.UiGold);
         var ribbon = Card(scene, root, "LevelRibbon", Top, new Vector2(0f, 226f), new Vector2(240f, 64f), Palette.UiPurple, 32f).GameObject;

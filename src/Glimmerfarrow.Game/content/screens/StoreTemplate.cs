@@ -28,7 +28,7 @@ public static class StoreTemplate
         Backdrop(scene, root, "Backdrop", Color.FromHex("#2A2268"));
         Panel(scene, root, "TopBand", Top, Vector2.Zero, new Vector2(4000f, 100f), Palette.UiInk.WithAlpha(0.35f), 0f);
         var back = RoundButton(scene, root, "SetBackButton", TopLeft, new Vector2(22f, 14f), 72f, Palette.UiBlue, "Back", () => store.SetBackButton());
-        store.CoinCountText = Pill(scene, root, "Coins", "Coin", Palette.Coin, TopRight, new Vector2(-22f, 22f), new Vector2(176f, 56f), out _);
+        store.CoinCountText = Balance(Pill(scene, root, "Coins", "Coin", Palette.Coin, TopRight, new Vector2(-22f, 22f), new Vector2(176f, 56f), out _));
         Label(scene, root, "HeaderText", "STORE", Top, new Vector2(-20f, 20f), new Vector2(180f, 64f), 40f, Palette.UiGold);
 
         // The stage: a soft light behind the character and a floor disc under its feet.

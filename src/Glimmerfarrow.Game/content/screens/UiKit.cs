@@ -164,6 +164,13 @@ public static class UiKit
         return button;
     }
 
+    /// <summary>Keeps the coin balance shown on a label.</summary>
+    public static TextLabel Balance(TextLabel label)
+    {
+        label.GameObject.AddComponent<BalanceLabel>();
+        return label;
+    }
+
     /// <summary>A counter pill: a dark rounded bar, an icon overlapping its left end and a number; returns the number's label.</summary>
     public static TextLabel Pill(Scene scene, GameObject parent, string name, string picture, Color iconColor, Vector2 anchor, Vector2 position, Vector2 size, out Image icon)
     {

@@ -90,7 +90,7 @@ public static class UpgradePopupTemplate
         popup.UIUpgradeButtonPrefab = Row;
         popup.TitleText = title;
         popup.ButtonParent = rows.Transform;
-        popup.CoinCountText = coinText;
+        popup.CoinCountText = UiKit.Balance(coinText);
         popup.CloseButton = closeButton;
         popup.Card = cardRect;
         popup.CardShadow = shadowRect;

@@ -1,6 +1,5 @@
 using Glimmerfarrow.Game.app;
 using Glimmerfarrow.Game.feedback;
-using Glimmerfarrow.Game.screens.coins;
 using Glimmerfarrow.Platform.Packages.Indicators;
 using Glimmerfarrow.Platform.Scene;
 using Glimmerfarrow.Platform.Tweening;
@@ -85,7 +84,11 @@ public sealed class Base : Component
             if (game is null) return;
             VFXManager.Instance?.SetVFX(VFXID.CoinParticle, point, System.Numerics.Vector3.Zero, null);
             SoundManager.Instance?.CreateSoundPrefab(SoundID.Coins);
-            UICoinAnimation.RewardDelivery(game.playerController?.coinAnim, game.baseCoin);
+            // Through the coin animation when one is showing, else straight to the balance.
+            if (game.playerController?.coinAnim is not IDeliveryReward reward || !reward.TryReward(game.baseCoin))
+            {
+                AppValueController.Instance?.GameMoneyEconomy(game.baseCoin);
+            }
             game.onBaseEnemyCount += 1;
             game.currentEnemyCount -= 1;
             // A slide that ends after the player was shot counts the enemy in; the win waits until play resumes.

@@ -1,7 +1,10 @@
 using System.Collections;
 using System.Globalization;
 using System.Numerics;
+using Glimmerfarrow.Game.feedback;
+using Glimmerfarrow.Game.level.@base;
 using Glimmerfarrow.Game.level.enemy;
+using Glimmerfarrow.Game.level.upgrades;
 using Glimmerfarrow.Game.progression.upgrades;
 using Glimmerfarrow.Platform.Animation;
 using Glimmerfarrow.Platform.Packages.Joystick;
@@ -17,7 +20,7 @@ namespace Glimmerfarrow.Game.level.player;
 /// in <see cref="GameManager.GameStatus.GamePlay"/>. The stick's keys and gamepad steer too: they activate the stick
 /// when they begin to steer, and let go of it when they stop.
 /// </remarks>
-public sealed class PlayerController : Component, ITriggerListener
+public sealed class PlayerController : Component, ITriggerListener, IEffectAnchor
 {
     /// <summary>Half the angle of an enemy's front cone, degrees: from within it the player character does not attack.</summary>
     public const float FrontConeHalfAngle = 45f;
@@ -77,7 +80,7 @@ public sealed class PlayerController : Component, ITriggerListener
     /// <summary>Local Euler angles of a carried corpse, degrees.</summary>
     public Vector3 TheEnemyCarriedRot = new(18.778f, 253.989f, 94.627f);
     /// <summary>The coin animation that pays for deliveries; it writes itself here when it starts.</summary>
-    public Component? coinAnim;
+    public IDeliveryReward? coinAnim;
     /// <summary>The running attack routine, or none.</summary>
     public Routine? ShotAnimationLoop;
 
@@ -86,7 +89,16 @@ public sealed class PlayerController : Component, ITriggerListener
     private readonly PlayerCarry carry;
     private readonly PlayerPads pads;
 
-    /// <summary>A player with its three parts.</summary>
+    /// <summary>Raised when the player steps onto an upgrade pad, with the pad.</summary>
+    public event Action<IUpgradePad>? PadEntered;
+
+    /// <summary>Raised when the player leaves the last pad it stood on (or is switched off while on one).</summary>
+    public event Action? PadsLeft;
+
+    /// <summary>Whether the player stands on an upgrade pad.</summary>
+    public bool OnUpgradePad => pads.OnPad;
+
+    /// <summary>A player with its parts: steering, attack, carrying and the pads.</summary>
     public PlayerController()
     {
         steering = new PlayerSteering(this);
@@ -182,6 +194,13 @@ public sealed class PlayerController : Component, ITriggerListener
 
     /// <summary>Walking off an upgrade pad: the upgrade popup closes.</summary>
     public void UpgradePadExit(Collider other) => pads.OnPadExit(other);
+
+    /// <inheritdoc />
+    public GameObject? EffectAnchor => gun;
+
+    internal void RaisePadEntered(IUpgradePad pad) => PadEntered?.Invoke(pad);
+
+    internal void RaisePadsLeft() => PadsLeft?.Invoke();
 
     /// <summary>The player character is shot: a carried corpse falls, the death animation plays and the level is lost.</summary>
     /// <remarks>Once per level: a second hit after the level has ended (two shots in one frame, say) changes nothing. The attack routine is forgotten, not stopped.</remarks>

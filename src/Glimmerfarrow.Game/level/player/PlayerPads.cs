@@ -1,69 +1,57 @@
-using System.Collections;
-using Glimmerfarrow.Game.progression.upgrades;
-using Glimmerfarrow.Game.screens;
-using Glimmerfarrow.Game.screens.upgrade;
+using Glimmerfarrow.Game.level.upgrades;
 using Glimmerfarrow.Platform.Physics;
 using Glimmerfarrow.Platform.Scene;
 
 namespace Glimmerfarrow.Game.level.player;
 
-/// <summary>The player's upgrade pads: stepping onto one opens its upgrade popup, stepping off closes it.</summary>
-/// <remarks>Its routines run on the player component, so they end when the player's object is switched off.</remarks>
+/// <summary>The player's upgrade pads: stepping onto one tells who listens (the upgrade popup) which pad it is,
+/// stepping off the last one tells that no pad is touched.</summary>
 internal sealed class PlayerPads
 {
     private readonly PlayerController player;
-    // Pad triggers the player's collider touches now; the popup closes when the last is left.
+    // Pad triggers the player's collider touches now; the pads are left when the last is left.
     private int padContacts;
-    private Routine? popupRoutine;
-    private Routine? lateClose;
 
     public PlayerPads(PlayerController player) => this.player = player;
 
-    /// <summary>Trigger enter: a pad on the collider's object or its parents opens its popup, the kinds tested in the order hiding, speed, UFO, gun.</summary>
+    /// <summary>Whether the player stands on a pad.</summary>
+    public bool OnPad => padContacts > 0;
+
+    /// <summary>Trigger enter: a pad on the collider's object or its parents is entered, the kinds tested in the order hiding, speed, UFO, gun.</summary>
     public void OnPadEnter(Collider other)
     {
         var go = other.GameObject;
         var found = false;
-        found |= Open(go.GetComponentInParent<UpgradeHiding>(), "upgrade hiding");
-        found |= Open(go.GetComponentInParent<UpgradeSpeed>(), "upgrade speed");
-        found |= Open(go.GetComponentInParent<UpgradeUfo>(), "upgrade ufo");
-        found |= Open(go.GetComponentInParent<UpgradeGun>(), "upgrade gun");
+        found |= Enter(go.GetComponentInParent<UpgradeHiding>(), "upgrade hiding");
+        found |= Enter(go.GetComponentInParent<UpgradeSpeed>(), "upgrade speed");
+        found |= Enter(go.GetComponentInParent<UpgradeUfo>(), "upgrade ufo");
+        found |= Enter(go.GetComponentInParent<UpgradeGun>(), "upgrade gun");
         if (found) padContacts++;
     }
 
-    /// <summary>Trigger exit: leaving a pad closes the upgrade popup, also one that is still on its way.</summary>
+    /// <summary>Trigger exit: leaving the last pad touched tells that the pads are left.</summary>
     public void OnPadExit(Collider other)
     {
         if (!IsPad(other.GameObject)) return;
         padContacts = Math.Max(0, padContacts - 1);
-        if (padContacts > 0) return;
-        // A popup still to come would open after the player has gone: the routine that fills it stops, and one that
-        // is being switched in is closed as soon as it shows.
-        player.StopRoutine(popupRoutine);
-        popupRoutine = null;
-        if (OpenPopup() is not null) UIManager.Instance?.UIPopupDestroyPrefabTransform();
-        else if (UIManager.Instance is { UIPopupAnimationActive: true } && lateClose is not { IsDone: false }) lateClose = player.StartRoutine(CloseWhenShown());
+        if (padContacts == 0) player.RaisePadsLeft();
     }
 
     /// <summary>The player switched off (play resuming after a loss): no pad is touched any more.</summary>
-    public void Forget() => padContacts = 0;
-
-    private bool Open(IUpgradePad? pad, string line)
+    public void Forget()
     {
-        if (pad is null || UpgradeManager.Instance is not { } manager) return pad is not null;
+        if (padContacts == 0) return;
+        padContacts = 0;
+        player.RaisePadsLeft();
+    }
+
+    private bool Enter(IUpgradePad? pad, string line)
+    {
+        if (pad is null) return false;
         player.Scene.Log.Log(line);
-        player.StopRoutine(popupRoutine);
-        popupRoutine = player.StartRoutine(manager.OpenUpgradePopup(pad.Offers));
+        player.RaisePadEntered(pad);
         return true;
     }
-
-    private IEnumerator CloseWhenShown()
-    {
-        while (UIManager.Instance is { UIPopupAnimationActive: true }) yield return null;
-        if (padContacts == 0 && OpenPopup() is not null) UIManager.Instance?.UIPopupDestroyPrefabTransform();
-    }
-
-    private UIUpgradePopup? OpenPopup() => player.Scene.FindFirst<UIUpgradePopup>();
 
     private static bool IsPad(GameObject go) =>
         go.GetComponentInParent<UpgradeHiding>() is not null || go.GetComponentInParent<UpgradeSpeed>() is not null

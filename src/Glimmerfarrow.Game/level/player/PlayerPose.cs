@@ -16,13 +16,13 @@ namespace Glimmerfarrow.Game.level.player;
 public sealed class PlayerPose : Component
 {
     /// <summary>Seconds of one close-attack swing.</summary>
-    public const float SwingSeconds = 0.6f;
+    public const float SwingSeconds = CharacterAnimations.PlayerSwingSeconds;
     /// <summary>Share of a swing at which the bat comes down in front (the moment a hit lands).</summary>
     public const float SwingHitFraction = 0.55f;
     /// <summary>Seconds between two recoils of the ranged attack; each recoil starts its cycle.</summary>
-    public const float ShotSeconds = 0.4f;
+    public const float ShotSeconds = CharacterAnimations.PlayerShotSeconds;
     /// <summary>Seconds of the death fall.</summary>
-    public const float FallSeconds = 0.55f;
+    public const float FallSeconds = CharacterAnimations.PlayerFallSeconds;
     /// <summary>Seconds of one full run stride (two steps).</summary>
     public const float StrideSeconds = 0.6f;
 

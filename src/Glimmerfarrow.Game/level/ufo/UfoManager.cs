@@ -2,7 +2,7 @@ using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using Glimmerfarrow.Game.app;
-using Glimmerfarrow.Game.progression.upgrades;
+using Glimmerfarrow.Game.level.upgrades;
 using Glimmerfarrow.Platform.Scene;
 using Glimmerfarrow.Platform.Time;
 

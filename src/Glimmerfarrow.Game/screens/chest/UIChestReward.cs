@@ -3,7 +3,6 @@ using System.Globalization;
 using System.Numerics;
 using Glimmerfarrow.Game.app;
 using Glimmerfarrow.Game.level;
-using Glimmerfarrow.Game.progression.chest;
 using Glimmerfarrow.Platform.Scene;
 using Glimmerfarrow.Platform.Time;
 using Glimmerfarrow.Platform.Tweening;
@@ -90,7 +89,6 @@ public sealed class UIChestReward : Component
     /// <summary>The coins as the balance holds them.</summary>
     public void UIUpdate()
     {
-        if (CoinCountText is not null) CoinCountText.Text = (AppValueController.Instance?.MONEY ?? 0).ToString(CultureInfo.InvariantCulture);
     }
 
     /// <summary>The first <see cref="KeyCountFor"/> icons show a key, the others a used one; a count outside 0 to 3 leaves them.</summary>
@@ -175,7 +173,7 @@ public sealed class UIChestReward : Component
         var ui = UIManager.Instance;
         if (ui is { UIAnimationActive: true }) return;
         if (KeyCountFor < 0) KeyCountFor = 0;
-        if (AppValueController.Instance is { } values) ChestKeys.Store(values, KeyCountFor);
+        AppValueController.Instance?.Progress.Keys.Hold(KeyCountFor);
         if (GameManager.Instance is { currentGameStatus: GameManager.GameStatus.LevelFinish } game) game.GameSetup();
         UIChange((int)UIPrefabNames.MainMenu);
     }

@@ -3,6 +3,7 @@ using System.Globalization;
 using System.Numerics;
 using Glimmerfarrow.Game.app;
 using Glimmerfarrow.Game.level;
+using Glimmerfarrow.Game.level.@base;
 using Glimmerfarrow.Game.screens.gameplay;
 using Glimmerfarrow.Game.screens.mainmenu;
 using Glimmerfarrow.Platform.Scene;
@@ -17,7 +18,7 @@ namespace Glimmerfarrow.Game.screens.coins;
 /// once, so every delivery's coins reach the balance. The pending amount of the unfinished runs is kept in
 /// <see cref="AppValueController.RewardedCoin"/>.
 /// </remarks>
-public sealed class UICoinAnimation : Component
+public sealed class UICoinAnimation : Component, IDeliveryReward
 {
     /// <summary>The template of one coin.</summary>
     public Template? CoinPrefab;
@@ -65,15 +66,18 @@ public sealed class UICoinAnimation : Component
     protected override void OnDisable() => PayUnfinished();
 
     /// <summary>Pays a delivery's coins: through a run of the live animation, else straight to the balance.</summary>
-    public static void RewardDelivery(Component? coinAnim, int coins)
+    public static void RewardDelivery(IDeliveryReward? coinAnim, int coins)
     {
-        if (coinAnim is UICoinAnimation { IsActiveAndEnabled: true } animation)
-        {
-            animation.StartRoutine(animation.SetRewardButton(coins));
-            return;
-        }
+        if (coinAnim?.TryReward(coins) == true) return;
         AppValueController.Instance?.GameMoneyEconomy(coins);
-        if (coinAnim?.Scene is { } scene && UIGameplay.Shown(scene) is { } hud) hud.UIUpdate();
+    }
+
+    /// <summary>A delivery's coins through a run of this animation, while it shows.</summary>
+    public bool TryReward(int coins)
+    {
+        if (!IsActiveAndEnabled) return false;
+        StartRoutine(SetRewardButton(coins));
+        return true;
     }
 
     /// <summary>One run of a reward: the coins burst, drift and fly, and the reward is paid when the last one arrives.</summary>

@@ -1,7 +1,5 @@
 using System.Globalization;
-using Glimmerfarrow.Game.app;
 using Glimmerfarrow.Game.level;
-using Glimmerfarrow.Game.progression.upgrades;
 using Glimmerfarrow.Game.screens.mainmenu;
 using Glimmerfarrow.Game.screens.settings;
 using Glimmerfarrow.Platform.Scene;
@@ -39,12 +37,6 @@ public sealed class UIGameplay : Component
     /// <summary>Disable step: the pins go with the HUD.</summary>
     protected override void OnDisable() => IndicatorVisibility.HideIfShown(Scene);
 
-    /// <summary>First-frame step: registers with the upgrade manager.</summary>
-    protected override void OnFirstFrame()
-    {
-        if (UpgradeManager.Instance is { } upgrades) upgrades.uIGameplay = this;
-    }
-
     /// <summary>Frame step: the enemy count follows every road that moves the counters, and a dropped settings request does not leave the button dead.</summary>
     protected override void OnFrame()
     {
@@ -57,7 +49,6 @@ public sealed class UIGameplay : Component
     public void UIUpdate()
     {
         if (LevelText is not null) LevelText.Text = UIMainMenu.LevelLine();
-        if (CoinText is not null) CoinText.Text = (AppValueController.Instance?.MONEY ?? 0).ToString(CultureInfo.InvariantCulture);
         UpdateEnemySign();
     }
 

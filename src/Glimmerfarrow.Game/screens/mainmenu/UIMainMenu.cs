@@ -1,7 +1,6 @@
 using System.Globalization;
 using Glimmerfarrow.Game.app;
 using Glimmerfarrow.Game.level;
-using Glimmerfarrow.Game.progression.upgrades;
 using Glimmerfarrow.Game.screens.settings;
 using Glimmerfarrow.Platform.Scene;
 using Glimmerfarrow.Platform.UI;
@@ -25,12 +24,6 @@ public sealed class UIMainMenu : Component
         IndicatorVisibility.Show(Scene, false);
     }
 
-    /// <summary>First-frame step: registers with the upgrade manager.</summary>
-    protected override void OnFirstFrame()
-    {
-        if (UpgradeManager.Instance is { } upgrades) upgrades.uIMainMenu = this;
-    }
-
     /// <summary>Frame step: a settings request that the popup channel dropped (or a popup removed some other way) does not leave the menu blocked.</summary>
     protected override void OnFrame()
     {
@@ -42,7 +35,6 @@ public sealed class UIMainMenu : Component
     public void UIUpdate()
     {
         if (LevelText is not null) LevelText.Text = LevelLine();
-        if (CoinText is not null) CoinText.Text = (AppValueController.Instance?.MONEY ?? 0).ToString(CultureInfo.InvariantCulture);
     }
 
     /// <summary>Play: the gameplay HUD.</summary>

@@ -37,7 +37,6 @@ public sealed class UILevelFailed : Component
     protected override void OnEnable()
     {
         SetLanguage();
-        if (BalanceText is not null) BalanceText.Text = (AppValueController.Instance?.MONEY ?? 0).ToString(CultureInfo.InvariantCulture);
     }
 
     /// <summary>First-frame step: closes any popup, starts the no-thanks wait and the countdown, and pays half the last win's coins.</summary>
@@ -48,7 +47,6 @@ public sealed class UILevelFailed : Component
         StartRoutine(WaitForNoThanks());
         StartRoutine(HeardEnum);
         if (AppValueController.Instance is { } values) values.GameMoneyEconomy(values.CurrentLevelWinCoin / 2);
-        if (BalanceText is not null) BalanceText.Text = (AppValueController.Instance?.MONEY ?? 0).ToString(CultureInfo.InvariantCulture);
     }
 
     /// <summary>Same as <see cref="SetLanguage"/>.</summary>

@@ -44,8 +44,6 @@ public sealed class UILevelSuccess : Component
     {
         UIManager.Instance?.UIPopupDestroyPrefabTransform();
         StartRoutine(WaitForNoThanks());
-        if (AppValueController.Instance is { } values) values.GameMoneyEconomy(values.CurrentLevelWinCoin);
-        if (BalanceText is not null) BalanceText.Text = (AppValueController.Instance?.MONEY ?? 0).ToString(CultureInfo.InvariantCulture);
     }
 
     /// <summary>Writes the keys, the coins and the collected count, then the language texts.</summary>
@@ -56,7 +54,6 @@ public sealed class UILevelSuccess : Component
         Write(CoinCountText, "+", values?.CurrentLevelWinCoin ?? 0);
         Write(RewardedCoinText, "+", values?.CurrentLevelWinCoin ?? 0);
         Write(CollectCoinText, "+", values?.CollectCount ?? 0);
-        Write(BalanceText, "", values?.MONEY ?? 0);
         SetLanguage();
     }
 

@@ -336,7 +336,6 @@ public sealed class UIStore : Component
         if (!enough) Scene.Log.Log("PARAN YETMİYOR");
         if (UnlockButton is not null) UnlockButton.Interactable = enough;
         var price = "+" + (values?.StabilSpendCoin ?? 0).ToString(CultureInfo.InvariantCulture);
-        if (CoinCountText is not null) CoinCountText.Text = (values?.MONEY ?? 0).ToString(CultureInfo.InvariantCulture);
         if (RewardCoinText is not null) RewardCoinText.Text = price;
         if (UnlockRandomCoinText is not null) UnlockRandomCoinText.Text = price;
         if (UnlockButtonText is not null) UnlockButtonText.Text = "Unlock Random";

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Glimmerfarrow.Game.level.upgrades;
 using Glimmerfarrow.Game.progression.upgrades;
 using Glimmerfarrow.Platform.Scene;
 using Glimmerfarrow.Platform.UI;
@@ -7,7 +8,7 @@ namespace Glimmerfarrow.Game.screens.upgrade;
 
 /// <summary>One upgrade's row in the upgrade popup: its name, level and price, and the button that buys the next level.</summary>
 /// <remarks>The button is interactable exactly while the coins cover the price.</remarks>
-public sealed class UIUpgradeButton : Component
+public sealed class UIUpgradeButton : Component, IUpgradeButton
 {
     /// <summary>The upgrade's name.</summary>
     public TextLabel? UpgradeText;
@@ -29,6 +30,15 @@ public sealed class UIUpgradeButton : Component
 
     /// <summary>The buy button's click: one purchase of this row's upgrade.</summary>
     public void SetUpgradeButton() => UpgradeManager.Instance?.SetUpgradeButton(upgradeType, this);
+
+    /// <inheritdoc />
+    public bool Interactable
+    {
+        set
+        {
+            if (upgradeButton is not null) upgradeButton.Interactable = value;
+        }
+    }
 
     /// <summary>Shows a level and the price of the next purchase.</summary>
     public void Show(int level, int price)

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
-using Glimmerfarrow.Game.app;
+using Glimmerfarrow.Game.level.upgrades;
+using Glimmerfarrow.Game.progression;
 using Glimmerfarrow.Game.progression.upgrades;
 using Glimmerfarrow.Platform.Scene;
 using Glimmerfarrow.Platform.UI;
@@ -31,11 +32,27 @@ public sealed class UIUpgradePopup : Component
     /// <summary>Gap between two rows, reference pixels.</summary>
     public float RowGap = 12f;
 
+    /// <summary>The saved progress; the scene's when the content hands none.</summary>
+    public Progress? progress;
+
     /// <summary>Whether the popup has been filled with a pad's rows.</summary>
     public bool IsFilled { get; private set; }
 
     /// <summary>Creation step: the close button calls <see cref="SetCloseButton"/>.</summary>
     protected override void OnCreate() => CloseButton?.OnClick.AddListener(SetCloseButton);
+
+    /// <summary>Enable step: a purchase or any change of the coins shows on the rows.</summary>
+    protected override void OnEnable()
+    {
+        progress ??= Progress.Of(Scene);
+        progress.Changed += OnProgressChanged;
+    }
+
+    /// <summary>Disable step: stops following the progress.</summary>
+    protected override void OnDisable()
+    {
+        if (progress is not null) progress.Changed -= OnProgressChanged;
+    }
 
     /// <summary>The close button: every open popup goes at once.</summary>
     public void SetCloseButton() => UIManager.Instance?.UIPopupDestroyPrefabTransform();
@@ -68,7 +85,6 @@ public sealed class UIUpgradePopup : Component
             manager.CheckButton(-record.UpgradePrice, button);
         }
         FitCard(index);
-        ShowCoins();
     }
 
     /// <summary>Shows every row's live level and price again, with its button interactable exactly when the coins cover it.</summary>
@@ -84,7 +100,6 @@ public sealed class UIUpgradePopup : Component
                 manager.CheckButton(-record.UpgradePrice, button);
             }
         }
-        ShowCoins();
     }
 
     private void FitCard(int rows)
@@ -94,8 +109,9 @@ public sealed class UIUpgradePopup : Component
         if (CardShadow is not null) CardShadow.SizeDelta = new Vector2(CardShadow.SizeDelta.X, height);
     }
 
-    private void ShowCoins()
+    // Every row, not just the one pressed: a price the coins no longer cover must show as such.
+    private void OnProgressChanged(ProgressChange change)
     {
-        if (CoinCountText is not null && AppValueController.Instance is { } values) CoinCountText.Text = values.MONEY.ToString(CultureInfo.InvariantCulture);
+        if (IsFilled && (change & (ProgressChange.Coins | ProgressChange.Upgrades)) != 0 && UpgradeManager.Instance is { } manager) Refresh(manager);
     }
 }

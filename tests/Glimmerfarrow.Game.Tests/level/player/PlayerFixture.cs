@@ -1,7 +1,7 @@
 using System.Numerics;
 using Glimmerfarrow.Game.level;
 using Glimmerfarrow.Game.level.player;
-using Glimmerfarrow.Game.progression.upgrades;
+using Glimmerfarrow.Game.level.upgrades;
 using Glimmerfarrow.Platform.Device;
 using Glimmerfarrow.Platform.Hosting;
 using Glimmerfarrow.Platform.Input;

@@ -4,7 +4,7 @@ using Glimmerfarrow.Game.content;
 using Glimmerfarrow.Game.level;
 using Glimmerfarrow.Game.level.enemy;
 using Glimmerfarrow.Game.level.ufo;
-using Glimmerfarrow.Game.progression.upgrades;
+using Glimmerfarrow.Game.level.upgrades;
 using Glimmerfarrow.Platform.Packages.Indicators;
 using Glimmerfarrow.Platform.Physics;
 

@@ -198,7 +198,7 @@ public class UIChestRewardTests
         Assert.Equal((1, 1), (values.CurrentLevelKeyCount, game.Store.GetInt("Key")));
         Assert.Equal("+1", game.Host.Scene.FindFirst<UILevelSuccess>()!.ChestKeyCountText!.Text);
 
-        values.CurrentLevelKeyCount = 3;
+        values.Progress.Keys.Hold(3);
         GameManager.Instance.LevelFinish(true);
         Assert.Equal((3, 3), (values.CurrentLevelKeyCount, game.Store.GetInt("Key")));
 

@@ -4,7 +4,10 @@ using Glimmerfarrow.Game.level;
 using Glimmerfarrow.Game.level.enemy;
 using Glimmerfarrow.Game.level.player;
 using Glimmerfarrow.Game.level.ufo;
+using Glimmerfarrow.Game.level.upgrades;
 using Glimmerfarrow.Game.progression.upgrades;
+using Glimmerfarrow.Game.screens.gameplay;
+using Glimmerfarrow.Game.screens.mainmenu;
 using Glimmerfarrow.Game.screens.upgrade;
 using Glimmerfarrow.Platform.Storage;
 
@@ -197,20 +200,20 @@ public class UpgradeManagerTests
     }
 
     [Fact]
-    public void APurchaseRefreshesTheHudWhenOneIsShownAndOtherwiseTheMainMenu()
+    public void APurchaseShowsTheNewBalanceOnTheMainMenuAndOnTheHud()
     {
         using var game = new GameFixture();
         UpgradeFixture.Start(game, money: 1000);
         game.Host.StepSeconds(1.2f);
         var upgrades = UpgradeManager.Instance!;
-        var menu = upgrades.uIMainMenu!;
+        var menu = game.Host.Scene.FindFirst<UIMainMenu>()!;
         UpgradeFixture.Rows(UpgradeFixture.StandOn(game, upgrades.upgradeSpeed!))[0].SetUpgradeButton();
         Assert.Equal("900", menu.CoinText!.Text);
 
         UpgradeFixture.StepOff(game);
         game.Click("SetPlayButton");
         game.Host.StepSeconds(0.5f);
-        var hud = upgrades.uIGameplay!;
+        var hud = game.Host.Scene.FindFirst<UIGameplay>()!;
         UpgradeFixture.Rows(UpgradeFixture.StandOn(game, upgrades.upgradeSpeed!))[0].SetUpgradeButton();
 
         Assert.Equal("740", hud.CoinText!.Text);

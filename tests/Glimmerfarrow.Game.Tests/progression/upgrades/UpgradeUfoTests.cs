@@ -1,5 +1,6 @@
 using Glimmerfarrow.Game.level;
 using Glimmerfarrow.Game.level.ufo;
+using Glimmerfarrow.Game.level.upgrades;
 using Glimmerfarrow.Game.progression.upgrades;
 namespace Glimmerfarrow.Game.Tests;
 

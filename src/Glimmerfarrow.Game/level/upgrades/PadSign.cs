@@ -2,7 +2,7 @@ using System.Numerics;
 using Glimmerfarrow.Platform.Scene;
 using Glimmerfarrow.Platform.UI;
 
-namespace Glimmerfarrow.Game.progression.upgrades;
+namespace Glimmerfarrow.Game.level.upgrades;
 
 /// <summary>The readable face of an upgrade pad's sign: a picture and a name, drawn on the screen over the sign's board.</summary>
 /// <remarks>In the late step (after the camera has moved) it projects its object through the main camera and places its

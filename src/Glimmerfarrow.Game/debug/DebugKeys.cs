@@ -1,9 +1,10 @@
 using Glimmerfarrow.Game.feedback;
+using Glimmerfarrow.Game.level;
 using Glimmerfarrow.Game.screens.results;
 using Glimmerfarrow.Platform.Input;
 using Glimmerfarrow.Platform.Scene;
 
-namespace Glimmerfarrow.Game.level;
+namespace Glimmerfarrow.Game.debug;
 
 /// <summary>Developer keys of debug builds: F2 shoots the player (a loss); F2 again after that loss brings the player back behind the fade; F3 wins the level in play; F4 plays the next effect of the effects table at the player; F5 a heavy vibration.</summary>
 /// <remarks>Read in the frame step; a release build switches the component off in its first frame.</remarks>

@@ -1,6 +1,7 @@
+using Glimmerfarrow.Game.progression.upgrades;
 using Glimmerfarrow.Platform.Scene;
 
-namespace Glimmerfarrow.Game.progression.upgrades;
+namespace Glimmerfarrow.Game.level.upgrades;
 
 /// <summary>The gun upgrade pad; standing on it opens the upgrade popup with the records of its list.</summary>
 /// <remarks>It has no behaviour of its own: the player's trigger handler reacts to it.</remarks>
