@@ -15,8 +15,8 @@ internal static class ApproachPoint
     public const float ArmedAngleMargin = 12f;
 
     // Directions round the enemy, degrees from its facing: straight behind first, then round to its sides.
-    private static readonly float[] Bearings = { 180f, 155f, -155f, 130f, -130f, 105f, -105f };
-    private static readonly float[] ReachShares = { 0.45f, 0.7f, 0.25f };
+    private static readonly float[] Bearings = { 180f, 155f, -155f, 130f, -130f, 105f, -105f, 85f, -85f };
+    private static readonly float[] ReachShares = { 0.45f, 0.7f, 0.25f, 0.1f };
 
     /// <summary>The best place to strike <paramref name="target"/> from, or null when every candidate is walled in or watched.</summary>
     /// <param name="target">The enemy's fan (its apex is where it stands).</param>
