@@ -34,6 +34,8 @@ internal sealed class AutopilotDriver : IRunScript
     private readonly List<Vector2> path = new();
     private readonly Dictionary<string, int> padPrices = new();
     private readonly HashSet<string> padsSeen = new();
+    private string? visitedPad;
+    private int boughtThisVisit;
     private RoutePlanner? planner;
     private object? plannedGround;
     private bool clickReleasePending;
@@ -120,7 +122,12 @@ internal sealed class AutopilotDriver : IRunScript
             if (screen == "UILevelFail") Lost(now);
             if (screen == "UILevelSuccess") resultLogged = false;
         }
-        if (screen is null) return view.Shows("UIUpgradePopup") && Shop(now);
+        if (screen is null)
+        {
+            if (view.Shows("UIUpgradePopup")) return Shop(now);
+            visitedPad = null;
+            return false;
+        }
         stick.Release();
         if (now - screenSince < screenPause || now < uiReadyAt) return true;
         switch (screen)
@@ -268,16 +275,21 @@ internal sealed class AutopilotDriver : IRunScript
         return best;
     }
 
-    // A pad whose price is not known yet, or whose cheapest price the coins shown now cover.
+    // A pad not looked at yet, or the one with the cheapest price seen when the coins shown cover it: spending goes to
+    // the cheapest upgrade on offer anywhere, so the coins spread over the pads instead of all going to the first one.
     private Vector2? PadToVisit()
     {
         var coins = view.NumberOf("CoinsText");
         if (coins is not > 0) return null;
+        var cheapest = CheapestElsewhere(null);
+        var allSeen = AllPadsSeen();
         Vector2? best = null;
         var bestD = float.MaxValue;
         foreach (var (name, at) in PlayView.Pads())
         {
-            var due = !padsSeen.Contains(name) || (padPrices.TryGetValue(name, out var price) && coins >= price);
+            var due = allSeen
+                ? padPrices.TryGetValue(name, out var price) && coins >= price && price <= cheapest
+                : !padsSeen.Contains(name);
             if (!due) continue;
             var d = Vector2.Distance(at, view.PlayerAt);
             if (d < bestD)
@@ -287,6 +299,26 @@ internal sealed class AutopilotDriver : IRunScript
             }
         }
         return best;
+    }
+
+    // The lowest price seen on the pads other than one; int.MaxValue when none is known.
+    private int CheapestElsewhere(string? pad)
+    {
+        var cheapest = int.MaxValue;
+        foreach (var (name, price) in padPrices)
+        {
+            if (name != pad) cheapest = Math.Min(cheapest, price);
+        }
+        return cheapest;
+    }
+
+    private bool AllPadsSeen()
+    {
+        foreach (var (name, _) in PlayView.Pads())
+        {
+            if (!padsSeen.Contains(name)) return false;
+        }
+        return true;
     }
 
     // On a pad with its popup up: buys the cheapest row the coins shown cover; true while it stands to buy.
@@ -318,7 +350,13 @@ internal sealed class AutopilotDriver : IRunScript
             padsSeen.Add(pad);
             padPrices[pad] = lowest;
         }
-        if (cheapest is null) return false;
+        if (pad != visitedPad)
+        {
+            visitedPad = pad;
+            boughtThisVisit = 0;
+        }
+        // One level a visit while some pad's prices are unknown; then only what is no dearer than the other pads' cheapest.
+        if (cheapest is null || (AllPadsSeen() ? cheapestPrice > CheapestElsewhere(pad) : boughtThisVisit > 0)) return false;
         stick.Release();
         if (now < uiReadyAt) return true;
         var row = scene.Ui.FindElement(cheapest)!.Transform.Parent;
@@ -326,6 +364,7 @@ internal sealed class AutopilotDriver : IRunScript
         var from = row is null ? null : PlayView.ParseNumber(ChildText(row, "UpgradeLevelText"));
         if (Click(cheapest, now, 0.3))
         {
+            boughtThisVisit++;
             upgradesBought++;
             spent += cheapestPrice;
             Line(from is { } l ? $"bought {what} level {l + 1} for {cheapestPrice} coins" : $"bought {what} for {cheapestPrice} coins");
