@@ -65,6 +65,23 @@ public sealed partial class AutopilotRunTests
         }
     }
 
+    [Fact]
+    public void A_seed_repeats_the_autopilots_run()
+    {
+        string[] Play(TempFolder folder)
+        {
+            ProgramRun.Start("--headless", "--bot", "--seed", "11", "--seconds", "60", "--data-dir", folder.Path).AssertExit(0);
+            return File.ReadAllLines(folder.File("player.log")).Where(l => l.StartsWith("Autopilot: ", StringComparison.Ordinal)).ToArray();
+        }
+        using var a = new TempFolder();
+        using var b = new TempFolder();
+
+        var first = Play(a);
+
+        Assert.Contains(first, l => l.StartsWith("Autopilot: won level 1 ", StringComparison.Ordinal));
+        Assert.Equal(first, Play(b));
+    }
+
     private static int ShippedLevelCount()
     {
         using var doc = JsonDocument.Parse(File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "content", "levels", "catalogue.json")));
