@@ -21,6 +21,7 @@ internal static class CommandLine
         "  --seed N           seed of the engine's random source\n" +
         "  --bot              the autopilot plays (the demo mode)\n" +
         "  --demo             open the engine's demo scene instead of the game\n" +
+        "  --no-ads           no rewarded videos: rewards come without them\n" +
         "  --script FILE      play an input script\n" +
         "  --screenshot PNG   window mode: save the last frame as PNG before exiting\n" +
         "  --size WxH         window or virtual screen size in pixels (default 540x960)\n" +
@@ -78,6 +79,10 @@ internal static class CommandLine
                     if (!NoValue(arg, inlineValue, out error)) return null;
                     options.Demo = true;
                     break;
+                case "--no-ads":
+                    if (!NoValue(arg, inlineValue, out error)) return null;
+                    options.NoAds = true;
+                    break;
                 case "--data-dir":
                     if (!TakeValue(args, ref i, arg, inlineValue, out var dir, out error)) return null;
                     // A blank name would fall back to the default folder, the player's real progress, without a word.
@@ -128,6 +133,7 @@ internal static class CommandLine
                     }
                     options.Width = w;
                     options.Height = h;
+                    options.SizeGiven = true;
                     break;
                 default:
                     error = arg.StartsWith('-') ? $"unknown option '{arg}'" : $"unexpected argument '{arg}'";
@@ -159,7 +165,7 @@ internal static class CommandLine
         return width is >= MinSide and <= MaxSide && height is >= MinSide and <= MaxSide;
     }
 
-    private static bool IsKnown(string name) => name is "--help" or "--headless" or "--bot" or "--demo" or "--data-dir" or "--seconds"
+    private static bool IsKnown(string name) => name is "--help" or "--headless" or "--bot" or "--demo" or "--no-ads" or "--data-dir" or "--seconds"
         or "--seed" or "--script" or "--screenshot" or "--size";
 
     private static bool NoValue(string arg, string? inlineValue, out string? error)

@@ -30,6 +30,9 @@ internal sealed class CommandLineOptions
     /// <summary>Open the engine's demo scene instead of the game (--demo).</summary>
     public bool Demo { get; set; }
 
+    /// <summary>No rewarded videos: rewards come without them (--no-ads).</summary>
+    public bool NoAds { get; set; }
+
     /// <summary>An input script to play, or null.</summary>
     public string? ScriptPath { get; set; }
 
@@ -41,4 +44,7 @@ internal sealed class CommandLineOptions
 
     /// <summary>Window or virtual screen height in pixels.</summary>
     public int Height { get; set; } = DefaultHeight;
+
+    /// <summary>Whether --size set the size (it then wins over the size the window had at the last exit).</summary>
+    public bool SizeGiven { get; set; }
 }

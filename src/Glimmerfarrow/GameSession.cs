@@ -1,4 +1,6 @@
 using Glimmerfarrow.Platform.Device;
+using Glimmerfarrow.Platform.Packages.Ads;
+using Glimmerfarrow.Platform.Packages.Analytics;
 using Glimmerfarrow.Platform.Resources;
 using Glimmerfarrow.Platform.Scene;
 using Glimmerfarrow.Platform.Storage;
@@ -11,8 +13,10 @@ internal sealed class GameSession : IDisposable
     private readonly DataDirectoryLock folderLock;
     private readonly LogFileSink? logFile;
 
-    private GameSession(PlatformLog log, string dataDirectory, DataDirectoryLock folderLock, LogFileSink? logFile, SettingsStore store, DeviceInfo device, ResourceRegistry resources, SceneDefinition mainScene)
+    private GameSession(PlatformLog log, string dataDirectory, DataDirectoryLock folderLock, LogFileSink? logFile, SettingsStore store, DeviceInfo device, ResourceRegistry resources, SceneDefinition mainScene, bool noVideos)
     {
+        Analytics = AnalyticsLog.InDirectory(dataDirectory, log);
+        NoVideos = noVideos;
         Log = log;
         DataDirectory = dataDirectory;
         this.folderLock = folderLock;
@@ -41,6 +45,20 @@ internal sealed class GameSession : IDisposable
     /// <summary>The scene the program opens.</summary>
     public SceneDefinition MainScene { get; }
 
+    /// <summary>The analytics events, appended to analytics.jsonl in the data directory.</summary>
+    public AnalyticsLog Analytics { get; }
+
+    /// <summary>The player asked for no videos (--no-ads).</summary>
+    public bool NoVideos { get; }
+
+    /// <summary>Hands a host's scene what this session serves it: the analytics events file and the choice about videos.
+    /// Called before the scene is built.</summary>
+    public void Supply(Scene scene)
+    {
+        scene.Registry.Set(Analytics);
+        scene.AdsChoice.NoVideos = NoVideos;
+    }
+
     /// <summary>Sets up the log, data directory, store and device for a run; null, with the line to show, when another
     /// running game holds the data directory (its store and log are then left as they are).</summary>
     public static GameSession? Open(CommandLineOptions options, bool headless, out string? refusal)
@@ -58,19 +76,22 @@ internal sealed class GameSession : IDisposable
         refusal = null;
         var logFile = LogFileSink.Attach(dataDirectory, log);
         var store = SettingsStore.Open(dataDirectory, log);
-        var device = headless ? new DeviceInfo(log) : DeviceInfo.CreateDesktop(log);
+        // A headless run keeps fixed facts so runs repeat, but a debug build keeps its developer keys (scripts win with F3).
+        var device = headless ? new DeviceInfo(log) { IsDebugBuild = DeviceInfo.IsDebugProgram() } : DeviceInfo.CreateDesktop(log);
         device.ScreenWidth = options.Width;
         device.ScreenHeight = options.Height;
         var resources = new ResourceRegistry();
         var mainScene = Glimmerfarrow.MainScene.Choose(resources, options.Demo);
         log.Log($"Glimmerfarrow starting: {(headless ? "headless" : "window")}, {options.Width}x{options.Height}, seed {options.Seed}, scene {mainScene.Name}, data in {dataDirectory}");
         if (options.Bot) log.Log("Autopilot: on; it plays through the pointer until the run ends.");
-        return new GameSession(log, dataDirectory, folderLock, logFile, store, device, resources, mainScene);
+        if (options.NoAds) log.Log("Rewarded videos are off for this run (--no-ads): rewards come without them.");
+        return new GameSession(log, dataDirectory, folderLock, logFile, store, device, resources, mainScene, options.NoAds);
     }
 
     /// <inheritdoc />
     public void Dispose()
     {
+        Analytics.Dispose();
         logFile?.Dispose();
         // Last: the folder stays claimed until the log is closed.
         folderLock.Dispose();

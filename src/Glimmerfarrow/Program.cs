@@ -50,7 +50,8 @@ internal static class Program
         }
         catch (Exception ex)
         {
-            Console.Error.WriteLine($"Glimmerfarrow stopped on an unexpected error: {ex}");
+            // The log has its line already (see FatalError); standard error gets it too.
+            Console.Error.WriteLine(FatalError.Prefix + ex);
             return ExitCodes.Failure;
         }
     }
@@ -66,7 +67,15 @@ internal static class Program
         IRunScript? driver = options.Bot
             ? new AutopilotDriver(host.Scene, host.ScriptInput, host.Services.Log, () => host.ScreenCentre() * 2f, options.Seed)
             : runner is null ? null : new ScriptStep(runner, host.Services.Log);
-        return host.Run(new RunRules(options.Seconds, driver, endWhenScriptEnds: false));
+        try
+        {
+            return host.Run(Rules(options, driver, endWhenScriptEnds: false));
+        }
+        catch (Exception ex)
+        {
+            FatalError.Log(host.Services.Log, ex);
+            throw;
+        }
     }
 
     /// <summary>Plays without a window: frames of exactly 1/60 s as fast as the CPU allows, input from the script only,
@@ -79,6 +88,19 @@ internal static class Program
             Console.Error.WriteLine(refusal);
             return ExitCodes.Failure;
         }
+        try
+        {
+            return RunHeadless(options, script, session);
+        }
+        catch (Exception ex)
+        {
+            FatalError.Log(session.Log, ex);
+            throw;
+        }
+    }
+
+    private static int RunHeadless(CommandLineOptions options, InputScript? script, GameSession session)
+    {
         var input = new ScriptedInput();
         using var host = new HeadlessHost(new HeadlessOptions
         {
@@ -90,6 +112,7 @@ internal static class Program
             Resources = session.Resources,
             RethrowExceptions = false,
         });
+        session.Supply(host.Scene);
         host.Load(session.MainScene);
         var runner = script is null
             ? null
@@ -102,6 +125,9 @@ internal static class Program
         IRunScript? driver = options.Bot
             ? new AutopilotDriver(host.Scene, input, session.Log, () => new Vector2(session.Device.ScreenWidth, session.Device.ScreenHeight), options.Seed)
             : runner is null ? null : new ScriptStep(runner, session.Log);
-        return host.Run(new RunRules(options.Seconds, driver, endWhenScriptEnds: true));
+        return host.Run(Rules(options, driver, endWhenScriptEnds: true));
     }
+
+    private static RunRules Rules(CommandLineOptions options, IRunScript? driver, bool endWhenScriptEnds) =>
+        new(options.Seconds, FailureDrill.Around(driver), endWhenScriptEnds);
 }

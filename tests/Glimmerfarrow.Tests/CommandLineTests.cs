@@ -11,15 +11,17 @@ public sealed class CommandLineTests
         Assert.False(o.Headless);
         Assert.Equal((540, 960, 1), (o.Width, o.Height, o.Seed));
         Assert.Null(o.Seconds);
+        Assert.False(o.NoAds);
     }
 
     [Fact]
     public void Every_option_is_read()
     {
-        var o = CommandLine.Parse(["--headless", "--data-dir", "/tmp/d", "--seconds", "2.5", "--seed=-4", "--script", "s.txt", "--size", "720x1280"], out _)!;
+        var o = CommandLine.Parse(["--headless", "--data-dir", "/tmp/d", "--seconds", "2.5", "--seed=-4", "--no-ads", "--script", "s.txt", "--size", "720x1280"], out _)!;
 
         Assert.True(o.Headless);
         Assert.True(CommandLine.Parse(["--bot"], out _)!.Bot);
+        Assert.True(o.NoAds);
         Assert.Equal("/tmp/d", o.DataDir);
         Assert.Equal(2.5, o.Seconds);
         Assert.Equal(-4, o.Seed);
@@ -36,6 +38,7 @@ public sealed class CommandLineTests
     [InlineData("--screenshot needs a file name ending in .png, not 'shot.jpg'", "--screenshot", "shot.jpg")]
     [InlineData("--data-dir needs a value", "--data-dir", "--headless")]
     [InlineData("--headless takes no value", "--headless=yes")]
+    [InlineData("--no-ads takes no value", "--no-ads=1")]
     [InlineData("--script needs a value", "--script=")]
     [InlineData("--seed is given twice", "--seed", "1", "--seed=2")]
     [InlineData("--headless is given twice", "--headless", "--seconds", "1", "--headless")]

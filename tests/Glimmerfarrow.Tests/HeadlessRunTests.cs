@@ -10,7 +10,7 @@ public sealed class HeadlessRunTests
 
         run.AssertExit(0);
         Assert.StartsWith("Usage: Glimmerfarrow", run.StandardOutput);
-        foreach (var option in new[] { "--headless", "--data-dir", "--seconds", "--seed", "--bot", "--script", "--screenshot", "--size", "--help" })
+        foreach (var option in new[] { "--headless", "--no-ads", "--data-dir", "--seconds", "--seed", "--bot", "--script", "--screenshot", "--size", "--help" })
         {
             Assert.Contains(option, run.StandardOutput);
         }

@@ -93,6 +93,37 @@ internal sealed class PngImage
         return new PngImage(width, height, pixels);
     }
 
+    /// <summary>The share (0 to 1) of pixels taken by the most common colour: near 1 for a blank or one-colour picture.</summary>
+    public double LargestColourShare() =>
+        Pixels.GroupBy(p => p).Max(g => g.Count()) / (double)Pixels.Length;
+
+    /// <summary>The share (0 to 1) of pixels at which two pictures of one size differ by more than a tolerance in any
+    /// colour channel; small differences (filtering, shading noise, a blinking caret) are not counted.</summary>
+    public double DifferingShare(PngImage other, int tolerance = 40) => DifferingShare(other, 0, 0, Width, Height, tolerance);
+
+    /// <summary>As <see cref="DifferingShare(PngImage, int)"/>, within a rectangle of pixels (clipped to the picture).</summary>
+    public double DifferingShare(PngImage other, int left, int top, int width, int height, int tolerance = 40)
+    {
+        if (other.Width != Width || other.Height != Height) return 1.0;
+        int x0 = Math.Max(0, left), y0 = Math.Max(0, top), x1 = Math.Min(Width, left + width), y1 = Math.Min(Height, top + height);
+        if (x1 <= x0 || y1 <= y0) return 0.0;
+        var differing = 0;
+        for (var y = y0; y < y1; y++)
+        {
+            for (var x = x0; x < x1; x++)
+            {
+                uint a = At(x, y), b = other.At(x, y);
+                for (var shift = 8; shift <= 24; shift += 8)
+                {
+                    if (Math.Abs((int)((a >> shift) & 0xFF) - (int)((b >> shift) & 0xFF)) <= tolerance) continue;
+                    differing++;
+                    break;
+                }
+            }
+        }
+        return differing / (double)((x1 - x0) * (y1 - y0));
+    }
+
     private static int Paeth(int a, int b, int c)
     {
         var p = a + b - c;

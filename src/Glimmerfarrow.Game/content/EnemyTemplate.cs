@@ -53,6 +53,15 @@ public static class EnemyTemplate
         fanRenderer.Shape = PrimitiveShape.Fan;
         fanRenderer.Lit = false;
         fanRenderer.CastShadow = false;
+        // Over the fan, a pale wedge that grows as the enemy makes the player out: "seen" shown by shape, not only colour.
+        var wedge = scene.CreateObject("SeenWedge", fan.Transform);
+        wedge.Transform.LocalPosition = new Vector3(0f, 0.002f, 0f);
+        var wedgeRenderer = wedge.AddComponent<MeshRenderer>();
+        wedgeRenderer.Shape = PrimitiveShape.Fan;
+        wedgeRenderer.Color = Palette.SeenWedge;
+        wedgeRenderer.Lit = false;
+        wedgeRenderer.CastShadow = false;
+        wedge.SetActive(false);
 
         var body = go.AddComponent<Rigidbody>();
         body.IsKinematic = true;
@@ -96,6 +105,13 @@ public static class EnemyTemplate
 
         var route = go.AddComponent<PatrolRoute>();
         route.points = patrol;
+
+        // After the enemy, so it reads the fan as the sight test left it this frame.
+        var fill = go.AddComponent<SightFill>();
+        fill.Enemy = enemy;
+        fill.Ai = ai;
+        fill.Fan = fanRenderer;
+        fill.Wedge = wedgeRenderer;
         return go;
     }
 }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Glimmerfarrow.Game.app;
 using Glimmerfarrow.Game.content.feedback;
 using Glimmerfarrow.Game.content.levels;
+using Glimmerfarrow.Game.content.screens;
 using Glimmerfarrow.Game.feedback;
 using Glimmerfarrow.Game.level;
 using Glimmerfarrow.Game.progression;
@@ -37,7 +38,7 @@ public static class ManagerTemplates
     /// <summary>Adaptive quality.</summary>
     public static readonly Template AutoQualityManager = Manager<AutoQualityDetect>("AutoQualityManager");
     /// <summary>Rewarded ads.</summary>
-    public static readonly Template AdsManager = Manager<AdsManager>("AdsManager");
+    public static readonly Template AdsManager = AdsTemplate.Template;
     /// <summary>Analytics events.</summary>
     public static readonly Template GameAnalyticsManager = Manager<GameAnalyticsManager>("GameAnalyticsManager");
     /// <summary>The social network's start-up.</summary>

@@ -43,6 +43,8 @@ public static class Palette
     public static readonly Color HillFront = Color.FromHex("#3E9A62");
     /// <summary>Loading bar fill.</summary>
     public static readonly Color Bar = Color.FromHex("#FFD23F");
+    /// <summary>The wedge that grows over a sight fan while its enemy sees the player.</summary>
+    public static readonly Color SeenWedge = new(1f, 1f, 1f, 0.7f);
     /// <summary>Outlines, counter pills and the darkest parts of the screens.</summary>
     public static readonly Color UiInk = Color.FromHex("#1A1440");
     /// <summary>The cards of popups and result screens.</summary>

@@ -1,5 +1,6 @@
 using Glimmerfarrow.Game.feedback;
 using Glimmerfarrow.Game.progression.upgrades;
+
 namespace Glimmerfarrow.Game.content;
 
 /// <summary>The authored upgrade dataset and what each pad sells.</summary>

@@ -1,12 +1,14 @@
 using Glimmerfarrow.Game.feedback;
 using Glimmerfarrow.Game.level;
 using Glimmerfarrow.Game.screens.results;
+using Glimmerfarrow.Game.services;
 using Glimmerfarrow.Platform.Input;
+using Glimmerfarrow.Platform.Packages.Ads;
 using Glimmerfarrow.Platform.Scene;
 
 namespace Glimmerfarrow.Game.debug;
 
-/// <summary>Developer keys of debug builds: F2 shoots the player (a loss); F2 again after that loss brings the player back behind the fade; F3 wins the level in play; F4 plays the next effect of the effects table at the player; F5 a heavy vibration.</summary>
+/// <summary>Developer keys of debug builds: F2 shoots the player (a loss); F2 again after that loss brings the player back behind the fade; F3 wins the level in play; F4 plays the next effect of the effects table at the player; F5 a heavy vibration; F6 shows the banner, or hides it.</summary>
 /// <remarks>Read in the frame step; a release build switches the component off in its first frame.</remarks>
 public sealed class DebugKeys : Component
 {
@@ -24,6 +26,9 @@ public sealed class DebugKeys : Component
     /// <summary>The key that asks for a heavy vibration.</summary>
     public Key VibrationKey = Key.F5;
 
+    /// <summary>The key that shows the banner strip, or hides it.</summary>
+    public Key BannerKey = Key.F6;
+
     private int nextEffect;
 
     /// <summary>Creation step: only debug builds keep the keys.</summary>
@@ -37,6 +42,7 @@ public sealed class DebugKeys : Component
     {
         if (Scene.Input.KeyDown(EffectKey)) PlayNextEffect();
         if (Scene.Input.KeyDown(VibrationKey)) VibrationsController.Instance?.SetVibration_Heavy();
+        if (Scene.Input.KeyDown(BannerKey)) ToggleBanner();
         if (GameManager.Instance is not { } game) return;
         if (Scene.Input.KeyDown(WinKey) && game.currentGameStatus == GameManager.GameStatus.GamePlay)
         {
@@ -61,6 +67,20 @@ public sealed class DebugKeys : Component
             if (Scene.FindFirst<UILevelFailed>() is { } failed) failed.SetNoThanksButton();
             else game.AfterFail();
         }
+    }
+
+    // Nothing in the game asks for the banner: this key lets a developer look at it.
+    private void ToggleBanner()
+    {
+        if (AdsManager.Instance is not { } ads) return;
+        if (Scene.Ads is LocalAds { IsBannerShowing: true } local)
+        {
+            Scene.Log.Log($"DebugKeys: {BannerKey} hides the banner.");
+            local.HideBanner();
+            return;
+        }
+        Scene.Log.Log($"DebugKeys: {BannerKey} shows the banner.");
+        ads.StartRoutine(ads.ShowBannerWhenReady(BannerPosition.BottomCenter));
     }
 
     // Upgrade effects ride on the player as a purchase's do; the others play a little in front of it.

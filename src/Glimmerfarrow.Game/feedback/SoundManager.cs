@@ -11,6 +11,8 @@ namespace Glimmerfarrow.Game.feedback;
 /// The sound setting ("SoundIndex") is read at every one-shot; the music setting ("MusicIndex") is watched every frame,
 /// so switching either in the settings popup is heard at once: one-shots still sounding stop, and the music stops or
 /// starts again. A setting counts as on when its text contains "1" and as off when it contains "0".
+/// Two volumes, 0 to 100 ("SoundVolume", "MusicVolume"; 100 when absent), scale the sounds' and the music's own volumes;
+/// the switches still decide whether anything plays.
 /// </remarks>
 public sealed class SoundManager : Component
 {
@@ -36,12 +38,18 @@ public sealed class SoundManager : Component
     /// <summary>The sound setting saved by a quick mute.</summary>
     public string tempSoundIndex = "";
 
+    /// <summary>Saved volume of the interface sounds, 0 to 100.</summary>
+    public const string SoundVolumeKey = "SoundVolume";
+    /// <summary>Saved volume of the music, 0 to 100.</summary>
+    public const string MusicVolumeKey = "MusicVolume";
+
     /// <summary>One-shot sounds started since start-up (one per player cloned).</summary>
     public int PlayedSoundCount { get; private set; }
 
     private readonly List<GameObject> players = new();
     private string watchedMusic = "";
     private string watchedSound = "";
+    private float musicBaseVolume = 1f;
 
     private string SoundKey => AppValueController.Instance?.SoundIndexText ?? "SoundIndex";
     private string MusicKey => AppValueController.Instance?.MusicIndexText ?? "MusicIndex";
@@ -52,8 +60,45 @@ public sealed class SoundManager : Component
     /// <summary>Whether music is on: the "MusicIndex" text contains "1".</summary>
     public bool MusicOn => Scene.Store.GetString(MusicKey).Contains('1');
 
-    /// <summary>Creation step: registers as the live instance.</summary>
-    protected override void OnCreate() => ManagerRegistration.Register(this);
+    /// <summary>The interface sounds' volume, 0 to 100.</summary>
+    public int SoundVolume { get; private set; } = 100;
+
+    /// <summary>The music's volume, 0 to 100.</summary>
+    public int MusicVolume { get; private set; } = 100;
+
+    /// <summary>Creation step: registers as the live instance and reads the saved volumes.</summary>
+    protected override void OnCreate()
+    {
+        ManagerRegistration.Register(this);
+        SoundVolume = ReadVolume(SoundVolumeKey);
+        MusicVolume = ReadVolume(MusicVolumeKey);
+    }
+
+    /// <summary>Sets the interface sounds' volume (clamped to 0..100) for the next sounds; saved when <paramref name="save"/>.</summary>
+    public void SetSoundVolume(int volume, bool save)
+    {
+        SoundVolume = Math.Clamp(volume, 0, 100);
+        if (save) Scene.Store.SetInt(SoundVolumeKey, SoundVolume);
+    }
+
+    /// <summary>Sets the music's volume (clamped to 0..100), heard at once; saved when <paramref name="save"/>.</summary>
+    public void SetMusicVolume(int volume, bool save)
+    {
+        MusicVolume = Math.Clamp(volume, 0, 100);
+        if (MusicSource is not null) MusicSource.Volume = musicBaseVolume * MusicVolume / 100f;
+        if (save) Scene.Store.SetInt(MusicVolumeKey, MusicVolume);
+    }
+
+    // An absent key is full volume; a value out of range (a hand-edited file) is brought into it, with a line.
+    private int ReadVolume(string key)
+    {
+        if (!Scene.Store.HasKey(key)) return 100;
+        var value = Scene.Store.GetInt(key);
+        if (value is >= 0 and <= 100) return value;
+        var kept = Math.Clamp(value, 0, 100);
+        Scene.Log.LogWarning($"SoundManager: the saved {key} {value} is not 0 to 100; using {kept}.");
+        return kept;
+    }
 
     /// <summary>First-frame step: the music source follows the music setting, the clips start rendering on a device, and the playlist starts when music is on.</summary>
     /// <remarks>Nothing else in the game starts the playlist, so it starts here, at launch.</remarks>
@@ -126,7 +171,7 @@ public sealed class SoundManager : Component
                 return;
             }
             source.Clip = clip;
-            source.Volume = entry.volume;
+            source.Volume = entry.volume * SoundVolume / 100f;
             source.Loop = entry.loopActive;
             source.Play();
             PlayedSoundCount++;
@@ -175,7 +220,8 @@ public sealed class SoundManager : Component
     /// <summary>Sets the music source's volume.</summary>
     public void MusicBackgroundVolumeSetting(float volume)
     {
-        if (MusicSource is not null) MusicSource.Volume = volume;
+        musicBaseVolume = volume;
+        if (MusicSource is not null) MusicSource.Volume = volume * MusicVolume / 100f;
     }
 
     /// <summary>Flips the music source between enabled and disabled.</summary>
@@ -221,7 +267,8 @@ public sealed class SoundManager : Component
         var path = MusicResourceName + "/" + entry.audioClipName;
         var clip = Scene.Resources.Load<AudioClip>(path);
         MusicSource.Clip = clip;
-        MusicSource.Volume = volume;
+        musicBaseVolume = volume;
+        MusicSource.Volume = volume * MusicVolume / 100f;
         if (clip is null)
         {
             Scene.Log.LogError($"SoundManager: no music clip at \"{path}\"; the playlist stops.");

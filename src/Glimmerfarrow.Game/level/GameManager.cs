@@ -9,6 +9,7 @@ using Glimmerfarrow.Game.level.ufo;
 using Glimmerfarrow.Game.level.upgrades;
 using Glimmerfarrow.Game.progression;
 using Glimmerfarrow.Game.services;
+using Glimmerfarrow.Platform.Packages.Analytics;
 using Glimmerfarrow.Platform.Scene;
 using Glimmerfarrow.Platform.UI;
 
@@ -127,7 +128,7 @@ public sealed class GameManager : Component
         UpgradeManager.Instance?.SetUpgradeDataValues();
         Base.Instance?.OpenLevelReward();
         UfoManager.Instance?.UfoControl();
-        GameAnalyticsManager.Instance?.AnaliticPlayerProgression("Start", record.LevelIndex);
+        GameAnalyticsManager.Instance?.AnaliticPlayerProgression(ProgressionStatus.Start, record.LevelIndex);
     }
 
     /// <summary>Puts the player at the start pose, empties the lists and counters, and destroys the previous level with its enemies and UFOs.</summary>

@@ -221,6 +221,9 @@ public sealed class DeviceInfo
         return new string(chars) + (url.Length > Max ? "…" : "");
     }
 
+    /// <summary>Whether the program was built for debugging (its entry assembly runs without the JIT optimiser).</summary>
+    public static bool IsDebugProgram() => IsDebugAssembly(Assembly.GetEntryAssembly());
+
     private static bool IsDebugAssembly(Assembly? assembly)
     {
         var attribute = assembly?.GetCustomAttribute<DebuggableAttribute>();

@@ -83,7 +83,7 @@ public abstract class GameHost : IDisposable
     /// <summary>Ends a run that the rules stopped with a failure code before its frame; returns the exit code.</summary>
     protected virtual int EndEarly(int code) => code;
 
-    /// <summary>Destroys every object, so that destroy steps run (and static instances are released).</summary>
+    /// <summary>Destroys every object, so that destroy steps run (and the managers leave the scene's registry).</summary>
     public virtual void Dispose()
     {
         Scene.DestroyAll();

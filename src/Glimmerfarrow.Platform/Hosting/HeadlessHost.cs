@@ -27,7 +27,7 @@ public sealed class HeadlessHost : GameHost
             options.Device ?? new DeviceInfo(log),
             options.Resources ?? new ResourceRegistry(),
             new EngineRandom(options.Seed)),
-            new SilentAudio())
+            options.Audio ?? new SilentAudio())
     {
         FrameTime = options.FrameTime;
         Scene.RethrowExceptions = options.RethrowExceptions;
@@ -95,4 +95,7 @@ public sealed class HeadlessOptions
 
     /// <summary>Resources to use.</summary>
     public ResourceRegistry? Resources { get; init; }
+
+    /// <summary>The audio output (else a silent one); tests pass one that records what it is told.</summary>
+    public IAudioBackend? Audio { get; init; }
 }

@@ -381,7 +381,7 @@ public sealed class SettingsStore
         };
     }
 
-    // Reads at most one byte more than the limit, so a file that keeps growing (or never ends) costs no more than that.
+    // Keeps a damaged file (or whatever stands at the path) aside under a new name, so that nothing is overwritten unseen.
     private void MoveAside(string path, string reason)
     {
         var aside = AsideName(path);

@@ -9,6 +9,7 @@ public static class PictureCatalogue
         new("Solid", PictureKind.Solid),
         new("Circle", PictureKind.Circle),
         new("RoundedRect", PictureKind.RoundedRect),
+        new("Frame", PictureKind.RoundedFrame),
         new("Ring", PictureKind.Icon),
         new("Coin", PictureKind.Icon),
         new("Key", PictureKind.Icon),

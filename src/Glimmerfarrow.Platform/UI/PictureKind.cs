@@ -9,6 +9,8 @@ public enum PictureKind
     Circle,
     /// <summary>A rectangle with rounded corners.</summary>
     RoundedRect,
+    /// <summary>The outline of a rounded rectangle (a focus frame), its corners rounded by the image's corner radius.</summary>
+    RoundedFrame,
     /// <summary>A symbol drawn from a few shapes, fitted into the rectangle with its aspect kept.</summary>
     Icon,
 }

@@ -27,7 +27,8 @@ internal static class DesktopBootstrap
         var canOpen = probe is not null;
         if (probe is not null)
         {
-            Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+            // HighDpiWindow: on a scaled display the window keeps its size in window pixels and draws at the display's own.
+            Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.HighDpiWindow);
             // A start that raylib would not survive ends the program inside this call, through the same exit as below.
             canOpen = WindowStart.Open(options.Width, options.Height, "Glimmerfarrow", why => EndWithoutWindow(opening, why));
             probe.Dispose();
@@ -56,6 +57,7 @@ internal static class DesktopBootstrap
     {
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(CommandLine.MinSide, CommandLine.MinSide);
+        WindowIcon.Apply(WindowIcon.DefaultPath, session.Log);
         RaylibAudio? audio = null;
         FontCache? fonts = null;
         DesktopHost? host = null;
@@ -66,12 +68,15 @@ internal static class DesktopBootstrap
             fonts = new FontCache(regular, bold, session.Log);
             var services = new EngineServices(session.Log, session.Store, new MergedInput(new RaylibInput(), scripted), session.Device, session.Resources, new EngineRandom(options.Seed));
             host = new DesktopHost(services, session, audio, fonts, scripted, options.ScreenshotPath);
+            host.RestoreWindow(options.SizeGiven);
+            session.Supply(host.Scene);
             host.Load(session.MainScene);
             host.UpdateScreenSize();
             return host;
         }
-        catch
+        catch (Exception ex)
         {
+            FatalError.Log(session.Log, ex);
             // The host closes what it owns; before it exists, the same goes in the same order.
             if (host is not null)
             {

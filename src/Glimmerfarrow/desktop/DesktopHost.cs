@@ -31,6 +31,7 @@ internal sealed class DesktopHost : GameHost
     private readonly CameraShake shake;
     private readonly GameSession session;
     private readonly string? finalShot;
+    private readonly WindowPlacement placement;
     private ScreenResolution? pendingResolution;
     private bool hadFocus;
     private bool playedFirst;
@@ -55,6 +56,7 @@ internal sealed class DesktopHost : GameHost
         // No motor on a desktop: haptics shake the view, and rumble a gamepad when one is connected.
         shake = new CameraShake(Scene.Time);
         Haptics.Backend = new DesktopHaptics(shake);
+        placement = new WindowPlacement(new RaylibWindowFrame(), session.Store, services.Log);
     }
 
     /// <summary>The scripted half of the input: an input script presses through it, merged with the real devices.</summary>
@@ -66,6 +68,14 @@ internal sealed class DesktopHost : GameHost
     /// <summary>The centre of the window in pixels.</summary>
     public Vector2 ScreenCentre() => new(device.ScreenWidth / 2f, device.ScreenHeight / 2f);
 
+    /// <summary>Puts the window where the last run left it (see <see cref="WindowPlacement"/>).</summary>
+    public void RestoreWindow(bool sizeGiven)
+    {
+        placement.Restore(sizeGiven);
+        device.IsFullScreen = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+        UpdateScreenSize();
+    }
+
     /// <summary>Reads the window's size into the device facts.</summary>
     public void UpdateScreenSize()
     {
@@ -76,6 +86,7 @@ internal sealed class DesktopHost : GameHost
             device.ScreenWidth = w;
             device.ScreenHeight = h;
         }
+        fonts.PixelScale = Raylib.GetWindowScaleDPI().X;
     }
 
     /// <inheritdoc />
@@ -86,6 +97,7 @@ internal sealed class DesktopHost : GameHost
         try
         {
             base.Dispose();
+            placement.Save();
             models.Dispose();
             world.Dispose();
             fonts.Dispose();
@@ -229,6 +241,7 @@ internal sealed class DesktopHost : GameHost
 
     private void ToggleFullScreen()
     {
+        placement.Remember();
         Raylib.ToggleBorderlessWindowed();
         device.IsFullScreen = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
         Services.Log.Log(device.IsFullScreen ? "Full screen on" : "Full screen off");

@@ -24,13 +24,18 @@ internal sealed class FontCache : IDisposable
         this.log = log;
     }
 
+    /// <summary>Device pixels per window pixel (2 on a display scaled to 200 %): glyphs are rasterised at the size they
+    /// cover on the display, so that scaled text stays sharp.</summary>
+    public float PixelScale { get; set; } = 1f;
+
     /// <summary>Whether a system TrueType font is in use (false: raylib's built-in font).</summary>
     public bool HasSystemFont => Path(false) is not null;
 
     /// <summary>The font to draw text of a pixel size with.</summary>
     public Font Get(float pixelSize, bool bold)
     {
-        var size = Math.Clamp(((int)MathF.Ceiling(pixelSize / Step) + 1) * Step, Step * 2, MaxSize);
+        var scale = Math.Clamp(PixelScale, 1f, 4f);
+        var size = Math.Clamp(((int)MathF.Ceiling(pixelSize * scale / Step) + 1) * Step, Step * 2, (int)(MaxSize * scale));
         var key = size * 2 + (bold ? 1 : 0);
         if (loaded.TryGetValue(key, out var font)) return font;
         var path = Path(bold) ?? Path(false);

@@ -13,6 +13,12 @@ namespace Glimmerfarrow.Desktop;
 /// </remarks>
 internal sealed class RaylibAudio : IAudioBackend, IDisposable
 {
+    /// <summary>The log line of a run whose audio device opened.</summary>
+    public const string OpenedLine = "The audio device is open; the game plays sound.";
+
+    /// <summary>The log line of a run without an audio device.</summary>
+    public const string SilentLine = "No audio device could be opened; the game runs without sound.";
+
     private const int SampleRate = 22050;
     // Longer rendered clips stream; shorter ones render and convert quicker than a frame.
     private const float StreamSeconds = 2f;
@@ -34,7 +40,8 @@ internal sealed class RaylibAudio : IAudioBackend, IDisposable
         AlsaQuiet.Install();
         Raylib.InitAudioDevice();
         IsAvailable = Raylib.IsAudioDeviceReady();
-        if (!IsAvailable) log.LogWarning("No audio device could be opened; the game runs without sound.");
+        if (IsAvailable) log.Log(OpenedLine);
+        else log.LogWarning(SilentLine);
     }
 
     /// <inheritdoc />

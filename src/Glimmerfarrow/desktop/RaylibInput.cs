@@ -5,13 +5,23 @@ using GamepadAxis = Glimmerfarrow.Platform.Input.GamepadAxis;
 
 namespace Glimmerfarrow.Desktop;
 
-/// <summary>The window's real input: mouse or first touch as the primary pointer, the keyboard, and the first gamepad's left stick.</summary>
+/// <summary>The window's real input: mouse or first touch as the primary pointer, the keyboard, and the first gamepad's
+/// left stick, face buttons and d-pad (its buttons read as keys).</summary>
 /// <remarks>Sampled once in <see cref="BeginFrame"/>, at the start of each frame, so that every component sees the same state.</remarks>
 internal sealed class RaylibInput : IInput
 {
     private const float StickDeadZone = 0.15f;
 
     private static readonly KeyboardKey[] KeyMap = BuildKeyMap();
+    private static readonly (Key Key, GamepadButton Button)[] PadButtons =
+    {
+        (Key.GamepadSouth, GamepadButton.RightFaceDown),
+        (Key.GamepadEast, GamepadButton.RightFaceRight),
+        (Key.GamepadUp, GamepadButton.LeftFaceUp),
+        (Key.GamepadDown, GamepadButton.LeftFaceDown),
+        (Key.GamepadLeft, GamepadButton.LeftFaceLeft),
+        (Key.GamepadRight, GamepadButton.LeftFaceRight),
+    };
     private readonly bool[] held = new bool[KeyMap.Length];
     private readonly bool[] down = new bool[KeyMap.Length];
     private readonly float[] axes = new float[2];
@@ -53,7 +63,15 @@ internal sealed class RaylibInput : IInput
             down[i] = Raylib.IsKeyPressed(KeyMap[i]);
         }
 
-        if (Raylib.IsGamepadAvailable(0))
+        var pad = Raylib.IsGamepadAvailable(0);
+        for (var i = 0; i < PadButtons.Length; i++)
+        {
+            var (key, button) = PadButtons[i];
+            held[(int)key] = pad && Raylib.IsGamepadButtonDown(0, button);
+            down[(int)key] = pad && Raylib.IsGamepadButtonPressed(0, button);
+        }
+
+        if (pad)
         {
             axes[0] = DeadZone(Raylib.GetGamepadAxisMovement(0, Raylib_cs.GamepadAxis.LeftX));
             // Raylib's stick reads negative when pushed up; the game's axis is positive up.
@@ -92,9 +110,11 @@ internal sealed class RaylibInput : IInput
                 Key.F3 => KeyboardKey.F3,
                 Key.F4 => KeyboardKey.F4,
                 Key.F5 => KeyboardKey.F5,
+                Key.F6 => KeyboardKey.F6,
                 Key.P => KeyboardKey.P,
                 Key.R => KeyboardKey.R,
                 Key.L => KeyboardKey.L,
+                Key.Tab => KeyboardKey.Tab,
                 _ => KeyboardKey.Null,
             };
         }

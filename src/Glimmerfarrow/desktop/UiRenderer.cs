@@ -11,6 +11,7 @@ namespace Glimmerfarrow.Desktop;
 internal sealed class UiRenderer
 {
     private const int CornerSegments = 8;
+    private const float FrameThickness = 6f;
     private readonly List<UiDrawItem> items = new();
     private readonly TextDrawer text;
 
@@ -87,6 +88,14 @@ internal sealed class UiRenderer
                 {
                     var radius = image.CornerRadius > 0f ? image.CornerRadius * pixelScale : MathF.Min(rect.Width, rect.Height) * 0.2f;
                     DrawRounded(rect, radius, color);
+                    break;
+                }
+            case PictureKind.RoundedFrame:
+                {
+                    var shortSide = MathF.Min(rect.Width, rect.Height);
+                    if (shortSide <= 0f) break;
+                    var roundness = Math.Clamp(2f * image.CornerRadius * pixelScale / shortSide, 0f, 1f);
+                    Raylib.DrawRectangleRoundedLinesEx(rect, roundness, CornerSegments, MathF.Max(2f, FrameThickness * pixelScale), color);
                     break;
                 }
             case PictureKind.Icon:

@@ -30,6 +30,12 @@ internal sealed class InputScript
         for (var i = 0; i < lines.Length; i++)
         {
             var raw = lines[i];
+            // Number parsing skips trailing NULs and names would carry them, so a NUL anywhere (a comment too) is refused.
+            if (raw.Contains('\0'))
+            {
+                error = PrintableText.Escape($"{name}:{i + 1}: a NUL byte is not allowed in a script line ({raw.Trim()})");
+                return null;
+            }
             var hash = raw.IndexOf('#');
             var content = (hash >= 0 ? raw[..hash] : raw).Trim();
             if (content.Length == 0) continue;

@@ -1,6 +1,7 @@
 using Glimmerfarrow.Game.app;
 using Glimmerfarrow.Game.level;
 using Glimmerfarrow.Game.screens.loading;
+
 namespace Glimmerfarrow.Game.Tests;
 
 public class SceneLoadTests

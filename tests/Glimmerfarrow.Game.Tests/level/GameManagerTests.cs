@@ -7,7 +7,7 @@ using Glimmerfarrow.Game.level.@base;
 using Glimmerfarrow.Game.level.enemy;
 using Glimmerfarrow.Game.level.player;
 using Glimmerfarrow.Game.level.ufo;
-using Glimmerfarrow.Game.services;
+using Glimmerfarrow.Platform.Packages.Analytics;
 using Glimmerfarrow.Platform.Packages.Haptics;
 using Glimmerfarrow.Platform.Packages.Indicators;
 using Glimmerfarrow.Platform.Scene;
@@ -37,7 +37,7 @@ public class GameManagerTests
         Assert.Equal(names, flow.availableEnemiesForUfos.Select(e => e.GameObject.Name));
         Assert.All(flow.allEnemies, e => Assert.True(e.GameObject.ActiveInHierarchy));
         Assert.Equal(6, flow.trashObjects.Count);
-        Assert.Equal("Start:12", GameAnalyticsManager.Instance!.LastProgression);
+        Assert.Contains(game.Host.Scene.AnalyticsLog.Recent, l => l.Contains("\"kind\":\"progression\",\"status\":\"Start\",\"progression\":\"12\"", StringComparison.Ordinal));
     }
 
     [Theory]

@@ -177,19 +177,24 @@ public class LevelResultTests
         Assert.Equal(keys >= 3 && !chestScreen, game.Log.Contains("UILevelSuccess: no chest screen to open; the next level follows."));
     }
 
-    [Fact]
-    public void TheRewardButtonsReportThatNoVideoIsReadyAndTheScreenStays()
+    [Theory]
+    [InlineData(true, "UILevelSuccess")]
+    [InlineData(false, "UILevelFail")]
+    public void WithNoVideoReadyTheRewardButtonsSaySoAndTheScreenStays(bool win, string screen)
     {
         using var game = new GameFixture();
         game.StartPlaying(scene: ScreenScenes.FiveThenTwo());
-        GameManager.Instance!.LevelFinish(true);
+        ServiceEvents.Ads(game).HasVideos = false;
+        GameManager.Instance!.LevelFinish(win);
         game.Host.StepSeconds(0.5f);
+        var paid = game.Store.GetInt("MONEY");
 
         game.Click("SetRewardButton");
         game.Host.StepSeconds(0.5f);
 
         Assert.True(game.Log.Contains("no video ready"));
-        Assert.Equal("UILevelSuccess", ScreenScenes.Shown());
+        Assert.Equal(screen, ScreenScenes.Shown());
+        Assert.Equal(paid, game.Store.GetInt("MONEY"));
     }
 
     [Fact]

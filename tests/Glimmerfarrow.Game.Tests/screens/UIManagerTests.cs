@@ -278,13 +278,21 @@ public class UIManagerTests
         Assert.All(list, image => Assert.Equal(expected, "#" + image.Color.ToHexRgb()));
     }
 
-    [Fact]
-    public void TheCanvasMatchesHeight()
+    [Theory]
+    [InlineData(540, 960, 1f)]
+    [InlineData(1080, 960, 1f)]
+    [InlineData(540, 1920, 2f)]
+    [InlineData(1440, 1080, 1.125f)]
+    public void TheScreensScaleWithTheScreenHeightWhateverItsWidth(int width, int height, float factor)
     {
-        var (host, ui) = Manager();
-        using var _ = host;
+        using var host = new HeadlessHost(new HeadlessOptions { Device = new Platform.Device.DeviceInfo { ScreenWidth = width, ScreenHeight = height } });
+        var root = host.Scene.Clone(ManagerTemplates.UIManager);
+        // Authored to follow the width: the manager's first frame sets the rule it keeps on every device.
+        var scaler = root.GetComponent<CanvasScaler>()!;
+        scaler.MatchWidthOrHeight = 0f;
+        host.Step();
 
-        Assert.Equal(1f, ui.canvasScaler!.MatchWidthOrHeight);
+        Assert.Equal(factor, scaler.ScaleFactor, 4);
     }
 
     private sealed class ScreenProbe : Component

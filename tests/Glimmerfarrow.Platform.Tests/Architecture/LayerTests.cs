@@ -9,21 +9,21 @@ public partial class LayerTests
     // What the scene core may use: the clock, the log and colour, and the services a host hands in.
     private static readonly string[] BelowTheCore = ["Core", "Logging", "Time", "Input", "Device", "Storage", "Resources"];
 
-    private static readonly Lazy<FolderGraph> Graph = new(() => FolderGraph.Read(FolderGraph.RepositoryRoot()));
+    private static readonly Lazy<FolderGraph> Graph = new(() => FolderGraph.ReadEngine(FolderGraph.RepositoryRoot()));
 
     [Fact]
     public void EngineSourceNamesNeitherTheGameNorRaylib()
     {
         var offenders = new List<string>();
-        foreach (var file in FolderGraph.SourceFiles(Graph.Value.PlatformDirectory))
+        foreach (var file in FolderGraph.SourceFiles(Graph.Value.ProjectDirectory))
         {
             var text = File.ReadAllText(file);
             foreach (Match m in GameOrRaylib().Matches(text))
             {
-                offenders.Add($"{Path.GetRelativePath(Graph.Value.PlatformDirectory, file)}: {m.Value}");
+                offenders.Add($"{Path.GetRelativePath(Graph.Value.ProjectDirectory, file)}: {m.Value}");
             }
         }
-        var project = File.ReadAllText(Path.Combine(Graph.Value.PlatformDirectory, "Glimmerfarrow.Platform.csproj"));
+        var project = File.ReadAllText(Path.Combine(Graph.Value.ProjectDirectory, "Glimmerfarrow.Platform.csproj"));
         foreach (Match m in GameOrRaylib().Matches(project)) offenders.Add($"Glimmerfarrow.Platform.csproj: {m.Value}");
         Assert.True(offenders.Count == 0, "The engine names the game or raylib:\n" + string.Join("\n", offenders));
     }
@@ -41,11 +41,11 @@ public partial class LayerTests
     {
         var graph = Graph.Value;
         var misplaced = new List<string>();
-        foreach (var file in FolderGraph.SourceFiles(graph.PlatformDirectory))
+        foreach (var file in FolderGraph.SourceFiles(graph.ProjectDirectory))
         {
-            var declared = FolderGraph.DeclaredNamespace(File.ReadAllText(file));
+            var declared = graph.DeclaredNamespace(File.ReadAllText(file));
             var folder = graph.FolderOf(file);
-            if (declared != folder) misplaced.Add($"{Path.GetRelativePath(graph.PlatformDirectory, file)} declares {declared ?? "no namespace"}");
+            if (declared != folder) misplaced.Add($"{Path.GetRelativePath(graph.ProjectDirectory, file)} declares {declared ?? "no namespace"}");
         }
         Assert.True(misplaced.Count == 0, "Folders are namespaces, but:\n" + string.Join("\n", misplaced));
     }

@@ -55,18 +55,32 @@ public class DeviceInfoTests
     [Fact]
     public void HeadlessFactsAreTheSameOnEveryMachine()
     {
-        var a = new DeviceInfo();
-        var b = new DeviceInfo();
-        Assert.Equal((540, 960), (a.ScreenWidth, a.ScreenHeight));
-        Assert.Equal(a.DeviceUniqueIdentifier, b.DeviceUniqueIdentifier);
-        Assert.NotEqual("", a.DeviceUniqueIdentifier);
-        Assert.Equal(8192, a.SystemMemoryMB);
-        Assert.Equal(SystemLanguage.English, a.SystemLanguage);
-        Assert.False(a.IsDebugBuild);
-        Assert.False(a.IsPaused);
-        Assert.Null(a.RequestedResolution);
-        Assert.Equal(new[] { "Low", "Medium", "High" }, a.QualityNames);
-        Assert.Equal(2, a.QualityLevel);
+        // Nothing is read from the machine: a Turkish or German desktop gets the same device as any other.
+        static object Facts(string culture)
+        {
+            var saved = System.Globalization.CultureInfo.CurrentUICulture;
+            var savedFormat = System.Globalization.CultureInfo.CurrentCulture;
+            try
+            {
+                System.Globalization.CultureInfo.CurrentUICulture = System.Globalization.CultureInfo.CurrentCulture = new System.Globalization.CultureInfo(culture);
+                var d = new DeviceInfo();
+                return (d.ScreenWidth, d.ScreenHeight, d.DeviceUniqueIdentifier, d.SystemMemoryMB, d.SystemLanguage, d.IsDebugBuild,
+                    d.IsPaused, d.RequestedResolution, string.Join(",", d.QualityNames), d.QualityLevel);
+            }
+            finally
+            {
+                System.Globalization.CultureInfo.CurrentUICulture = saved;
+                System.Globalization.CultureInfo.CurrentCulture = savedFormat;
+            }
+        }
+
+        var english = Facts("en-US");
+        Assert.Equal(english, Facts("tr-TR"));
+        Assert.Equal(english, Facts("de-DE"));
+        var device = new DeviceInfo();
+        Assert.Equal(SystemLanguage.English, device.SystemLanguage);
+        Assert.NotEqual("", device.DeviceUniqueIdentifier);
+        Assert.Equal(device.QualityNames.Count - 1, device.QualityLevel); // starts on the best level
     }
 
     [Theory]

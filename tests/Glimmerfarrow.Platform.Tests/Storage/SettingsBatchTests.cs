@@ -63,10 +63,13 @@ public class SettingsBatchTests
     public void ASharedStateLastsOnlyAsLongAsAStoreOnItsFile()
     {
         using var dir = new TempDirectory();
-        var path = OpenAndDrop(dir.Path);
-        GC.Collect();
+        var (path, dropped) = OpenAndDrop(dir.Path);
+        // Nothing but the weak table refers to the dropped store, so a full blocking collection always frees it; the
+        // check says so apart from the store's own behaviour.
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true);
         GC.WaitForPendingFinalizers();
-        GC.Collect();
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true);
+        Assert.False(dropped.IsAlive, "the dropped store is still referenced from somewhere");
 
         // Opening the folder again reads the file afresh: the dropped store's unsaved set is gone with it, as at exit.
         var reopened = SettingsStore.Open(dir.Path, new PlatformLog());
@@ -75,7 +78,7 @@ public class SettingsBatchTests
     }
 
     [MethodImpl(MethodImplOptions.NoInlining)]
-    private static string OpenAndDrop(string directory)
+    private static (string Path, WeakReference Store) OpenAndDrop(string directory)
     {
         var fail = false;
         var store = SettingsStore.Open(directory, new PlatformLog(), (path, content) =>
@@ -86,7 +89,7 @@ public class SettingsBatchTests
         store.SetInt("MONEY", 1);
         fail = true;
         store.SetInt("MONEY", 2);
-        return store.FilePath!;
+        return (store.FilePath!, new WeakReference(store));
     }
 
     private static Action<string, byte[]> Recording(List<string> writes) => (path, content) =>

@@ -136,8 +136,44 @@ public class RoutineTests
     }
 
     [Fact]
-    public void SharedWaitsAreTheSameInstance()
+    public void OneSharedWaitTimesEachRoutineFromItsOwnStart()
     {
-        Assert.Same(Waits.Seconds(0.5f), Waits.Seconds(0.5f));
+        var (host, c) = Make();
+        using var _ = host;
+        c.StartRoutine(c.Steps("a", Waits.Seconds(0.3f), 1));
+        host.Step();
+        c.StartRoutine(c.Steps("b", Waits.Seconds(0.3f), 1));
+        host.Step(5);
+        Assert.Contains("aend@3", c.Journal);
+        Assert.Contains("bend@4", c.Journal);
+    }
+
+    [Fact]
+    public void ARoutineThatWaitsOnASharedWaitAllocatesNothingPerStep()
+    {
+        using var host = new HeadlessHost(new HeadlessOptions { FrameTime = 0.02f });
+        var ticker = host.Scene.CreateObject("ticker").AddComponent<Ticker>();
+        ticker.StartRoutine(ticker.Tick());
+        host.Step(10);
+
+        Allocations.AssertNone("frames of a routine on a shared wait", () => host.Step(10));
+        // Still stepping, once per two frames: the wait is 0.03 s on frames of 0.02 s.
+        var before = ticker.Ticks;
+        host.Step(10);
+        Assert.Equal(before + 5, ticker.Ticks);
+    }
+
+    private sealed class Ticker : Component
+    {
+        public int Ticks;
+
+        public IEnumerator Tick()
+        {
+            while (true)
+            {
+                Ticks++;
+                yield return Waits.Seconds(0.03f);
+            }
+        }
     }
 }

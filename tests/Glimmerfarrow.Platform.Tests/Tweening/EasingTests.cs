@@ -1,3 +1,4 @@
+using Glimmerfarrow.Platform.Hosting;
 using Glimmerfarrow.Platform.Tweening;
 
 namespace Glimmerfarrow.Platform.Tests.Tweening;
@@ -45,5 +46,18 @@ public class EasingTests
     }
 
     [Fact]
-    public void TheDefaultEasingIsOutQuad() => Assert.Equal(Ease.OutQuad, TweenRunner.DefaultEase);
+    public void ATweenStartedWithoutAnEasingFollowsOutQuad()
+    {
+        using var host = new HeadlessHost(new HeadlessOptions { FrameTime = 0.02f });
+        var go = host.Scene.CreateObject("Node");
+        var value = 0f;
+        host.Scene.Tweens.Scale(go.Transform, 2f, 1f);
+        host.Scene.Tweens.Float(() => value, v => value = v, 8f, 1f);
+
+        host.Step(25); // half way: an out-quad curve is three quarters of the way there
+        Assert.Equal(1.75f, go.Transform.LocalScale.X, 4);
+        Assert.Equal(6f, value, 4);
+        host.Step(15); // 0.8 s: 1 - 0.2²
+        Assert.Equal(7.68f, value, 4);
+    }
 }

@@ -263,7 +263,12 @@ public class TweenRunnerTests
         Assert.True(scale.IsActive);
         host.Step(30);
         Assert.Equal(new[] { "scale", "newer" }, log);
-        Assert.True(newer.Equals(newer) && !newer.IsActive);
+        Assert.False(newer.IsActive);
+        Assert.Equal(new Vector3(0f, 0f, -3f), go.Transform.LocalPosition);
+
+        // Past the older move's own end: it neither completes nor pulls the node towards its target.
+        host.Step(20);
+        Assert.Equal(new[] { "scale", "newer" }, log);
         Assert.Equal(new Vector3(0f, 0f, -3f), go.Transform.LocalPosition);
     }
 

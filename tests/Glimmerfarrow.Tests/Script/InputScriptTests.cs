@@ -47,6 +47,10 @@ public sealed class InputScriptTests
     [InlineData("key None 1", "s.txt:1: unknown key 'None' (key None 1)")]
     [InlineData("screenshot a.bmp", "s.txt:1: screenshot needs one file name ending in .png (screenshot a.bmp)")]
     [InlineData("quit now", "s.txt:1: quit takes no arguments (quit now)")]
+    [InlineData("wait 1\0", "s.txt:1: a NUL byte is not allowed in a script line (wait 1\\x00)")]
+    [InlineData("wait 1\n\0wait 1", "s.txt:2: a NUL byte is not allowed in a script line (\\x00wait 1)")]
+    [InlineData("click Go\0Now", "s.txt:1: a NUL byte is not allowed in a script line (click Go\\x00Now)")]
+    [InlineData("quit # done\0\r", "s.txt:1: a NUL byte is not allowed in a script line (quit # done\\x00)")]
     public void A_bad_line_is_named_with_its_number_and_text(string text, string expected)
     {
         Assert.Null(InputScript.Parse("s.txt", text, out var error));

@@ -27,23 +27,61 @@ public static class EffectTemplates
     private static readonly Color Soot = new(0.22f, 0.2f, 0.22f);
     private static readonly Color Fire = new(1f, 0.5f, 0.1f);
 
-    // Particle systems emit along their forward axis; this turns a layer to emit upwards.
-    private static readonly Vector3 Up = new(-90f, 0f, 0f);
+    private static readonly Color Clear = new(1f, 1f, 1f, 0f);
 
-    /// <summary>Every effect: identifier, template name, auto-destroy time (0: kept until cleared or ended by itself), and how it is built.</summary>
-    private static readonly (VFXID Id, string Name, float Lifetime, Action<Scene, GameObject> Build)[] Effects =
+    /// <summary>Every effect: identifier, template name, auto-destroy time (0: kept until cleared or ended by itself), its layers, and whether it ends itself.</summary>
+    private static readonly (VFXID Id, string Name, float Lifetime, ParticleLayer[] Layers, bool EndsItself)[] Effects =
     {
-        (VFXID.CoinParticle, "CoinBurst", 2.2f, CoinBurst),
-        (VFXID.UpgradeHiding, "HidingSmoke", 2.2f, UpgradeHiding),
-        (VFXID.UpgradeSpeed, "SpeedStreaks", 1.6f, UpgradeSpeed),
-        (VFXID.UpgradeUfo, "UfoRing", 1.8f, (s, r) => RingUpgrade(s, r, UfoGreen)),
-        (VFXID.PunchParticle, "PunchFlash", 0.8f, PunchFlash),
-        (VFXID.UpgradeUfoLuck, "LuckSparkles", 2f, UpgradeLuck),
-        (VFXID.UpgradeGun, "GunRing", 1.8f, (s, r) => RingUpgrade(s, r, GunRed)),
-        (VFXID.MuzzleFlash, "MuzzleFlash", 0f, MuzzleFlash),
-        (VFXID.HitSpark, "HitSpark", 0.9f, HitSpark),
-        (VFXID.UfoBeam, "UfoBeam", 0f, UfoBeam),
-        (VFXID.UfoCrash, "UfoCrash", 4f, UfoCrash),
+        (VFXID.CoinParticle, "CoinBurst", 2.2f,
+        [
+            new("Coins") { Upward = true, Bursts = [new(0f, 26), new(0.12f, 12)], Cone = 50f, Radius = 0.3f, Speed = new(7f, 10f), Lifetime = new(0.9f, 1.3f), Gravity = 1.4f, Size = new(0.4f, 0.55f), SizeEnd = 0.7f, Render = PrimitiveShape.Sphere, Colour = Gold, ColourEnd = new(1f, 1f, 1f, 0.2f) },
+            new("Glint") { Upward = true, Bursts = [new(0f, 1)], Speed = 0f, Lifetime = 0.3f, Size = 2f, SizeEnd = 2.4f, Colour = Flash.WithAlpha(0.7f), ColourEnd = Clear, Render = PrimitiveShape.Sphere },
+        ], false),
+        (VFXID.UpgradeHiding, "HidingSmoke", 2.2f,
+        [
+            new("Smoke") { Upward = true, Shape = ParticleShape.Sphere, Radius = 0.9f, Bursts = [new(0f, 26), new(0.25f, 12)], Speed = new(0.4f, 1.4f), Lifetime = new(1f, 1.5f), Gravity = -0.12f, Size = new(0.7f, 1.1f), SizeEnd = 1.8f, Colour = Smoke.WithAlpha(0.75f), ColourEnd = Clear, Render = PrimitiveShape.Sphere },
+            Twinkles(new Color(0.85f, 0.7f, 1f)),
+        ], false),
+        (VFXID.UpgradeSpeed, "SpeedStreaks", 1.6f,
+        [
+            new("Streaks") { Upward = true, Cone = 4f, Radius = 0.9f, Duration = 0.6f, Rate = 70f, Speed = new(6f, 9f), Lifetime = new(0.3f, 0.45f), Size = new(0.3f, 0.42f), SizeEnd = 0.2f, Colour = Speed, ColourEnd = new(1f, 1f, 1f, 0.1f) },
+            new("Ring") { Upward = true, Cone = 88f, Bursts = [new(0f, 32)], Speed = 6f, Lifetime = 0.45f, Size = 0.4f, SizeEnd = 0.3f, Colour = Color.White, ColourEnd = Speed.WithAlpha(0f) },
+        ], false),
+        (VFXID.UpgradeUfo, "UfoRing", 1.8f, RingUpgrade(UfoGreen), false),
+        (VFXID.PunchParticle, "PunchFlash", 0.8f,
+        [
+            new("Flash") { Bursts = [new(0f, 1)], Speed = 0f, Lifetime = 0.2f, Size = 1.4f, SizeEnd = 2f, Colour = Flash.WithAlpha(0.9f), ColourEnd = new(1f, 0.8f, 0.4f, 0f), Render = PrimitiveShape.Sphere },
+            new("Sparks") { Shape = ParticleShape.Sphere, Bursts = [new(0f, 16)], Speed = new(4f, 7f), Lifetime = new(0.25f, 0.4f), Size = new(0.32f, 0.48f), SizeEnd = 0f, Colour = Spark },
+        ], false),
+        (VFXID.UpgradeUfoLuck, "LuckSparkles", 2f,
+        [
+            new("Sparkles") { Upward = true, Cone = 40f, Radius = 0.6f, Bursts = [new(0f, 24), new(0.2f, 16)], Speed = new(2.5f, 4.5f), Lifetime = new(0.9f, 1.3f), Gravity = 0.25f, Size = new(0.36f, 0.54f), SizeEnd = 0f, Colour = Luck, Render = PrimitiveShape.Sphere },
+            Twinkles(UfoGreen),
+        ], false),
+        (VFXID.UpgradeGun, "GunRing", 1.8f, RingUpgrade(GunRed), false),
+        // The root's own system is the one the self-ending component stops; the sparks are its child.
+        (VFXID.MuzzleFlash, "MuzzleFlash", 0f,
+        [
+            new("MuzzleFlash") { OnRoot = true, Rate = 40f, Speed = 0f, Lifetime = 0.1f, Size = 1.2f, SizeEnd = 1.3f, Colour = new(1f, 1f, 0.55f, 0.95f), ColourEnd = Bolt.WithAlpha(0f), Render = PrimitiveShape.Sphere },
+            new("Sparks") { Bursts = [new(0f, 8)], Cone = 30f, Speed = new(5f, 8f), Lifetime = new(0.12f, 0.2f), Size = 0.3f, SizeEnd = 0f, Colour = Bolt },
+        ], true),
+        (VFXID.HitSpark, "HitSpark", 0.9f,
+        [
+            new("Flash") { Bursts = [new(0f, 1)], Speed = 0f, Lifetime = 0.18f, Size = 1.3f, SizeEnd = 1.8f, Colour = Bolt.WithAlpha(0.85f), ColourEnd = Clear, Render = PrimitiveShape.Sphere },
+            new("Sparks") { Shape = ParticleShape.Sphere, Bursts = [new(0f, 18)], Speed = new(3f, 6.5f), Lifetime = new(0.3f, 0.55f), Gravity = 0.8f, Size = new(0.26f, 0.42f), SizeEnd = 0f, Colour = new(0.85f, 0.97f, 1f) },
+        ], false),
+        // Motes drift from the ground up into the saucer for as long as the beam shines.
+        (VFXID.UfoBeam, "UfoBeam", 0f,
+        [
+            new("Motes") { Upward = true, Looping = true, Duration = 1f, Rate = 34f, Cone = 4f, Radius = 1.3f, Speed = new(2.6f, 3.6f), Lifetime = new(1.3f, 1.7f), Size = new(0.26f, 0.44f), SizeEnd = 0.3f, Colour = new(0.8f, 1f, 0.85f, 0.95f), ColourEnd = UfoGreen.WithAlpha(0f), Render = PrimitiveShape.Sphere, MaxParticles = 80 },
+            new("Glow") { Upward = true, Looping = true, Duration = 1f, Rate = 4f, Speed = 0f, Lifetime = 0.8f, Size = 2.8f, SizeEnd = 3f, Colour = UfoGreen.WithAlpha(0.3f), ColourEnd = Clear, Render = PrimitiveShape.Cylinder },
+        ], false),
+        (VFXID.UfoCrash, "UfoCrash", 4f,
+        [
+            new("Bang") { Shape = ParticleShape.Sphere, Bursts = [new(0f, 22)], Speed = new(3f, 6f), Lifetime = new(0.35f, 0.6f), Size = new(0.4f, 0.64f), SizeEnd = 0f, Colour = Fire },
+            new("Smoke") { Upward = true, Duration = 1.8f, Rate = 26f, Cone = 20f, Radius = 0.5f, Speed = new(0.8f, 1.6f), Lifetime = new(1.1f, 1.6f), Size = new(0.8f, 1.2f), SizeEnd = 2f, Colour = Soot.WithAlpha(0.8f), ColourEnd = Clear, Render = PrimitiveShape.Sphere },
+            new("Flames") { Upward = true, Duration = 1.4f, Rate = 30f, Cone = 25f, Radius = 0.4f, Speed = new(1f, 2.2f), Lifetime = new(0.3f, 0.5f), Size = new(0.48f, 0.72f), SizeEnd = 0f, Colour = Fire, ColourEnd = new(1f, 0.9f, 0.3f, 0.3f) },
+        ], false),
     };
 
     /// <summary>Seconds the muzzle flash emits, and lives, before it ends itself.</summary>
@@ -52,12 +90,18 @@ public static class EffectTemplates
     /// <summary>Registers every effect template under "VFX/…".</summary>
     public static void Register(ResourceRegistry resources)
     {
-        foreach (var (_, name, _, build) in Effects)
+        foreach (var (_, name, _, layers, endsItself) in Effects)
         {
             resources.Register("VFX/" + name, new Template(name, scene =>
             {
                 var root = scene.CreateObject(name);
-                build(scene, root);
+                foreach (var layer in layers) layer.Build(scene, root);
+                if (endsItself)
+                {
+                    var end = root.AddComponent<ParticleOtoDestroy>();
+                    end.ParticleStopTime = MuzzleStopTime;
+                    end.DestroyTime = MuzzleDestroyTime;
+                }
                 return root;
             }));
         }
@@ -67,7 +111,7 @@ public static class EffectTemplates
     public static List<VFXList> Table()
     {
         var table = new List<VFXList>();
-        foreach (var (id, name, lifetime, _) in Effects)
+        foreach (var (id, name, lifetime, _, _) in Effects)
         {
             table.Add(new VFXList
             {
@@ -92,283 +136,14 @@ public static class EffectTemplates
         return root;
     });
 
-    private static void CoinBurst(Scene scene, GameObject root)
-    {
-        var coins = Layer(scene, root, "Coins", Up);
-        coins.Bursts.Add(new ParticleBurst(0f, 26));
-        coins.Bursts.Add(new ParticleBurst(0.12f, 12));
-        coins.ConeAngle = 50f;
-        coins.ShapeRadius = 0.3f;
-        coins.StartSpeed = new ParticleRange(7f, 10f);
-        coins.StartLifetime = new ParticleRange(0.9f, 1.3f);
-        coins.GravityModifier = 1.4f;
-        coins.StartSize = new ParticleRange(0.4f, 0.55f);
-        coins.SizeOverLifeEnd = 0.7f;
-        coins.RenderShape = PrimitiveShape.Sphere;
-        coins.StartColor = Gold;
-        coins.ColorOverLifeEnd = new Color(1f, 1f, 1f, 0.2f);
-        var glint = Layer(scene, root, "Glint", Up);
-        glint.Bursts.Add(new ParticleBurst(0f, 1));
-        glint.StartSpeed = 0f;
-        glint.StartLifetime = 0.3f;
-        glint.StartSize = 2f;
-        glint.SizeOverLifeEnd = 2.4f;
-        glint.StartColor = Flash.WithAlpha(0.7f);
-        glint.ColorOverLifeEnd = new Color(1f, 1f, 1f, 0f);
-        glint.RenderShape = PrimitiveShape.Sphere;
-    }
+    // A burst of rising rings in an upgrade's colour.
+    private static ParticleLayer[] RingUpgrade(Color color) =>
+    [
+        new("Ring") { Upward = true, Cone = 88f, Bursts = [new(0f, 40), new(0.18f, 30)], Speed = new(5.5f, 6.5f), Lifetime = 0.6f, Size = 0.48f, SizeEnd = 0.3f, Colour = color, ColourEnd = new(1f, 1f, 1f, 0.15f), Render = PrimitiveShape.Sphere },
+        new("Rise") { Upward = true, Cone = 12f, Radius = 0.7f, Bursts = [new(0f, 20)], Speed = new(3f, 5f), Lifetime = new(0.6f, 0.9f), Size = new(0.32f, 0.48f), SizeEnd = 0f, Colour = Color.White, ColourEnd = color },
+    ];
 
-    private static void PunchFlash(Scene scene, GameObject root)
-    {
-        var flash = Layer(scene, root, "Flash", Vector3.Zero);
-        flash.Bursts.Add(new ParticleBurst(0f, 1));
-        flash.StartSpeed = 0f;
-        flash.StartLifetime = 0.2f;
-        flash.StartSize = 1.4f;
-        flash.SizeOverLifeEnd = 2f;
-        flash.StartColor = Flash.WithAlpha(0.9f);
-        flash.ColorOverLifeEnd = new Color(1f, 0.8f, 0.4f, 0f);
-        flash.RenderShape = PrimitiveShape.Sphere;
-        var sparks = Layer(scene, root, "Sparks", Vector3.Zero);
-        sparks.Shape = ParticleShape.Sphere;
-        sparks.Bursts.Add(new ParticleBurst(0f, 16));
-        sparks.StartSpeed = new ParticleRange(4f, 7f);
-        sparks.StartLifetime = new ParticleRange(0.25f, 0.4f);
-        sparks.StartSize = new ParticleRange(0.32f, 0.48f);
-        sparks.SizeOverLifeEnd = 0f;
-        sparks.StartColor = Spark;
-        sparks.RenderShape = PrimitiveShape.Box;
-    }
-
-    private static void MuzzleFlash(Scene scene, GameObject root)
-    {
-        // The root's own system is the one the self-ending component stops; the sparks are its child.
-        var flash = root.AddComponent<ParticleSystem>();
-        Defaults(flash);
-        flash.EmissionRate = 40f;
-        flash.StartSpeed = 0f;
-        flash.StartLifetime = 0.1f;
-        flash.StartSize = 1.2f;
-        flash.SizeOverLifeEnd = 1.3f;
-        flash.StartColor = new Color(1f, 1f, 0.55f, 0.95f);
-        flash.ColorOverLifeEnd = Bolt.WithAlpha(0f);
-        flash.RenderShape = PrimitiveShape.Sphere;
-        var sparks = Layer(scene, root, "Sparks", Vector3.Zero);
-        sparks.Bursts.Add(new ParticleBurst(0f, 8));
-        sparks.ConeAngle = 30f;
-        sparks.StartSpeed = new ParticleRange(5f, 8f);
-        sparks.StartLifetime = new ParticleRange(0.12f, 0.2f);
-        sparks.StartSize = 0.3f;
-        sparks.SizeOverLifeEnd = 0f;
-        sparks.StartColor = Bolt;
-        var end = root.AddComponent<ParticleOtoDestroy>();
-        end.ParticleStopTime = MuzzleStopTime;
-        end.DestroyTime = MuzzleDestroyTime;
-    }
-
-    private static void HitSpark(Scene scene, GameObject root)
-    {
-        var flash = Layer(scene, root, "Flash", Vector3.Zero);
-        flash.Bursts.Add(new ParticleBurst(0f, 1));
-        flash.StartSpeed = 0f;
-        flash.StartLifetime = 0.18f;
-        flash.StartSize = 1.3f;
-        flash.SizeOverLifeEnd = 1.8f;
-        flash.StartColor = Bolt.WithAlpha(0.85f);
-        flash.ColorOverLifeEnd = new Color(1f, 1f, 1f, 0f);
-        flash.RenderShape = PrimitiveShape.Sphere;
-        var sparks = Layer(scene, root, "Sparks", Vector3.Zero);
-        sparks.Shape = ParticleShape.Sphere;
-        sparks.Bursts.Add(new ParticleBurst(0f, 18));
-        sparks.StartSpeed = new ParticleRange(3f, 6.5f);
-        sparks.StartLifetime = new ParticleRange(0.3f, 0.55f);
-        sparks.GravityModifier = 0.8f;
-        sparks.StartSize = new ParticleRange(0.26f, 0.42f);
-        sparks.SizeOverLifeEnd = 0f;
-        sparks.StartColor = new Color(0.85f, 0.97f, 1f);
-    }
-
-    private static void UpgradeHiding(Scene scene, GameObject root)
-    {
-        var puff = Layer(scene, root, "Smoke", Up);
-        puff.Shape = ParticleShape.Sphere;
-        puff.ShapeRadius = 0.9f;
-        puff.Bursts.Add(new ParticleBurst(0f, 26));
-        puff.Bursts.Add(new ParticleBurst(0.25f, 12));
-        puff.StartSpeed = new ParticleRange(0.4f, 1.4f);
-        puff.StartLifetime = new ParticleRange(1f, 1.5f);
-        puff.GravityModifier = -0.12f;
-        puff.StartSize = new ParticleRange(0.7f, 1.1f);
-        puff.SizeOverLifeEnd = 1.8f;
-        puff.StartColor = Smoke.WithAlpha(0.75f);
-        puff.ColorOverLifeEnd = new Color(1f, 1f, 1f, 0f);
-        puff.RenderShape = PrimitiveShape.Sphere;
-        Twinkles(scene, root, new Color(0.85f, 0.7f, 1f));
-    }
-
-    private static void UpgradeSpeed(Scene scene, GameObject root)
-    {
-        var streaks = Layer(scene, root, "Streaks", Up);
-        streaks.ConeAngle = 4f;
-        streaks.ShapeRadius = 0.9f;
-        streaks.Duration = 0.6f;
-        streaks.EmissionRate = 70f;
-        streaks.StartSpeed = new ParticleRange(6f, 9f);
-        streaks.StartLifetime = new ParticleRange(0.3f, 0.45f);
-        streaks.StartSize = new ParticleRange(0.3f, 0.42f);
-        streaks.SizeOverLifeEnd = 0.2f;
-        streaks.StartColor = Speed;
-        streaks.ColorOverLifeEnd = new Color(1f, 1f, 1f, 0.1f);
-        var ring = Layer(scene, root, "Ring", Up);
-        ring.ConeAngle = 88f;
-        ring.Bursts.Add(new ParticleBurst(0f, 32));
-        ring.StartSpeed = 6f;
-        ring.StartLifetime = 0.45f;
-        ring.StartSize = 0.4f;
-        ring.SizeOverLifeEnd = 0.3f;
-        ring.StartColor = Color.White;
-        ring.ColorOverLifeEnd = Speed.WithAlpha(0f);
-    }
-
-    private static void RingUpgrade(Scene scene, GameObject root, Color color)
-    {
-        var ring = Layer(scene, root, "Ring", Up);
-        ring.ConeAngle = 88f;
-        ring.Bursts.Add(new ParticleBurst(0f, 40));
-        ring.Bursts.Add(new ParticleBurst(0.18f, 30));
-        ring.StartSpeed = new ParticleRange(5.5f, 6.5f);
-        ring.StartLifetime = 0.6f;
-        ring.StartSize = 0.48f;
-        ring.SizeOverLifeEnd = 0.3f;
-        ring.StartColor = color;
-        ring.ColorOverLifeEnd = new Color(1f, 1f, 1f, 0.15f);
-        ring.RenderShape = PrimitiveShape.Sphere;
-        var rise = Layer(scene, root, "Rise", Up);
-        rise.ConeAngle = 12f;
-        rise.ShapeRadius = 0.7f;
-        rise.Bursts.Add(new ParticleBurst(0f, 20));
-        rise.StartSpeed = new ParticleRange(3f, 5f);
-        rise.StartLifetime = new ParticleRange(0.6f, 0.9f);
-        rise.StartSize = new ParticleRange(0.32f, 0.48f);
-        rise.SizeOverLifeEnd = 0f;
-        rise.StartColor = Color.White;
-        rise.ColorOverLifeEnd = color;
-    }
-
-    private static void UpgradeLuck(Scene scene, GameObject root)
-    {
-        var sparkles = Layer(scene, root, "Sparkles", Up);
-        sparkles.ConeAngle = 40f;
-        sparkles.ShapeRadius = 0.6f;
-        sparkles.Bursts.Add(new ParticleBurst(0f, 24));
-        sparkles.Bursts.Add(new ParticleBurst(0.2f, 16));
-        sparkles.StartSpeed = new ParticleRange(2.5f, 4.5f);
-        sparkles.StartLifetime = new ParticleRange(0.9f, 1.3f);
-        sparkles.GravityModifier = 0.25f;
-        sparkles.StartSize = new ParticleRange(0.36f, 0.54f);
-        sparkles.SizeOverLifeEnd = 0f;
-        sparkles.StartColor = Luck;
-        sparkles.RenderShape = PrimitiveShape.Sphere;
-        Twinkles(scene, root, UfoGreen);
-    }
-
-    private static void UfoBeam(Scene scene, GameObject root)
-    {
-        // Motes drift from the ground up into the saucer for as long as the beam shines.
-        var motes = Layer(scene, root, "Motes", Up);
-        motes.Looping = true;
-        motes.Duration = 1f;
-        motes.EmissionRate = 34f;
-        motes.ConeAngle = 4f;
-        motes.ShapeRadius = 1.3f;
-        motes.StartSpeed = new ParticleRange(2.6f, 3.6f);
-        motes.StartLifetime = new ParticleRange(1.3f, 1.7f);
-        motes.StartSize = new ParticleRange(0.26f, 0.44f);
-        motes.SizeOverLifeEnd = 0.3f;
-        motes.StartColor = new Color(0.8f, 1f, 0.85f, 0.95f);
-        motes.ColorOverLifeEnd = UfoGreen.WithAlpha(0f);
-        motes.RenderShape = PrimitiveShape.Sphere;
-        motes.MaxParticles = 80;
-        var glow = Layer(scene, root, "Glow", Up);
-        glow.Looping = true;
-        glow.Duration = 1f;
-        glow.EmissionRate = 4f;
-        glow.StartSpeed = 0f;
-        glow.StartLifetime = 0.8f;
-        glow.StartSize = 2.8f;
-        glow.SizeOverLifeEnd = 3f;
-        glow.StartColor = UfoGreen.WithAlpha(0.3f);
-        glow.ColorOverLifeEnd = new Color(1f, 1f, 1f, 0f);
-        glow.RenderShape = PrimitiveShape.Cylinder;
-    }
-
-    private static void UfoCrash(Scene scene, GameObject root)
-    {
-        var bang = Layer(scene, root, "Bang", Vector3.Zero);
-        bang.Shape = ParticleShape.Sphere;
-        bang.Bursts.Add(new ParticleBurst(0f, 22));
-        bang.StartSpeed = new ParticleRange(3f, 6f);
-        bang.StartLifetime = new ParticleRange(0.35f, 0.6f);
-        bang.StartSize = new ParticleRange(0.4f, 0.64f);
-        bang.SizeOverLifeEnd = 0f;
-        bang.StartColor = Fire;
-        var smoke = Layer(scene, root, "Smoke", Up);
-        smoke.Duration = 1.8f;
-        smoke.EmissionRate = 26f;
-        smoke.ConeAngle = 20f;
-        smoke.ShapeRadius = 0.5f;
-        smoke.StartSpeed = new ParticleRange(0.8f, 1.6f);
-        smoke.StartLifetime = new ParticleRange(1.1f, 1.6f);
-        smoke.StartSize = new ParticleRange(0.8f, 1.2f);
-        smoke.SizeOverLifeEnd = 2f;
-        smoke.StartColor = Soot.WithAlpha(0.8f);
-        smoke.ColorOverLifeEnd = new Color(1f, 1f, 1f, 0f);
-        smoke.RenderShape = PrimitiveShape.Sphere;
-        var flames = Layer(scene, root, "Flames", Up);
-        flames.Duration = 1.4f;
-        flames.EmissionRate = 30f;
-        flames.ConeAngle = 25f;
-        flames.ShapeRadius = 0.4f;
-        flames.StartSpeed = new ParticleRange(1f, 2.2f);
-        flames.StartLifetime = new ParticleRange(0.3f, 0.5f);
-        flames.StartSize = new ParticleRange(0.48f, 0.72f);
-        flames.SizeOverLifeEnd = 0f;
-        flames.StartColor = Fire;
-        flames.ColorOverLifeEnd = new Color(1f, 0.9f, 0.3f, 0.3f);
-    }
-
-    private static void Twinkles(Scene scene, GameObject root, Color color)
-    {
-        var twinkle = Layer(scene, root, "Twinkles", Up);
-        twinkle.Shape = ParticleShape.Sphere;
-        twinkle.ShapeRadius = 1.1f;
-        twinkle.Bursts.Add(new ParticleBurst(0.1f, 14));
-        twinkle.StartSpeed = new ParticleRange(0.5f, 1.5f);
-        twinkle.StartLifetime = new ParticleRange(0.5f, 0.9f);
-        twinkle.StartSize = new ParticleRange(0.24f, 0.4f);
-        twinkle.SizeOverLifeEnd = 0f;
-        twinkle.StartColor = color;
-    }
-
-    // One layer: a world-space system that plays once over a short cycle, emitting only its bursts unless told otherwise.
-    private static ParticleSystem Layer(Scene scene, GameObject root, string name, Vector3 euler)
-    {
-        var layer = scene.CreateObject(name, root.Transform);
-        layer.Transform.LocalEulerAngles = euler;
-        var system = layer.AddComponent<ParticleSystem>();
-        Defaults(system);
-        return system;
-    }
-
-    private static void Defaults(ParticleSystem system)
-    {
-        system.SimulationSpace = ParticleSimulationSpace.World;
-        system.Looping = false;
-        system.Duration = 0.5f;
-        system.EmissionRate = 0f;
-        system.Shape = ParticleShape.Cone;
-        system.ShapeRadius = 0f;
-        system.RenderShape = PrimitiveShape.Box;
-        system.MaxParticles = 64;
-    }
+    // Small sparks that wink around a purchase.
+    private static ParticleLayer Twinkles(Color color) =>
+        new("Twinkles") { Upward = true, Shape = ParticleShape.Sphere, Radius = 1.1f, Bursts = [new(0.1f, 14)], Speed = new(0.5f, 1.5f), Lifetime = new(0.5f, 0.9f), Size = new(0.24f, 0.4f), SizeEnd = 0f, Colour = color };
 }

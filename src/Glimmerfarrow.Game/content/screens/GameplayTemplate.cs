@@ -48,6 +48,8 @@ public static class GameplayTemplate
         animation.CoinCountText = hud.CoinText;
 
         Keys(root, null, settings);
+        // In play the arrows and the stick steer; Tab and the d-pad still move the focus.
+        root.GetComponent<UIKeys>()!.ArrowsMoveFocus = false;
         return root;
     });
 

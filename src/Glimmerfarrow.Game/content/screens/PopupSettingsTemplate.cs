@@ -8,7 +8,8 @@ using static Glimmerfarrow.Game.content.screens.UiKit;
 
 namespace Glimmerfarrow.Game.content.screens;
 
-/// <summary>The settings popup: a card with the sound and vibration toggles, the three legal links and the okay button, over a dimmed screen.</summary>
+/// <summary>The settings popup: a card with the sound and vibration toggles, the sound and music volumes, the three legal
+/// links and the okay button, over a dimmed screen.</summary>
 public static class PopupSettingsTemplate
 {
     /// <summary>The template, registered as "UIPrefabs/UIPopupSettings".</summary>
@@ -21,7 +22,7 @@ public static class PopupSettingsTemplate
         // The backdrop swallows the pointer, and its key capture the steering keys, so nothing moves under the popup.
         Backdrop(scene, root, "Backdrop", Palette.UiInk.WithAlpha(0.6f)).GameObject.AddComponent<KeyCapture>();
 
-        var card = Card(scene, root, "Card", Centre, new Vector2(0f, 10f), new Vector2(460f, 680f), Palette.UiCard, 34f).GameObject;
+        var card = Card(scene, root, "Card", Centre, new Vector2(0f, 10f), new Vector2(460f, 840f), Palette.UiCard, 34f).GameObject;
         var ribbon = Card(scene, card, "TitleRibbon", Top, new Vector2(0f, -34f), new Vector2(320f, 80f), Palette.UiPurple, 26f).GameObject;
         Label(scene, ribbon, "Title", "SETTINGS", Centre, Vector2.Zero, new Vector2(300f, 72f), 42f);
 
@@ -34,9 +35,17 @@ public static class PopupSettingsTemplate
         popup.VibrateIcon = FindIcon(vibrate);
         Label(scene, card, "VibrateLabel", "VIBRATION", Top, new Vector2(100f, 236f), new Vector2(180f, 40f), 26f);
 
-        Link(scene, card, "PrivacyButton", "PRIVACY POLICY", 300f, () => popup.PrivacyButton());
-        Link(scene, card, "UserAgreementButton", "USER AGREEMENT", 378f, () => popup.UserAgreementButton());
-        Link(scene, card, "LicenseAgreementButton", "LICENSE AGREEMENT", 456f, () => popup.LicenseAgreementButton());
+        popup.SoundVolumeSlider = Slider(scene, card, "SoundVolumeSlider", "SOUND", 300f, (v, final) => popup.SetSoundVolume(v, final));
+        popup.MusicVolumeSlider = Slider(scene, card, "MusicVolumeSlider", "MUSIC", 372f, (v, final) => popup.SetMusicVolume(v, final));
+
+        Link(scene, card, "PrivacyButton", "PRIVACY POLICY", 450f, () => popup.PrivacyButton());
+        Link(scene, card, "UserAgreementButton", "USER AGREEMENT", 528f, () => popup.UserAgreementButton());
+        Link(scene, card, "LicenseAgreementButton", "LICENSE AGREEMENT", 606f, () => popup.LicenseAgreementButton());
+
+        // Videos on or off, a small round toggle beside the okay button.
+        var ads = Button(scene, card, "SetAdsButton", new Vector2(0f, 1f), new Vector2(16f, -46f), new Vector2(68f, 68f), Palette.UiGreen, "Video", "", 0f, () => popup.SetAdsButton(), Palette.UiInk);
+        popup.AdsButtonImage = ads.TargetImage;
+        Label(scene, card, "AdsLabel", "VIDEOS", new Vector2(0f, 1f), new Vector2(0f, -118f), new Vector2(100f, 26f), 17f);
 
         var okay = Button(scene, card, "SetOkayButton", Bottom, new Vector2(0f, -36f), new Vector2(260f, 92f), Palette.UiGreen, "Check", "OKAY", 40f, () => popup.SetOkayButton());
         Keys(root, okay, okay);
@@ -45,6 +54,32 @@ public static class PopupSettingsTemplate
 
     private static void Link(Scene scene, GameObject card, string name, string text, float y, Action onClick) =>
         Button(scene, card, name, Top, new Vector2(0f, y), new Vector2(380f, 66f), Palette.UiBlue, "Document", text, 26f, onClick);
+
+    // A row: the name on the left, the track with its fill and knob, the percentage on the right. The track's button makes it
+    // focusable; its presses are the slider's own.
+    private static VolumeSlider Slider(Scene scene, GameObject card, string name, string text, float y, Action<int, bool> changed)
+    {
+        Label(scene, card, name + "Label", text, Top, new Vector2(-155f, y), new Vector2(110f, 48f), 26f, alignment: TextAlignment.Left);
+        var track = Element(scene, card, name, Top, new Vector2(0f, y + 13f), new Vector2(190f, 22f));
+        var back = track.AddComponent<Image>();
+        back.Color = Palette.UiWell;
+        back.CornerRadius = 11f;
+        var fill = Fill(scene, track, "Fill").AddComponent<Image>();
+        fill.Color = Palette.UiGreen;
+        fill.CornerRadius = 11f;
+        fill.FillMethod = ImageFillMethod.Horizontal;
+        fill.RaycastTarget = false;
+        var knob = Icon(scene, track, "Knob", "Circle", new Vector2(0f, 0.5f), Vector2.Zero, 40f, Color.White);
+        var button = track.AddComponent<Button>();
+        button.TargetImage = knob;
+        var value = Label(scene, card, name + "Value", "100%", Top, new Vector2(180f, y), new Vector2(70f, 48f), 24f, Palette.UiMuted);
+        var slider = track.AddComponent<VolumeSlider>();
+        slider.Fill = fill;
+        slider.Knob = knob.GetComponent<RectTransform>();
+        slider.ValueText = value;
+        slider.Changed = changed;
+        return slider;
+    }
 
     private static Image? FindIcon(Button button)
     {

@@ -81,10 +81,8 @@ public static class StoreTemplate
         Icon(scene, badge, "PriceCoin", "Coin", new Vector2(0f, 0.5f), new Vector2(26f, 0f), 38f, Palette.Coin);
         store.UnlockRandomCoinText = Label(scene, badge, "UnlockRandomCoinText", "+0", new Vector2(0f, 0.5f), new Vector2(98f, 0f), new Vector2(120f, 44f), 28f, Palette.UiGold);
 
-        // No rewarded video can be offered yet: the coin button is kept, hidden, until there is one.
         var reward = Button(scene, root, "SetADSRewardCoinButton", Bottom, new Vector2(0f, -180f), new Vector2(300f, 80f), Palette.UiPurple, "Video", "", 30f, () => store.SetADSRewardCoinButton());
         store.RewardCoinText = Label(scene, reward.GameObject, "RewardCoinText", "+0", Centre, new Vector2(20f, 0f), new Vector2(200f, 60f), 30f, Palette.UiGold);
-        reward.GameObject.SetActive(false);
 
         var block = Backdrop(scene, root, "BlockImage", Color.Clear);
         block.GameObject.SetActive(false);

@@ -97,6 +97,9 @@ public static class UpgradePopupTemplate
         popup.HeaderHeight = HeaderTop + 20f;
         popup.RowHeight = RowHeight;
         popup.RowGap = RowGap;
+        // Esc and the east button close it; the player still steers, so only Tab and the d-pad move the focus.
+        UiKit.Keys(root, null, closeButton);
+        root.GetComponent<UIKeys>()!.ArrowsMoveFocus = false;
         return root;
     }
 

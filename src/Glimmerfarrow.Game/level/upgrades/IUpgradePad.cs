@@ -1,4 +1,5 @@
 using Glimmerfarrow.Game.progression.upgrades;
+
 namespace Glimmerfarrow.Game.level.upgrades;
 
 /// <summary>What the four upgrade pads share: the list of records each offers.</summary>

@@ -13,6 +13,6 @@ public sealed class Items
     public bool isBuyed;
     /// <summary>Saved, never read: every unlock costs the common price.</summary>
     public int Price;
-    /// <summary>The picture, by its resource name (an item look, see <see cref="ItemLooks"/>, or a catalogue picture).</summary>
+    /// <summary>The picture, by its resource name (an item look of the character models, or a catalogue picture).</summary>
     public string ItemSprite = "";
 }

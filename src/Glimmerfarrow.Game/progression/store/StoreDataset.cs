@@ -1,6 +1,5 @@
 using System.Text.RegularExpressions;
 using Glimmerfarrow.Platform.Storage;
-using Glimmerfarrow.Platform.UI;
 
 namespace Glimmerfarrow.Game.progression.store;
 
@@ -31,9 +30,6 @@ public static partial class StoreDataset
         return true;
     }
 
-    /// <summary>Whether a picture name can be shown: an item look or a catalogue picture.</summary>
-    public static bool IsKnownPicture(string? name) => ItemLooks.TryGet(name, out _) || PictureCatalogue.TryGet(name, out _);
-
     /// <summary>The dataset in force, repaired where needed: the saved text when it reads, else the defaults with the owned items the damaged text still shows.</summary>
     /// <remarks>
     /// A text that does not read is logged and replaced by the repaired dataset; the settings file that holds it is kept
@@ -41,7 +37,7 @@ public static partial class StoreDataset
     /// Pictures that no longer exist take the default record's picture of the same name, else a placeholder, and the
     /// repaired text is saved. With no saved text the defaults are returned and nothing is written.
     /// </remarks>
-    public static Stores LoadOrRepair(SettingsStore store, PlatformLog log, Func<Stores> defaults, string key = Key)
+    public static Stores LoadOrRepair(SettingsStore store, PlatformLog log, Func<Stores> defaults, Func<string?, bool> isKnownPicture, string key = Key)
     {
         if (!store.HasKey(key)) return defaults();
         var text = store.GetString(key);
@@ -53,19 +49,19 @@ public static partial class StoreDataset
             store.SetString(key, Serialize(stores));
             return stores;
         }
-        if (RepairPictures(stores, defaults(), log)) store.SetString(key, Serialize(stores));
+        if (RepairPictures(stores, defaults(), isKnownPicture, log)) store.SetString(key, Serialize(stores));
         return stores;
     }
 
     /// <summary>Gives every record whose picture is gone the default record's picture of its name, else the placeholder; true when any changed.</summary>
-    public static bool RepairPictures(Stores stores, Stores defaults, PlatformLog? log)
+    public static bool RepairPictures(Stores stores, Stores defaults, Func<string?, bool> isKnownPicture, PlatformLog? log)
     {
         var changed = false;
         foreach (var category in stores.categories ?? new List<Category>())
         {
             foreach (var item in category.items ?? new List<Items>())
             {
-                if (IsKnownPicture(item.ItemSprite)) continue;
+                if (isKnownPicture(item.ItemSprite)) continue;
                 var replacement = Find(defaults, item.ItemName)?.ItemSprite ?? PlaceholderPicture;
                 log?.LogWarning($"{Key}: the picture \"{item.ItemSprite}\" of \"{item.ItemName}\" no longer exists; showing \"{replacement}\"");
                 item.ItemSprite = replacement;

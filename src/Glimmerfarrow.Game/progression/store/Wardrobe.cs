@@ -26,18 +26,19 @@ public sealed class Wardrobe
     /// <summary>The price of the next random unlock (not saved as such: a launch starts from the start price or the saved raised one).</summary>
     public int UnlockPrice { get; private set; }
 
-    /// <summary>The dataset in force without writing anything: the saved one (repaired in memory), else the defaults.</summary>
-    public Stores Peek(Func<Stores> defaults) =>
-        IsLoaded ? Current : StoreDataset.LoadOrRepair(progress.Store, progress.Log, defaults, Key);
+    /// <summary>The dataset in force: the live one once loaded, else the saved one (repaired), else the defaults.</summary>
+    public Stores Peek(Func<Stores> defaults, Func<string?, bool> isKnownPicture) =>
+        IsLoaded ? Current : StoreDataset.LoadOrRepair(progress.Store, progress.Log, defaults, isKnownPicture, Key);
 
     /// <summary>Loads the saved dataset (repaired if damaged) and saves it back, or saves the default one when nothing is saved; one save.</summary>
-    public void Load(Func<Stores> defaults)
+    /// <remarks>Pictures the game no longer has (by <paramref name="isKnownPicture"/>) are replaced.</remarks>
+    public void Load(Func<Stores> defaults, Func<string?, bool> isKnownPicture)
     {
         using (progress.Together())
         {
             if (progress.Store.HasKey(Key))
             {
-                Current = StoreDataset.LoadOrRepair(progress.Store, progress.Log, defaults, Key);
+                Current = StoreDataset.LoadOrRepair(progress.Store, progress.Log, defaults, isKnownPicture, Key);
                 Save(true);
             }
             else
@@ -59,17 +60,25 @@ public sealed class Wardrobe
 
     /// <summary>Starts the unlock price at the higher of the one held, a start price and the raised price saved before.</summary>
     /// <remarks>A raised price survives a restart: quitting the game is no way round it.</remarks>
-    public void StartPrice(int held, int startPrice) =>
-        UnlockPrice = Math.Max(held, Math.Max(startPrice, progress.Store.GetInt(PriceKey)));
+    public void StartPrice(int held, int startPrice)
+    {
+        var price = Math.Max(held, Math.Max(startPrice, progress.Store.GetInt(PriceKey)));
+        if (price == UnlockPrice) return;
+        UnlockPrice = price;
+        progress.Raise(ProgressChange.Wardrobe);
+    }
 
     /// <summary>Pays the unlock price and raises it by a step, saving the raised one; false (nothing changed) when the coins do not cover it.</summary>
-    /// <remarks>Meant inside a <see cref="Progress.Together"/> group with the unlock it pays for.</remarks>
+    /// <remarks>One save; inside a <see cref="Progress.Together"/> group with the unlock it pays for, the group's save.</remarks>
     public bool PayUnlock(int step)
     {
-        if (!progress.Wallet.ChangeCoins(-UnlockPrice)) return false;
-        UnlockPrice = (int)Math.Min((long)UnlockPrice + step, int.MaxValue);
-        progress.Store.SetInt(PriceKey, UnlockPrice);
-        progress.Raise(ProgressChange.Wardrobe);
-        return true;
+        using (progress.Together())
+        {
+            if (!progress.Wallet.ChangeCoins(-UnlockPrice)) return false;
+            UnlockPrice = (int)Math.Min((long)UnlockPrice + step, int.MaxValue);
+            progress.Store.SetInt(PriceKey, UnlockPrice);
+            progress.Raise(ProgressChange.Wardrobe);
+            return true;
+        }
     }
 }

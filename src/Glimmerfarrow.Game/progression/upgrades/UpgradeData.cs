@@ -1,4 +1,5 @@
 using Glimmerfarrow.Game.feedback;
+
 namespace Glimmerfarrow.Game.progression.upgrades;
 
 /// <summary>One upgrade: its level, the price of the next level and the effect value at this one.</summary>

@@ -2,6 +2,7 @@ using System.Globalization;
 using Glimmerfarrow.Game.level;
 using Glimmerfarrow.Game.screens.mainmenu;
 using Glimmerfarrow.Game.screens.settings;
+using Glimmerfarrow.Platform.Input;
 using Glimmerfarrow.Platform.Scene;
 using Glimmerfarrow.Platform.UI;
 
@@ -40,6 +41,8 @@ public sealed class UIGameplay : Component
     /// <summary>Frame step: the enemy count follows every road that moves the counters, and a dropped settings request does not leave the button dead.</summary>
     protected override void OnFrame()
     {
+        // The pause key: the settings popup, which holds play while it is open.
+        if (Scene.Input.KeyDown(Key.P) && !Scene.Ui.KeysCaptured) SettingButton?.Click();
         if (GameManager.Instance is { } game && (game.onBaseEnemyCount != shownOnBase || game.totalEnemyCount != shownTotal)) UpdateEnemySign();
         if (SettingButton is not { Interactable: false } button || UIManager.Instance is not { } ui) return;
         if (!ui.UIPopupAnimationActive && !ui.HasPopup<UIPopupSettings>()) button.Interactable = true;

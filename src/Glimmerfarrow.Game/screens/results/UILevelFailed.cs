@@ -4,24 +4,19 @@ using Glimmerfarrow.Game.app;
 using Glimmerfarrow.Game.level;
 using Glimmerfarrow.Game.services;
 using Glimmerfarrow.Platform.Scene;
-using Glimmerfarrow.Platform.Time;
 using Glimmerfarrow.Platform.Tweening;
 using Glimmerfarrow.Platform.UI;
 
 namespace Glimmerfarrow.Game.screens.results;
 
 /// <summary>The screen of a lost level: pays half the last win's coins, empties a heart over a ten-second countdown, then puts the player back at the level's start and returns to the main menu.</summary>
-public sealed class UILevelFailed : Component
+public sealed class UILevelFailed : UILevelResult
 {
     /// <summary>Seconds of the countdown.</summary>
     public const float CountdownSeconds = 10f;
 
     /// <summary>The title.</summary>
     public TextLabel? LevelFailedText;
-    /// <summary>The reward button's label.</summary>
-    public TextLabel? ClaimRewardsText;
-    /// <summary>The no-thanks button's label; its parent is the button, hidden in the template.</summary>
-    public TextLabel? NoThanksText;
     /// <summary>The countdown's seconds.</summary>
     public TextLabel? HeartCounterText;
     /// <summary>The reward button.</summary>
@@ -30,8 +25,6 @@ public sealed class UILevelFailed : Component
     public Image? HeartFull;
     /// <summary>The countdown routine.</summary>
     public IEnumerator? HeardEnum;
-    /// <summary>The balance in the screen's top bar, written once the coins are paid.</summary>
-    public TextLabel? BalanceText;
 
     /// <summary>Enable step: the language texts.</summary>
     protected override void OnEnable()
@@ -43,8 +36,7 @@ public sealed class UILevelFailed : Component
     protected override void OnFirstFrame()
     {
         HeardEnum = HeartTimer();
-        UIManager.Instance?.UIPopupDestroyPrefabTransform();
-        StartRoutine(WaitForNoThanks());
+        base.OnFirstFrame();
         StartRoutine(HeardEnum);
         if (AppValueController.Instance is { } values) values.GameMoneyEconomy(values.CurrentLevelWinCoin / 2);
     }
@@ -61,30 +53,32 @@ public sealed class UILevelFailed : Component
         if (NoThanksText is not null && language.NoThanksText is { } skip) NoThanksText.Text = skip;
     }
 
-    /// <summary>Skipping the level would take a video; while none can be shown the service says so and the screen stays.</summary>
-    public void SetRewardButton()
+    /// <inheritdoc />
+    protected override string RewardName(AdsManager ads) => ads.rewardSkipLevel;
+
+    /// <inheritdoc />
+    protected override bool CanReward() => UIManager.Instance is not { UIAnimationActive: true };
+
+    /// <summary>A skip video seen to its end moves the catalogue on as a win without coins: the next level is built and
+    /// the main menu follows.</summary>
+    protected override void Reward()
     {
-        if (AdsManager.Instance is { } ads) ads.ShowAdReward(ads.rewardSkipLevel);
-        else Scene.Log.Log("no video ready");
+        if (RewardedButton is not null) RewardedButton.Interactable = false;
+        LevelManager.Instance?.NextLevel();
+        var flow = GameManager.Instance;
+        flow?.GameSetup();
+        // The shot player gets its tag and state back behind the fade, as after a loss.
+        flow?.AfterFail();
+        UIChange((int)UIPrefabNames.MainMenu);
     }
 
     /// <summary>Puts the player back at the level's start and returns to the main menu.</summary>
     /// <remarks>While a screen switch runs (the one a tap started, say) it does nothing: its request would be dropped, and the player would be faded back twice.</remarks>
     public void SetNoThanksButton()
     {
-        if (UIManager.Instance is { UIAnimationActive: true }) return;
+        if (Rewarded || UIManager.Instance is { UIAnimationActive: true }) return;
         GameManager.Instance?.AfterFail();
         UIChange((int)UIPrefabNames.MainMenu);
-    }
-
-    /// <summary>Requests a screen by identifier.</summary>
-    public void UIChange(int index) => UIManager.Instance?.UICreatePrefabs(index);
-
-    /// <summary>Waits three seconds, then shows the no-thanks button.</summary>
-    public IEnumerator WaitForNoThanks()
-    {
-        yield return Waits.Seconds(UILevelSuccess.NoThanksDelay);
-        NoThanksText?.Transform.Parent?.GameObject.SetActive(true);
     }
 
     /// <summary>The countdown: ten seconds shown in whole seconds while the heart empties; at zero the reward button goes and the no-thanks road follows.</summary>

@@ -1,28 +1,20 @@
-using System.Collections;
 using System.Globalization;
 using Glimmerfarrow.Game.app;
 using Glimmerfarrow.Game.level;
 using Glimmerfarrow.Game.services;
 using Glimmerfarrow.Platform.Scene;
-using Glimmerfarrow.Platform.Time;
 using Glimmerfarrow.Platform.UI;
 
 namespace Glimmerfarrow.Game.screens.results;
 
-/// <summary>The screen of a won level: pays the win coins as it first shows, offers the doubling video, and after three seconds the way on.</summary>
-public sealed class UILevelSuccess : Component
+/// <summary>The screen of a won level: shows the win coins (paid with the win), offers the doubling video, and after three seconds the way on.</summary>
+public sealed class UILevelSuccess : UILevelResult
 {
-    /// <summary>Seconds before the no-thanks button shows.</summary>
-    public const float NoThanksDelay = 3f;
     /// <summary>Keys that lead to the chest screen.</summary>
     public const int ChestKeys = 3;
 
     /// <summary>The title.</summary>
     public TextLabel? LevelCompletedText;
-    /// <summary>The reward button's label.</summary>
-    public TextLabel? ClaimRewardsText;
-    /// <summary>The no-thanks button's label; its parent is the button, hidden in the template.</summary>
-    public TextLabel? NoThanksText;
     /// <summary>The keys held.</summary>
     public TextLabel? ChestKeyCountText;
     /// <summary>The coins paid.</summary>
@@ -33,18 +25,9 @@ public sealed class UILevelSuccess : Component
     public TextLabel? RewardedCoinText;
     /// <summary>The reward button.</summary>
     public Button? Get2XButton;
-    /// <summary>The balance in the screen's top bar, written once the coins are paid.</summary>
-    public TextLabel? BalanceText;
 
     /// <summary>Enable step: writes the amounts and the language texts.</summary>
     protected override void OnEnable() => UIUpdate();
-
-    /// <summary>First-frame step: closes any popup, starts the wait for the no-thanks button and pays the level's coins.</summary>
-    protected override void OnFirstFrame()
-    {
-        UIManager.Instance?.UIPopupDestroyPrefabTransform();
-        StartRoutine(WaitForNoThanks());
-    }
 
     /// <summary>Writes the keys, the coins and the collected count, then the language texts.</summary>
     public void UIUpdate()
@@ -66,11 +49,15 @@ public sealed class UILevelSuccess : Component
         if (NoThanksText is not null && language.NoThanksText is { } skip) NoThanksText.Text = skip;
     }
 
-    /// <summary>Asks for the doubling video; while none can be shown the service says so and the screen stays.</summary>
-    public void SetRewardButton()
+    /// <inheritdoc />
+    protected override string RewardName(AdsManager ads) => ads.reward2X;
+
+    /// <summary>A doubling video seen to its end pays the win coins once more, and the screen moves on.</summary>
+    protected override void Reward()
     {
-        if (AdsManager.Instance is { } ads) ads.ShowAdReward(ads.reward2X);
-        else Scene.Log.Log("no video ready");
+        if (Get2XButton is not null) Get2XButton.Interactable = false;
+        if (AppValueController.Instance is { } values) values.GameMoneyEconomy(values.CurrentLevelWinCoin);
+        SetNoThanksButton();
     }
 
     /// <summary>On to the chest screen with three keys or more; otherwise the next level is built and the main menu follows.</summary>
@@ -91,16 +78,6 @@ public sealed class UILevelSuccess : Component
         }
         GameManager.Instance?.GameSetup();
         UIChange((int)UIPrefabNames.MainMenu);
-    }
-
-    /// <summary>Requests a screen by identifier.</summary>
-    public void UIChange(int index) => UIManager.Instance?.UICreatePrefabs(index);
-
-    /// <summary>Waits three seconds, then shows the no-thanks button.</summary>
-    public IEnumerator WaitForNoThanks()
-    {
-        yield return Waits.Seconds(NoThanksDelay);
-        NoThanksText?.Transform.Parent?.GameObject.SetActive(true);
     }
 
     private static void Write(TextLabel? label, string prefix, int value)

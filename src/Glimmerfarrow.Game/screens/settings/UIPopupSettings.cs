@@ -2,14 +2,18 @@ using Glimmerfarrow.Game.app;
 using Glimmerfarrow.Game.feedback;
 using Glimmerfarrow.Game.screens.gameplay;
 using Glimmerfarrow.Game.screens.mainmenu;
+using Glimmerfarrow.Game.services;
+using Glimmerfarrow.Platform.Input;
 using Glimmerfarrow.Platform.Scene;
 using Glimmerfarrow.Platform.UI;
 
 namespace Glimmerfarrow.Game.screens.settings;
 
-/// <summary>The settings popup: the sound and vibration toggles, the three legal links and the okay button.</summary>
+/// <summary>The settings popup: the sound, vibration and videos toggles, the sound and music volumes, the three legal
+/// links and the okay button.</summary>
 /// <remarks>One sound toggle drives both the sound and the music settings. Each toggle shows its state by its tint, and by
-/// its icon where the template gives one.</remarks>
+/// its icon where the template gives one. The volumes are the sound manager's; a slider's drag is heard at once and saved
+/// when it ends. Opened in play (over the HUD) the popup stops game time until it closes; P closes it there, as it opened it.</remarks>
 public sealed class UIPopupSettings : Component
 {
     /// <summary>The sound toggle's image.</summary>
@@ -24,9 +28,44 @@ public sealed class UIPopupSettings : Component
     public Image? SoundIcon;
     /// <summary>The vibration toggle's icon, struck through when off.</summary>
     public Image? VibrateIcon;
+    /// <summary>The interface sounds' volume.</summary>
+    public VolumeSlider? SoundVolumeSlider;
+    /// <summary>The music's volume.</summary>
+    public VolumeSlider? MusicVolumeSlider;
 
-    /// <summary>Enable step: shows the stored states.</summary>
-    protected override void OnEnable() => CheckSprites();
+    /// <summary>The videos toggle's image (on: rewards come with a video; off: without).</summary>
+    public Image? AdsButtonImage;
+
+    private bool pausedPlay;
+    private float resumeScale = 1f;
+
+    /// <summary>Whether the popup holds play still (it was opened over the HUD).</summary>
+    public bool PausesPlay => pausedPlay;
+
+    /// <summary>Enable step: shows the stored states, and stops game time when it opens over play.</summary>
+    protected override void OnEnable()
+    {
+        CheckSprites();
+        if (pausedPlay || UIGameplay.Shown(Scene) is null) return;
+        pausedPlay = true;
+        resumeScale = Scene.Time.TimeScale;
+        Scene.Time.TimeScale = 0f;
+    }
+
+    /// <summary>Disable step (also when the popup is removed): game time runs again.</summary>
+    protected override void OnDisable()
+    {
+        if (!pausedPlay) return;
+        pausedPlay = false;
+        // Unless something else has set the clock meanwhile.
+        if (Scene.Time.TimeScale == 0f) Scene.Time.TimeScale = resumeScale;
+    }
+
+    /// <summary>Frame step: the pause key closes a popup that holds play, as the okay button does.</summary>
+    protected override void OnFrame()
+    {
+        if (pausedPlay && Scene.Input.KeyDown(Key.P) && !Scene.Ui.KeysCapturedOutside(Transform)) SetOkayButton();
+    }
 
     /// <summary>Same as <see cref="CheckSprites"/>.</summary>
     public void UIUpdate() => CheckSprites();
@@ -37,7 +76,27 @@ public sealed class UIPopupSettings : Component
         var vibrate = VibrationsController.Instance?.GetVibrateSettings() ?? VibrateStates.Active;
         ShowVibrate(vibrate != VibrateStates.Deactive);
         ShowSound(SoundOn());
+        if (SoundManager.Instance is { } sound)
+        {
+            SoundVolumeSlider?.Show(sound.SoundVolume);
+            MusicVolumeSlider?.Show(sound.MusicVolume);
+        }
+        ShowAds(!AdsOff());
     }
+
+    /// <summary>Flips the player's wish for no videos and saves it; with it on, rewards come without a video.</summary>
+    public void SetAdsButton()
+    {
+        var off = !AdsOff();
+        Scene.Store.SetInt(AdsKey, off ? 1 : 0);
+        ShowAds(!off);
+    }
+
+    /// <summary>Sets the interface sounds' volume; <paramref name="save"/> once the slider is let go.</summary>
+    public void SetSoundVolume(int volume, bool save) => SoundManager.Instance?.SetSoundVolume(volume, save);
+
+    /// <summary>Sets the music's volume, heard at once; <paramref name="save"/> once the slider is let go.</summary>
+    public void SetMusicVolume(int volume, bool save) => SoundManager.Instance?.SetMusicVolume(volume, save);
 
     /// <summary>Flips sound and music together and saves both.</summary>
     public void SetSoundButton()
@@ -73,6 +132,15 @@ public sealed class UIPopupSettings : Component
         UIManager.Instance?.UIPopupDestroyPrefabTransform();
         if (Scene.FindFirst<UIMainMenu>() is { BlockImage: { } block }) block.SetActive(false);
         if (Scene.FindFirst<UIGameplay>() is { SettingButton: { } button }) button.Interactable = true;
+    }
+
+    private string AdsKey => AdsManager.Instance?.AdsOffKey ?? "AdsOff";
+
+    private bool AdsOff() => Scene.Store.GetInt(AdsKey) == 1;
+
+    private void ShowAds(bool on)
+    {
+        if (AdsButtonImage is not null) AdsButtonImage.Color = on ? ActiveColor : DeActiveColor;
     }
 
     private string SoundKey => AppValueController.Instance?.SoundIndexText ?? "SoundIndex";

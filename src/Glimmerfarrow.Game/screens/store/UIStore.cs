@@ -3,8 +3,10 @@ using System.Globalization;
 using System.Numerics;
 using Glimmerfarrow.Game.app;
 using Glimmerfarrow.Game.level.models;
-using Glimmerfarrow.Game.level.player;
+using Glimmerfarrow.Game.progression;
 using Glimmerfarrow.Game.progression.store;
+using Glimmerfarrow.Game.services;
+using Glimmerfarrow.Platform.Packages.Ads;
 using Glimmerfarrow.Platform.Scene;
 using Glimmerfarrow.Platform.Time;
 using Glimmerfarrow.Platform.UI;
@@ -52,8 +54,10 @@ public sealed class UIStore : Component
     private float t;
     /// <summary>The default dataset, used only while nothing is saved; never changed.</summary>
     public Stores storesSave = new();
-    /// <summary>The live dataset, always parsed from the text just saved.</summary>
-    public Stores storesCurrent = new();
+    /// <summary>The live dataset, always parsed from the text just saved (the progress model's wardrobe).</summary>
+    public Stores storesCurrent => Wardrobe.Current;
+    /// <summary>The saved progress; the scene's when the content hands none.</summary>
+    public Progress? progress;
     /// <summary>The tile template.</summary>
     public Template? UIStoreItemPrefab;
     /// <summary>Settings-store key of the dataset.</summary>
@@ -68,6 +72,9 @@ public sealed class UIStore : Component
     public int CurrentCategoryIndex;
     /// <summary>The roulette timer runs: tile clicks, category changes, purchases, unlock presses and the way back are ignored.</summary>
     public bool AnimationTimerActive;
+
+    private Action<string, AdsShowResult>? videoEnded;
+
     /// <summary>Roulette duration in seconds.</summary>
     public float time = 5f;
     /// <summary>Remaining roulette time.</summary>
@@ -91,16 +98,14 @@ public sealed class UIStore : Component
     private readonly List<UIStoreItemPrefab> tiles = new();
     private int pick;
 
+    private Progress Progress => progress ??= Progress.Of(Scene);
+    private Wardrobe Wardrobe => Progress.Wardrobe;
+
     /// <summary>Creation step: loads the dataset, restores the unlock price and wires the category buttons.</summary>
     protected override void OnCreate()
     {
         CheckAndUpdateDataset();
-        if (AppValueController.Instance is { } values)
-        {
-            // A raised price survives a restart: quitting the game is no way round it.
-            var saved = Scene.Store.GetInt("ItemPrice");
-            values.StabilSpendCoin = Math.Max(values.StabilSpendCoin, Math.Max(StartPrice, saved));
-        }
+        if (AppValueController.Instance is { } values) Wardrobe.StartPrice(values.StabilSpendCoin, StartPrice);
         CreateStore();
     }
 
@@ -112,6 +117,18 @@ public sealed class UIStore : Component
     {
         CreateItems(0);
         Redress();
+        if (AdsManager.Instance is { } ads)
+        {
+            videoEnded = OnVideoEnded;
+            ads.RewardedVideoEnded += videoEnded;
+        }
+    }
+
+    /// <summary>Destroy step: stops listening for videos.</summary>
+    protected override void OnDestroy()
+    {
+        if (videoEnded is not null && AdsManager.Instance is { } ads) ads.RewardedVideoEnded -= videoEnded;
+        videoEnded = null;
     }
 
     /// <summary>Frame step: the roulette timer, and the preview's slow turn.</summary>
@@ -126,25 +143,21 @@ public sealed class UIStore : Component
     }
 
     /// <summary>Loads the saved dataset, or saves the default one when nothing is saved.</summary>
-    public void CheckAndUpdateDataset()
-    {
-        if (Scene.Store.HasKey(UIStoreItemsName)) GetParkSystem();
-        else SaveDataset(false);
-    }
+    public void CheckAndUpdateDataset() => GetParkSystem();
 
-    /// <summary>Reads the saved dataset (repaired if damaged) into the live one and saves it back.</summary>
+    /// <summary>Reads the saved dataset (repaired if damaged) into the live one and saves it back; with none saved, saves the default one.</summary>
     public void GetParkSystem()
     {
-        storesCurrent = StoreDataset.LoadOrRepair(Scene.Store, Scene.Log, StoreDefaults.Create, UIStoreItemsName);
-        SaveDataset(true);
+        Wardrobe.Key = UIStoreItemsName;
+        Wardrobe.Default = storesSave;
+        Wardrobe.Load(StoreDefaults.Create, ItemLooks.IsKnownPicture);
     }
 
     /// <summary>Saves the live dataset (or the default one) and replaces the live one with a record parsed from the text just saved.</summary>
     public void SaveDataset(bool IsUpdate)
     {
-        var text = StoreDataset.Serialize(IsUpdate ? storesCurrent : storesSave);
-        Scene.Store.SetString(UIStoreItemsName, text);
-        if (StoreDataset.TryParse(text, out var parsed)) storesCurrent = parsed;
+        Wardrobe.Default = storesSave;
+        Wardrobe.Save(IsUpdate);
     }
 
     /// <summary>A click on category button i shows category i.</summary>
@@ -206,7 +219,7 @@ public sealed class UIStore : Component
         {
             if (record.ItemName == name && !record.isBuyed) return;
         }
-        using (Scene.Store.Batch())
+        using (Progress.Together())
         {
             foreach (var record in records) record.isSelected = false;
             foreach (var record in records)
@@ -228,7 +241,7 @@ public sealed class UIStore : Component
     {
         if (AnimationTimerActive) return;
         var values = AppValueController.Instance;
-        if (values is null || !values.GameMoneyEconomyIsEnoughMoneyForBuy(-values.StabilSpendCoin))
+        if (values is null || !values.GameMoneyEconomyIsEnoughMoneyForBuy(-Wardrobe.UnlockPrice))
         {
             Scene.Log.Log("PARAN YETMİYOR");
             return;
@@ -299,17 +312,14 @@ public sealed class UIStore : Component
     {
         if (AnimationTimerActive || ItemIndex < 0 || ItemIndex >= NotPurchasedItems.Count) return;
         if (AppValueController.Instance is not { } values || Records(CurrentCategoryIndex) is not { } records) return;
-        var store = Scene.Store;
-        using (store.Batch())
+        using (Progress.Together())
         {
-            if (!values.GameMoneyEconomy(-values.StabilSpendCoin))
+            if (!Wardrobe.PayUnlock(IncreaseValue))
             {
                 Scene.Log.Log("PARAN YETMİYOR");
                 return;
             }
-            values.StabilSpendCoin = (int)Math.Min((long)values.StabilSpendCoin + IncreaseValue, int.MaxValue);
-            store.SetInt("ItemPrice", values.StabilSpendCoin);
-            Scene.Log.Log("ItemPrice -> " + store.GetInt("ItemPrice").ToString(CultureInfo.InvariantCulture));
+            Scene.Log.Log("ItemPrice -> " + Scene.Store.GetInt(Wardrobe.PriceKey).ToString(CultureInfo.InvariantCulture));
 
             foreach (var record in records) record.isSelected = false;
             var name = NotPurchasedItems[ItemIndex].ItemName;
@@ -332,18 +342,30 @@ public sealed class UIStore : Component
     public void UIUpdate()
     {
         var values = AppValueController.Instance;
-        var enough = values?.GameMoneyEconomyIsEnoughMoneyForBuy(-values.StabilSpendCoin) ?? false;
+        var enough = values?.GameMoneyEconomyIsEnoughMoneyForBuy(-Wardrobe.UnlockPrice) ?? false;
         if (!enough) Scene.Log.Log("PARAN YETMİYOR");
         if (UnlockButton is not null) UnlockButton.Interactable = enough;
-        var price = "+" + (values?.StabilSpendCoin ?? 0).ToString(CultureInfo.InvariantCulture);
+        var price = "+" + Wardrobe.UnlockPrice.ToString(CultureInfo.InvariantCulture);
         if (RewardCoinText is not null) RewardCoinText.Text = price;
         if (UnlockRandomCoinText is not null) UnlockRandomCoinText.Text = price;
         if (UnlockButtonText is not null) UnlockButtonText.Text = "Unlock Random";
         if (SelectedItemText is not null) SelectedItemText.Text = SelectedName(CurrentCategoryIndex).ToUpperInvariant();
     }
 
-    /// <summary>The rewarded-coin button; it has no video to offer yet, and the screen keeps it hidden.</summary>
-    public void SetADSRewardCoinButton() { }
+    /// <summary>The rewarded-coin button: a video seen to its end pays the "+" amount it shows (the unlock price); ignored while the roulette runs.</summary>
+    public void SetADSRewardCoinButton()
+    {
+        if (AnimationTimerActive) return;
+        if (AdsManager.Instance is { } ads) ads.ShowAdReward(ads.rewardStoreCoin);
+        else Scene.Log.Log("no video ready");
+    }
+
+    private void OnVideoEnded(string reward, AdsShowResult result)
+    {
+        if (result != AdsShowResult.Finished || AdsManager.Instance is not { } ads || reward != ads.rewardStoreCoin) return;
+        if (AppValueController.Instance is { } values) values.GameMoneyEconomy(Wardrobe.UnlockPrice);
+        UIUpdate();
+    }
 
     /// <summary>Back to the main menu; ignored while the roulette runs.</summary>
     public void SetBackButton()
@@ -415,10 +437,9 @@ public sealed class UIStore : Component
         }
     }
 
-    // The store's preview and the player in the level wear what is selected.
+    // The store's preview wears what is selected; the player in the level follows the wardrobe by itself.
     private void Redress()
     {
         if (PreviewRig is not null) ItemLooks.DressAll(Scene, PreviewRig, storesCurrent);
-        Scene.FindFirst<PlayerOutfit>()?.Dress(storesCurrent);
     }
 }

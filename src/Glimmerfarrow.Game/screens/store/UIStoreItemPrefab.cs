@@ -1,3 +1,4 @@
+using Glimmerfarrow.Game.level.models;
 using Glimmerfarrow.Game.progression.store;
 using Glimmerfarrow.Platform.Scene;
 using Glimmerfarrow.Platform.UI;

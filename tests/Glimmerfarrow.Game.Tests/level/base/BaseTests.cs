@@ -1,4 +1,5 @@
 using Glimmerfarrow.Game.level;
+
 namespace Glimmerfarrow.Game.Tests;
 
 public class BaseTests

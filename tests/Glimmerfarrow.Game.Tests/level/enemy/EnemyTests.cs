@@ -4,7 +4,6 @@ using Glimmerfarrow.Game.content.levels;
 using Glimmerfarrow.Game.level;
 using Glimmerfarrow.Game.level.enemy;
 using Glimmerfarrow.Game.level.player;
-using Glimmerfarrow.Platform.Device;
 using Glimmerfarrow.Platform.Hosting;
 using Glimmerfarrow.Platform.Packages.Npc;
 using Glimmerfarrow.Platform.Physics;
@@ -17,6 +16,7 @@ namespace Glimmerfarrow.Game.Tests.level;
 /// <summary>The enemies: sight, indicator, the unarmed flight, the armed shot, and the corpse.</summary>
 public sealed class EnemyTests : IDisposable
 {
+    private readonly PlayerFixture fixture;
     private readonly HeadlessHost host;
     private readonly GameManager game;
     private readonly PlayerController player;
@@ -24,30 +24,19 @@ public sealed class EnemyTests : IDisposable
 
     public EnemyTests()
     {
-        host = new HeadlessHost(new HeadlessOptions { FrameTime = 0.02f, Device = new DeviceInfo { ScreenWidth = 540, ScreenHeight = 960 } });
+        // The player's scene with the game flow in play; the player gets its body so that the enemies' rays and shots meet it.
+        fixture = new PlayerFixture(withJoystick: false);
+        host = fixture.Host;
+        game = fixture.Game;
+        player = fixture.Player;
         GameContent.Register(host.Services.Resources);
-        var scene = host.Scene;
-        var go = scene.CreateObject("Player");
-        go.Tag = "Player";
-        var model = PlayerModel.Build(scene, go.Transform);
-        var body = go.AddComponent<Rigidbody>();
-        body.IsKinematic = true;
-        body.UseGravity = false;
-        var capsule = go.AddComponent<CapsuleCollider>();
-        capsule.Radius = 0.4f;
-        capsule.Height = 1.8f;
-        capsule.Center = new Vector3(0f, 0.92f, 0f);
-        player = go.AddComponent<PlayerController>();
-        model.Wire(player);
-        game = scene.CreateObject("GameManager").AddComponent<GameManager>();
-        game.playerController = player;
-        game.currentGameStatus = GameManager.GameStatus.GamePlay;
-        enemies = scene.CreateObject("Enemies").Transform;
+        fixture.AddBody(kinematic: true);
+        enemies = host.Scene.CreateObject("Enemies").Transform;
         PlacePlayer(new Vector3(0f, 0f, 50f));
         host.Step();
     }
 
-    public void Dispose() => host.Dispose();
+    public void Dispose() => fixture.Dispose();
 
     private Enemy AddEnemy(bool armed, float rotationY = 0f)
     {
@@ -92,31 +81,81 @@ public sealed class EnemyTests : IDisposable
         Assert.Equal(seen, host.Services.Log.Contains("AAAAAAAAAAAA"));
     }
 
-    [Fact]
-    public void ThePlayerAtExactlyHalfTheFieldOfViewIsNotSeen()
+    // Offsets across from a point 4 units ahead: 4 is exactly 45 degrees off the facing (the float angle comes out as
+    // 45 exactly), the others 44.9 and 45.1 degrees.
+    public static TheoryData<float, float, bool> EdgeOfTheFieldOfView => new()
+    {
+        { 44.9f, 4f * MathF.Tan(44.9f * MathF.PI / 180f), true },
+        { 45f, 4f, false },
+        { 45.1f, 4f * MathF.Tan(45.1f * MathF.PI / 180f), false },
+    };
+
+    [Theory]
+    [MemberData(nameof(EdgeOfTheFieldOfView))]
+    public void TheFieldOfViewEndsJustBeforeHalfItsAngleOffTheFacing(float degrees, float across, bool seen)
     {
         var enemy = AddEnemy(armed: true);
-        // The eye is above the origin, so the angle is measured from the eye's horizontal position.
-        var eye = enemy.aISystem!.EyePosition;
-        PlacePlayer(new Vector3(eye.X + 4f, 0f, eye.Z + 4f));
+        // A still eye right above the enemy: the model's head sways with its idle pose, which would blur the edge.
+        var eye = host.Scene.CreateObject("Eye", enemy.Transform);
+        eye.Transform.LocalPosition = new Vector3(0f, 1.5f, 0f);
+        enemy.aISystem!.HeadTransform = eye.Transform;
+        PlacePlayer(new Vector3(across, 0f, 4f));
         host.Step();
-        Assert.False(enemy.IsPlayerDetect());
+
+        var angle = NpcAI.HorizontalAngle(enemy.Transform.Forward, NpcAI.AimPoint(player.Transform) - enemy.aISystem.EyePosition);
+        if (degrees == 45f) Assert.Equal(45f, angle);
+        else Assert.Equal(degrees, angle, 3);
+        Assert.Equal(seen, enemy.IsPlayerDetect());
+        Assert.Equal(seen ? enemy.dedectColor : enemy.nondedectColor, FanColor(enemy));
     }
 
     [Fact]
-    public void CreationPushesTheSettingsAndSizesTheIndicator()
+    public void CreationSizesTheIndicatorToTheSightAndShowsOneWeapon()
     {
         var enemy = AddEnemy(armed: true);
-        var ai = enemy.aISystem!;
-        Assert.Equal((20, 3f, 3f, 2f, 2f, 90, 90, 9, 9),
-            (ai.CurrentHealth, ai.WalkSpeed, ai.RunSpeed, ai.WalkBackwardSpeed, ai.DetectionFrequency, ai.FieldOfViewAngle, ai.ExpandedFieldOfViewAngle, ai.DetectionRadius, ai.ExpandedDetectionRadius));
         Assert.Equal(new Vector3(9f, 9f, 9f), enemy.detectObject!.Transform.LocalScale);
         Assert.Equal(enemy.nondedectColor, FanColor(enemy));
         Assert.Single(enemy.guns, g => g.ActiveSelf);
+    }
 
-        enemy.detectionFrequency = 5f;
+    [Fact]
+    public void ThePushedSettingsDecideHowFarAndHowWideTheEnemySees()
+    {
+        var enemy = AddEnemy(armed: true);
+        PlacePlayer(new Vector3(0f, 0f, 7f));
+        host.Step();
+        Assert.True(enemy.IsPlayerDetect());
+
+        enemy.detectionDistance = 6;
         enemy.PushSettings();
-        Assert.Equal(5f, ai.DetectionFrequency);
+        Assert.False(enemy.IsPlayerDetect());
+
+        // About 37 degrees off the facing: outside a 60 degree field, inside the default 90.
+        enemy.detectionDistance = 9;
+        enemy.FOV = 60;
+        enemy.PushSettings();
+        PlacePlayer(new Vector3(3f, 0f, 4f));
+        host.Step();
+        Assert.False(enemy.IsPlayerDetect());
+        enemy.FOV = 90;
+        enemy.PushSettings();
+        Assert.True(enemy.IsPlayerDetect());
+    }
+
+    [Theory]
+    [InlineData(0.5f)]
+    [InlineData(1.5f)]
+    public void ThePushedDetectionFrequencyIsHowLongThePlayerMustStayInSightToBeNoticed(float frequency)
+    {
+        var enemy = AddEnemy(armed: true);
+        enemy.detectionFrequency = frequency;
+        enemy.PushSettings();
+        PlacePlayer(new Vector3(0f, 0f, 5f));
+
+        host.StepSeconds(frequency - 0.1f);
+        Assert.False(enemy.aISystem!.Detection!.IsDetected);
+        host.StepSeconds(0.2f);
+        Assert.True(enemy.aISystem.Detection.IsDetected);
     }
 
     [Fact]
@@ -176,6 +215,49 @@ public sealed class EnemyTests : IDisposable
         Assert.Null(enemy.aISystem!.CurrentTarget);
         Assert.False(enemy.aISystem.Detection!.IsDetected);
         Assert.Equal(enemy.nondedectColor, FanColor(enemy));
+    }
+
+    [Fact]
+    public void WhileThePlayerIsSeenAWedgeGrowsOverTheFanUntilTheEnemyMakesThemOutAndGoesWhenTheyLeave()
+    {
+        var enemy = AddEnemy(armed: true);
+        enemy.detectionFrequency = 2f;
+        enemy.PushSettings();
+        var fill = enemy.GetComponent<SightFill>()!;
+        var wedge = fill.Wedge!;
+        host.Step();
+        Assert.False(wedge.GameObject.ActiveInHierarchy);
+
+        PlacePlayer(new Vector3(0f, 0f, 5f));
+        host.Step();
+        Assert.True(wedge.GameObject.ActiveInHierarchy);
+        Assert.Equal(SightFill.Stub, wedge.Transform.LocalScale.Z, 3);
+        Assert.Equal(enemy.detectObject!.GetComponent<MeshRenderer>()!.FanAngle, wedge.FanAngle);
+
+        host.StepSeconds(0.7f);
+        var partway = fill.Progress;
+        Assert.InRange(partway, 0.3f, 0.45f);
+        Assert.Equal(new Vector3(partway, 1f, partway), wedge.Transform.LocalScale);
+
+        // Out of sight, the wedge goes with the colour.
+        PlacePlayer(new Vector3(0f, 0f, -5f));
+        host.Step(2);
+        Assert.Equal(enemy.nondedectColor, FanColor(enemy));
+        Assert.False(wedge.GameObject.ActiveInHierarchy);
+    }
+
+    [Fact]
+    public void AnArmedEnemysWedgeReachesTheFansEdgeWhenItHasMadeThePlayerOut()
+    {
+        var enemy = AddEnemy(armed: true);
+        var fill = enemy.GetComponent<SightFill>()!;
+        PlacePlayer(new Vector3(0f, 0f, 6f));
+
+        host.StepSeconds(enemy.aISystem!.DetectionFrequency + 0.1f);
+
+        Assert.True(enemy.aISystem.Detection!.IsDetected);
+        Assert.Equal(1f, fill.Progress);
+        Assert.Equal(Vector3.One, fill.Wedge!.Transform.LocalScale);
     }
 
     [Fact]

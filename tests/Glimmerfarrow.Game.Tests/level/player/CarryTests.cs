@@ -27,9 +27,7 @@ public class CarryTests
     {
         var go = f.Scene.CreateObject(name);
         go.Transform.Position = new Vector3(x, 0f, z);
-        var collider = go.AddComponent<CapsuleCollider>();
-        collider.Radius = 0.35f;
-        collider.Height = 1.8f;
+        EnemyBodies.Add(go);
         var animator = go.AddComponent<Animator>();
         animator.Controller = CharacterAnimations.EnemyAlive();
         var enemy = go.AddComponent<Enemy>();
@@ -55,12 +53,7 @@ public class CarryTests
         var home = go.AddComponent<Base>();
         home.CorpsePoint = point.Transform;
         home.CorpsePointTime = 0.6f;
-        var body = f.Player.GameObject.AddComponent<Rigidbody>();
-        body.UseGravity = false;
-        var capsule = f.Player.GameObject.AddComponent<CapsuleCollider>();
-        capsule.Radius = 0.4f;
-        capsule.Height = 1.8f;
-        capsule.Center = new Vector3(0f, 0.92f, 0f);
+        f.AddBody();
         f.Host.Step();
         return home;
     }
@@ -119,8 +112,7 @@ public class CarryTests
         using var f = new PlayerFixture();
         var victim = f.Scene.CreateObject("Victim");
         victim.Transform.Position = new Vector3(0f, 0f, 5f);
-        var body = victim.AddComponent<CapsuleCollider>();
-        body.Height = 1.8f;
+        EnemyBodies.Add(victim);
         victim.AddComponent<Enemy>();
         f.Player.SetCurrentWeapon(WeaponStatus.Melee);
         f.Host.Step();

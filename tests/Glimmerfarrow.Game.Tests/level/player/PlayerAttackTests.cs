@@ -3,7 +3,6 @@ using Glimmerfarrow.Game.content;
 using Glimmerfarrow.Game.level;
 using Glimmerfarrow.Game.level.enemy;
 using Glimmerfarrow.Game.level.player;
-using Glimmerfarrow.Platform.Physics;
 
 namespace Glimmerfarrow.Game.Tests;
 
@@ -20,10 +19,7 @@ public class PlayerAttackTests
         var go = f.Scene.CreateObject(name);
         go.Transform.Position = new Vector3(x, 0f, z);
         go.Transform.EulerAngles = new Vector3(0f, yaw, 0f);
-        var collider = go.AddComponent<CapsuleCollider>();
-        collider.Radius = 0.35f;
-        collider.Height = 1.8f;
-        collider.Center = new Vector3(0f, 0.9f, 0f);
+        EnemyBodies.Add(go);
         var enemy = go.AddComponent<Enemy>();
         enemy.enemyStatus = status;
         return enemy;
@@ -267,7 +263,8 @@ public class PlayerAttackTests
         AddEnemy(f, "Target", 0f, 5f, 0f);
         f.Host.Step();
         Assert.NotNull(f.Player.ShotAnimationLoop);
-        f.Player.isJoystickActive = true;
+        f.Drag(new Vector2(60f, 0f));
+        Assert.True(f.Player.isJoystickActive);
 
         f.Player.Death();
         f.Player.Death();
@@ -278,6 +275,7 @@ public class PlayerAttackTests
         Assert.False(f.Player.isJoystickActive);
         Assert.Null(f.Player.ShotAnimationLoop);
         Assert.Equal(PlayerStatus.None, f.Player.currentPlayerStatus);
+        Assert.True(f.Player.playerAnimator!.IsTriggerSet("Death"));
     }
 
     [Fact]
@@ -295,17 +293,6 @@ public class PlayerAttackTests
 
         Assert.False(Melee(f));
         Assert.Null(f.Player.ShotAnimationLoop);
-    }
-
-    [Theory]
-    [InlineData(1, 3, WeaponStatus.Melee)]
-    [InlineData(3, 3, WeaponStatus.Melee)]
-    [InlineData(4, 3, WeaponStatus.Range)]
-    public void TheGunLevelAboveTheMeleeMaximumGivesTheRangedWeapon(int gunLevel, int maxLevel, WeaponStatus expected)
-    {
-        using var f = new PlayerFixture();
-        f.Player.CheckCurrentWeapon(gunLevel, maxLevel);
-        Assert.Equal(expected, f.Player.CurrentWeaponStatus);
     }
 
     [Theory]

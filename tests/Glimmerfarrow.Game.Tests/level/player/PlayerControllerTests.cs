@@ -290,22 +290,6 @@ public class PlayerControllerTests
     }
 
     [Fact]
-    public void DeathEndsTheLevelAsLostAndLetsGoOfTheStick()
-    {
-        using var f = new PlayerFixture();
-        f.Drag(new Vector2(60f, 0f));
-
-        f.Player.Death();
-
-        Assert.Equal(GameManager.GameStatus.LevelFinish, f.Game.currentGameStatus);
-        Assert.Equal(PlayerStatus.None, f.Player.currentPlayerStatus);
-        Assert.False(f.Player.isJoystickActive);
-        Assert.Null(f.Player.ShotAnimationLoop);
-        Assert.Equal("Untagged", f.Player.GameObject.Tag);
-        Assert.True(f.Player.playerAnimator!.IsTriggerSet("Death"));
-    }
-
-    [Fact]
     public void DefaultValuesFreesThePlayerAndLeavesTheAnimationAlone()
     {
         using var f = new PlayerFixture();

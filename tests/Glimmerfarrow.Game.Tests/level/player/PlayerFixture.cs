@@ -6,6 +6,7 @@ using Glimmerfarrow.Platform.Device;
 using Glimmerfarrow.Platform.Hosting;
 using Glimmerfarrow.Platform.Input;
 using Glimmerfarrow.Platform.Packages.Joystick;
+using Glimmerfarrow.Platform.Physics;
 using Glimmerfarrow.Platform.Scene;
 using Glimmerfarrow.Platform.UI;
 
@@ -69,6 +70,18 @@ public sealed class PlayerFixture : IDisposable
     public float Yaw => Player.Transform.EulerAngles.Y;
 
     public bool Run => Player.playerAnimator!.GetBool("Run");
+
+    /// <summary>Gives the player its body: a capsule on a rigidbody without gravity, so that triggers, rays and shots meet it.</summary>
+    public void AddBody(bool kinematic = false)
+    {
+        var body = Player.GameObject.AddComponent<Rigidbody>();
+        body.IsKinematic = kinematic;
+        body.UseGravity = false;
+        var capsule = Player.GameObject.AddComponent<CapsuleCollider>();
+        capsule.Radius = 0.4f;
+        capsule.Height = 1.8f;
+        capsule.Center = new Vector3(0f, 0.92f, 0f);
+    }
 
     /// <summary>Presses at <see cref="Press"/> (one frame), then moves by an offset (one more frame).</summary>
     public void Drag(Vector2 offset)

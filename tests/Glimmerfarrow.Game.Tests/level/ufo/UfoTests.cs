@@ -22,14 +22,8 @@ public class UfoTests
             new() { levelPrefab = Levels.WithEnemies("Next", 2), LevelIndex = 8 },
         })));
         var flow = GameManager.Instance!;
-        foreach (var enemy in flow.allEnemies)
-        {
-            var capsule = enemy.GameObject.AddComponent<CapsuleCollider>();
-            capsule.Radius = 0.35f;
-            capsule.Height = 1.8f;
-            capsule.Center = new Vector3(0f, 0.9f, 0f);
-            enemy.HudElement = enemy.GameObject.AddComponent<OffScreenIndicator>();
-        }
+        EnemyBodies.AddToAll(flow.allEnemies);
+        foreach (var enemy in flow.allEnemies) enemy.HudElement = enemy.GameObject.AddComponent<OffScreenIndicator>();
         var ufos = UfoManager.Instance!;
         ufos.ufoPrefab = UfoTemplate.Ufo;
         ufos.ufoLuck = luck;

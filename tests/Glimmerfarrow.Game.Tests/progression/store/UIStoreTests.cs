@@ -72,7 +72,7 @@ public class UIStoreTests
     {
         var text = StoreDataset.Serialize(StoreDefaults.Create());
         Assert.StartsWith("{\"categories\":[{\"CategoryName\":\"OUTFITS\",\"items\":[{\"ItemInspectorName\":\"Scout\",\"ItemName\":\"Scout\",\"isSelected\":true,\"isBuyed\":true,\"Price\":0,\"ItemSprite\":\"Outfit/Scout\"}", text);
-        Assert.All(StoreDefaults.Create().categories!.SelectMany(c => c.items!), i => Assert.True(StoreDataset.IsKnownPicture(i.ItemSprite)));
+        Assert.All(StoreDefaults.Create().categories!.SelectMany(c => c.items!), i => Assert.True(ItemLooks.IsKnownPicture(i.ItemSprite)));
     }
 
     [Fact]
@@ -103,8 +103,10 @@ public class UIStoreTests
         Assert.Equal(1, store.CurrentCategoryIndex);
     }
 
-    private static Color TileOutline(GameFixture game, int tile) =>
-        game.Host.Scene.FindObject($"Tile{tile}")!.GetComponent<UIStoreItemPrefab>()!.OutlineImage!.Color;
+    private static UIStoreItemPrefab Tile(GameFixture game, int tile) =>
+        game.Host.Scene.FindObject($"Tile{tile}")!.GetComponent<UIStoreItemPrefab>()!;
+
+    private static Color TileOutline(GameFixture game, int tile) => Tile(game, tile).OutlineImage!.Color;
 
     [Fact]
     public void TwoRecordsOfOneNameAreBoughtAndSelectedTogetherWhenTheRouletteCanOnlyPickThem()
@@ -138,22 +140,39 @@ public class UIStoreTests
     {
         using var game = new GameFixture();
         var store = OpenStore(game);
+        // Each roulette step repaints every locked tile's outline; painting them another colour after each frame
+        // shows in which frames a step ran.
+        var marker = new Color(0f, 0f, 1f, 1f);
+        var locked = Enumerable.Range(0, 6).Where(i => Tile(game, i).ItemProperties is { isBuyed: false }).ToList();
+        void Mark()
+        {
+            foreach (var i in locked) Tile(game, i).OutlineImage!.Color = marker;
+        }
+
         game.Click("SetUnlockRandomButton");
+        Mark();
         var redSeen = new HashSet<int>();
-        for (var frame = 0; frame < 120; frame++)
+        var stepFrames = new List<int>();
+        for (var frame = 1; store.AnimationTimerActive && frame < 1000; frame++)
         {
             game.Host.Step();
+            if (locked.Any(i => TileOutline(game, i) != marker)) stepFrames.Add(frame);
             for (var i = 0; i < 6; i++)
             {
                 if (TileOutline(game, i) == UIStore.Red) redSeen.Add(i);
             }
+            Mark();
         }
         Assert.NotEmpty(redSeen);
         Assert.DoesNotContain(0, redSeen);
         Assert.DoesNotContain(1, redSeen);
-        Assert.Equal(0f, UIStore.SmoothStep(0f, 5f, 0f));
-        Assert.Equal(2.5f, UIStore.SmoothStep(0f, 5f, 0.5f));
-        Assert.Equal(5f, UIStore.SmoothStep(0f, 5f, 3f));
+
+        // The highlight jumps every frame at first, then the gap between jumps only grows, to about half a second by the end.
+        var gaps = stepFrames.Zip(stepFrames.Skip(1), (a, b) => b - a).ToList();
+        Assert.True(gaps.Count >= 5, $"only {gaps.Count} gaps between highlights");
+        Assert.Equal(new[] { 1, 1 }, gaps.Take(2));
+        for (var i = 1; i < gaps.Count; i++) Assert.True(gaps[i] >= gaps[i - 1], $"the gaps shrank: {string.Join(", ", gaps)}");
+        Assert.True(gaps[^1] >= 10 && gaps[^1] * game.Host.Scene.Time.DeltaTime > 0.4f, $"the last gap is short: {string.Join(", ", gaps)}");
 
         // Taps, tabs and the way back wait for the roulette.
         game.Click("Category1");

@@ -1,9 +1,7 @@
-using System.Numerics;
 using Glimmerfarrow.Game.content;
 using Glimmerfarrow.Game.level;
 using Glimmerfarrow.Game.progression.upgrades;
 using Glimmerfarrow.Game.screens.upgrade;
-using Glimmerfarrow.Platform.Physics;
 using Glimmerfarrow.Platform.Storage;
 
 namespace Glimmerfarrow.Game.Tests;
@@ -27,17 +25,7 @@ public static class UpgradeFixture
     }
 
     /// <summary>The enemies of the level in play get a body collider, so that a UFO's capsule meets them.</summary>
-    public static void GiveBodies()
-    {
-        foreach (var enemy in GameManager.Instance!.allEnemies)
-        {
-            if (enemy.GetComponent<CapsuleCollider>() is not null) continue;
-            var capsule = enemy.GameObject.AddComponent<CapsuleCollider>();
-            capsule.Radius = 0.35f;
-            capsule.Height = 1.8f;
-            capsule.Center = new Vector3(0f, 0.9f, 0f);
-        }
-    }
+    public static void GiveBodies() => EnemyBodies.AddToAll(GameManager.Instance!.allEnemies);
 
     /// <summary>The default dataset as saved text, changed by an action first.</summary>
     public static string Saved(Action<Upgrades> change)

@@ -222,6 +222,7 @@ public class UpgradeManagerTests
     }
 
     [Theory]
+    [InlineData(1, WeaponStatus.Melee)]
     [InlineData(3, WeaponStatus.Melee)]
     [InlineData(4, WeaponStatus.Range)]
     public void TheGunLevelAboveTheRangeLimitPicksTheRangedWeapon(int gunLevel, WeaponStatus weapon)

@@ -2,6 +2,7 @@ using Glimmerfarrow.Game.level;
 using Glimmerfarrow.Game.level.ufo;
 using Glimmerfarrow.Game.level.upgrades;
 using Glimmerfarrow.Game.progression.upgrades;
+
 namespace Glimmerfarrow.Game.Tests;
 
 public class UpgradeUfoTests

@@ -1,4 +1,4 @@
-namespace Glimmerfarrow.Game.progression.store;
+namespace Glimmerfarrow.Game.level.models;
 
 /// <summary>The colours an outfit gives the figure.</summary>
 /// <param name="Shirt">Chest and sleeves.</param>

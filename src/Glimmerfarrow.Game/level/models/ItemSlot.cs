@@ -1,4 +1,4 @@
-namespace Glimmerfarrow.Game.progression.store;
+namespace Glimmerfarrow.Game.level.models;
 
 /// <summary>Where an item look goes on the character.</summary>
 public enum ItemSlot

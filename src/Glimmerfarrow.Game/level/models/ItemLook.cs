@@ -1,6 +1,7 @@
+using Glimmerfarrow.Game.progression.store;
 using Glimmerfarrow.Platform.Scene;
 
-namespace Glimmerfarrow.Game.progression.store;
+namespace Glimmerfarrow.Game.level.models;
 
 /// <summary>How an item looks on the character: an outfit's colours, or a hat built from primitives under the head.</summary>
 /// <param name="Name">The picture's resource name that store records carry in <see cref="Items.ItemSprite"/>.</param>

@@ -1,14 +1,18 @@
 using System.Numerics;
-using Glimmerfarrow.Game.level.models;
+using Glimmerfarrow.Game.progression.store;
 using Glimmerfarrow.Platform.Rendering;
 using Glimmerfarrow.Platform.Scene;
+using Glimmerfarrow.Platform.UI;
 
-namespace Glimmerfarrow.Game.progression.store;
+namespace Glimmerfarrow.Game.level.models;
 
 /// <summary>Every item look of the store, by the picture name records carry, and how a look dresses a character rig.</summary>
 /// <remarks>The same builders dress the player in play, the store's preview and the tiles' pictures, so a tile shows the item as it is worn.</remarks>
 public static class ItemLooks
 {
+    /// <summary>Whether a store record's picture name can be shown: an item look or a catalogue picture.</summary>
+    public static bool IsKnownPicture(string? name) => TryGet(name, out _) || PictureCatalogue.TryGet(name, out _);
+
     /// <summary>The name of the hat node under the head.</summary>
     public const string HatNodeName = "Hat";
 
