@@ -2,6 +2,7 @@ using Glimmerfarrow.Game.content.levels;
 using Glimmerfarrow.Game.level;
 using Glimmerfarrow.Game.level.enemy;
 using Glimmerfarrow.Platform.Hosting;
+using Glimmerfarrow.Platform.Physics;
 
 namespace Glimmerfarrow.Game.Tests;
 
@@ -115,6 +116,52 @@ public sealed class LevelContentTests : IDisposable
         Assert.False(a.ActiveSelf);
         Assert.True(level.surfaces[0].IsBuilt);
         Assert.Equal(3, host.Services.Log.Lines.Count(l => l.StartsWith("Level \"Yard\"", StringComparison.Ordinal)));
+    }
+
+    [Theory]
+    [InlineData("Box")]
+    [InlineData("Cylinder")]
+    [InlineData("Sphere")]
+    [InlineData("Tree")]
+    [InlineData("RoundTree")]
+    [InlineData("Crate")]
+    [InlineData("Barrel")]
+    [InlineData("Rock")]
+    [InlineData("Bush")]
+    [InlineData("Shed")]
+    [InlineData("Pond")]
+    [InlineData("Container")]
+    public void EveryObstacleShapeIsSolidForWalkersAndSight(string shape)
+    {
+        Write("one.json", "{ \"obstacles\": [ { \"shape\": \"" + shape + "\", \"position\": [0, 0, 0], \"size\": [2, 2, 2], \"color\": \"#808080\" } ],"
+            + " \"enemies\": [ { \"name\": \"A\", \"position\": [0, 6] } ] }");
+        using var host = new HeadlessHost();
+        var file = LevelContent.LoadLevel(Path.Combine(root, "levels"), "one.json", out _)!;
+
+        var level = host.Scene.Clone(LevelTemplate.From(file)).GetComponent<Level>()!;
+
+        Assert.Empty(host.Services.Log.Lines);
+        Assert.False(level.surfaces[0].IsWalkable(new System.Numerics.Vector3(0f, 0f, 0f)));
+        Assert.True(level.surfaces[0].IsWalkable(new System.Numerics.Vector3(0f, 0f, 3f)));
+        // A ray at an enemy's eye height across the shape meets it.
+        Assert.True(host.Scene.Physics.Raycast(new System.Numerics.Vector3(0f, 1f, -4f), System.Numerics.Vector3.UnitZ, out _, 8f));
+    }
+
+    [Fact]
+    public void NullTextsInALevelFileKeepTheirDefaults()
+    {
+        Write("nulls.json", "{ \"name\": null, \"groundColor\": null, \"borderColor\": null, \"fieldColor\": null, \"enemyParent\": null,"
+            + " \"obstacles\": [ { \"shape\": \"Box\", \"position\": [3, 0, 3], \"size\": [1, 1, 1], \"color\": null } ],"
+            + " \"enemies\": [ { \"name\": null, \"position\": [0, 6], \"patrol\": null } ] }");
+        using var host = new HeadlessHost();
+        var file = LevelContent.LoadLevel(Path.Combine(root, "levels"), "nulls.json", out var fault);
+        Assert.True(file is not null, fault);
+
+        var level = host.Scene.Clone(LevelTemplate.From(file)).GetComponent<Level>()!;
+
+        Assert.Equal("nulls", level.GameObject.Name);
+        Assert.Equal("Enemy1", level.enemyParents!.GetChild(0).GameObject.Name);
+        Assert.True(level.surfaces[0].IsBuilt);
     }
 
     [Fact]

@@ -65,6 +65,15 @@ public static class LevelContent
         file.Name = string.IsNullOrWhiteSpace(file.Name) ? Path.GetFileNameWithoutExtension(fileName) : file.Name;
         file.Obstacles ??= new List<LevelObstacle>();
         file.Enemies ??= new List<LevelEnemy>();
+        // A null written for a text keeps the default rather than reaching the builder.
+        var defaults = new LevelFile();
+        file.GroundColor ??= defaults.GroundColor;
+        file.BorderColor ??= defaults.BorderColor;
+        file.FieldColor ??= defaults.FieldColor;
+        for (var i = 0; i < file.Enemies.Count; i++)
+        {
+            if (file.Enemies[i] is { Name: null } enemy) enemy.Name = "Enemy" + (i + 1);
+        }
         fault = Unplayable(file) ?? "";
         return fault.Length == 0 ? file : null;
     }

@@ -20,7 +20,7 @@ public static class LevelTemplate
         var level = root.AddComponent<Level>();
 
         var size = GroundSize(file, log);
-        var ground = Shapes.Add(scene, root.Transform, "Ground", PrimitiveShape.Plane, Vector3.Zero, new Vector3(size.X, 1f, size.Y), Color.FromHex(file.GroundColor), shadow: false);
+        var ground = Shapes.Add(scene, root.Transform, "Ground", PrimitiveShape.Plane, Vector3.Zero, new Vector3(size.X, 1f, size.Y), Color.FromHex(file.GroundColor ?? ""), shadow: false);
         var floor = ground.AddComponent<BoxCollider>();
         // The plane is scaled in x and z only; the collider is a thin slab just under it.
         floor.Size = new Vector3(1f, 0.2f, 1f);
@@ -148,6 +148,22 @@ public static class LevelTemplate
                 Shapes.Add(scene, go.Transform, "Shape", PrimitiveShape.Sphere, new Vector3(0f, size.Y * 0.5f, 0f), new Vector3(size.X * 0.7f, size.Y, size.Z * 0.8f), color);
                 Shapes.Add(scene, go.Transform, "Left", PrimitiveShape.Sphere, new Vector3(-size.X * 0.28f, size.Y * 0.38f, 0f), new Vector3(size.X * 0.5f, size.Y * 0.76f, size.Z * 0.7f), Shade(color, 0.88f));
                 Shapes.Add(scene, go.Transform, "Right", PrimitiveShape.Sphere, new Vector3(size.X * 0.28f, size.Y * 0.4f, 0f), new Vector3(size.X * 0.5f, size.Y * 0.8f, size.Z * 0.7f), Shade(color, 1.1f));
+                break;
+            case "Pond":
+                // Water in a stone rim, with a pale glint; low enough to see over, too deep to walk through.
+                Shapes.Add(scene, go.Transform, "Rim", PrimitiveShape.Box, new Vector3(0f, size.Y * 0.45f, 0f), new Vector3(size.X + 0.4f, size.Y * 0.9f, size.Z + 0.4f), Color.FromHex("#A9B4BE"), shadow: false);
+                Shapes.Add(scene, go.Transform, "Shape", PrimitiveShape.Box, new Vector3(0f, size.Y / 2f, 0f), size, color, shadow: false);
+                Shapes.Add(scene, go.Transform, "Glint", PrimitiveShape.Box, new Vector3(-size.X * 0.15f, size.Y + 0.01f, size.Z * 0.15f), new Vector3(size.X * 0.4f, 0.02f, size.Z * 0.18f), Shade(color, 1.35f), shadow: false);
+                break;
+            case "Container":
+                // A shipping container: ribs along its long sides and a darker roof edge.
+                Shapes.Add(scene, go.Transform, "Shape", PrimitiveShape.Box, new Vector3(0f, size.Y / 2f, 0f), size, color);
+                for (var r = 0; r < 5; r++)
+                {
+                    var x = (r - 2) * size.X / 5f;
+                    Shapes.Add(scene, go.Transform, "Rib" + r, PrimitiveShape.Box, new Vector3(x, size.Y / 2f, 0f), new Vector3(0.12f, size.Y * 0.92f, size.Z + 0.06f), Shade(color, 0.78f), shadow: false);
+                }
+                Shapes.Add(scene, go.Transform, "Top", PrimitiveShape.Box, new Vector3(0f, size.Y - 0.04f, 0f), new Vector3(size.X + 0.04f, 0.1f, size.Z + 0.04f), Shade(color, 0.85f), shadow: false);
                 break;
             case "Shed":
                 // Walls, a roof that overhangs them and a door on the side the camera sees (-z).

@@ -185,7 +185,7 @@ public class UpgradeManagerTests
         rows[0].SetUpgradeButton();
 
         Assert.Equal(300, game.Store.GetInt("MONEY"));
-        Assert.Equal(("LEVEL 2", "4500", false), (rows[0].UpgradeLevelText!.Text, rows[0].UpgradePriceText!.Text, rows[0].upgradeButton!.Interactable));
+        Assert.Equal(("LEVEL 2", "5000", false), (rows[0].UpgradeLevelText!.Text, rows[0].UpgradePriceText!.Text, rows[0].upgradeButton!.Interactable));
         // The luck's 400 is no longer covered: its button greys too, not only the pressed one.
         Assert.False(rows[1].upgradeButton!.Interactable);
         Assert.Equal("300", popup.CoinCountText!.Text);
@@ -216,7 +216,7 @@ public class UpgradeManagerTests
         var hud = game.Host.Scene.FindFirst<UIGameplay>()!;
         UpgradeFixture.Rows(UpgradeFixture.StandOn(game, upgrades.upgradeSpeed!))[0].SetUpgradeButton();
 
-        Assert.Equal("550", hud.CoinText!.Text);
+        Assert.Equal("400", hud.CoinText!.Text);
         Assert.Equal(3, upgrades.CurrentUpgrades.Find(UpgradeTypes.UpgradeSpeed)!.UpgradeLevel);
         Assert.Equal(56f + 6f, GameManager.Instance!.playerController!.moveSpeed);
     }
@@ -242,7 +242,7 @@ public class UpgradeManagerTests
     public void BuyingTheThirdGunLevelOnThePadHandsThePlayerTheRangedWeapon()
     {
         using var game = new GameFixture();
-        UpgradeFixture.Start(game, money: 2000, savedUpgrades: UpgradeFixture.Saved(d => d.Find(UpgradeTypes.UpgradeGunDetect)!.UpgradeLevel = 3));
+        UpgradeFixture.Start(game, money: 2200, savedUpgrades: UpgradeFixture.Saved(d => d.Find(UpgradeTypes.UpgradeGunDetect)!.UpgradeLevel = 3));
         var popup = UpgradeFixture.StandOn(game, UpgradeManager.Instance!.upgradeGun!);
         var player = GameManager.Instance!.playerController!;
         Assert.Equal(WeaponStatus.Melee, player.CurrentWeaponStatus);
