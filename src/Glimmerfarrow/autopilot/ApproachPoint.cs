@@ -43,6 +43,9 @@ internal static class ApproachPoint
                     if (fan.Apex == target.Apex) continue;
                     if (fan.Armed && fan.Covers(point, ArmedRadiusMargin, ArmedAngleMargin)) watched = true;
                     else if (!fan.Armed && fan.Covers(point)) score += 6f;
+                    // The attack goes for whichever enemy in reach it meets first, and not at all when that one is out
+                    // of the weapon's reach or watching: a place with another enemy in reach may never see a strike.
+                    if (Vector2.Distance(point, fan.Apex) < reach + 0.5f) score += 5f;
                 }
                 if (watched) continue;
                 if (score < bestScore)

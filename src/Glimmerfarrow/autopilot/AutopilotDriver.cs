@@ -446,13 +446,17 @@ internal sealed class AutopilotDriver : IRunScript
         var distance = Vector2.Distance(view.PlayerAt, chosen.Apex);
         var behind = chosen.AngleTo(view.PlayerAt) > 45f + 6f;
         var safe = map.PenaltyAt(view.PlayerAt) < RoutePlanner.ArmedCost;
-        if ((view.Attacking || (behind && distance < view.Reach * 0.92f)) && safe)
+        var striking = (view.Attacking || (behind && distance < view.Reach * 0.92f)) && safe;
+        if (striking || Vector2.Distance(view.PlayerAt, where) < 0.6f)
         {
             if (attackSince < 0) attackSince = now;
-            if (now - attackSince < AttackPatience) return (where, true);
-            // The strike has not landed: come closer.
-            approachShare = MathF.Max(0.3f, approachShare * 0.6f);
-            attackSince = -1;
+            if (now - attackSince >= AttackPatience)
+            {
+                // No strike has landed from here (another enemy in reach draws it, or the place is watched): closer in.
+                approachShare = approachShare > 0.35f ? approachShare * 0.6f : 1f;
+                attackSince = -1;
+            }
+            if (striking) return (where, true);
         }
         else if (!view.Attacking)
         {

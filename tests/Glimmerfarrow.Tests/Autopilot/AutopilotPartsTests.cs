@@ -82,6 +82,19 @@ public sealed class AutopilotPartsTests
     }
 
     [Fact]
+    public void The_strike_is_made_from_where_no_other_enemy_is_in_reach_to_draw_it()
+    {
+        // An unarmed enemy stands 12 behind the guard, looking away: most places behind the guard have it in reach too.
+        var other = new SightFan(new Vector2(0f, -12f), -Vector2.UnitY, 9f, 45f, Armed: false);
+
+        var point = ApproachPoint.Choose(Guard, [Guard, other], new Vector2(0f, -20f), 9f, _ => true);
+
+        Assert.NotNull(point);
+        Assert.True(Vector2.Distance(point.Value, other.Apex) > 9.5f, $"{point} has the other enemy in reach");
+        Assert.True(Guard.AngleTo(point.Value) > 45f);
+    }
+
+    [Fact]
     public void A_wall_behind_the_enemy_leaves_the_side_and_no_free_place_leaves_none()
     {
         // Everything south of z = -1 is wall: only the sides, round the back, are left.
