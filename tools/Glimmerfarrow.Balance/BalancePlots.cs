@@ -70,6 +70,11 @@ internal static class BalancePlots
         economy.YLabel("coins");
         economy.Axes.Right.Label.Text = "upgrades bought";
         economy.Axes.Bottom.SetTicks(ticks.Select(t => t.Position).ToArray(), ticks.Select(t => t.Label).ToArray());
+        // Both axes from 0, so that a flat stretch of the curve reads as flat.
+        var topUpgrades = rows.Select(r => double.IsNaN(r.MedianUpgrades) ? 0d : r.MedianUpgrades).DefaultIfEmpty(0).Max();
+        economy.Axes.SetLimitsY(0, Math.Max(4, topUpgrades * 1.25), economy.Axes.Right);
+        var topCoins = rows.Select(r => double.IsNaN(r.MedianCoins) ? 0d : r.MedianCoins).DefaultIfEmpty(0).Max();
+        economy.Axes.SetLimitsY(0, Math.Max(10, topCoins * 1.25), economy.Axes.Left);
         economy.ShowLegend(Alignment.UpperLeft);
         written.Add(Save(economy, folder, "economy.png"));
         return written;
