@@ -15,7 +15,8 @@ namespace Glimmerfarrow.Autopilot;
 /// and otherwise sneaks up behind the nearest enemy it can reach unseen. Paths come from <see cref="RoutePlanner"/>,
 /// the drag from <see cref="StickSteering"/>. It reads only what the screen shows. Like different players, runs with
 /// different seeds differ a little (how long it looks at a screen, which enemy it prefers among near ones); its own
-/// random source is seeded from the run's seed, so a seed repeats a run. A line goes to the log for each level begun, won or lost, each body delivered and each purchase.
+/// random source is seeded from the run's seed, so a seed repeats a run. A line goes to the log for each level begun,
+/// won or lost, each body delivered and each purchase.
 /// </remarks>
 internal sealed class AutopilotDriver : IRunScript
 {
