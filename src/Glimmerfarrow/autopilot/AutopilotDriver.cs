@@ -64,6 +64,7 @@ internal sealed class AutopilotDriver : IRunScript
     private int spent;
     private int upgradesBought;
     private bool resultLogged;
+    private int? lastBalance;
 
     /// <summary>An autopilot on a scene, pressing through <paramref name="input"/>.</summary>
     /// <param name="scene">The scene it reads.</param>
@@ -234,7 +235,7 @@ internal sealed class AutopilotDriver : IRunScript
         levelStart = now;
         deaths = 0;
         spent = 0;
-        coinsAtStart = view.NumberOf("CoinsText") ?? 0;
+        coinsAtStart = Balance() ?? 0;
         target = null;
         planner = null;
         preference.Clear();
@@ -253,7 +254,7 @@ internal sealed class AutopilotDriver : IRunScript
     private void Won(double now)
     {
         resultLogged = true;
-        var coins = view.NumberOf("CoinsText") ?? coinsAtStart;
+        var coins = Balance() ?? coinsAtStart;
         Line($"won level {level} in {now - levelStart:0.0} s, deaths {deaths}, coins earned {coins - coinsAtStart + spent}, upgrades bought {upgradesBought}");
         level = -1;
     }
@@ -280,7 +281,7 @@ internal sealed class AutopilotDriver : IRunScript
     // the cheapest upgrade on offer anywhere, so the coins spread over the pads instead of all going to the first one.
     private Vector2? PadToVisit()
     {
-        var coins = view.NumberOf("CoinsText");
+        var coins = Balance();
         if (coins is not > 0) return null;
         var cheapest = CheapestElsewhere(null);
         var allSeen = AllPadsSeen();
@@ -526,6 +527,15 @@ internal sealed class AutopilotDriver : IRunScript
         planner = new RoutePlanner(origin, width, depth, cell, p => ground.IsWalkable(new Vector3(p.X, height, p.Y)));
         path.Clear();
         return planner;
+    }
+
+    // The balance on the coin counter; while coins fly to it, it shows the amount coming ("+52"), so the last balance read stands.
+    private int? Balance()
+    {
+        var text = view.TextOf("CoinsText");
+        if (text is null || text.StartsWith('+')) return lastBalance;
+        lastBalance = PlayView.ParseNumber(text) ?? lastBalance;
+        return lastBalance;
     }
 
     private void Line(string text) => log.Log("Autopilot: " + text);
