@@ -529,7 +529,8 @@ internal sealed class AutopilotDriver : IRunScript
         return planner;
     }
 
-    // The balance on the coin counter; while coins fly to it, it shows the amount coming ("+52"), so the last balance read stands.
+    // The balance on the coin counter; while coins fly to it, it counts up with a "+" before the number and they are not
+    // paid yet, so the last balance read stands.
     private int? Balance()
     {
         var text = view.TextOf("CoinsText");
