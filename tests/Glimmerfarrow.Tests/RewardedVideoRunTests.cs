@@ -9,6 +9,9 @@ public sealed class RewardedVideoRunTests
     // Win coins of the first level (nothing won before it).
     private const int FirstWin = 100;
 
+    // The balance a first run starts with.
+    private const int FirstRunMoney = 20000;
+
     private const string WinAndClaim = """
         wait 1.5
         click SetPlayButton
@@ -51,7 +54,7 @@ public sealed class RewardedVideoRunTests
 
         run.AssertExit(0);
         Assert.Contains("DebugKeys: F3 wins the level.", run.OutputLines);
-        Assert.Equal(2 * FirstWin, SavedMoney(temp));
+        Assert.Equal(FirstRunMoney + 2 * FirstWin, SavedMoney(temp));
         Assert.Equal(["1", "2"], Events(temp, "progression").Select(e => e.GetProperty("progression").GetString()));
         Assert.Single(Events(temp, "start"));
         Assert.Single(Events(temp, "social"));
@@ -77,6 +80,6 @@ public sealed class RewardedVideoRunTests
 
         run.AssertExit(0);
         Assert.Single(run.OutputLines, l => l.Contains("Analytics: cannot write", StringComparison.Ordinal));
-        Assert.Equal(2 * FirstWin, SavedMoney(temp));
+        Assert.Equal(FirstRunMoney + 2 * FirstWin, SavedMoney(temp));
     }
 }

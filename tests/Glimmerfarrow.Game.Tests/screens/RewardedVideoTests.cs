@@ -18,19 +18,22 @@ public class RewardedVideoTests
 
     private static int SavedMoney(GameFixture game) => game.Store.GetInt("MONEY");
 
-    private static void WinAndPressClaim(GameFixture game)
+    // Wins the level from the balance a first run starts with and presses CLAIM X2; returns that balance.
+    private static int WinAndPressClaim(GameFixture game)
     {
         game.StartPlaying(scene: ScreenScenes.FiveThenTwo());
+        var start = SavedMoney(game);
         GameManager.Instance!.LevelFinish(true);
         game.Host.StepSeconds(0.5f);
         game.Click("SetRewardButton");
+        return start;
     }
 
     [Fact]
     public void AFinishedDoublingVideoPaysTheWinOnceMoreAndTheScreenMovesOn()
     {
         using var game = new GameFixture();
-        WinAndPressClaim(game);
+        var start = WinAndPressClaim(game);
         var win = AppValueController.Instance!.CurrentLevelWinCoin;
 
         // The card is up and the game stands still under it.
@@ -39,11 +42,11 @@ public class RewardedVideoTests
         Assert.Null(game.Host.Scene.Ui.FindElement("SetSkipVideoButton"));
         game.Host.StepSeconds(PastSkip);
         Assert.NotNull(game.Host.Scene.Ui.FindElement("SetSkipVideoButton"));
-        Assert.Equal(win, SavedMoney(game));
+        Assert.Equal(start + win, SavedMoney(game));
 
         game.Host.StepSeconds(LocalAds.DefaultVideoSeconds - PastSkip + 0.6f);
 
-        Assert.Equal(2 * win, SavedMoney(game));
+        Assert.Equal(start + 2 * win, SavedMoney(game));
         Assert.False(game.Host.Scene.FindObject("UIRewardedVideo", includeInactive: true)!.ActiveInHierarchy);
         Assert.Equal(1f, game.Host.Scene.Time.TimeScale);
         Assert.Equal("MainMenu", ScreenScenes.Shown());
@@ -52,21 +55,21 @@ public class RewardedVideoTests
         Assert.Equal(("Show", "Get2x"), (action, placement));
         Assert.InRange(duration!.Value, 5950L, 6050L);
         game.Host.StepSeconds(1f);
-        Assert.Equal(2 * win, SavedMoney(game));
+        Assert.Equal(start + 2 * win, SavedMoney(game));
     }
 
     [Fact]
     public void ASkippedDoublingVideoPaysNothingAndTheScreenStays()
     {
         using var game = new GameFixture();
-        WinAndPressClaim(game);
+        var start = WinAndPressClaim(game);
         var win = AppValueController.Instance!.CurrentLevelWinCoin;
 
         game.Host.StepSeconds(PastSkip);
         game.Click("SetSkipVideoButton");
         game.Host.StepSeconds(1f);
 
-        Assert.Equal(win, SavedMoney(game));
+        Assert.Equal(start + win, SavedMoney(game));
         Assert.Equal("UILevelSuccess", ScreenScenes.Shown());
         Assert.False(game.Host.Scene.FindObject("UIRewardedVideo", includeInactive: true)!.ActiveInHierarchy);
         Assert.Equal(1f, game.Host.Scene.Time.TimeScale);
@@ -78,6 +81,7 @@ public class RewardedVideoTests
     {
         using var game = new GameFixture();
         game.StartPlaying(scene: ScreenScenes.FiveThenTwo(), before: s => s.SetInt("AdsOff", 1));
+        var start = SavedMoney(game);
         GameManager.Instance!.LevelFinish(true);
         game.Host.StepSeconds(0.5f);
         var win = AppValueController.Instance!.CurrentLevelWinCoin;
@@ -85,7 +89,7 @@ public class RewardedVideoTests
         game.Click("SetRewardButton");
         game.Host.StepSeconds(0.6f);
 
-        Assert.Equal(2 * win, SavedMoney(game));
+        Assert.Equal(start + 2 * win, SavedMoney(game));
         Assert.False(game.Host.Scene.FindObject("UIRewardedVideo", includeInactive: true)!.ActiveInHierarchy);
         Assert.Equal("MainMenu", ScreenScenes.Shown());
     }
