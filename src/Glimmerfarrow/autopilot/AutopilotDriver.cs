@@ -23,6 +23,7 @@ internal sealed class AutopilotDriver : IRunScript
     private const float ReplanSeconds = 0.15f;
     private const float AttackPatience = 2.5f;
     private const int MaxCells = 40000;
+    private const float OpenGroundSide = 120f;
 
     private readonly Scene scene;
     private readonly ScriptedInput input;
@@ -515,7 +516,16 @@ internal sealed class AutopilotDriver : IRunScript
     private RoutePlanner? EnsurePlanner()
     {
         var ground = view.Ground;
-        if (ground is null) return null;
+        if (ground is null)
+        {
+            // A level without walkable ground built: open ground round the character, walls left to the sidestep.
+            if (planner is not null && plannedGround is Vector2) return planner;
+            var centre = view.PlayerAt;
+            plannedGround = centre;
+            planner = new RoutePlanner(centre - new Vector2(OpenGroundSide / 2f), (int)OpenGroundSide, (int)OpenGroundSide, 1f, _ => true);
+            path.Clear();
+            return planner;
+        }
         if (planner is not null && ReferenceEquals(plannedGround, ground)) return planner;
         plannedGround = ground;
         var extent = new Vector2(ground.Width * ground.CellSize, ground.Depth * ground.CellSize);

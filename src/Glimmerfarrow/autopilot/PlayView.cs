@@ -84,7 +84,7 @@ internal sealed class PlayView
             if (body is null || body.GameObject.IsDestroyed || !body.GameObject.ActiveInHierarchy || body == Player.TheEnemyCarried && Carrying) continue;
             Bodies.Add(body);
         }
-        if (Ground is null || Ground.GameObject.IsDestroyed || !Ground.IsBuilt)
+        if (Ground is null || !Ground.IsActiveAndEnabled || !Ground.IsBuilt)
         {
             surfaces.Clear();
             scene.FindAll(surfaces);

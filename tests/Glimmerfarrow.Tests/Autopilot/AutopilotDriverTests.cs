@@ -48,6 +48,16 @@ public sealed class AutopilotDriverTests : IDisposable
         Assert.EndsWith(", deaths 1, coins earned 130, upgrades bought " + bot.UpgradesBought, log.Lines.Last(l => l.StartsWith("Autopilot: won", StringComparison.Ordinal)));
     }
 
+    [Fact]
+    public void Without_walkable_ground_it_still_walks_the_open_first_level_and_wins_it()
+    {
+        Assert.True(PlayUntil(l => l.StartsWith("Autopilot: level 1 begins", StringComparison.Ordinal), 10));
+        var level = GameManager.Instance!.trashObjects[0].GetComponent<Level>()!;
+        foreach (var surface in level.surfaces) host.Scene.Destroy(surface);
+
+        Assert.True(PlayUntil(l => l.StartsWith("Autopilot: won level 1 in ", StringComparison.Ordinal), 120), "the level was not won without walkable ground");
+    }
+
     private void PlayFor(double seconds)
     {
         var end = host.Scene.Time.UnscaledTimeSinceStart + seconds;
