@@ -13,7 +13,8 @@ namespace Glimmerfarrow.Bench;
 /// <summary>
 /// Drawing benchmarks on a real window (run under a virtual X screen where there is no display):
 /// <c>frames</c> draws the standard scene through the game's renderer and the same shapes and UI through plain raylib calls,
-/// in alternating blocks, and prints both medians and their ratio; <c>first-frame</c> is a bare raylib program that exits
+/// in alternating blocks, and prints both medians and their ratio; <c>level</c> does the same for the hardest shipped level
+/// in play (<see cref="LevelBench"/>); <c>first-frame</c> is a bare raylib program that exits
 /// after its first drawn frame, to time the game's launch against.
 /// </summary>
 internal static class Program
@@ -28,11 +29,14 @@ internal static class Program
         {
             case "first-frame":
                 return FirstFrame();
+            case "level":
+                var levelRounds = args.Length > 1 && int.TryParse(args[1], CultureInfo.InvariantCulture, out var lr) && lr > 0 ? lr : 6;
+                return LevelBench.Run(levelRounds, args.Length > 2 ? args[2] : null);
             case "frames":
                 var rounds = args.Length > 1 && int.TryParse(args[1], CultureInfo.InvariantCulture, out var n) && n > 0 ? n : 6;
                 return Frames(rounds, args.Length > 2 ? args[2] : null);
             default:
-                Console.Error.WriteLine("usage: Glimmerfarrow.Bench [frames [ROUNDS [SHOT.png]] | first-frame]");
+                Console.Error.WriteLine("usage: Glimmerfarrow.Bench [frames [ROUNDS [SHOT.png]] | level [ROUNDS [SHOT.png]] | first-frame]");
                 return 2;
         }
     }
@@ -117,7 +121,8 @@ internal static class Program
         return 0;
     }
 
-    private static void Block(int frames, List<double>? times, Action draw)
+    /// <summary>Times a number of frames of one way of drawing, adding each frame's milliseconds to a list (none: a warm-up).</summary>
+    internal static void Block(int frames, List<double>? times, Action draw)
     {
         for (var i = 0; i < frames; i++)
         {
@@ -183,7 +188,7 @@ internal static class Program
     // Raylib is right-handed: mirroring x shows the left-handed world the same way round.
     private static Vector3 Mirror(Vector3 v) => new(-v.X, v.Y, v.Z);
 
-    private static double Median(List<double> values)
+    internal static double Median(List<double> values)
     {
         values.Sort();
         return values.Count == 0 ? 0 : values[values.Count / 2];

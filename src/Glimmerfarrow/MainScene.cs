@@ -1,4 +1,7 @@
 using Glimmerfarrow.Game.content;
+using Glimmerfarrow.Game.screens.mainmenu;
+using Glimmerfarrow.Game.screens.settings;
+using Glimmerfarrow.Game.screens.store;
 using Glimmerfarrow.Platform.Resources;
 using Glimmerfarrow.Platform.Scene;
 
@@ -13,4 +16,9 @@ internal static class MainScene
         GameContent.Register(resources);
         return demo ? DemoScene.Definition : GameContent.MainScene;
     }
+
+    /// <summary>Whether the scene shows a menu that the window may draw at a low rate: the main menu, the store, or the
+    /// settings (which hold play still while open over it).</summary>
+    public static bool InMenu(Scene scene) =>
+        scene.FindFirst<UIMainMenu>() is not null || scene.FindFirst<UIStore>() is not null || scene.FindFirst<UIPopupSettings>() is not null;
 }

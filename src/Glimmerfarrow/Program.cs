@@ -1,8 +1,12 @@
+using System.Globalization;
 using System.Numerics;
 using Glimmerfarrow.Autopilot;
 using Glimmerfarrow.Desktop;
 using Glimmerfarrow.Platform.Hosting;
 using Glimmerfarrow.Platform.Input;
+using Glimmerfarrow.Platform.Particles;
+using Glimmerfarrow.Platform.Scene;
+using Glimmerfarrow.Platform.Tweening;
 using Glimmerfarrow.Platform.UI;
 using Glimmerfarrow.Script;
 
@@ -125,7 +129,20 @@ internal static class Program
         IRunScript? driver = options.Bot
             ? new AutopilotDriver(host.Scene, input, session.Log, () => new Vector2(session.Device.ScreenWidth, session.Device.ScreenHeight), options.Seed)
             : runner is null ? null : new ScriptStep(runner, session.Log);
-        return host.Run(Rules(options, driver, endWhenScriptEnds: true));
+        var code = host.Run(Rules(options, driver, endWhenScriptEnds: true));
+        LogLiveCounts(host.Scene, session.Log);
+        return code;
+    }
+
+    /// <summary>What the scene still holds at the end of a headless run; in a long run these stay flat.</summary>
+    private static void LogLiveCounts(Scene scene, PlatformLog log)
+    {
+        var systems = new List<ParticleSystem>();
+        scene.FindAll(systems);
+        var particles = 0;
+        foreach (var p in systems) particles += p.ParticleCount;
+        log.Log(string.Create(CultureInfo.InvariantCulture,
+            $"Live at exit: {scene.ObjectCount} objects, {scene.ComponentCount} components, {scene.Routines.RunningCount} routines, {scene.Tweens.ActiveCount} tweens, {particles} particles"));
     }
 
     private static RunRules Rules(CommandLineOptions options, IRunScript? driver, bool endWhenScriptEnds) =>

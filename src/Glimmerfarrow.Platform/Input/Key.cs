@@ -16,4 +16,6 @@ public enum Key
     GamepadEast,
     /// <summary>The gamepad's d-pad.</summary>
     GamepadUp, GamepadDown, GamepadLeft, GamepadRight,
+    /// <summary>Shows or hides the window's frame-time readout.</summary>
+    F9,
 }

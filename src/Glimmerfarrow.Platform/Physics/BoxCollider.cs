@@ -5,8 +5,14 @@ namespace Glimmerfarrow.Platform.Physics;
 /// <summary>A box of a size around <see cref="Collider.Center"/>, turned and scaled with the node.</summary>
 public sealed class BoxCollider : Collider
 {
+    private Vector3 size = Vector3.One;
+
     /// <summary>Full size along local x, y and z.</summary>
-    public Vector3 Size { get; set; } = Vector3.One;
+    public Vector3 Size
+    {
+        get => size;
+        set { size = value; ShapeChanged(); }
+    }
 
     internal override WorldShape ComputeWorldShape()
     {

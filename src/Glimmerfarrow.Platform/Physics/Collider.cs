@@ -9,9 +9,11 @@ namespace Glimmerfarrow.Platform.Physics;
 /// inactive object, is never found by queries and takes part in no contact. It joins the physics world at its
 /// creation step and leaves it at its destroy step.
 /// </remarks>
-public abstract class Collider : Component
+public abstract class Collider : Component, IPoseListener
 {
     private static int nextId;
+    private Vector3 center;
+    private PhysicsWorld? world;
 
     /// <summary>Creation order across the run; queries report colliders in this order.</summary>
     internal readonly int Id = Interlocked.Increment(ref nextId);
@@ -20,7 +22,14 @@ public abstract class Collider : Component
     public bool IsTrigger { get; set; }
 
     /// <summary>Centre of the shape in the object's local space.</summary>
-    public Vector3 Center { get; set; }
+    public Vector3 Center
+    {
+        get => center;
+        set { center = value; ShapeChanged(); }
+    }
+
+    /// <summary>The collider's slot in the world's broad phase; -1 while it is in no world.</summary>
+    internal int BroadPhaseSlot { get; set; } = -1;
 
     /// <summary>The body this collider moves with: a <see cref="Rigidbody"/> on its object or the nearest parent; null if none.</summary>
     public Rigidbody? AttachedRigidbody => GetComponentInParent<Rigidbody>();
@@ -40,10 +49,25 @@ public abstract class Collider : Component
     }
 
     /// <summary>Joins the scene's physics world (creation step).</summary>
-    protected internal sealed override void OnCreate() => Scene.Physics.Add(this);
+    protected internal sealed override void OnCreate()
+    {
+        world = Scene.Physics;
+        world.Add(this);
+        Transform.AddListener(this);
+    }
 
     /// <summary>Leaves the scene's physics world; an overlap it was in ends at the next physics update.</summary>
-    protected internal sealed override void OnDestroy() => Scene.Physics.Remove(this);
+    protected internal sealed override void OnDestroy()
+    {
+        Transform.RemoveListener(this);
+        world?.Remove(this);
+        world = null;
+    }
+
+    /// <summary>A size or centre changed: the world files the shape again before its next query.</summary>
+    protected void ShapeChanged() => world?.ShapeMoved(this);
+
+    void IPoseListener.PoseChanged() => world?.ShapeMoved(this);
 
     /// <summary>Length of a node's local axes in world space (the scale along each axis, rotation included).</summary>
     internal static Vector3 AxisScale(in Matrix4x4 m) => new(

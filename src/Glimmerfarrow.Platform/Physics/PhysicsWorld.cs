@@ -5,7 +5,8 @@ namespace Glimmerfarrow.Platform.Physics;
 
 /// <summary>The scene's colliders and bodies: overlap and ray queries, body motion, and trigger events.</summary>
 /// <remarks>
-/// Queries see every enabled collider on an active object, in creation order. The physics update
+/// Queries see every enabled collider on an active object, in creation order; a grid over x and z
+/// (<see cref="BroadPhase"/>) picks the colliders near the query, with the same answers as a scan of them all. The physics update
 /// (<see cref="Step"/>) runs after the components' physics step, every fixed step: bodies move and are pushed out,
 /// then trigger exits and enters are raised, once per pair. A pair whose collider is disabled, deactivated or
 /// destroyed ends at the next physics update: its exit goes to the side that is still active (an inactive or
@@ -30,6 +31,8 @@ public sealed class PhysicsWorld : SceneSystem
 
     private readonly List<Collider> colliders = new();
     private readonly List<Rigidbody> bodies = new();
+    private readonly BroadPhase grid = new();
+    private readonly Dictionary<string, TaggedColliders> tagged = new(StringComparer.Ordinal);
     private List<TriggerPair> pairs = new();
     private List<TriggerPair> nextPairs = new();
     private Dictionary<long, TriggerPair> pairKeys = new();
@@ -39,6 +42,9 @@ public sealed class PhysicsWorld : SceneSystem
     private bool[] live = new bool[64];
     private float[] sweepKeys = new float[64];
     private int[] sweepOrder = new int[64];
+    private int[] indexOfSlot = new int[64];
+    private int[] nextOfBody = new int[64];
+    private int[] candidates = new int[64];
 
     private PhysicsWorld(Scene.Scene scene)
         : base(scene, SystemOrder)
@@ -57,6 +63,9 @@ public sealed class PhysicsWorld : SceneSystem
 
     /// <summary>Colliders known to the world (live or not), in creation order.</summary>
     public int ColliderCount => colliders.Count;
+
+    /// <summary>Whether queries and the push-out look in the grid; off, they scan every collider (kept to check the grid against).</summary>
+    internal bool UseBroadPhase { get; set; } = true;
 
     /// <summary>Trigger contacts open after the last physics update.</summary>
     public int TriggerContactCount => pairs.Count;
@@ -80,14 +89,39 @@ public sealed class PhysicsWorld : SceneSystem
         return Overlap(shape, results, layerMask);
     }
 
+    /// <summary>Every live collider touching a sphere whose body's object (its own when it has no body) carries a tag, in creation order; the list is cleared first.</summary>
+    /// <remarks>The colliders found are those of <see cref="OverlapSphere"/> that belong to a tagged body, found without looking at the others.</remarks>
+    /// <returns>The number of colliders found.</returns>
+    public int OverlapSphereTagged(Vector3 center, float radius, string tag, List<Collider> results)
+    {
+        results.Clear();
+        var query = WorldShape.Capsule(center, center, MathF.Abs(radius));
+        var list = CollidersTagged(tag);
+        for (var i = 0; i < list.Count; i++)
+        {
+            var c = list[i];
+            if (c.IsLive && ShapeMath.Overlap(query, c.ComputeWorldShape())) results.Add(c);
+        }
+        return results.Count;
+    }
+
     /// <summary>The nearest solid collider a ray meets within a length; triggers and colliders the ray starts inside are skipped.</summary>
     /// <remarks>The direction need not be unit length; a zero direction or a negative length hits nothing. Ties go to the older collider.</remarks>
     public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, int layerMask, out RaycastHit hit)
     {
         hit = default;
         var len = direction.Length();
-        if (len < 1e-9f || !(maxDistance >= 0f) || !float.IsFinite(origin.X + origin.Y + origin.Z)) return false;
+        if (len < 1e-9f || !float.IsFinite(len) || !(maxDistance >= 0f) || !float.IsFinite(origin.X + origin.Y + origin.Z)) return false;
         var dir = direction / len;
+        if (UseBroadPhase)
+        {
+            grid.Sync();
+            var visitor = new RayVisitor(grid, origin, dir, maxDistance, layerMask);
+            grid.WalkRay(origin, dir, maxDistance, ref visitor);
+            if (visitor.Hit is null) return false;
+            hit = new RaycastHit(visitor.Hit, origin + dir * visitor.Best, visitor.Best, visitor.Normal);
+            return true;
+        }
         var best = float.MaxValue;
         Collider? bestCollider = null;
         var bestNormal = Vector3.Zero;
@@ -137,9 +171,20 @@ public sealed class PhysicsWorld : SceneSystem
         }
         if (lo < colliders.Count && colliders[lo] == collider) return;
         colliders.Insert(lo, collider);
+        grid.Add(collider);
     }
 
-    internal void Remove(Collider collider) => colliders.Remove(collider);
+    internal void Remove(Collider collider)
+    {
+        colliders.Remove(collider);
+        grid.Remove(collider);
+    }
+
+    /// <summary>A collider's node moved or its shape changed since the grid last filed it.</summary>
+    internal void ShapeMoved(Collider collider) => grid.MarkMoved(collider);
+
+    /// <summary>Forgets the colliders when the scene shuts down.</summary>
+    protected internal override void OnShutdown() => grid.Clear();
 
     internal void AddBody(Rigidbody body)
     {
@@ -151,11 +196,45 @@ public sealed class PhysicsWorld : SceneSystem
     /// <summary>Every collider known to the world, in creation order (live or not).</summary>
     internal IReadOnlyList<Collider> AllColliders => colliders;
 
+    // The colliders whose body's object carries a tag, in creation order; read again after any change of bodies, parents or tags.
+    private List<Collider> CollidersTagged(string tag)
+    {
+        if (!tagged.TryGetValue(tag, out var entry))
+        {
+            entry = new TaggedColliders();
+            tagged[tag] = entry;
+        }
+        var version = Scene.StructureVersion;
+        if (entry.Version == version && entry.ColliderCount == colliders.Count) return entry.Colliders;
+        entry.Colliders.Clear();
+        for (var i = 0; i < colliders.Count; i++)
+        {
+            var c = colliders[i];
+            var node = c.AttachedRigidbody?.GameObject ?? c.GameObject;
+            if (node.Tag == tag) entry.Colliders.Add(c);
+        }
+        entry.Version = version;
+        entry.ColliderCount = colliders.Count;
+        return entry.Colliders;
+    }
+
     private static bool InMask(Collider c, int layerMask) => (layerMask & (1 << (c.GameObject.Layer & 31))) != 0;
 
     private int Overlap(in WorldShape query, List<Collider> results, int layerMask)
     {
         results.Clear();
+        if (UseBroadPhase)
+        {
+            grid.Sync();
+            var found = grid.Found(grid.Gather(query.Min, query.Max));
+            for (var i = 0; i < found.Length; i++)
+            {
+                var c = grid.ColliderAt(found[i]);
+                if (!c.IsLive || !InMask(c, layerMask)) continue;
+                if (ShapeMath.Overlap(query, grid.ShapeAt(found[i]))) results.Add(c);
+            }
+            return results.Count;
+        }
         for (var i = 0; i < colliders.Count; i++)
         {
             var c = colliders[i];
@@ -191,14 +270,29 @@ public sealed class PhysicsWorld : SceneSystem
             live = new bool[size];
             sweepKeys = new float[size];
             sweepOrder = new int[size];
+            nextOfBody = new int[size];
         }
+        grid.Sync();
         for (var i = 0; i < n; i++)
         {
             var c = colliders[i];
             live[i] = c.IsLive;
+            var slot = c.BroadPhaseSlot;
+            if (slot >= indexOfSlot.Length) Array.Resize(ref indexOfSlot, Math.Max(slot + 1, indexOfSlot.Length * 2));
+            indexOfSlot[slot] = i;
             if (!live[i]) { owners[i] = null; continue; }
-            shapes[i] = c.ComputeWorldShape();
-            owners[i] = c.AttachedRigidbody;
+            shapes[i] = grid.ShapeAt(slot);
+            var body = c.AttachedRigidbody;
+            owners[i] = body;
+            if (body is not null) body.FirstShape = -1;
+        }
+        // Each body's shapes chained, so a push moves them without a scan of every collider.
+        for (var i = n - 1; i >= 0; i--)
+        {
+            var body = owners[i];
+            if (body is null) continue;
+            nextOfBody[i] = body.FirstShape;
+            body.FirstShape = i;
         }
     }
 
@@ -212,8 +306,11 @@ public sealed class PhysicsWorld : SceneSystem
             {
                 var body = owners[i];
                 if (!live[i] || body is null || !body.IsSimulated || colliders[i].IsTrigger) continue;
-                for (var j = 0; j < n; j++)
+                // Only colliders whose bounds meet this one's can push it; after a push, look again from there on.
+                var count = Candidates(i, -1);
+                for (var q = 0; q < count; q++)
                 {
+                    var j = candidates[q];
                     if (j == i || !live[j] || colliders[j].IsTrigger || owners[j] == body) continue;
                     if (colliders[j].GameObject == colliders[i].GameObject) continue;
                     if (!ShapeMath.Penetration(shapes[i], shapes[j], out var normal, out var depth)) continue;
@@ -228,10 +325,34 @@ public sealed class PhysicsWorld : SceneSystem
                     }
                     Shift(body, normal * depth * share);
                     moved = true;
+                    count = Candidates(i, j);
+                    q = -1;
                 }
             }
             if (!moved) break;
         }
+    }
+
+    /// <summary>The colliders that may touch collider i, after index j, in index order (every one without the grid).</summary>
+    private int Candidates(int i, int after)
+    {
+        var count = 0;
+        if (!UseBroadPhase)
+        {
+            var n = colliders.Count;
+            if (candidates.Length < n) candidates = new int[Math.Max(n, candidates.Length * 2)];
+            for (var j = after + 1; j < n; j++) candidates[count++] = j;
+            return count;
+        }
+        var found = grid.Found(grid.Gather(shapes[i].Min, shapes[i].Max));
+        if (candidates.Length < found.Length) candidates = new int[Math.Max(found.Length, candidates.Length * 2)];
+        // Found in creation order, which is index order.
+        for (var k = 0; k < found.Length; k++)
+        {
+            var j = indexOfSlot[found[k]];
+            if (j > after && live[j]) candidates[count++] = j;
+        }
+        return count;
     }
 
     private void Shift(Rigidbody body, Vector3 delta)
@@ -243,14 +364,16 @@ public sealed class PhysicsWorld : SceneSystem
         var v = body.Velocity;
         var into = Vector3.Dot(v, n);
         if (into < 0f) body.Velocity = v - n * into;
-        for (var k = 0; k < colliders.Count; k++)
+        for (var k = body.FirstShape; k >= 0; k = nextOfBody[k])
         {
-            if (owners[k] != body || !live[k]) continue;
+            if (!live[k]) continue;
             ref var s = ref shapes[k];
             s.A += delta;
             s.B += delta;
             s.Min += delta;
             s.Max += delta;
+            // The node moved, so the grid files the shape from it again before the next query; for now, where it was pushed to.
+            grid.Refile(colliders[k].BroadPhaseSlot, s.Min, s.Max);
         }
     }
 

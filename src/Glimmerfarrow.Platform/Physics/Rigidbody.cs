@@ -40,5 +40,8 @@ public sealed class Rigidbody : Component
     /// <summary>Leaves the scene's physics world.</summary>
     protected internal override void OnDestroy() => Scene.Physics.RemoveBody(this);
 
+    /// <summary>Index of this body's first shape during a physics update (the world's scratch).</summary>
+    internal int FirstShape { get; set; } = -1;
+
     internal bool IsSimulated => !isKinematic && IsAwake && !IsDestroyed && Enabled && GameObject.AppliedActive;
 }

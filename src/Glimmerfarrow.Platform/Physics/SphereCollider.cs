@@ -5,8 +5,14 @@ namespace Glimmerfarrow.Platform.Physics;
 /// <summary>A sphere around <see cref="Collider.Center"/>; the largest axis scale of the node scales its radius.</summary>
 public sealed class SphereCollider : Collider
 {
+    private float radius = 0.5f;
+
     /// <summary>Radius in local units.</summary>
-    public float Radius { get; set; } = 0.5f;
+    public float Radius
+    {
+        get => radius;
+        set { radius = value; ShapeChanged(); }
+    }
 
     internal override WorldShape ComputeWorldShape()
     {

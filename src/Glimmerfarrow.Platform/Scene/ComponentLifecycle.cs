@@ -8,6 +8,10 @@ internal sealed class ComponentLifecycle
 {
     private readonly Scene scene;
     private readonly List<Component> components = new();
+    // Each step walks only the components whose type has that step, in creation order.
+    private readonly List<Component> physicsSteppers = new();
+    private readonly List<Component> frameSteppers = new();
+    private readonly List<Component> lateSteppers = new();
     private readonly List<Component> startQueue = new();
     private readonly List<Component> startBatch = new();
     private bool dirty;
@@ -17,7 +21,15 @@ internal sealed class ComponentLifecycle
     /// <summary>Every registered component, destroyed ones included until the next compaction, in creation order.</summary>
     public List<Component> All => components;
 
-    public void Register(Component component) => components.Add(component);
+    public void Register(Component component)
+    {
+        scene.StructureChanged();
+        components.Add(component);
+        var steps = ComponentSteps.Of(component.GetType());
+        if ((steps & ComponentSteps.Physics) != 0) physicsSteppers.Add(component);
+        if ((steps & ComponentSteps.Frame) != 0) frameSteppers.Add(component);
+        if ((steps & ComponentSteps.Late) != 0) lateSteppers.Add(component);
+    }
 
     public void QueueStart(Component component)
     {
@@ -124,6 +136,7 @@ internal sealed class ComponentLifecycle
         }
         go.IsDestroyed = true;
         go.AppliedActive = false;
+        scene.StructureChanged();
         scene.ObjectDestroyed(go);
         for (var i = 0; i < list.Count; i++)
         {
@@ -143,6 +156,7 @@ internal sealed class ComponentLifecycle
         scene.Routines.StopAll(c);
         scene.ComponentDestroyed(c);
         c.IsDestroyed = true;
+        scene.StructureChanged();
         if (c.IsAwake) Invoke(c, Moment.Destroy);
         c.GameObject.Components.Remove(c);
         dirty = true;
@@ -173,19 +187,22 @@ internal sealed class ComponentLifecycle
     }
 
     /// <summary>The physics step of every started, enabled component on an active object.</summary>
-    public void RunPhysicsSteps() => RunStep(Moment.PhysicsStep);
+    public void RunPhysicsSteps() => RunStep(physicsSteppers, Moment.PhysicsStep);
 
     /// <summary>The frame step of every started, enabled component on an active object (step 3).</summary>
-    public void RunFrameSteps() => RunStep(Moment.Frame);
+    public void RunFrameSteps() => RunStep(frameSteppers, Moment.Frame);
 
     /// <summary>The late step of every started, enabled component on an active object (step 6).</summary>
-    public void RunLateSteps() => RunStep(Moment.LateFrame);
+    public void RunLateSteps() => RunStep(lateSteppers, Moment.LateFrame);
 
     /// <summary>Drops destroyed components from the list (end of the frame).</summary>
     public void Compact()
     {
         if (!dirty) return;
         components.RemoveAll(static c => c.IsDestroyed);
+        physicsSteppers.RemoveAll(static c => c.IsDestroyed);
+        frameSteppers.RemoveAll(static c => c.IsDestroyed);
+        lateSteppers.RemoveAll(static c => c.IsDestroyed);
         dirty = false;
     }
 
@@ -193,6 +210,9 @@ internal sealed class ComponentLifecycle
     public void Clear()
     {
         components.Clear();
+        physicsSteppers.Clear();
+        frameSteppers.Clear();
+        lateSteppers.Clear();
         startQueue.Clear();
         dirty = false;
     }
@@ -200,13 +220,13 @@ internal sealed class ComponentLifecycle
     private static bool IsRunning(Component c) =>
         c.IsStarted && !c.IsDestroyed && c.Enabled && c.GameObject.AppliedActive;
 
-    private void RunStep(Moment moment)
+    private void RunStep(List<Component> list, Moment moment)
     {
         // Components created during the step are appended and have not started yet, so the count is taken once.
-        var count = components.Count;
+        var count = list.Count;
         for (var i = 0; i < count; i++)
         {
-            var c = components[i];
+            var c = list[i];
             if (IsRunning(c)) Invoke(c, moment);
         }
     }

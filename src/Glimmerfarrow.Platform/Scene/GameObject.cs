@@ -5,6 +5,7 @@ public sealed class GameObject
 {
     private readonly List<Component> components = new();
     private bool activeSelf = true;
+    private string tag = "";
 
     internal GameObject(Scene scene, string name)
     {
@@ -20,7 +21,16 @@ public sealed class GameObject
     public string Name { get; set; }
 
     /// <summary>A free tag ("Player", "Enemy", …); empty by default.</summary>
-    public string Tag { get; set; } = "";
+    public string Tag
+    {
+        get => tag;
+        set
+        {
+            if (tag == value) return;
+            tag = value;
+            Scene.StructureChanged();
+        }
+    }
 
     /// <summary>Physics layer, 0 to 31; ray casts filter by a mask of layers.</summary>
     public int Layer { get; set; }

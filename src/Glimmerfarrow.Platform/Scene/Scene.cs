@@ -96,10 +96,17 @@ public sealed class Scene
     /// <summary>Objects at the root of the scene graph.</summary>
     public IReadOnlyList<GameObject> Roots => roots;
 
+    /// <summary>Objects made and not yet destroyed (awake or still in a template being built).</summary>
+    public int ObjectCount { get; private set; }
+
+    /// <summary>Components of the scene's objects, destroyed ones included until the end of the frame.</summary>
+    public int ComponentCount => Lifecycle.All.Count;
+
     /// <summary>Creates an empty object (awake at once unless a template is being built).</summary>
     public GameObject CreateObject(string name, Transform? parent = null)
     {
         var go = new GameObject(this, name);
+        ObjectCount++;
         if (parent is not null)
         {
             go.Transform.SetParent(parent, worldPositionStays: false);
@@ -327,6 +334,7 @@ public sealed class Scene
     private void ForgetAll()
     {
         roots.Clear();
+        ObjectCount = 0;
         Routines.Clear();
         foreach (var system in systems) system.OnShutdown();
         Lifecycle.Clear();
@@ -353,6 +361,7 @@ public sealed class Scene
     /// <summary>Tells the systems an object is being destroyed (between its disable and destroy steps).</summary>
     internal void ObjectDestroyed(GameObject go)
     {
+        ObjectCount--;
         var hooks = systems;
         for (var i = 0; i < hooks.Length; i++) hooks[i].OnObjectDestroyed(go);
     }
@@ -364,8 +373,14 @@ public sealed class Scene
         for (var i = 0; i < hooks.Length; i++) hooks[i].OnComponentDestroyed(component);
     }
 
+    /// <summary>Counts changes of which object a collider belongs to as a body: components added or destroyed, parents and tags changed.</summary>
+    internal int StructureVersion { get; private set; }
+
+    internal void StructureChanged() => StructureVersion++;
+
     internal void Reparented(GameObject go)
     {
+        StructureChanged();
         if (go.IsDestroyed) return;
         if (go.Transform.Parent is null)
         {

@@ -13,6 +13,7 @@ public sealed class Transform
     private Matrix4x4 worldMatrix = Matrix4x4.Identity;
     private Quaternion worldRotation = Quaternion.Identity;
     private bool worldDirty = true;
+    private IPoseListener[] listeners = [];
 
     internal Transform(GameObject owner) => GameObject = owner;
 
@@ -185,10 +186,32 @@ public sealed class Transform
 
     private static float Div(float a, float b) => MathF.Abs(b) < 1e-9f ? a : a / b;
 
+    /// <summary>Asks to be told when the world pose next changes after it was read; children's changes included.</summary>
+    internal void AddListener(IPoseListener listener)
+    {
+        if (Array.IndexOf(listeners, listener) >= 0) return;
+        var grown = new IPoseListener[listeners.Length + 1];
+        listeners.CopyTo(grown, 0);
+        grown[^1] = listener;
+        listeners = grown;
+    }
+
+    internal void RemoveListener(IPoseListener listener)
+    {
+        var at = Array.IndexOf(listeners, listener);
+        if (at < 0) return;
+        var shrunk = new IPoseListener[listeners.Length - 1];
+        Array.Copy(listeners, 0, shrunk, 0, at);
+        Array.Copy(listeners, at + 1, shrunk, at, listeners.Length - at - 1);
+        listeners = shrunk;
+    }
+
     private void MarkDirty()
     {
         if (worldDirty) return;
         worldDirty = true;
+        // A dirty node's children are dirty too, so a listener hears once per read of the pose, not once per change.
+        for (var i = 0; i < listeners.Length; i++) listeners[i].PoseChanged();
         foreach (var child in children) child.MarkDirty();
     }
 

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using Glimmerfarrow.Platform.Device;
 using Glimmerfarrow.Platform.Hosting;
@@ -18,6 +19,7 @@ namespace Glimmerfarrow.Desktop;
 internal sealed class DesktopHost : GameHost
 {
     private const int MinimisedIdleMilliseconds = 50;
+    private const int PausedPassRate = 30;
 
     private readonly RaylibAudio audio;
     private readonly DeviceInfo device;
@@ -29,6 +31,10 @@ internal sealed class DesktopHost : GameHost
     private readonly TextDrawer pauseText;
     private readonly ScriptedInput scripted;
     private readonly CameraShake shake;
+    private readonly FramePacer pacer = new();
+    private readonly IdleDrawing idle = new(MainScene.InMenu);
+    private readonly FrameTimeReadout readout;
+    private long updateTicks;
     private readonly GameSession session;
     private readonly string? finalShot;
     private readonly WindowPlacement placement;
@@ -36,6 +42,7 @@ internal sealed class DesktopHost : GameHost
     private bool hadFocus;
     private bool playedFirst;
     private int appliedFrameRate = int.MinValue;
+    private long passStart;
 
     /// <summary>Creates the host over an open window; it owns the session, audio and fonts from here on and closes them, and
     /// the window, when disposed.</summary>
@@ -52,6 +59,7 @@ internal sealed class DesktopHost : GameHost
         models = new ModelViewPainter(world.Meshes, world.Shader);
         ui = new UiRenderer(fonts, models);
         pauseText = new TextDrawer(fonts);
+        readout = new FrameTimeReadout(pauseText);
         device.ResolutionRequested += r => pendingResolution = r;
         // No motor on a desktop: haptics shake the view, and rumble a gamepad when one is connected.
         shake = new CameraShake(Scene.Time);
@@ -125,17 +133,21 @@ internal sealed class DesktopHost : GameHost
         if (!playedFirst)
         {
             playedFirst = true;
+            pacer.NextDelta();
             return 1f / 60f;
         }
-        return Raylib.GetFrameTime();
+        return pacer.NextDelta();
     }
 
     /// <inheritdoc />
     protected override void UpdateFrame(float unscaledDelta)
     {
+        var start = pacer.Now;
         base.UpdateFrame(unscaledDelta);
+        updateTicks = pacer.Now - start;
         // A script's F11 toggles full screen as the real key does (that one is read with the window's events).
         if (scripted.KeyDown(Key.F11)) ToggleFullScreen();
+        if (scripted.KeyDown(Key.F9)) readout.Visible = !readout.Visible;
         audio.Update();
         ApplyFrameRate();
     }
@@ -144,7 +156,16 @@ internal sealed class DesktopHost : GameHost
     protected override int? DrawFrame(bool lastFrame, bool paused)
     {
         var shot = lastFrame ? finalShot : null;
+        var start = pacer.Now;
+        if (!idle.ShouldDraw(Scene, paused, lastFrame || pendingShots.Count > 0, start, Stopwatch.Frequency))
+        {
+            // Nothing to show: read the window's events (drawing would have) and sleep to the next pass.
+            Raylib.PollInputEvents();
+            EndPass(start, drew: false, paused);
+            return null;
+        }
         var saved = Draw(shot, paused, out var failedShot);
+        EndPass(start, drew: true, paused);
         // The run was asked for a picture and has none: that is no success, whether the script or --screenshot asked.
         if (failedShot is not null) return ShotFailed(failedShot);
         return saved ? null : ShotFailed(shot!);
@@ -156,6 +177,24 @@ internal sealed class DesktopHost : GameHost
         // Pictures the script asked for before the line that stopped it are still taken.
         if (pendingShots.Count > 0) Draw(null, paused: false, out _);
         return code;
+    }
+
+    private void EndPass(long drawStart, bool drew, bool paused)
+    {
+        var now = pacer.Now;
+        readout.Add(now, now - passStart, updateTicks, drew ? now - drawStart : 0, drew);
+        passStart = now;
+        updateTicks = 0;
+        // A paused window only watches for its focus: a slower pass is enough.
+        pacer.Wait(paused ? PausedPassRate : PassRate());
+    }
+
+    private int PassRate()
+    {
+        var target = Scene.Time.TargetFrameRate;
+        if (target > 0) return target;
+        var monitor = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
+        return monitor > 0 ? monitor : 60;
     }
 
     private int ShotFailed(string path)
@@ -176,6 +215,7 @@ internal sealed class DesktopHost : GameHost
         world.Draw(Scene, ViewOf(camera));
         ui.Draw(Scene);
         if (paused) DrawPausedOverlay();
+        readout.Draw();
         foreach (var shot in pendingShots)
         {
             if (!Screenshot.Save(shot, Services.Log)) failedScriptShot ??= shot;
@@ -222,6 +262,7 @@ internal sealed class DesktopHost : GameHost
     private void HandleWindowEvents()
     {
         if (Raylib.IsKeyPressed(KeyboardKey.F11)) ToggleFullScreen();
+        if (Raylib.IsKeyPressed(FrameTimeReadout.ToggleKey)) readout.Visible = !readout.Visible;
         if (pendingResolution is { } r)
         {
             pendingResolution = null;
@@ -252,7 +293,7 @@ internal sealed class DesktopHost : GameHost
         var target = Scene.Time.TargetFrameRate;
         if (target == appliedFrameRate) return;
         appliedFrameRate = target;
-        // Without a target the display's vertical sync paces the loop.
-        Raylib.SetTargetFPS(target > 0 ? target : 0);
+        // The pacer sleeps to the frame rate; raylib's own wait ends in a busy loop.
+        Raylib.SetTargetFPS(0);
     }
 }

@@ -111,6 +111,7 @@ internal sealed class RaylibInput : IInput
                 Key.F4 => KeyboardKey.F4,
                 Key.F5 => KeyboardKey.F5,
                 Key.F6 => KeyboardKey.F6,
+                Key.F9 => KeyboardKey.F9,
                 Key.P => KeyboardKey.P,
                 Key.R => KeyboardKey.R,
                 Key.L => KeyboardKey.L,

@@ -13,6 +13,8 @@ internal sealed class SceneRenderer : IDisposable
     private const float ShadowLift = 0.015f;
     private const float ShadowStrength = 0.34f;
     private const float ShadowFadeHeight = 8f;
+    // Every unit primitive fits in a sphere of this radius around its origin (the capsule, two units tall, is the widest).
+    private const float UnitBound = 1.25f;
 
     private readonly List<MeshRenderer> renderers = new();
     private readonly List<ParticleSystem> particleSystems = new();
@@ -42,13 +44,19 @@ internal sealed class SceneRenderer : IDisposable
     /// <summary>Whether blob shadows are drawn (the lowest quality level turns them off).</summary>
     public bool ShadowsEnabled { get; set; } = true;
 
+    /// <summary>Shapes left out of the last frame because the camera could not see them.</summary>
+    public int LastCulled { get; private set; }
+
+    /// <summary>Whether shapes the camera cannot see are left out (on unless a benchmark compares).</summary>
+    public bool Culling { get; set; } = true;
+
     /// <summary>Draw calls issued in the last frame (for benchmarks).</summary>
     public int LastDrawCalls { get; private set; }
 
     /// <summary>Draws every visible mesh renderer of the scene through a camera view.</summary>
     public void Draw(PlatformScene scene, in CameraView view)
     {
-        Collect(scene, view.Position);
+        Collect(scene, view.Position, new ViewFrustum(view.View, view.Projection));
         LastDrawCalls = 0;
         Rlgl.DrawRenderBatchActive();
         Raylib.BeginMode3D(placeholderCamera);
@@ -73,8 +81,9 @@ internal sealed class SceneRenderer : IDisposable
         Raylib.EndMode3D();
     }
 
-    private void Collect(PlatformScene scene, Vector3 eye)
+    private void Collect(PlatformScene scene, Vector3 eye, in ViewFrustum frustum)
     {
+        LastCulled = 0;
         renderers.Clear();
         scene.FindAll(renderers);
         for (var i = 0; i < opaque.Length; i++) opaque[i].Clear();
@@ -87,6 +96,12 @@ internal sealed class SceneRenderer : IDisposable
             var color = r.Color;
             if (color.A <= 0.003f) continue;
             var world = r.Transform.LocalToWorldMatrix;
+            if (ShadowsEnabled && r.CastShadow && r.Lit && color.A >= 0.5f && r.Shape is not (PrimitiveShape.Plane or PrimitiveShape.Fan)) AddShadow(world, frustum);
+            if (Culling && !frustum.Sees(world.Translation, UnitBound * MaxAxis(world)))
+            {
+                LastCulled++;
+                continue;
+            }
             var packed = InstancedShader.Pack(world, color, r.Lit);
             var fanKey = r.Shape == PrimitiveShape.Fan ? GpuMeshes.FanKey(r.FanAngle) : 0;
             if (color.A < 0.999f)
@@ -106,13 +121,12 @@ internal sealed class SceneRenderer : IDisposable
             {
                 opaque[(int)r.Shape].Add(packed);
             }
-            if (ShadowsEnabled && r.CastShadow && r.Lit && color.A >= 0.5f && r.Shape is not (PrimitiveShape.Plane or PrimitiveShape.Fan)) AddShadow(world);
         }
-        CollectParticles(scene, eye);
-        transparent.Sort(FarthestFirst.Instance);
+        CollectParticles(scene, eye, frustum);
+        transparent.Sort(FarthestFirst.Order);
     }
 
-    private void CollectParticles(PlatformScene scene, Vector3 eye)
+    private void CollectParticles(PlatformScene scene, Vector3 eye, in ViewFrustum frustum)
     {
         particleSystems.Clear();
         scene.FindAll(particleSystems);
@@ -126,6 +140,7 @@ internal sealed class SceneRenderer : IDisposable
             {
                 var color = colors[i];
                 if (color.A <= 0.003f || sizes[i] <= 0f) continue;
+                if (Culling && !frustum.Sees(positions[i], UnitBound * sizes[i])) continue;
                 var world = Matrix4x4.CreateScale(sizes[i]) * Matrix4x4.CreateTranslation(positions[i]);
                 // Particles glow in their own colour: no sun shading, no shadow.
                 var packed = InstancedShader.Pack(world, color, lit: false);
@@ -135,7 +150,11 @@ internal sealed class SceneRenderer : IDisposable
         }
     }
 
-    private void AddShadow(in Matrix4x4 world)
+    private static float MaxAxis(in Matrix4x4 world) => MathF.Max(
+        new Vector3(world.M11, world.M12, world.M13).Length(),
+        MathF.Max(new Vector3(world.M21, world.M22, world.M23).Length(), new Vector3(world.M31, world.M32, world.M33).Length()));
+
+    private void AddShadow(in Matrix4x4 world, in ViewFrustum frustum)
     {
         var p = world.Translation;
         if (p.Y < -0.1f) return;
@@ -144,6 +163,7 @@ internal sealed class SceneRenderer : IDisposable
         var sz = new Vector3(world.M31, world.M32, world.M33).Length();
         var size = MathF.Max(sx, sz) * 1.3f;
         if (size < 0.02f) return;
+        if (Culling && !frustum.Sees(new Vector3(p.X, ShadowLift, p.Z), size * 0.5f)) return;
         var fade = Math.Clamp(1f - p.Y / ShadowFadeHeight, 0.25f, 1f);
         var m = Matrix4x4.CreateScale(size, 1f, size) * Matrix4x4.CreateTranslation(p.X, ShadowLift, p.Z);
         shadows.Add(InstancedShader.Pack(m, new Platform.Core.Color(0.05f, 0.08f, 0.16f, ShadowStrength * fade), lit: false));

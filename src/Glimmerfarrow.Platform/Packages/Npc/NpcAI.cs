@@ -26,6 +26,7 @@ public sealed class NpcAI : Component
     public const float DefaultEyeHeight = 1.6f;
 
     private readonly List<Collider> nearby = new();
+    private readonly List<Collider> nearbyMore = new();
 
     /// <summary>Current health.</summary>
     public int CurrentHealth { get; set; } = 20;
@@ -166,12 +167,46 @@ public sealed class NpcAI : Component
     /// <summary>Whether the NPC sees a foe now (before it has noticed it).</summary>
     public bool IsAlerted => Detection is not null && (Detection.IsDetected || Detection.SeenSeconds > 0f);
 
+    /// <summary>Whether the sight candidates come from the tagged bodies only when no NPC is a foe; off, from every collider near (kept to check against).</summary>
+    internal bool GatherByTag { get; set; } = true;
+
     private void GatherTargets()
     {
         LineOfSightTargets.Clear();
         if (!Perceives) return;
-        Scene.Physics.OverlapSphere(Transform.Position, ExpandedDetectionRadius, nearby);
-        for (var i = 0; i < nearby.Count; i++)
+        if (GatherByTag && !AIFactionIsFoe)
+        {
+            // Without NPC foes only the player and the other tagged targets can be foes: look at their colliders alone.
+            var physics = Scene.Physics;
+            var withNonAI = UseNonAITag == 1 && NonAITag != PlayerTag;
+            if (PlayerIsFoe) physics.OverlapSphereTagged(Transform.Position, ExpandedDetectionRadius, PlayerTag, nearby);
+            if (withNonAI)
+            {
+                physics.OverlapSphereTagged(Transform.Position, ExpandedDetectionRadius, NonAITag, nearbyMore);
+                MergeInCreationOrder();
+            }
+            AddFoes(nearby.Count);
+            nearby.Clear();
+            nearbyMore.Clear();
+            return;
+        }
+        AddFoes(Scene.Physics.OverlapSphere(Transform.Position, ExpandedDetectionRadius, nearby));
+        nearby.Clear();
+    }
+
+    // The candidates of both tags in the order one overlap of everything would list them.
+    private void MergeInCreationOrder()
+    {
+        if (nearbyMore.Count == 0) return;
+        var mine = nearby.Count;
+        nearby.AddRange(nearbyMore);
+        if (mine == 0) return;
+        nearby.Sort(static (a, b) => a.Id.CompareTo(b.Id));
+    }
+
+    private void AddFoes(int count)
+    {
+        for (var i = 0; i < count; i++)
         {
             var c = nearby[i];
             if (c.IsTrigger) continue;
@@ -179,7 +214,6 @@ public sealed class NpcAI : Component
             if (node == Transform || node.IsChildOf(Transform) || LineOfSightTargets.Contains(node)) continue;
             if (IsFoe(node.GameObject)) LineOfSightTargets.Add(node);
         }
-        nearby.Clear();
     }
 
     private bool IsFoe(GameObject go)

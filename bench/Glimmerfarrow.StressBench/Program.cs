@@ -1,0 +1,233 @@
+using System.Diagnostics;
+using System.Numerics;
+using Glimmerfarrow.Game.content;
+using Glimmerfarrow.Game.content.levels;
+using Glimmerfarrow.Game.level;
+using Glimmerfarrow.Game.level.ufo;
+using Glimmerfarrow.Platform.Device;
+using Glimmerfarrow.Platform.Hosting;
+using Glimmerfarrow.Platform.Scene;
+using Glimmerfarrow.Platform.Storage;
+using Glimmerfarrow.Platform.Tweening;
+using Glimmerfarrow.Platform.UI;
+
+namespace Glimmerfarrow.StressBench;
+
+/// <summary>The game's headless frame on a crowded level: a field of 80 x 80 with from 10 to 3,000 enemies and 10 UFOs.</summary>
+/// <remarks>Arguments: enemy counts (default 10 100 300 1000 3000) and frames=N (default 300). Prints the median and the slowest tenth of the
+/// steady frames and the time per enemy; the figures go in the README.</remarks>
+internal static class Program
+{
+    private static int frames = 300;
+    private static readonly float[] FieldSize = { 80f, 80f };
+    private static readonly float[] ObstacleSize = { 1.5f, 2f, 1.5f };
+    // Between the player's start and the base, in x and z.
+    private static readonly Vector2 Home = new(0f, -12f);
+
+    private static int Main(string[] args)
+    {
+        // "frames=N" measures more frames (for a profiler, so that the set-up weighs little).
+        foreach (var a in args)
+        {
+            if (a.StartsWith("frames=", StringComparison.Ordinal) && int.TryParse(a[7..], out var f) && f > 0) frames = f;
+        }
+        foreach (var a in args)
+        {
+            if (a.StartsWith("levels=", StringComparison.Ordinal) && int.TryParse(a[7..], out var l) && l > 0) return PlayLevels(l);
+        }
+        var counts = args.Select(a => int.TryParse(a, out var n) ? n : -1).Where(n => n > 0).ToList();
+        if (counts.Count == 0) counts = new List<int> { 10, 100, 300, 1000, 3000 };
+        Console.WriteLine($"| enemies | UFOs | median frame (ms) | 90th percentile (ms) | µs per enemy |");
+        Console.WriteLine("|---|---|---|---|---|");
+        foreach (var n in counts) Run(n);
+        return 0;
+    }
+
+    private static void Run(int enemies)
+    {
+        var data = Path.Combine(Path.GetTempPath(), "glimmer-stress", Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(data);
+        try
+        {
+            var log = new PlatformLog();
+            var store = SettingsStore.Open(data, log);
+            using var host = new HeadlessHost(new HeadlessOptions
+            {
+                Log = log,
+                Store = store,
+                Device = new DeviceInfo(log) { ScreenWidth = 540, ScreenHeight = 960 },
+                Seed = 7,
+            });
+            GameContent.Register(host.Services.Resources);
+            host.Load(GameContent.CreateScene(Catalogue(enemies)));
+            host.Step();
+            host.StepSeconds(1.2f);
+            Click(host, "SetPlayButton");
+            host.StepSeconds(0.5f);
+            if (UfoManager.Instance is { } ufos)
+            {
+                ufos.ufoCount = 10;
+                ufos.minUfoSpawnTime = 0.05f;
+                ufos.maxUfoSpawnTime = 0.1f;
+                ufos.UfoControl();
+            }
+            host.StepSeconds(2f);
+            var ufoCount = UfoManager.Instance?.ufos.Count ?? 0;
+            var active = GameManager.Instance?.allEnemies.Count(e => e.GameObject.ActiveInHierarchy) ?? 0;
+
+            var times = new double[frames];
+            var watch = new Stopwatch();
+            for (var i = 0; i < frames; i++)
+            {
+                watch.Restart();
+                host.Step();
+                watch.Stop();
+                times[i] = watch.Elapsed.TotalMilliseconds;
+            }
+            Array.Sort(times);
+            var median = times[frames / 2];
+            var slow = times[frames * 9 / 10];
+            Console.WriteLine($"| {active} | {ufoCount} | {median:F3} | {slow:F3} | {median * 1000.0 / enemies:F2} |");
+        }
+        finally
+        {
+            try
+            {
+                Directory.Delete(data, recursive: true);
+            }
+            catch (IOException)
+            {
+            }
+        }
+    }
+
+    // Plays the shipped levels one after another, winning two and losing one in turn, and prints what the scene holds
+    // and the process's memory every tenth of the way: whatever grows with levels shows here.
+    private static int PlayLevels(int levels)
+    {
+        var data = Path.Combine(Path.GetTempPath(), "glimmer-stress", Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(data);
+        var log = new PlatformLog();
+        var store = SettingsStore.Open(data, log);
+        using var host = new HeadlessHost(new HeadlessOptions
+        {
+            Log = log,
+            Store = store,
+            Device = new DeviceInfo(log) { ScreenWidth = 540, ScreenHeight = 960 },
+            Seed = 7,
+        });
+        GameContent.Register(host.Services.Resources);
+        host.Load(GameContent.MainScene);
+        host.Step();
+        host.StepSeconds(1.2f);
+        Click(host, "SetPlayButton");
+        host.StepSeconds(1f);
+        Console.WriteLine("| levels | objects | components | routines | tweens | particles | managed heap (MB) | working set (MB) |");
+        Console.WriteLine("|---|---|---|---|---|---|---|---|");
+        var watch = Stopwatch.StartNew();
+        var played = 0d;
+        for (var level = 1; level <= levels; level++)
+        {
+            // The UFOs take enemies for twenty seconds before the level ends: effects, coins and corpses come and go.
+            if (UfoManager.Instance is { } ufos)
+            {
+                ufos.ufoCount = 5;
+                ufos.UfoControl();
+            }
+            host.StepSeconds(20f);
+            var game = GameManager.Instance;
+            if (game is { currentGameStatus: GameManager.GameStatus.GamePlay })
+            {
+                if (level % 3 == 0) game.playerController?.Death();
+                else game.LevelFinish(true);
+            }
+            host.StepSeconds(6f);
+            Click(host, "SetNoThanksButton");
+            host.StepSeconds(3f);
+            Click(host, "SetPlayButton");
+            host.StepSeconds(2f);
+            played += 31.2;
+            if (level == 1 || level % Math.Max(1, levels / 10) == 0) Report(host, level);
+        }
+        Console.WriteLine($"{played:F0} s of play in {watch.Elapsed.TotalSeconds:F1} s: {played / watch.Elapsed.TotalSeconds:F0} times real time");
+        return 0;
+    }
+
+    private static void Report(HeadlessHost host, int level)
+    {
+        var scene = host.Scene;
+        var systems = new List<Glimmerfarrow.Platform.Particles.ParticleSystem>();
+        scene.FindAll(systems);
+        var particles = systems.Sum(p => p.ParticleCount);
+        GC.Collect();
+        var heap = GC.GetTotalMemory(true) / 1048576.0;
+        var rss = Environment.WorkingSet / 1048576.0;
+        Console.WriteLine($"| {level} | {scene.ObjectCount} | {scene.ComponentCount} | {scene.Routines.RunningCount} | {scene.Tweens.ActiveCount} | {particles} | {heap:F1} | {rss:F1} |");
+    }
+
+    private static Vector2 OpenPoint(Random random, List<Vector2> obstacles)
+    {
+        while (true)
+        {
+            var at = new Vector2(random.NextSingle() * 76f - 38f, random.NextSingle() * 76f - 38f);
+            if (Vector2.Distance(at, Home) >= 14f && Clear(at, obstacles)) return at;
+        }
+    }
+
+    private static bool Clear(Vector2 at, List<Vector2> obstacles) => obstacles.TrueForAll(o => Vector2.Distance(o, at) > 2.5f);
+
+    private static void Click(HeadlessHost host, string name)
+    {
+        var centre = host.Scene.Ui.FindElementCenter(name);
+        if (centre is null) return;
+        host.Input.PressPointer(centre.Value);
+        host.Step();
+        host.Input.ReleasePointer();
+        host.Step();
+    }
+
+    // One level: the field, a few obstacles, and the enemies spread over it, clear of the player's start and the base.
+    // Patrols run between open points, as the shipped levels' do.
+    private static Template Catalogue(int enemies) => new("LevelManager", scene =>
+    {
+        var random = new Random(enemies);
+        var file = new LevelFile { Name = "Stress", GroundSize = FieldSize };
+        var obstacles = new List<Vector2>();
+        while (obstacles.Count < 40)
+        {
+            var at = new Vector2(random.NextSingle() * 76f - 38f, random.NextSingle() * 76f - 38f);
+            if (Vector2.Distance(at, Home) < 14f) continue;
+            obstacles.Add(at);
+            file.Obstacles.Add(new LevelObstacle
+            {
+                Shape = obstacles.Count % 3 == 0 ? "Tree" : "Box",
+                Position = new[] { at.X, 0f, at.Y },
+                Size = ObstacleSize,
+                Color = "#3FAE5A",
+            });
+        }
+        for (var i = 0; i < enemies; i++)
+        {
+            var at = OpenPoint(random, obstacles);
+            var enemy = new LevelEnemy
+            {
+                Name = "Enemy" + i,
+                Type = 1 + i % 5,
+                Position = new[] { at.X, at.Y },
+                RotationY = random.Next(360),
+                Armed = i % 4 == 0,
+            };
+            if (i % 3 == 0)
+            {
+                var to = OpenPoint(random, obstacles);
+                to = at + Vector2.Normalize(to - at) * 4f;
+                if (Math.Abs(to.X) < 38f && Math.Abs(to.Y) < 38f && Clear(to, obstacles)) enemy.Patrol = new List<float[]> { new[] { at.X, at.Y }, new[] { to.X, to.Y } };
+            }
+            file.Enemies.Add(enemy);
+        }
+        var root = scene.CreateObject("LevelManager");
+        var catalogue = root.AddComponent<LevelManager>();
+        catalogue.levelControl.levels.Add(new LevelManager.Level { levelPrefab = LevelTemplate.From(file), LevelIndex = 1 });
+        return root;
+    });
+}
