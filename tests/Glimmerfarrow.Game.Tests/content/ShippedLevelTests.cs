@@ -18,6 +18,9 @@ public sealed class ShippedLevelTests
     // The player's own reach (9) and a margin: nobody falls to the player before it has taken a step.
     private const float StartClearance = 10f;
 
+    // How far behind a standing guard the ground must be open.
+    private const float BehindDistance = 3f;
+
     // Where the base's pads stand in the scene.
     private static readonly Vector3[] Pads = { new(-4.4f, 0f, -14.2f), new(-4.4f, 0f, -10.8f), new(4.4f, 0f, -14.2f), new(4.4f, 0f, -10.8f) };
 
@@ -65,7 +68,13 @@ public sealed class ShippedLevelTests
                 var world = level.enemyParents.TransformPoint(point);
                 Assert.True(grid.IsWalkable(world) && grid.FindPath(at, world, path), $"{enemy.GameObject.Name} cannot walk to its patrol point {world}");
             }
-            if (enemy.hasGun) AssertKeepsClearOfHome(enemy.GameObject.Name, at, route, level);
+            if (enemy.hasGun)
+            {
+                AssertKeepsClearOfHome(enemy.GameObject.Name, at, route, level);
+                // A guard that stands still can be crept up on from behind: the ground at its back is open and joined to the start.
+                var back = at - enemy.Transform.Forward * BehindDistance;
+                if (route.Count < 2) Assert.True(grid.IsWalkable(back) && grid.FindPath(GameScene.PlayerStart, back, path), $"armed {enemy.GameObject.Name} at {at} has no open ground behind it at {back}");
+            }
             else AssertHasRoomToFlee(enemy.GameObject.Name, enemy.Transform.Forward, at, route, level, grid);
         }
     }
