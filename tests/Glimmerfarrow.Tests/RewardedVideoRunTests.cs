@@ -9,9 +9,6 @@ public sealed class RewardedVideoRunTests
     // Win coins of the first level (nothing won before it).
     private const int FirstWin = 100;
 
-    // The balance a first run starts with.
-    private const int FirstRunMoney = 20000;
-
     private const string WinAndClaim = """
         wait 1.5
         click SetPlayButton
@@ -55,7 +52,7 @@ public sealed class RewardedVideoRunTests
 
         run.AssertExit(0);
         Assert.Contains("DebugKeys: F3 wins the level.", run.OutputLines);
-        Assert.Equal(FirstRunMoney + 2 * FirstWin, SavedMoney(temp));
+        Assert.Equal(2 * FirstWin, SavedMoney(temp));
         Assert.Equal(["1", "2"], Events(temp, "progression").Select(e => e.GetProperty("progression").GetString()));
         Assert.Single(Events(temp, "start"));
         Assert.Single(Events(temp, "social"));
@@ -81,6 +78,6 @@ public sealed class RewardedVideoRunTests
 
         run.AssertExit(0);
         Assert.Single(run.OutputLines, l => l.Contains("Analytics: cannot write", StringComparison.Ordinal));
-        Assert.Equal(FirstRunMoney + 2 * FirstWin, SavedMoney(temp));
+        Assert.Equal(2 * FirstWin, SavedMoney(temp));
     }
 }

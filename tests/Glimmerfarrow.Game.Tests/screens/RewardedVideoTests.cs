@@ -20,22 +20,19 @@ public class RewardedVideoTests
     // The coins earned since the first run's head start.
     private static int SavedMoney(GameFixture game) => game.Store.GetInt("MONEY") - ManagerTemplates.StartingCoins;
 
-    // Wins the level from the balance a first run starts with and presses CLAIM X2; returns that balance.
-    private static int WinAndPressClaim(GameFixture game)
+    private static void WinAndPressClaim(GameFixture game)
     {
         game.StartPlaying(scene: ScreenScenes.FiveThenTwo());
-        var start = SavedMoney(game);
         GameManager.Instance!.LevelFinish(true);
         game.Host.StepSeconds(0.5f);
         game.Click("SetRewardButton");
-        return start;
     }
 
     [Fact]
     public void AFinishedDoublingVideoPaysTheWinOnceMoreAndTheScreenMovesOn()
     {
         using var game = new GameFixture();
-        var start = WinAndPressClaim(game);
+        WinAndPressClaim(game);
         var win = AppValueController.Instance!.CurrentLevelWinCoin;
 
         // The card is up and the game stands still under it.
@@ -44,11 +41,11 @@ public class RewardedVideoTests
         Assert.Null(game.Host.Scene.Ui.FindElement("SetSkipVideoButton"));
         game.Host.StepSeconds(PastSkip);
         Assert.NotNull(game.Host.Scene.Ui.FindElement("SetSkipVideoButton"));
-        Assert.Equal(start + win, SavedMoney(game));
+        Assert.Equal(win, SavedMoney(game));
 
         game.Host.StepSeconds(LocalAds.DefaultVideoSeconds - PastSkip + 0.6f);
 
-        Assert.Equal(start + 2 * win, SavedMoney(game));
+        Assert.Equal(2 * win, SavedMoney(game));
         Assert.False(game.Host.Scene.FindObject("UIRewardedVideo", includeInactive: true)!.ActiveInHierarchy);
         Assert.Equal(1f, game.Host.Scene.Time.TimeScale);
         Assert.Equal("MainMenu", ScreenScenes.Shown());
@@ -57,21 +54,21 @@ public class RewardedVideoTests
         Assert.Equal(("Show", "Get2x"), (action, placement));
         Assert.InRange(duration!.Value, 5950L, 6050L);
         game.Host.StepSeconds(1f);
-        Assert.Equal(start + 2 * win, SavedMoney(game));
+        Assert.Equal(2 * win, SavedMoney(game));
     }
 
     [Fact]
     public void ASkippedDoublingVideoPaysNothingAndTheScreenStays()
     {
         using var game = new GameFixture();
-        var start = WinAndPressClaim(game);
+        WinAndPressClaim(game);
         var win = AppValueController.Instance!.CurrentLevelWinCoin;
 
         game.Host.StepSeconds(PastSkip);
         game.Click("SetSkipVideoButton");
         game.Host.StepSeconds(1f);
 
-        Assert.Equal(start + win, SavedMoney(game));
+        Assert.Equal(win, SavedMoney(game));
         Assert.Equal("UILevelSuccess", ScreenScenes.Shown());
         Assert.False(game.Host.Scene.FindObject("UIRewardedVideo", includeInactive: true)!.ActiveInHierarchy);
         Assert.Equal(1f, game.Host.Scene.Time.TimeScale);
@@ -83,7 +80,6 @@ public class RewardedVideoTests
     {
         using var game = new GameFixture();
         game.StartPlaying(scene: ScreenScenes.FiveThenTwo(), before: s => s.SetInt("AdsOff", 1));
-        var start = SavedMoney(game);
         GameManager.Instance!.LevelFinish(true);
         game.Host.StepSeconds(0.5f);
         var win = AppValueController.Instance!.CurrentLevelWinCoin;
@@ -91,7 +87,7 @@ public class RewardedVideoTests
         game.Click("SetRewardButton");
         game.Host.StepSeconds(0.6f);
 
-        Assert.Equal(start + 2 * win, SavedMoney(game));
+        Assert.Equal(2 * win, SavedMoney(game));
         Assert.False(game.Host.Scene.FindObject("UIRewardedVideo", includeInactive: true)!.ActiveInHierarchy);
         Assert.Equal("MainMenu", ScreenScenes.Shown());
     }
