@@ -486,8 +486,8 @@ internal sealed class AutopilotDriver : IRunScript
         while (path.Count > 1 && Vector2.Distance(at, path[0]) < 0.3f) path.RemoveAt(0);
         var direction = path.Count > 0 ? path[0] - at : goal - at;
 
-        // Pushed against something for a while: sidestep for a moment.
-        if (Vector2.Distance(at, progressAt) > 0.4f)
+        // Pushed against something for a while: sidestep for a moment. Standing still on purpose is no lack of progress.
+        if (!stick.IsHolding || Vector2.Distance(at, progressAt) > 0.4f)
         {
             progressAt = at;
             progressSince = now;
