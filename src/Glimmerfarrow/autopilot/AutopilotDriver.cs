@@ -503,14 +503,15 @@ internal sealed class AutopilotDriver : IRunScript
         stick.Steer(direction, Anchor());
     }
 
-    // Where a thumb goes down to steer: the middle of the screen, a little high, clear of the buttons and popups.
+    // Where a thumb goes down to steer: below the character, in the lower part of the screen, so that the stick does not
+    // hide it; high up when a popup covers the lower part.
     private Vector2 Anchor()
     {
         var size = screenSize();
-        var a = new Vector2(size.X * 0.5f, size.Y * 0.42f);
-        if (!view.IsOverUi(a)) return a;
-        var b = new Vector2(size.X * 0.5f, size.Y * 0.3f);
-        return view.IsOverUi(b) ? a : b;
+        var low = new Vector2(size.X * 0.5f, size.Y * 0.76f);
+        if (!view.IsOverUi(low)) return low;
+        var high = new Vector2(size.X * 0.5f, size.Y * 0.3f);
+        return view.IsOverUi(high) ? low : high;
     }
 
     private RoutePlanner? EnsurePlanner()
