@@ -61,6 +61,14 @@ internal static class ApproachPoint
         return best;
     }
 
+    /// <summary>How far from the enemy the farthest place <see cref="Choose"/> tries lies, for an attack of this reach.</summary>
+    public static float FarthestRing(float reach)
+    {
+        var far = 0f;
+        foreach (var share in ReachShares) far = MathF.Max(far, MathF.Max(1.6f, reach * share));
+        return far;
+    }
+
     /// <summary>A ground direction turned by an angle in degrees (positive turns from +z towards +x, as a yaw does).</summary>
     public static Vector2 Rotate(Vector2 direction, float degrees)
     {

@@ -419,7 +419,15 @@ internal sealed class AutopilotDriver : IRunScript
         {
             var fan = view.Fans[i];
             var mine = view.Living[i] == target;
-            var point = ApproachPoint.Choose(fan, view.Fans, view.PlayerAt, view.Reach * (mine ? approachShare : 1f), map.IsWalkable);
+            var reach = view.Reach * (mine ? approachShare : 1f);
+            // An enemy already liked or not whose best place cannot beat the best found so far is not looked at closer:
+            // every place round it lies within the farthest ring of ApproachPoint from where it stands.
+            if (bestEnemy is not null && preference.TryGetValue(view.Living[i], out var liked))
+            {
+                var nearest = MathF.Max(0f, Vector2.Distance(view.PlayerAt, fan.Apex) - ApproachPoint.FarthestRing(reach));
+                if (nearest + (fan.Armed ? 4f : 0f) + liked - (mine ? 6f : 0f) - 0.01f >= bestScore) continue;
+            }
+            var point = ApproachPoint.Choose(fan, view.Fans, view.PlayerAt, reach, map.IsWalkable);
             if (point is null) continue;
             if (!preference.TryGetValue(view.Living[i], out var liking))
             {

@@ -148,6 +148,12 @@ internal sealed class RoutePlanner
         var start = NearestWalkable(from);
         var goal = NearestWalkable(to);
         if (start < 0 || goal < 0) return false;
+        // Open, unwatched ground all the way: the straight walk is the plan, and no search is needed to find it.
+        if (start == CellAt(from) && IsWalkable(to) && Clear(from, to, 0f))
+        {
+            path.Add(to);
+            return true;
+        }
         var reached = Search(start, goal);
         cells.Clear();
         for (var c = reached; c >= 0; c = parent[c]) cells.Add(c);
