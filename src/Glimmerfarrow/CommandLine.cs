@@ -19,7 +19,7 @@ internal static class CommandLine
         "  --headless         no window, no audio device: frames of exactly 1/60 s, as fast as the CPU allows\n" +
         "  --seconds S        stop after S seconds of game time, then exit 0\n" +
         "  --seed N           seed of the engine's random source\n" +
-        "  --bot              the autopilot plays\n" +
+        "  --bot              the autopilot plays (the demo mode)\n" +
         "  --demo             open the engine's demo scene instead of the game\n" +
         "  --no-ads           no rewarded videos: rewards come without them\n" +
         "  --script FILE      play an input script\n" +
@@ -139,6 +139,12 @@ internal static class CommandLine
                     error = arg.StartsWith('-') ? $"unknown option '{arg}'" : $"unexpected argument '{arg}'";
                     return null;
             }
+        }
+        // Both would press the one pointer, each undoing the other's drags.
+        if (options.Bot && options.ScriptPath is not null)
+        {
+            error = "--bot and --script both drive the input; use one of them";
+            return null;
         }
         if (options.Headless && options.ScreenshotPath is not null)
         {

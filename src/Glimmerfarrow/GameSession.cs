@@ -83,7 +83,7 @@ internal sealed class GameSession : IDisposable
         var resources = new ResourceRegistry();
         var mainScene = Glimmerfarrow.MainScene.Choose(resources, options.Demo);
         log.Log($"Glimmerfarrow starting: {(headless ? "headless" : "window")}, {options.Width}x{options.Height}, seed {options.Seed}, scene {mainScene.Name}, data in {dataDirectory}");
-        if (options.Bot) log.LogWarning("The autopilot (--bot) is not part of this build yet; the run goes on without it.");
+        if (options.Bot) log.Log("Autopilot: on; it plays through the pointer until the run ends.");
         if (options.NoAds) log.Log("Rewarded videos are off for this run (--no-ads): rewards come without them.");
         return new GameSession(log, dataDirectory, folderLock, logFile, store, device, resources, mainScene, options.NoAds);
     }

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Glimmerfarrow.Autopilot;
 using Glimmerfarrow.Desktop;
 using Glimmerfarrow.Platform.Hosting;
 using Glimmerfarrow.Platform.Input;
@@ -67,9 +68,12 @@ internal static class Program
         var runner = script is null
             ? null
             : new ScriptRunner(script, host.ScriptInput, name => host.Scene.Ui.FindElementCenter(name), host.ScreenCentre, host.QueueScreenshot);
+        IRunScript? driver = options.Bot
+            ? new AutopilotDriver(host.Scene, host.ScriptInput, host.Services.Log, () => host.ScreenCentre() * 2f, options.Seed)
+            : runner is null ? null : new ScriptStep(runner, host.Services.Log);
         try
         {
-            return host.Run(Rules(options, runner, host.Services.Log, endWhenScriptEnds: false));
+            return host.Run(Rules(options, driver, endWhenScriptEnds: false));
         }
         catch (Exception ex)
         {
@@ -122,7 +126,10 @@ internal static class Program
                 name => host.Scene.Ui.FindElementCenter(name),
                 () => new Vector2(session.Device.ScreenWidth / 2f, session.Device.ScreenHeight / 2f),
                 path => session.Log.LogWarning($"Screenshot {path} skipped: a headless run draws nothing."));
-        var code = host.Run(Rules(options, runner, session.Log, endWhenScriptEnds: true));
+        IRunScript? driver = options.Bot
+            ? new AutopilotDriver(host.Scene, input, session.Log, () => new Vector2(session.Device.ScreenWidth, session.Device.ScreenHeight), options.Seed)
+            : runner is null ? null : new ScriptStep(runner, session.Log);
+        var code = host.Run(Rules(options, driver, endWhenScriptEnds: true));
         LogLiveCounts(host.Scene, session.Log);
         return code;
     }
@@ -138,6 +145,6 @@ internal static class Program
             $"Live at exit: {scene.ObjectCount} objects, {scene.ComponentCount} components, {scene.Routines.RunningCount} routines, {scene.Tweens.ActiveCount} tweens, {particles} particles"));
     }
 
-    private static RunRules Rules(CommandLineOptions options, ScriptRunner? runner, PlatformLog log, bool endWhenScriptEnds) =>
-        new(options.Seconds, FailureDrill.Around(runner is null ? null : new ScriptStep(runner, log)), endWhenScriptEnds);
+    private static RunRules Rules(CommandLineOptions options, IRunScript? driver, bool endWhenScriptEnds) =>
+        new(options.Seconds, FailureDrill.Around(driver), endWhenScriptEnds);
 }

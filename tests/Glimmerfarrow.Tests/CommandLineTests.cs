@@ -17,10 +17,10 @@ public sealed class CommandLineTests
     [Fact]
     public void Every_option_is_read()
     {
-        var o = CommandLine.Parse(["--headless", "--data-dir", "/tmp/d", "--seconds", "2.5", "--seed=-4", "--bot", "--no-ads", "--script", "s.txt", "--size", "720x1280"], out _)!;
+        var o = CommandLine.Parse(["--headless", "--data-dir", "/tmp/d", "--seconds", "2.5", "--seed=-4", "--no-ads", "--script", "s.txt", "--size", "720x1280"], out _)!;
 
         Assert.True(o.Headless);
-        Assert.True(o.Bot);
+        Assert.True(CommandLine.Parse(["--bot"], out _)!.Bot);
         Assert.True(o.NoAds);
         Assert.Equal("/tmp/d", o.DataDir);
         Assert.Equal(2.5, o.Seconds);
@@ -45,6 +45,7 @@ public sealed class CommandLineTests
     [InlineData("--help is given twice", "-h", "--help")]
     [InlineData("unexpected argument '--seconds'", "--headless", "--", "--seconds", "1")]
     [InlineData("unexpected argument 'play.txt'", "--", "play.txt")]
+    [InlineData("--bot and --script both drive the input; use one of them", "--bot", "--script", "s.txt")]
     public void Bad_values_are_refused_with_a_reason(string expected, params string[] args)
     {
         Assert.Null(CommandLine.Parse(args, out var error));

@@ -18,7 +18,7 @@ public sealed class GameLaunchTests
         Assert.Equal("active", saved["FIRSTRUNAPP"].GetString());
         Assert.Equal(540, saved["ScreenWidth"].GetInt32());
         Assert.Equal(960, saved["ScreenHeight"].GetInt32());
-        Assert.Equal(Glimmerfarrow.Game.content.ManagerTemplates.StartingCoins, saved["MONEY"].GetInt32());
+        Assert.Equal(20000, saved["MONEY"].GetInt32());
         Assert.Equal(0, saved["GOLD"].GetInt32());
         Assert.Equal(1, saved["QualityIndex"].GetInt32());
         Assert.Equal("1", saved["SoundIndex"].GetString());

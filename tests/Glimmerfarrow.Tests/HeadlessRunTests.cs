@@ -59,16 +59,6 @@ public sealed class HeadlessRunTests
         Assert.Single(run.OutputLines, l => l == OpeningScene.ClickLine);
     }
 
-    [Fact]
-    public void The_bot_option_is_accepted()
-    {
-        using var temp = new TempFolder();
-
-        var run = ProgramRun.Start("--headless", "--bot", "--seconds", "0.5", "--data-dir", temp.Path);
-
-        run.AssertExit(0);
-    }
-
     [Theory]
     [InlineData("wait 0.2\nclick NoSuchButton\n", 2, "no active UI element named 'NoSuchButton' (click NoSuchButton)")]
     [InlineData("# start\n\njump 3\n", 3, "unknown command 'jump' (jump 3)")]

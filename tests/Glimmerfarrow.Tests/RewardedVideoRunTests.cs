@@ -20,10 +20,11 @@ public sealed class RewardedVideoRunTests
         quit
         """;
 
+    // The coins earned since the first run's head start.
     private static int SavedMoney(TempFolder temp)
     {
         using var doc = JsonDocument.Parse(File.ReadAllText(temp.File("settings.json")));
-        return doc.RootElement.GetProperty("MONEY").GetInt32();
+        return doc.RootElement.GetProperty("MONEY").GetInt32() - Glimmerfarrow.Game.content.ManagerTemplates.StartingCoins;
     }
 
     private static List<JsonElement> Events(TempFolder temp, string kind)

@@ -46,6 +46,29 @@ public sealed class WindowRunTests
     }
 
     [WindowFact]
+    public void A_window_bot_run_leaves_the_menu_plays_the_level_and_saves_a_picture_of_the_play()
+    {
+        using var temp = new TempFolder();
+        using var screen = VirtualScreen.Start();
+        var shot = temp.File("bot.png");
+
+        var run = RunOnScreen(screen, out var report, "--bot", "--data-dir", temp.Path, "--seconds", "9", "--screenshot", shot);
+
+        AssertExit(run, 0, report);
+        var log = File.ReadAllLines(temp.File("player.log"));
+        Assert.Contains("Autopilot: level 1 begins", string.Join('\n', log));
+        var image = PngImage.Read(shot);
+        Assert.True(image.Pixels.Distinct().Count() > 200, "the screenshot holds too few colours to be a drawn scene");
+        // The play area in the middle (ground, figures, fans, shadows), not a flat cover over it.
+        var middle = new HashSet<uint>();
+        for (var y = 300; y < 700; y++)
+        {
+            for (var x = 100; x < 440; x++) middle.Add(image.At(x, y));
+        }
+        Assert.True(middle.Count > 100, $"the middle of the picture holds only {middle.Count} colours; got {report}");
+    }
+
+    [WindowFact]
     public void The_next_window_run_opens_at_the_size_the_last_one_ended_with_unless_a_size_is_given()
     {
         using var temp = new TempFolder();

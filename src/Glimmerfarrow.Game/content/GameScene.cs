@@ -96,6 +96,9 @@ public static class GameScene
         home.levelRewards.Add(Reward(scene, "LevelReward1", 1, "Flag", new Vector3(-3.4f, 0f, -17f)));
         home.levelRewards.Add(Reward(scene, "LevelReward2", 2, "Statue", new Vector3(3.4f, 0f, -17f)));
         home.levelRewards.Add(Reward(scene, "LevelReward3", 3, "Star", new Vector3(0f, 1.75f, -15.6f)));
+        home.levelRewards.Add(Reward(scene, "LevelReward5", 5, "Lamp", new Vector3(-7f, 0f, -16.6f)));
+        home.levelRewards.Add(Reward(scene, "LevelReward8", 8, "Fountain", new Vector3(7f, 0f, -16.6f)));
+        home.levelRewards.Add(Reward(scene, "LevelReward12", 12, "Trophy", new Vector3(0f, 0f, -17.3f)));
         return home;
     }
 
@@ -136,6 +139,25 @@ public static class GameScene
             case "Statue":
                 Shapes.Add(scene, t, "Plinth", PrimitiveShape.Box, new Vector3(0f, 0.3f, 0f), new Vector3(1f, 0.6f, 1f), Palette.BaseWall);
                 Shapes.Add(scene, t, "Figure", PrimitiveShape.Capsule, new Vector3(0f, 1.2f, 0f), new Vector3(0.5f, 0.6f, 0.5f), Palette.PadSpeed);
+                break;
+            case "Lamp":
+                Shapes.Add(scene, t, "Post", PrimitiveShape.Cylinder, new Vector3(0f, 1.2f, 0f), new Vector3(0.2f, 2.4f, 0.2f), Palette.Metal);
+                Shapes.Add(scene, t, "Arm", PrimitiveShape.Box, new Vector3(0.3f, 2.35f, 0f), new Vector3(0.7f, 0.1f, 0.1f), Palette.Metal);
+                var light = Shapes.Add(scene, t, "Light", PrimitiveShape.Sphere, new Vector3(0.6f, 2.1f, 0f), new Vector3(0.5f, 0.5f, 0.5f), Palette.PadSpeed, shadow: false);
+                light.GetComponent<MeshRenderer>()!.Lit = false;
+                break;
+            case "Fountain":
+                Shapes.Add(scene, t, "Basin", PrimitiveShape.Cylinder, new Vector3(0f, 0.25f, 0f), new Vector3(1.8f, 0.5f, 1.8f), Palette.BaseWall);
+                Shapes.Add(scene, t, "Water", PrimitiveShape.Cylinder, new Vector3(0f, 0.46f, 0f), new Vector3(1.5f, 0.1f, 1.5f), Color.FromHex("#4FA3E0"), shadow: false);
+                Shapes.Add(scene, t, "Column", PrimitiveShape.Cylinder, new Vector3(0f, 0.8f, 0f), new Vector3(0.24f, 0.8f, 0.24f), Palette.BaseWall);
+                Shapes.Add(scene, t, "Spout", PrimitiveShape.Sphere, new Vector3(0f, 1.3f, 0f), new Vector3(0.4f, 0.4f, 0.4f), Color.FromHex("#7CC4FF"), shadow: false);
+                break;
+            case "Trophy":
+                Shapes.Add(scene, t, "Plinth", PrimitiveShape.Box, new Vector3(0f, 0.25f, 0f), new Vector3(0.9f, 0.5f, 0.9f), Palette.BaseRoof);
+                Shapes.Add(scene, t, "Stem", PrimitiveShape.Cylinder, new Vector3(0f, 0.65f, 0f), new Vector3(0.16f, 0.3f, 0.16f), Palette.Coin);
+                Shapes.Add(scene, t, "Cup", PrimitiveShape.Cylinder, new Vector3(0f, 1.05f, 0f), new Vector3(0.6f, 0.5f, 0.6f), Palette.Coin);
+                Shapes.Add(scene, t, "HandleLeft", PrimitiveShape.Sphere, new Vector3(-0.34f, 1.1f, 0f), new Vector3(0.2f, 0.26f, 0.12f), Palette.UiGold);
+                Shapes.Add(scene, t, "HandleRight", PrimitiveShape.Sphere, new Vector3(0.34f, 1.1f, 0f), new Vector3(0.2f, 0.26f, 0.12f), Palette.UiGold);
                 break;
             default:
                 Shapes.Add(scene, t, "Star", PrimitiveShape.Sphere, new Vector3(0f, 0.4f, 0f), new Vector3(0.8f, 0.8f, 0.8f), Palette.PadSpeed);

@@ -19,8 +19,8 @@ namespace Glimmerfarrow.Game.content;
 /// <summary>The templates of the managers that start-up clones, each one object with its manager and its authored values.</summary>
 public static class ManagerTemplates
 {
-    /// <summary>Coins of a first run: none, so the first upgrade is earned in the first level or two.</summary>
-    public const int StartingCoins = 0;
+    /// <summary>Coins of a first run: a head start that buys the first few upgrades at once (the prices are tuned around it).</summary>
+    public const int StartingCoins = 20000;
 
     /// <summary>The saved-values controller.</summary>
     public static readonly Template AppValueController = new("AppValueController", scene =>

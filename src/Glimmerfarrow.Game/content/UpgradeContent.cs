@@ -5,11 +5,12 @@ namespace Glimmerfarrow.Game.content;
 
 /// <summary>The authored upgrade dataset and what each pad sells.</summary>
 /// <remarks>
-/// Tuned for a first run that starts with <see cref="ManagerTemplates.StartingCoins"/> coins: a won level pays 100 coins and 15 more per level
-/// won before it, and each delivered corpse 10, so the first level brings about 130 and the fifth about 200.
-/// Speed (100) is the first buy, after the first level; the hiding and gun upgrades follow within the next level or two;
-/// the ranged weapon comes with the third gun purchase (gun level 4, about 750 coins of gun in all, five or six levels
-/// in); the first UFO costs 300 and each further one 250 more, while luck starts at 30 percent and climbs 5 a level.
+/// Tuned around the 20000 coins of a first run (<see cref="ManagerTemplates.StartingCoins"/>). A won level pays 100 coins and
+/// 15 more per level won before it, each delivered body 10, and every third win opens three chests worth about a win
+/// together: about 250 coins a level early on, 800 by level 30. The first buys are cheap, so the head start pays for three
+/// or four buys of hiding, speed, gun and luck (the ranged gun among them) and a first UFO; each price then rises by a
+/// fixed step, so that no upgrade's ten buys fit in the head start alone, and the rest of the curve (ten buys of hiding,
+/// speed and gun, five UFOs, luck to 100 percent: about 140000 coins in all) is earned over some hundred levels.
 /// </remarks>
 public static class UpgradeContent
 {
@@ -22,15 +23,15 @@ public static class UpgradeContent
         upgradeDatas =
         {
             // Seconds an enemy must see the player before it reacts: 2 (the enemies' own) and 0.3 more a level.
-            Record("Hiding", UpgradeTypes.UpgradeHiding, "HIDING", "STAY HIDDEN", 120, 80f, 1.7f, 0.3f, VFXID.UpgradeHiding),
+            Record("Hiding", UpgradeTypes.UpgradeHiding, "HIDING", "STAY HIDDEN", 700, 400f, 1.7f, 0.3f, VFXID.UpgradeHiding),
             // Running speed: 50 (the player's own) and 6 more a level, an eighth faster at each of the first buys.
-            Record("Speed", UpgradeTypes.UpgradeSpeed, "RUN SPEED", "RUN FASTER", 100, 60f, 44f, 6f, VFXID.UpgradeSpeed),
+            Record("Speed", UpgradeTypes.UpgradeSpeed, "RUN SPEED", "RUN FASTER", 600, 400f, 44f, 6f, VFXID.UpgradeSpeed),
             // UFOs a level: none at first, then one more a level.
-            Record("Ufo Count", UpgradeTypes.UpgradeUfoCount, "UFOS", "UFO SUPPORT", 300, 250f, -1f, 1f, VFXID.UpgradeUfo),
+            Record("Ufo Count", UpgradeTypes.UpgradeUfoCount, "UFOS", "UFO SUPPORT", 3000, 2000f, -1f, 1f, VFXID.UpgradeUfo),
             // Kill chance in percent: 30, then 5 more a level; 100 from level 15.
-            Record("Ufo Luck", UpgradeTypes.UpgradeUfoLuck, "UFO LUCK", "UFO SUPPORT", 150, 75f, 25f, 5f, VFXID.UpgradeUfoLuck),
+            Record("Ufo Luck", UpgradeTypes.UpgradeUfoLuck, "UFO LUCK", "UFO SUPPORT", 400, 150f, 25f, 5f, VFXID.UpgradeUfoLuck),
             // Attack reach: 9 (the player's own) and half a unit more a level; above level 3 the ranged weapon.
-            Record("Gun", UpgradeTypes.UpgradeGunDetect, "GUN REACH", "LONGER REACH", 150, 100f, 8.5f, 0.5f, VFXID.UpgradeGun),
+            Record("Gun", UpgradeTypes.UpgradeGunDetect, "GUN REACH", "LONGER REACH", 1200, 500f, 8.5f, 0.5f, VFXID.UpgradeGun),
         },
     };
 

@@ -142,7 +142,12 @@ public sealed class GameManager : Component
             ufos.ufos.Clear();
             ufos.spawnedUfoCount = 0;
         }
-        foreach (var go in trashObjects) Scene.Destroy(go);
+        foreach (var go in trashObjects)
+        {
+            // Switched off at once: the next level, built in this same frame, must not see the old walls in its walkable ground.
+            if (!go.IsDestroyed) go.SetActive(false);
+            Scene.Destroy(go);
+        }
         trashObjects.Clear();
         onBaseEnemyCount = 0;
     }

@@ -22,7 +22,8 @@ public class StartUpTests
         Assert.Equal("active", s.GetString("FIRSTRUNAPP"));
         Assert.Equal(540, s.GetInt("ScreenWidth"));
         Assert.Equal(960, s.GetInt("ScreenHeight"));
-        Assert.Equal(ManagerTemplates.StartingCoins, s.GetInt("MONEY"));
+        // A first run starts with 20000 coins.
+        Assert.Equal(20000, s.GetInt("MONEY"));
         Assert.True(s.HasKey("GOLD"));
         Assert.Equal(0, s.GetInt("GOLD"));
         Assert.Equal(1, s.GetInt("QualityIndex"));
@@ -33,7 +34,7 @@ public class StartUpTests
         Assert.Equal(0, s.GetInt("LEVELINDEX"));
         Assert.Equal(0, s.GetInt("ACTUALINDEX"));
         Assert.StartsWith("{\"ID\":", s.GetString("PlayerData"));
-        Assert.Equal(ManagerTemplates.StartingCoins, AppValueController.Instance!.MONEY);
+        Assert.Equal(20000, AppValueController.Instance!.MONEY);
         Assert.Equal(540, AppValueController.Instance.ScreenWidth);
         Assert.True(game.Log.Contains("AppStartActivityManager Complete"));
         Assert.Equal(60, game.Host.Scene.Time.TargetFrameRate);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Glimmerfarrow.Game.app;
 using Glimmerfarrow.Game.content;
+using Glimmerfarrow.Game.content.levels;
 using Glimmerfarrow.Game.level;
 using Glimmerfarrow.Game.level.@base;
 using Glimmerfarrow.Game.level.enemy;
@@ -203,4 +204,33 @@ public class GameManagerTests
         Assert.Equal(0, flow.currentEnemyCount);
         Assert.Empty(flow.allEnemies);
     }
+
+    [Fact]
+    public void TheNextLevelsWalkableGroundHoldsNoneOfTheWallsOfTheLevelBeforeIt()
+    {
+        static LevelFile File(string name, bool wall) => new()
+        {
+            Name = name,
+            Obstacles = wall ? new List<LevelObstacle> { new() { Shape = "Box", Position = new[] { 0f, 0f, 5f }, Size = new[] { 20f, 2f, 1f } } } : new List<LevelObstacle>(),
+            Enemies = { new LevelEnemy { Name = "E0", Position = new[] { 0f, 12f } } },
+        };
+        var scene = GameContent.CreateScene(Levels.Catalogue(() => new List<LevelManager.Level>
+        {
+            new() { levelPrefab = LevelTemplate.From(File("Walled", wall: true)), LevelIndex = 1 },
+            new() { levelPrefab = LevelTemplate.From(File("Open", wall: false)), LevelIndex = 2 },
+        }));
+        using var game = new GameFixture();
+        game.Start(scene: scene);
+        var flow = GameManager.Instance!;
+        Assert.False(Surface(flow).IsWalkable(new Vector3(0f, 0f, 5f)));
+
+        // As the success screen does: the catalogue moves on and the next level is built in the same frame.
+        LevelManager.Instance!.NextLevel();
+        flow.GameSetup();
+
+        Assert.True(Surface(flow).IsWalkable(new Vector3(0f, 0f, 5f)), "the old level's wall still blocks the new level's ground");
+    }
+
+    private static Platform.Navigation.NavigationSurface Surface(GameManager flow) =>
+        flow.trashObjects[0].GetComponent<Level>()!.surfaces[0];
 }

@@ -20,7 +20,8 @@ public class LongPlayTests
         var first = new Dictionary<(string Level, bool Won), (int Objects, int Components, int Routines, int Tweens)>();
         var second = new Dictionary<(string Level, bool Won), (int Objects, int Components, int Routines, int Tweens)>();
         var repeats = 0;
-        for (var level = 1; level <= 40; level++)
+        // Twelve levels in order before the random repeats begin, each both ways: enough play for many third visits.
+        for (var level = 1; level <= 120; level++)
         {
             var won = level % 3 != 0;
             var counts = PlayOne(game, host, won);

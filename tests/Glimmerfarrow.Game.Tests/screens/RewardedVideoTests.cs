@@ -1,4 +1,5 @@
 using Glimmerfarrow.Game.app;
+using Glimmerfarrow.Game.content;
 using Glimmerfarrow.Game.feedback;
 using Glimmerfarrow.Game.level;
 using Glimmerfarrow.Game.screens.ads;
@@ -16,7 +17,8 @@ public class RewardedVideoTests
 {
     private const float PastSkip = LocalAds.DefaultSkipAfterSeconds + 0.2f;
 
-    private static int SavedMoney(GameFixture game) => game.Store.GetInt("MONEY");
+    // The coins earned since the first run's head start.
+    private static int SavedMoney(GameFixture game) => game.Store.GetInt("MONEY") - ManagerTemplates.StartingCoins;
 
     private static void WinAndPressClaim(GameFixture game)
     {
@@ -161,7 +163,7 @@ public class RewardedVideoTests
 
         Assert.Equal("+" + (SavedMoney(game) - before), shown);
         Assert.True(SavedMoney(game) > before);
-        Assert.Equal(SavedMoney(game).ToString(System.Globalization.CultureInfo.InvariantCulture), store.CoinCountText!.Text);
+        Assert.Equal(game.Store.GetInt("MONEY").ToString(System.Globalization.CultureInfo.InvariantCulture), store.CoinCountText!.Text);
     }
 
     [Fact]

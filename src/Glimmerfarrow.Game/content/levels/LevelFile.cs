@@ -9,6 +9,10 @@ public sealed class LevelFile
     public float[] GroundSize { get; set; } = { 24f, 36f };
     /// <summary>Ground colour, "#RRGGBB".</summary>
     public string GroundColor { get; set; } = "#8CD17D";
+    /// <summary>Colour of the low fence around the ground, "#RRGGBB".</summary>
+    public string BorderColor { get; set; } = "#6FB35F";
+    /// <summary>Colour of the country outside the fence, "#RRGGBB"; empty keeps the scene's own field.</summary>
+    public string FieldColor { get; set; } = "";
     /// <summary>Walls, crates, trees and the like.</summary>
     public List<LevelObstacle> Obstacles { get; set; } = new();
     /// <summary>The node the enemies stand under.</summary>

@@ -3,7 +3,7 @@ namespace Glimmerfarrow.Game.content.levels;
 /// <summary>A solid shape of a level.</summary>
 public sealed class LevelObstacle
 {
-    /// <summary>"Box", "Cylinder", "Sphere" or "Tree".</summary>
+    /// <summary>"Box", "Cylinder", "Sphere", "Tree" (a pine), "RoundTree", "Crate", "Barrel", "Rock", "Bush", "Shed", "Pond" or "Container" (ribbed along x).</summary>
     public string Shape { get; set; } = "Box";
     /// <summary>Centre of the base on the ground: x, y, z.</summary>
     public float[] Position { get; set; } = { 0f, 0f, 0f };

@@ -17,8 +17,8 @@ public static class StoreTemplate
     {
         var root = ScreenRoot(scene, nameof(UIPrefabNames.UIStore));
         var store = root.AddComponent<UIStore>();
-        store.IncreaseValue = 250;
-        store.StartPrice = 500;
+        store.IncreaseValue = 750;
+        store.StartPrice = 1500;
         store.startValue = 0f;
         store.endValue = 5f;
         store.time = 5f;

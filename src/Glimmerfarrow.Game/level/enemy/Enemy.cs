@@ -164,7 +164,8 @@ public sealed class Enemy : Component
 
     private void Flee()
     {
-        if (GameObject.IsDestroyed) return;
+        // A half turn that ends after the death moves no corpse: its slide into the base would be cut short, never counted.
+        if (GameObject.IsDestroyed || enemyStatus == EnemyStatus.Dead) return;
         Scene.Tweens.Move(Transform, Transform.Position + Transform.Forward * 3f, 1.5f);
     }
 
@@ -172,6 +173,9 @@ public sealed class Enemy : Component
     /// <remarks>The off-screen indicator, the level's counters and the player's lists are the caller's to change.</remarks>
     public void Death()
     {
+        // A body lies still: a half turn or a flee still running would carry it off, or cut short its slide into the base.
+        turn.Kill();
+        Scene.Tweens.KillTarget(Transform);
         gun?.SetActive(false);
         enemyStatus = EnemyStatus.Dead;
         GameManager.Instance?.availableEnemiesForUfos.Remove(this);

@@ -9,6 +9,7 @@ using Glimmerfarrow.Platform.Packages.Npc;
 using Glimmerfarrow.Platform.Physics;
 using Glimmerfarrow.Platform.Rendering;
 using Glimmerfarrow.Platform.Scene;
+using Glimmerfarrow.Platform.Tweening;
 
 namespace Glimmerfarrow.Game.Tests.level;
 
@@ -174,6 +175,29 @@ public sealed class EnemyTests : IDisposable
         // Then it runs three units the way it faces.
         host.StepSeconds(1.6f);
         Assert.True(Vector3.Distance(facing * 3f, enemy.Transform.Position) < 0.01f, "the enemy did not flee three units");
+    }
+
+    [Fact]
+    public void AnUnarmedEnemyKilledDuringItsHalfTurnLiesStillAndItsCorpseCanSlideIntoTheBaseUndisturbed()
+    {
+        var enemy = AddEnemy(armed: false);
+        PlacePlayer(new Vector3(0f, 0f, 5f));
+        host.Step();
+        host.StepSeconds(0.5f);
+        var yaw = enemy.Transform.EulerAngles.Y;
+
+        enemy.Death();
+        var lying = enemy.Transform.Position;
+        // Past the end of the half turn and the flee it would have started.
+        host.StepSeconds(3.5f);
+
+        Assert.Equal(yaw, enemy.Transform.EulerAngles.Y, 3);
+        Assert.Equal(lying, enemy.Transform.Position);
+        // A slide started now (a delivery) runs to its end: nothing left over cuts it short.
+        var slid = false;
+        host.Scene.Tweens.Move(enemy.Transform, new Vector3(2f, 0f, 0f), 0.6f).OnComplete(() => slid = true);
+        host.StepSeconds(0.8f);
+        Assert.True(slid, "the corpse's slide did not complete");
     }
 
     [Fact]

@@ -144,7 +144,7 @@ public class UpgradeManagerTests
     public void ARefusedPurchaseChangesNothingButStillAppliesRebindsAndRefreshes()
     {
         using var game = new GameFixture();
-        UpgradeFixture.Start(game, money: 150);
+        UpgradeFixture.Start(game, money: 400);
         var upgrades = UpgradeManager.Instance!;
         var popup = UpgradeFixture.StandOn(game, upgrades.upgradeUfo!);
         var rows = UpgradeFixture.Rows(popup);
@@ -159,36 +159,36 @@ public class UpgradeManagerTests
 
         Assert.Contains("SANTA", game.Log.Lines);
         Assert.Equal(before, game.Store.GetString("UpgradeLevels"));
-        Assert.Equal(50, game.Store.GetInt("MONEY"));
+        Assert.Equal(300, game.Store.GetInt("MONEY"));
         Assert.Equal(1, upgrades.CurrentUpgrades.Find(UpgradeTypes.UpgradeUfoCount)!.UpgradeLevel);
         Assert.Equal(0, UfoManager.Instance.spawnedUfoCount);
         Assert.Equal(30f, UfoManager.Instance.ufoLuck);
-        Assert.Equal(("LEVEL 1", "300"), (rows[0].UpgradeLevelText!.Text, rows[0].UpgradePriceText!.Text));
+        Assert.Equal(("LEVEL 1", "3000"), (rows[0].UpgradeLevelText!.Text, rows[0].UpgradePriceText!.Text));
         Assert.False(rows[1].upgradeButton!.Interactable);
-        Assert.Equal("50", popup.CoinCountText!.Text);
+        Assert.Equal("300", popup.CoinCountText!.Text);
     }
 
     [Fact]
     public void APurchaseSpendsRaisesSavesAppliesAndGreysEveryButtonItCanNoLongerPay()
     {
         using var game = new GameFixture();
-        UpgradeFixture.Start(game, money: 400);
+        UpgradeFixture.Start(game, money: 3300);
         var upgrades = UpgradeManager.Instance!;
         var popup = UpgradeFixture.StandOn(game, upgrades.upgradeUfo!);
         Assert.Equal("UFO SUPPORT", popup.TitleText!.Text);
         var rows = UpgradeFixture.Rows(popup);
         Assert.Equal(new[] { "SetUpgradeButton", "SetUpgradeButton2" }, rows.Select(r => r.upgradeButton!.GameObject.Name));
-        Assert.Equal(new[] { ("UFOS", "LEVEL 1", "300"), ("UFO LUCK", "LEVEL 1", "150") }, rows.Select(r => (r.UpgradeText!.Text, r.UpgradeLevelText!.Text, r.UpgradePriceText!.Text)));
+        Assert.Equal(new[] { ("UFOS", "LEVEL 1", "3000"), ("UFO LUCK", "LEVEL 1", "400") }, rows.Select(r => (r.UpgradeText!.Text, r.UpgradeLevelText!.Text, r.UpgradePriceText!.Text)));
         Assert.All(rows, r => Assert.Same(upgrades.GameObject, r.upgradeObject));
         Assert.All(rows, r => Assert.True(r.upgradeButton!.Interactable));
 
         rows[0].SetUpgradeButton();
 
-        Assert.Equal(100, game.Store.GetInt("MONEY"));
-        Assert.Equal(("LEVEL 2", "550", false), (rows[0].UpgradeLevelText!.Text, rows[0].UpgradePriceText!.Text, rows[0].upgradeButton!.Interactable));
-        // The luck's 150 is no longer covered: its button greys too, not only the pressed one.
+        Assert.Equal(300, game.Store.GetInt("MONEY"));
+        Assert.Equal(("LEVEL 2", "5000", false), (rows[0].UpgradeLevelText!.Text, rows[0].UpgradePriceText!.Text, rows[0].upgradeButton!.Interactable));
+        // The luck's 400 is no longer covered: its button greys too, not only the pressed one.
         Assert.False(rows[1].upgradeButton!.Interactable);
-        Assert.Equal("100", popup.CoinCountText!.Text);
+        Assert.Equal("300", popup.CoinCountText!.Text);
         Assert.True(JsonRecord.TryDeserialize<Upgrades>(game.Store.GetString("UpgradeLevels"), out var saved));
         Assert.Equal(2, saved!.Find(UpgradeTypes.UpgradeUfoCount)!.UpgradeLevel);
         // The UFO bought is launched from its pad at once.
@@ -203,12 +203,12 @@ public class UpgradeManagerTests
     public void APurchaseShowsTheNewBalanceOnTheMainMenuAndOnTheHud()
     {
         using var game = new GameFixture();
-        UpgradeFixture.Start(game, money: 1000);
+        UpgradeFixture.Start(game, money: 2000);
         game.Host.StepSeconds(1.2f);
         var upgrades = UpgradeManager.Instance!;
         var menu = game.Host.Scene.FindFirst<UIMainMenu>()!;
         UpgradeFixture.Rows(UpgradeFixture.StandOn(game, upgrades.upgradeSpeed!))[0].SetUpgradeButton();
-        Assert.Equal("900", menu.CoinText!.Text);
+        Assert.Equal("1400", menu.CoinText!.Text);
 
         UpgradeFixture.StepOff(game);
         game.Click("SetPlayButton");
@@ -216,7 +216,7 @@ public class UpgradeManagerTests
         var hud = game.Host.Scene.FindFirst<UIGameplay>()!;
         UpgradeFixture.Rows(UpgradeFixture.StandOn(game, upgrades.upgradeSpeed!))[0].SetUpgradeButton();
 
-        Assert.Equal("740", hud.CoinText!.Text);
+        Assert.Equal("400", hud.CoinText!.Text);
         Assert.Equal(3, upgrades.CurrentUpgrades.Find(UpgradeTypes.UpgradeSpeed)!.UpgradeLevel);
         Assert.Equal(56f + 6f, GameManager.Instance!.playerController!.moveSpeed);
     }
@@ -242,7 +242,7 @@ public class UpgradeManagerTests
     public void BuyingTheThirdGunLevelOnThePadHandsThePlayerTheRangedWeapon()
     {
         using var game = new GameFixture();
-        UpgradeFixture.Start(game, money: 350, savedUpgrades: UpgradeFixture.Saved(d => d.Find(UpgradeTypes.UpgradeGunDetect)!.UpgradeLevel = 3));
+        UpgradeFixture.Start(game, money: 2200, savedUpgrades: UpgradeFixture.Saved(d => d.Find(UpgradeTypes.UpgradeGunDetect)!.UpgradeLevel = 3));
         var popup = UpgradeFixture.StandOn(game, UpgradeManager.Instance!.upgradeGun!);
         var player = GameManager.Instance!.playerController!;
         Assert.Equal(WeaponStatus.Melee, player.CurrentWeaponStatus);
@@ -258,7 +258,7 @@ public class UpgradeManagerTests
     {
         using var game = new GameFixture();
         // The game's own levels, whose enemies hand the value on to their NPC.
-        game.Start(before: s => s.SetInt("MONEY", 500));
+        game.Start(before: s => s.SetInt("MONEY", 700));
         var flow = GameManager.Instance!;
         var popup = UpgradeFixture.StandOn(game, UpgradeManager.Instance!.upgradeHiding!);
         UpgradeFixture.Rows(popup)[0].SetUpgradeButton();

@@ -58,7 +58,7 @@ public class UpgradeUfoTests
     public void AUfoBoughtInPlayWinsTheLevelWithTheLastAbductionAndTheNextLevelLaunchesItsOwn()
     {
         using var game = new GameFixture();
-        UpgradeFixture.Start(game, money: 300, savedUpgrades: Ufos(0, 100f), enemies: 1);
+        UpgradeFixture.Start(game, money: 3000, savedUpgrades: Ufos(0, 100f), enemies: 1);
         var flow = GameManager.Instance!;
         var ufos = UfoManager.Instance!;
         var popup = UpgradeFixture.StandOn(game, UpgradeManager.Instance!.upgradeUfo!);

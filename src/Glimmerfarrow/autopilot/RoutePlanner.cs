@@ -1,0 +1,248 @@
+using System.Numerics;
+
+namespace Glimmerfarrow.Autopilot;
+
+/// <summary>The navigation layer: paths over the walkable ground that pay dearly for crossing an armed enemy's sight.</summary>
+/// <remarks>
+/// A grid over the level's walkable ground; each plan weighs the cells by the fans seen now: an armed fan (grown by a
+/// margin) costs far more than a detour, an unarmed one a little (it only sends the enemy running), and the ground right
+/// by a living enemy a little (bumping it wastes time). Searches reuse the buffers made with the grid.
+/// </remarks>
+internal sealed class RoutePlanner
+{
+    /// <summary>Extra cost per unit walked inside a grown armed fan.</summary>
+    public const float ArmedCost = 80f;
+
+    /// <summary>Extra cost per unit walked inside an unarmed fan.</summary>
+    public const float UnarmedCost = 4f;
+
+    private const float BodyCost = 2f;
+    private const float BodyRadius = 1.4f;
+    private readonly bool[] walkable;
+    private readonly float[] penalty;
+    private readonly float[] g;
+    private readonly int[] parent;
+    private readonly int[] seen;
+    private readonly bool[] closed;
+    private readonly PriorityQueue<int, float> open = new();
+    private readonly List<int> cells = new();
+    private int stamp;
+
+    /// <summary>A grid of <paramref name="width"/> by <paramref name="depth"/> cells from a corner, each cell walkable as the test says.</summary>
+    public RoutePlanner(Vector2 origin, int width, int depth, float cellSize, Func<Vector2, bool> isWalkable)
+    {
+        Origin = origin;
+        Width = Math.Max(1, width);
+        Depth = Math.Max(1, depth);
+        CellSize = cellSize;
+        var n = Width * Depth;
+        walkable = new bool[n];
+        penalty = new float[n];
+        g = new float[n];
+        parent = new int[n];
+        seen = new int[n];
+        closed = new bool[n];
+        for (var i = 0; i < n; i++) walkable[i] = isWalkable(Center(i));
+    }
+
+    /// <summary>The grid's lower corner (world x, z).</summary>
+    public Vector2 Origin { get; }
+
+    /// <summary>Cells along x.</summary>
+    public int Width { get; }
+
+    /// <summary>Cells along z.</summary>
+    public int Depth { get; }
+
+    /// <summary>Side of a cell.</summary>
+    public float CellSize { get; }
+
+    /// <summary>Whether the ground at a point is walkable on the grid.</summary>
+    public bool IsWalkable(Vector2 point)
+    {
+        var i = CellAt(point);
+        return i >= 0 && walkable[i];
+    }
+
+    /// <summary>The weight of a point under the fans of the last <see cref="Weigh"/> (0: nobody watches).</summary>
+    public float PenaltyAt(Vector2 point)
+    {
+        var i = CellAt(point);
+        return i < 0 ? ArmedCost : penalty[i];
+    }
+
+    /// <summary>Weighs every cell by the fans and bodies seen now.</summary>
+    public void Weigh(IReadOnlyList<SightFan> fans)
+    {
+        Array.Clear(penalty);
+        foreach (var fan in fans)
+        {
+            var reach = fan.Radius + ApproachPoint.ArmedRadiusMargin + BodyRadius;
+            var x0 = Math.Max(0, (int)MathF.Floor((fan.Apex.X - reach - Origin.X) / CellSize));
+            var x1 = Math.Min(Width - 1, (int)MathF.Floor((fan.Apex.X + reach - Origin.X) / CellSize));
+            var z0 = Math.Max(0, (int)MathF.Floor((fan.Apex.Y - reach - Origin.Y) / CellSize));
+            var z1 = Math.Min(Depth - 1, (int)MathF.Floor((fan.Apex.Y + reach - Origin.Y) / CellSize));
+            for (var z = z0; z <= z1; z++)
+            {
+                for (var x = x0; x <= x1; x++)
+                {
+                    var i = z * Width + x;
+                    var c = Center(i);
+                    if (fan.Armed ? fan.Covers(c, ApproachPoint.ArmedRadiusMargin, ApproachPoint.ArmedAngleMargin) : fan.Covers(c)) penalty[i] += fan.Armed ? ArmedCost : UnarmedCost;
+                    if (Vector2.DistanceSquared(c, fan.Apex) < BodyRadius * BodyRadius) penalty[i] += BodyCost;
+                }
+            }
+        }
+    }
+
+    /// <summary>Plans from one point to another under the last weighing; the corners go into <paramref name="path"/>
+    /// (start excluded, end included). False when the start is off the grid; an end that cannot be reached is replaced
+    /// by the reached cell nearest to it.</summary>
+    public bool Plan(Vector2 from, Vector2 to, List<Vector2> path)
+    {
+        path.Clear();
+        var start = NearestWalkable(from);
+        var goal = NearestWalkable(to);
+        if (start < 0 || goal < 0) return false;
+        var reached = Search(start, goal);
+        cells.Clear();
+        for (var c = reached; c >= 0; c = parent[c]) cells.Add(c);
+        cells.Reverse();
+        // Keep the corners a straight walk cannot skip without crossing a wall or heavier ground.
+        var anchor = from;
+        var k = 1;
+        while (k < cells.Count)
+        {
+            var far = k;
+            while (far + 1 < cells.Count && Clear(anchor, Center(cells[far + 1]), MaxPenalty(k - 1, far + 1))) far++;
+            var corner = far == cells.Count - 1 && reached == goal && IsWalkable(to) ? to : Center(cells[far]);
+            path.Add(corner);
+            anchor = corner;
+            k = far + 1;
+        }
+        if (path.Count == 0) path.Add(reached == goal && IsWalkable(to) ? to : Center(reached));
+        return true;
+    }
+
+    private float MaxPenalty(int a, int b)
+    {
+        var m = 0f;
+        for (var i = Math.Max(0, a); i <= b && i < cells.Count; i++) m = MathF.Max(m, penalty[cells[i]]);
+        return m;
+    }
+
+    private bool Clear(Vector2 a, Vector2 b, float maxPenalty)
+    {
+        var distance = Vector2.Distance(a, b);
+        var steps = Math.Max(1, (int)MathF.Ceiling(distance / (CellSize * 0.3f)));
+        for (var s = 0; s <= steps; s++)
+        {
+            var i = CellAt(Vector2.Lerp(a, b, s / (float)steps));
+            if (i < 0 || !walkable[i] || penalty[i] > maxPenalty + 1e-3f) return false;
+        }
+        return true;
+    }
+
+    private int Search(int start, int goal)
+    {
+        stamp++;
+        open.Clear();
+        Touch(start, 0f, -1);
+        open.Enqueue(start, Heuristic(start, goal));
+        var nearest = start;
+        var nearestH = Heuristic(start, goal);
+        while (open.TryDequeue(out var cur, out _))
+        {
+            if (closed[cur]) continue;
+            closed[cur] = true;
+            if (cur == goal) return cur;
+            var h = Heuristic(cur, goal);
+            if (h < nearestH)
+            {
+                nearestH = h;
+                nearest = cur;
+            }
+            var cx = cur % Width;
+            var cz = cur / Width;
+            for (var dz = -1; dz <= 1; dz++)
+            {
+                for (var dx = -1; dx <= 1; dx++)
+                {
+                    if (dx == 0 && dz == 0) continue;
+                    var nx = cx + dx;
+                    var nz = cz + dz;
+                    if (nx < 0 || nz < 0 || nx >= Width || nz >= Depth) continue;
+                    var n = nz * Width + nx;
+                    if (!walkable[n]) continue;
+                    // Diagonals never cut a blocked corner.
+                    if (dx != 0 && dz != 0 && (!walkable[cz * Width + nx] || !walkable[nz * Width + cx])) continue;
+                    var step = (dx != 0 && dz != 0 ? 1.41421356f : 1f) * CellSize;
+                    var cost = g[cur] + step * (1f + penalty[n]);
+                    if (seen[n] == stamp && (closed[n] || cost >= g[n])) continue;
+                    Touch(n, cost, cur);
+                    open.Enqueue(n, cost + Heuristic(n, goal));
+                }
+            }
+        }
+        return nearest;
+    }
+
+    private void Touch(int cell, float cost, int from)
+    {
+        if (seen[cell] != stamp)
+        {
+            seen[cell] = stamp;
+            closed[cell] = false;
+        }
+        g[cell] = cost;
+        parent[cell] = from;
+    }
+
+    private float Heuristic(int a, int b)
+    {
+        var dx = Math.Abs(a % Width - b % Width);
+        var dz = Math.Abs(a / Width - b / Width);
+        return (Math.Max(dx, dz) + 0.41421356f * Math.Min(dx, dz)) * CellSize;
+    }
+
+    private int NearestWalkable(Vector2 point)
+    {
+        var own = CellAt(point);
+        if (own >= 0 && walkable[own]) return own;
+        var cx = Math.Clamp((int)MathF.Floor((point.X - Origin.X) / CellSize), 0, Width - 1);
+        var cz = Math.Clamp((int)MathF.Floor((point.Y - Origin.Y) / CellSize), 0, Depth - 1);
+        for (var r = 1; r < Math.Max(Width, Depth); r++)
+        {
+            var best = -1;
+            var bestD = float.MaxValue;
+            for (var z = cz - r; z <= cz + r; z++)
+            {
+                for (var x = cx - r; x <= cx + r; x++)
+                {
+                    if (x < 0 || z < 0 || x >= Width || z >= Depth) continue;
+                    if (Math.Max(Math.Abs(x - cx), Math.Abs(z - cz)) != r) continue;
+                    var i = z * Width + x;
+                    if (!walkable[i]) continue;
+                    var d = Vector2.DistanceSquared(Center(i), point);
+                    if (d < bestD)
+                    {
+                        bestD = d;
+                        best = i;
+                    }
+                }
+            }
+            if (best >= 0) return best;
+        }
+        return -1;
+    }
+
+    private int CellAt(Vector2 p)
+    {
+        var x = (int)MathF.Floor((p.X - Origin.X) / CellSize);
+        var z = (int)MathF.Floor((p.Y - Origin.Y) / CellSize);
+        if (x < 0 || z < 0 || x >= Width || z >= Depth) return -1;
+        return z * Width + x;
+    }
+
+    private Vector2 Center(int i) => new(Origin.X + (i % Width + 0.5f) * CellSize, Origin.Y + (i / Width + 0.5f) * CellSize);
+}

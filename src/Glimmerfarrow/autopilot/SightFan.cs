@@ -1,0 +1,33 @@
+using System.Numerics;
+
+namespace Glimmerfarrow.Autopilot;
+
+/// <summary>An enemy's sight fan as it lies on the ground: its apex, the way it faces, its radius and opening.</summary>
+/// <param name="Apex">Where the enemy stands (world x, z).</param>
+/// <param name="Facing">The enemy's facing on the ground, unit length (world x, z).</param>
+/// <param name="Radius">The fan's radius in world units.</param>
+/// <param name="HalfAngle">Half the fan's opening, degrees.</param>
+/// <param name="Armed">Whether the enemy holds a gun (its sight kills).</param>
+internal readonly record struct SightFan(Vector2 Apex, Vector2 Facing, float Radius, float HalfAngle, bool Armed)
+{
+    /// <summary>Whether a ground point lies in the fan grown by a margin: a longer radius and a wider opening.</summary>
+    /// <remarks>A point right by the apex counts as inside: the enemy turns faster than the player gets round it.</remarks>
+    public bool Covers(Vector2 point, float extraRadius = 0f, float extraDegrees = 0f)
+    {
+        var d = point - Apex;
+        var distance = d.Length();
+        if (distance > Radius + extraRadius) return false;
+        if (distance < 0.6f) return true;
+        var half = Math.Clamp(HalfAngle + extraDegrees, 0f, 180f);
+        return Vector2.Dot(d / distance, Facing) >= MathF.Cos(half * MathF.PI / 180f);
+    }
+
+    /// <summary>The angle in degrees between the fan's facing and the way from the apex to a point (0 in front, 180 behind).</summary>
+    public float AngleTo(Vector2 point)
+    {
+        var d = point - Apex;
+        var length = d.Length();
+        if (length < 1e-5f) return 0f;
+        return MathF.Acos(Math.Clamp(Vector2.Dot(d / length, Facing), -1f, 1f)) * 180f / MathF.PI;
+    }
+}

@@ -1,0 +1,161 @@
+using System.Numerics;
+using Glimmerfarrow.Autopilot;
+
+namespace Glimmerfarrow.Tests.Autopilot;
+
+/// <summary>The autopilot's pure parts on small fixtures: the drag for a direction, fans, the place to strike from, paths.</summary>
+public sealed class AutopilotPartsTests
+{
+    // An enemy at the origin looking along +z with the game's usual fan: 9 units, 90 degrees.
+    private static readonly SightFan Guard = new(Vector2.Zero, Vector2.UnitY, 9f, 45f, Armed: true);
+
+    [Theory]
+    [InlineData(0f, 1f, 0f, -70f)] // up the ground (+z) is up the screen (y falls)
+    [InlineData(0f, -1f, 0f, 70f)]
+    [InlineData(1f, 0f, 70f, 0f)] // +x is to the right
+    [InlineData(-3f, 0f, -70f, 0f)] // only the way counts, not the length
+    [InlineData(1f, 1f, 49.497475f, -49.497475f)]
+    public void A_ground_direction_becomes_a_drag_of_fixed_length_the_stick_reads_back_as_that_direction(float x, float z, float dx, float dy)
+    {
+        var offset = StickSteering.PointerOffset(new Vector2(x, z), 70f);
+
+        Assert.Equal(dx, offset.X, 3);
+        Assert.Equal(dy, offset.Y, 3);
+        // The stick turns screen y round (up is positive) and the player runs along (horizontal, vertical) as (x, z).
+        var stick = Vector2.Normalize(new Vector2(offset.X, -offset.Y));
+        Assert.Equal(Vector2.Normalize(new Vector2(x, z)).X, stick.X, 4);
+        Assert.Equal(Vector2.Normalize(new Vector2(x, z)).Y, stick.Y, 4);
+    }
+
+    [Theory]
+    [InlineData(0f, 0f)]
+    [InlineData(float.NaN, 1f)]
+    public void No_direction_gives_no_drag(float x, float z)
+    {
+        Assert.Equal(Vector2.Zero, StickSteering.PointerOffset(new Vector2(x, z), 70f));
+    }
+
+    [Theory]
+    [InlineData(0f, 5f, true)] // straight ahead
+    [InlineData(3f, 5f, true)] // inside the opening
+    [InlineData(6f, 5f, false)] // beside it, outside 45 degrees
+    [InlineData(0f, 9.5f, false)] // beyond the radius
+    [InlineData(0f, -5f, false)] // behind
+    [InlineData(0.3f, -0.3f, true)] // right by the enemy
+    public void A_fan_covers_what_lies_within_its_radius_and_opening(float x, float z, bool covered)
+    {
+        Assert.Equal(covered, Guard.Covers(new Vector2(x, z)));
+    }
+
+    [Fact]
+    public void A_grown_fan_covers_its_margins()
+    {
+        Assert.False(Guard.Covers(new Vector2(0f, 10f)));
+        Assert.True(Guard.Covers(new Vector2(0f, 10f), extraRadius: 1.5f));
+        Assert.False(Guard.Covers(new Vector2(5.5f, 5f)));
+        Assert.True(Guard.Covers(new Vector2(5.5f, 5f), extraDegrees: 10f));
+    }
+
+    [Fact]
+    public void The_place_to_strike_from_is_straight_behind_the_enemy_within_reach()
+    {
+        var point = ApproachPoint.Choose(Guard, [Guard], new Vector2(0f, -20f), 9f, _ => true);
+
+        Assert.NotNull(point);
+        Assert.Equal(0f, point.Value.X, 3);
+        Assert.InRange(point.Value.Y, -9f, -1.5f);
+        Assert.Equal(180f, Guard.AngleTo(point.Value), 1);
+    }
+
+    [Fact]
+    public void Another_armed_enemy_watching_the_back_sends_the_strike_to_a_side_outside_both_fans()
+    {
+        // A second guard stands behind the first and looks at its back.
+        var watcher = new SightFan(new Vector2(0f, -12f), Vector2.UnitY, 9f, 45f, Armed: true);
+
+        var point = ApproachPoint.Choose(Guard, [Guard, watcher], new Vector2(0f, -20f), 9f, _ => true);
+
+        Assert.NotNull(point);
+        Assert.False(watcher.Covers(point.Value, ApproachPoint.ArmedRadiusMargin, ApproachPoint.ArmedAngleMargin));
+        Assert.True(Guard.AngleTo(point.Value) > 45f, "the strike must come from outside the front cone");
+        Assert.True(Vector2.Distance(point.Value, Guard.Apex) < 9f);
+    }
+
+    [Fact]
+    public void The_strike_is_made_from_where_no_other_enemy_is_in_reach_to_draw_it()
+    {
+        // An unarmed enemy stands 12 behind the guard, looking away: most places behind the guard have it in reach too.
+        var other = new SightFan(new Vector2(0f, -12f), -Vector2.UnitY, 9f, 45f, Armed: false);
+
+        var point = ApproachPoint.Choose(Guard, [Guard, other], new Vector2(0f, -20f), 9f, _ => true);
+
+        Assert.NotNull(point);
+        Assert.True(Vector2.Distance(point.Value, other.Apex) > 9.5f, $"{point} has the other enemy in reach");
+        Assert.True(Guard.AngleTo(point.Value) > 45f);
+    }
+
+    [Fact]
+    public void A_wall_behind_the_enemy_leaves_the_side_and_no_free_place_leaves_none()
+    {
+        // Everything south of z = -1 is wall: only the sides, round the back, are left.
+        var side = ApproachPoint.Choose(Guard, [Guard], new Vector2(8f, 0f), 9f, p => p.Y > -1f);
+        Assert.NotNull(side);
+        Assert.True(Guard.AngleTo(side.Value) > 45f);
+
+        Assert.Null(ApproachPoint.Choose(Guard, [Guard], new Vector2(8f, 0f), 9f, _ => false));
+    }
+
+    [Fact]
+    public void A_path_goes_round_an_armed_fan_where_the_straight_line_crosses_it()
+    {
+        // Open ground 20 by 20; a guard in the middle looks west along the straight line from east to west.
+        var planner = new RoutePlanner(new Vector2(-10f, -10f), 40, 40, 0.5f, _ => true);
+        var guard = new SightFan(new Vector2(0f, 0f), -Vector2.UnitX, 6f, 45f, Armed: true);
+        planner.Weigh([guard]);
+        var path = new List<Vector2>();
+
+        Assert.True(planner.Plan(new Vector2(-8f, 0f), new Vector2(8f, 1f), path));
+
+        Assert.Equal(new Vector2(8f, 1f), path[^1]);
+        var from = new Vector2(-8f, 0f);
+        foreach (var corner in path)
+        {
+            for (var t = 0f; t <= 1f; t += 0.05f)
+            {
+                var p = Vector2.Lerp(from, corner, t);
+                Assert.False(guard.Covers(p), $"the walk passes through the guard's sight at {p}");
+            }
+            from = corner;
+        }
+    }
+
+    [Fact]
+    public void A_path_goes_round_a_wall_and_an_unreachable_end_leads_as_near_as_the_ground_allows()
+    {
+        // A wall across x = 0 from z = -10 to z = 6, open above it.
+        bool Open(Vector2 p) => !(MathF.Abs(p.X) < 0.6f && p.Y < 6f);
+        var planner = new RoutePlanner(new Vector2(-10f, -10f), 40, 40, 0.5f, Open);
+        planner.Weigh([]);
+        var path = new List<Vector2>();
+
+        Assert.True(planner.Plan(new Vector2(-5f, -5f), new Vector2(5f, -5f), path));
+        Assert.Contains(path, c => c.Y >= 6f);
+        Assert.Equal(new Vector2(5f, -5f), path[^1]);
+
+        // An end inside the wall: the walk ends beside it.
+        Assert.True(planner.Plan(new Vector2(-5f, -5f), new Vector2(0f, -5f), path));
+        Assert.True(Open(path[^1]) && Vector2.Distance(path[^1], new Vector2(0f, -5f)) < 1.2f);
+    }
+
+    [Theory]
+    [InlineData("LEVEL 12", 12)]
+    [InlineData("+150", 150)]
+    [InlineData("20000", 20000)]
+    [InlineData("", null)]
+    [InlineData("LEVEL", null)]
+    [InlineData("99999999999", null)]
+    public void Numbers_are_read_off_the_screen_texts(string text, int? number)
+    {
+        Assert.Equal(number, PlayView.ParseNumber(text));
+    }
+}
