@@ -18,6 +18,7 @@ public sealed class UiEventSystem : SceneSystem
     private readonly List<Canvas> canvases = new();
     private readonly List<UiNode> nodes = new();
     private bool orderDirty;
+    private int heldFrame = -1;
     private int registrations;
     private Button? pressed;
     private readonly List<KeyCapture> keyCaptures = new();
@@ -130,7 +131,21 @@ public sealed class UiEventSystem : SceneSystem
     }
 
     /// <summary>Step 1 of the frame, right after input is read: tracks the press and delivers a click.</summary>
-    protected internal override void OnFrameStart() => ProcessPointer();
+    protected internal override void OnFrameStart()
+    {
+        heldFrame = -1;
+        ProcessPointer();
+    }
+
+    /// <summary>Lays the UI out once and answers the queries that follow from that layout until the next frame begins.</summary>
+    /// <remarks>For a caller that asks many questions between two frames, while nothing in the scene changes: each query
+    /// otherwise lays out every canvas again.</remarks>
+    public void HoldLayoutUntilNextFrame()
+    {
+        heldFrame = -1;
+        BuildNodes();
+        heldFrame = Scene.Time.FrameCount;
+    }
 
     internal void ProcessPointer()
     {
@@ -257,6 +272,8 @@ public sealed class UiEventSystem : SceneSystem
 
     private void BuildNodes()
     {
+        if (heldFrame == Scene.Time.FrameCount) return;
+        heldFrame = -1;
         nodes.Clear();
         SortCanvases();
         for (var i = 0; i < canvases.Count; i++)

@@ -17,6 +17,8 @@ internal static class ApproachPoint
     // Directions round the enemy, degrees from its facing: straight behind first, then round to its sides.
     private static readonly float[] Bearings = { 180f, 155f, -155f, 130f, -130f, 105f, -105f, 85f, -85f };
     private static readonly float[] ReachShares = { 0.45f, 0.7f, 0.25f, 0.1f };
+    private static readonly float[] BearingCos = Array.ConvertAll(Bearings, b => MathF.Cos(b * MathF.PI / 180f));
+    private static readonly float[] BearingSin = Array.ConvertAll(Bearings, b => MathF.Sin(b * MathF.PI / 180f));
 
     /// <summary>The best place to strike <paramref name="target"/> from, or null when every candidate is walled in or watched.</summary>
     /// <param name="target">The enemy's fan (its apex is where it stands).</param>
@@ -31,9 +33,10 @@ internal static class ApproachPoint
         foreach (var share in ReachShares)
         {
             var distance = MathF.Max(1.6f, reach * share);
-            foreach (var bearing in Bearings)
+            for (var b = 0; b < Bearings.Length; b++)
             {
-                var point = target.Apex + Rotate(target.Facing, bearing) * distance;
+                var bearing = Bearings[b];
+                var point = target.Apex + Rotate(target.Facing, BearingCos[b], BearingSin[b]) * distance;
                 if (!walkable(point)) continue;
                 if (target.AngleTo(point) <= FrontConeWithMargin) continue;
                 var score = Vector2.Distance(from, point) + MathF.Abs(180f - MathF.Abs(bearing)) * 0.03f;
@@ -41,7 +44,7 @@ internal static class ApproachPoint
                 foreach (var fan in fans)
                 {
                     if (fan.Apex == target.Apex) continue;
-                    if (fan.Armed && fan.Covers(point, ArmedRadiusMargin, ArmedAngleMargin)) watched = true;
+                    if (fan.Armed && fan.CoversGrown(point)) watched = true;
                     else if (!fan.Armed && fan.Covers(point)) score += 6f;
                     // The attack goes for whichever enemy in reach it meets first, and not at all when that one is out
                     // of the weapon's reach or watching: a place with another enemy in reach may never see a strike.
@@ -58,13 +61,22 @@ internal static class ApproachPoint
         return best;
     }
 
+    /// <summary>How far from the enemy the farthest place <see cref="Choose"/> tries lies, for an attack of this reach.</summary>
+    public static float FarthestRing(float reach)
+    {
+        var far = 0f;
+        foreach (var share in ReachShares) far = MathF.Max(far, MathF.Max(1.6f, reach * share));
+        return far;
+    }
+
     /// <summary>A ground direction turned by an angle in degrees (positive turns from +z towards +x, as a yaw does).</summary>
     public static Vector2 Rotate(Vector2 direction, float degrees)
     {
         var r = degrees * MathF.PI / 180f;
-        var c = MathF.Cos(r);
-        var s = MathF.Sin(r);
-        // Ground vectors are (x, z); a yaw of +90 degrees takes +z to +x.
-        return new Vector2(direction.X * c + direction.Y * s, -direction.X * s + direction.Y * c);
+        return Rotate(direction, MathF.Cos(r), MathF.Sin(r));
     }
+
+    // Ground vectors are (x, z); a yaw of +90 degrees takes +z to +x.
+    private static Vector2 Rotate(Vector2 direction, float c, float s) =>
+        new(direction.X * c + direction.Y * s, -direction.X * s + direction.Y * c);
 }

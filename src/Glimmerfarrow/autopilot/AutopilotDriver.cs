@@ -21,6 +21,7 @@ namespace Glimmerfarrow.Autopilot;
 internal sealed class AutopilotDriver : IRunScript
 {
     private const float ReplanSeconds = 0.15f;
+    private const float StandingPlanSeconds = 1f;
     private const float AttackPatience = 2.5f;
     private const int MaxCells = 40000;
     private const float OpenGroundSide = 120f;
@@ -34,6 +35,7 @@ internal sealed class AutopilotDriver : IRunScript
     private readonly PlayView view;
     private readonly StickSteering stick;
     private readonly List<Vector2> path = new();
+    private readonly List<SightFan> plannedFans = new();
     private readonly Dictionary<string, int> padPrices = new();
     private readonly HashSet<string> padsSeen = new();
     private string? visitedPad;
@@ -417,7 +419,15 @@ internal sealed class AutopilotDriver : IRunScript
         {
             var fan = view.Fans[i];
             var mine = view.Living[i] == target;
-            var point = ApproachPoint.Choose(fan, view.Fans, view.PlayerAt, view.Reach * (mine ? approachShare : 1f), map.IsWalkable);
+            var reach = view.Reach * (mine ? approachShare : 1f);
+            // An enemy already liked or not whose best place cannot beat the best found so far is not looked at closer:
+            // every place round it lies within the farthest ring of ApproachPoint from where it stands.
+            if (bestEnemy is not null && preference.TryGetValue(view.Living[i], out var liked))
+            {
+                var nearest = MathF.Max(0f, Vector2.Distance(view.PlayerAt, fan.Apex) - ApproachPoint.FarthestRing(reach));
+                if (nearest + (fan.Armed ? 4f : 0f) + liked - (mine ? 6f : 0f) - 0.01f >= bestScore) continue;
+            }
+            var point = ApproachPoint.Choose(fan, view.Fans, view.PlayerAt, reach, map.IsWalkable);
             if (point is null) continue;
             if (!preference.TryGetValue(view.Living[i], out var liking))
             {
@@ -501,6 +511,22 @@ internal sealed class AutopilotDriver : IRunScript
         }
         if (now < detourUntil) direction = detour;
         stick.Steer(direction, Anchor());
+    }
+
+    // Whether the fans differ from those of the last plan enough to move a path: one more or fewer, or one that has moved,
+    // turned, grown or taken up a gun.
+    private bool FansMoved()
+    {
+        var fans = view.Fans;
+        if (fans.Count != plannedFans.Count) return true;
+        for (var i = 0; i < fans.Count; i++)
+        {
+            var now = fans[i];
+            var then = plannedFans[i];
+            if (now.Armed != then.Armed || Vector2.DistanceSquared(now.Apex, then.Apex) > 0.4f * 0.4f) return true;
+            if (Vector2.Dot(now.Facing, then.Facing) < 0.995f || MathF.Abs(now.Radius - then.Radius) > 0.3f || MathF.Abs(now.HalfAngle - then.HalfAngle) > 2f) return true;
+        }
+        return false;
     }
 
     // Where a thumb goes down to steer: below the character, in the lower part of the screen, so that the stick does not

@@ -59,6 +59,8 @@ internal sealed class PlayView
     /// <summary>Reads the scene afresh.</summary>
     public void Refresh()
     {
+        // The screens are asked about many times before the frame runs; they are laid out once for all those questions.
+        scene.Ui.HoldLayoutUntilNextFrame();
         Living.Clear();
         Bodies.Clear();
         Fans.Clear();

@@ -26,6 +26,9 @@ internal sealed class RoutePlanner
     private readonly bool[] closed;
     private readonly PriorityQueue<int, float> open = new();
     private readonly List<int> cells = new();
+    private readonly List<SightFan> fans = new();
+    private readonly List<(int X0, int X1, int Z0, int Z1)> weighed = new();
+    private bool weighDue;
     private int stamp;
 
     /// <summary>A grid of <paramref name="width"/> by <paramref name="depth"/> cells from a corner, each cell walkable as the test says.</summary>
@@ -68,31 +71,71 @@ internal sealed class RoutePlanner
     public float PenaltyAt(Vector2 point)
     {
         var i = CellAt(point);
-        return i < 0 ? ArmedCost : penalty[i];
+        if (i < 0) return ArmedCost;
+        return weighDue ? PenaltyOf(Center(i)) : penalty[i];
     }
 
-    /// <summary>Weighs every cell by the fans and bodies seen now.</summary>
-    public void Weigh(IReadOnlyList<SightFan> fans)
+    /// <summary>Takes the fans and bodies seen now; the cells are weighed by them when a plan next needs it.</summary>
+    /// <remarks>Most frames plan nothing, so the grid is weighed only for the frames that do, and then only round the
+    /// fans; what the last weighing touched is cleared, not the whole grid.</remarks>
+    public void Weigh(IReadOnlyList<SightFan> seen)
     {
-        Array.Clear(penalty);
+        fans.Clear();
+        for (var i = 0; i < seen.Count; i++) fans.Add(seen[i]);
+        weighDue = true;
+    }
+
+    private void WeighNow()
+    {
+        if (!weighDue) return;
+        weighDue = false;
+        foreach (var (x0, x1, z0, z1) in weighed)
+        {
+            for (var z = z0; z <= z1; z++) Array.Clear(penalty, z * Width + x0, x1 - x0 + 1);
+        }
+        weighed.Clear();
         foreach (var fan in fans)
         {
-            var reach = fan.Radius + ApproachPoint.ArmedRadiusMargin + BodyRadius;
+            var reach = Reach(fan);
             var x0 = Math.Max(0, (int)MathF.Floor((fan.Apex.X - reach - Origin.X) / CellSize));
             var x1 = Math.Min(Width - 1, (int)MathF.Floor((fan.Apex.X + reach - Origin.X) / CellSize));
             var z0 = Math.Max(0, (int)MathF.Floor((fan.Apex.Y - reach - Origin.Y) / CellSize));
             var z1 = Math.Min(Depth - 1, (int)MathF.Floor((fan.Apex.Y + reach - Origin.Y) / CellSize));
+            if (x0 > x1 || z0 > z1) continue;
+            weighed.Add((x0, x1, z0, z1));
             for (var z = z0; z <= z1; z++)
             {
                 for (var x = x0; x <= x1; x++)
                 {
                     var i = z * Width + x;
-                    var c = Center(i);
-                    if (fan.Armed ? fan.Covers(c, ApproachPoint.ArmedRadiusMargin, ApproachPoint.ArmedAngleMargin) : fan.Covers(c)) penalty[i] += fan.Armed ? ArmedCost : UnarmedCost;
-                    if (Vector2.DistanceSquared(c, fan.Apex) < BodyRadius * BodyRadius) penalty[i] += BodyCost;
+                    penalty[i] += Weight(fan, Center(i));
                 }
             }
         }
+    }
+
+    // The weight one fan puts on a point; none beyond its reach.
+    private static float Weight(in SightFan fan, Vector2 c)
+    {
+        var w = 0f;
+        if (fan.Armed ? fan.CoversGrown(c) : fan.Covers(c)) w += fan.Armed ? ArmedCost : UnarmedCost;
+        if (Vector2.DistanceSquared(c, fan.Apex) < BodyRadius * BodyRadius) w += BodyCost;
+        return w;
+    }
+
+    private static float Reach(in SightFan fan) => fan.Radius + ApproachPoint.ArmedRadiusMargin + BodyRadius;
+
+    // The weight of a point under the fans taken, summed as a weighing sums it (fan by fan, in order).
+    private float PenaltyOf(Vector2 c)
+    {
+        var p = 0f;
+        foreach (var fan in fans)
+        {
+            var reach = Reach(fan);
+            if (MathF.Abs(c.X - fan.Apex.X) > reach || MathF.Abs(c.Y - fan.Apex.Y) > reach) continue;
+            p += Weight(fan, c);
+        }
+        return p;
     }
 
     /// <summary>Plans from one point to another under the last weighing; the corners go into <paramref name="path"/>
@@ -101,9 +144,16 @@ internal sealed class RoutePlanner
     public bool Plan(Vector2 from, Vector2 to, List<Vector2> path)
     {
         path.Clear();
+        WeighNow();
         var start = NearestWalkable(from);
         var goal = NearestWalkable(to);
         if (start < 0 || goal < 0) return false;
+        // Open, unwatched ground all the way: the straight walk is the plan, and no search is needed to find it.
+        if (start == CellAt(from) && IsWalkable(to) && Clear(from, to, 0f))
+        {
+            path.Add(to);
+            return true;
+        }
         var reached = Search(start, goal);
         cells.Clear();
         for (var c = reached; c >= 0; c = parent[c]) cells.Add(c);

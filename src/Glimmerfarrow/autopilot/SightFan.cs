@@ -10,17 +10,34 @@ namespace Glimmerfarrow.Autopilot;
 /// <param name="Armed">Whether the enemy holds a gun (its sight kills).</param>
 internal readonly record struct SightFan(Vector2 Apex, Vector2 Facing, float Radius, float HalfAngle, bool Armed)
 {
+    /// <summary>Half the fan's opening, degrees; read-only, so that no copy made with <c>with</c> keeps another's cosines.</summary>
+    public float HalfAngle { get; } = HalfAngle;
+
+    // The cosines of the opening as it stands and grown for an armed enemy, worked out once: fans are tested often.
+    private readonly float cosHalf = CosOf(HalfAngle);
+    private readonly float cosGrown = CosOf(HalfAngle + ApproachPoint.ArmedAngleMargin);
+
     /// <summary>Whether a ground point lies in the fan grown by a margin: a longer radius and a wider opening.</summary>
     /// <remarks>A point right by the apex counts as inside: the enemy turns faster than the player gets round it.</remarks>
     public bool Covers(Vector2 point, float extraRadius = 0f, float extraDegrees = 0f)
     {
+        var cos = extraDegrees == 0f ? cosHalf : extraDegrees == ApproachPoint.ArmedAngleMargin ? cosGrown : CosOf(HalfAngle + extraDegrees);
+        return Within(point, Radius + extraRadius, cos);
+    }
+
+    /// <summary>Whether a ground point lies in the fan as an armed enemy's is judged: grown by the standing margins.</summary>
+    public bool CoversGrown(Vector2 point) => Within(point, Radius + ApproachPoint.ArmedRadiusMargin, cosGrown);
+
+    private bool Within(Vector2 point, float radius, float cos)
+    {
         var d = point - Apex;
         var distance = d.Length();
-        if (distance > Radius + extraRadius) return false;
+        if (distance > radius) return false;
         if (distance < 0.6f) return true;
-        var half = Math.Clamp(HalfAngle + extraDegrees, 0f, 180f);
-        return Vector2.Dot(d / distance, Facing) >= MathF.Cos(half * MathF.PI / 180f);
+        return Vector2.Dot(d / distance, Facing) >= cos;
     }
+
+    private static float CosOf(float halfDegrees) => MathF.Cos(Math.Clamp(halfDegrees, 0f, 180f) * MathF.PI / 180f);
 
     /// <summary>The angle in degrees between the fan's facing and the way from the apex to a point (0 in front, 180 behind).</summary>
     public float AngleTo(Vector2 point)

@@ -228,6 +228,25 @@ public class ClickTests
     }
 
     [Fact]
+    public void AHeldLayoutAnswersUntilTheNextFrameBegins()
+    {
+        using var ui = new UiFixture();
+        var canvas = ui.AddCanvas("Canvas");
+        var play = ui.AddButton("SetPlayButton", canvas.Transform, 0, 0);
+
+        ui.Scene.Ui.HoldLayoutUntilNextFrame();
+        play.GameObject.SetActive(false);
+        Assert.NotNull(ui.Scene.Ui.FindElement("SetPlayButton"));
+        Assert.True(ui.Scene.Ui.IsOverBlockingUi(new Vector2(50, 50)));
+
+        ui.Host.Step();
+        Assert.Null(ui.Scene.Ui.FindElement("SetPlayButton"));
+        Assert.False(ui.Scene.Ui.IsOverBlockingUi(new Vector2(50, 50)));
+        play.GameObject.SetActive(true);
+        Assert.NotNull(ui.Scene.Ui.FindElement("SetPlayButton"));
+    }
+
+    [Fact]
     public void ALabelOnAButtonDoesNotStopItsClick()
     {
         using var ui = new UiFixture();
