@@ -12,7 +12,7 @@ using Raylib_cs;
 
 namespace Glimmerfarrow.Bench;
 
-/// <summary>The hardest shipped level (the orchard: the most obstacles and enemies) in play, drawn through the game's
+/// <summary>The hardest shipped level (the last of the catalogue: the most obstacles and enemies) in play, drawn through the game's
 /// renderer and through a plain raylib loop of the same shapes and UI, one call each, in alternating blocks.</summary>
 /// <remarks>The plain loop draws the renderer's own unit meshes with raylib's default material, one <c>DrawMesh</c> per
 /// shape at its world matrix, a rectangle per picture and a <c>DrawText</c> per label; both draw every shape of the
@@ -47,8 +47,9 @@ internal static class LevelBench
         host.Step();
         host.StepSeconds(1.2f);
         Click(host, "SetPlayButton");
-        // Win the first two levels to reach the third, then let the camera settle on the player.
-        for (var won = 0; won < 2; won++) WinAndPlayOn(host);
+        // Win every level before the last, the hardest, to reach it; then let the camera settle on the player.
+        var levels = LevelManager.Instance?.levelControl.levels.Count ?? 1;
+        for (var won = 0; won < levels - 1; won++) WinAndPlayOn(host);
         host.StepSeconds(3f);
         var scene = host.Scene;
         var levelName = GameManager.Instance?.trashObjects.FirstOrDefault()?.Name ?? "?";

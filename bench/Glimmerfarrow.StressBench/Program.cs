@@ -40,8 +40,8 @@ internal static class Program
         }
         var counts = args.Select(a => int.TryParse(a, out var n) ? n : -1).Where(n => n > 0).ToList();
         if (counts.Count == 0) counts = new List<int> { 10, 100, 300, 1000, 3000 };
-        Console.WriteLine($"| enemies | UFOs | median frame (ms) | 90th percentile (ms) | µs per enemy | bytes a frame |");
-        Console.WriteLine("|---|---|---|---|---|---|");
+        Console.WriteLine($"| enemies | UFOs | median frame (ms) | 90th percentile (ms) | µs per enemy | process CPU a frame (ms) | bytes a frame |");
+        Console.WriteLine("|---|---|---|---|---|---|---|");
         foreach (var n in counts) Run(n);
         return 0;
     }
@@ -81,6 +81,8 @@ internal static class Program
             var times = new double[frames];
             var watch = new Stopwatch();
             var bytesBefore = GC.GetAllocatedBytesForCurrentThread();
+            // On a shared machine the thread's own CPU time is steadier than the wall clock.
+            var cpuBefore = Process.GetCurrentProcess().TotalProcessorTime;
             for (var i = 0; i < frames; i++)
             {
                 watch.Restart();
@@ -89,10 +91,11 @@ internal static class Program
                 times[i] = watch.Elapsed.TotalMilliseconds;
             }
             var bytes = (GC.GetAllocatedBytesForCurrentThread() - bytesBefore) / (double)frames;
+            var cpu = (Process.GetCurrentProcess().TotalProcessorTime - cpuBefore).TotalMilliseconds / frames;
             Array.Sort(times);
             var median = times[frames / 2];
             var slow = times[frames * 9 / 10];
-            Console.WriteLine($"| {active} | {ufoCount} | {median:F3} | {slow:F3} | {median * 1000.0 / enemies:F2} | {bytes:F0} |");
+            Console.WriteLine($"| {active} | {ufoCount} | {median:F3} | {slow:F3} | {median * 1000.0 / enemies:F2} | {cpu:F3} | {bytes:F0} |");
         }
         finally
         {

@@ -1,7 +1,7 @@
 #!/bin/sh
 # Launch to the first drawn frame, the game's main menu against a bare raylib program, pair by pair on one virtual
 # screen: wall seconds and peak memory of each process, and the median of the pairs' ratios.
-# Usage: bench/scripts/launch.sh [PAIRS] [PATH/TO/Glimmerfarrow.dll]   (Release builds)
+# Usage: bench/scripts/launch.sh [PAIRS] [PATH/TO/Glimmerfarrow.dll or the published Glimmerfarrow]   (Release builds)
 set -eu
 pairs=${1:-10}
 game=${2:-src/Glimmerfarrow/bin/Release/net10.0/Glimmerfarrow.dll}
@@ -12,7 +12,10 @@ fi
 tmp=$(mktemp -d)
 for i in $(seq "$pairs"); do
     rm -rf "$tmp/data"
-    /usr/bin/time -f "%e %M" -o "$tmp/g" dotnet "$game" --data-dir "$tmp/data" --seconds 0 >/dev/null 2>&1
+    case "$game" in
+        *.dll) /usr/bin/time -f "%e %M" -o "$tmp/g" dotnet "$game" --data-dir "$tmp/data" --seconds 0 >/dev/null 2>&1 ;;
+        *) /usr/bin/time -f "%e %M" -o "$tmp/g" "$game" --data-dir "$tmp/data" --seconds 0 >/dev/null 2>&1 ;;
+    esac
     /usr/bin/time -f "%e %M" -o "$tmp/b" dotnet "$bare" first-frame >/dev/null 2>&1
     echo "$(cat "$tmp/g") $(cat "$tmp/b")"
 done > "$tmp/pairs"

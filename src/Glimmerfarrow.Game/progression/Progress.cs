@@ -68,7 +68,19 @@ public sealed class Progress
             pending |= change;
             return;
         }
-        Changed?.Invoke(change);
+        if (Changed is not { } listeners) return;
+        // One listener's failure (a screen's, say) must not keep the change from the others, nor undo what was saved.
+        foreach (var listener in listeners.GetInvocationList())
+        {
+            try
+            {
+                ((Action<ProgressChange>)listener)(change);
+            }
+            catch (Exception ex)
+            {
+                Log.LogError($"Progress: a listener of {listener.Target?.GetType().Name ?? "a static method"} failed on {change}: {ex}");
+            }
+        }
     }
 
     private void EndGroup(SettingsBatch batch)

@@ -14,6 +14,7 @@ internal sealed class ComponentLifecycle
     private readonly List<Component> lateSteppers = new();
     private readonly List<Component> startQueue = new();
     private readonly List<Component> startBatch = new();
+    private readonly ComponentIndex index = new();
     private bool dirty;
 
     public ComponentLifecycle(Scene scene) => this.scene = scene;
@@ -21,10 +22,14 @@ internal sealed class ComponentLifecycle
     /// <summary>Every registered component, destroyed ones included until the next compaction, in creation order.</summary>
     public List<Component> All => components;
 
+    /// <summary>The registered components that are a <typeparamref name="T"/>, in creation order, destroyed ones included until the next compaction.</summary>
+    public List<Component> Of<T>() where T : class => index.Of<T>(components);
+
     public void Register(Component component)
     {
         scene.StructureChanged();
         components.Add(component);
+        index.Add(component);
         var steps = ComponentSteps.Of(component.GetType());
         if ((steps & ComponentSteps.Physics) != 0) physicsSteppers.Add(component);
         if ((steps & ComponentSteps.Frame) != 0) frameSteppers.Add(component);
@@ -203,6 +208,7 @@ internal sealed class ComponentLifecycle
         physicsSteppers.RemoveAll(static c => c.IsDestroyed);
         frameSteppers.RemoveAll(static c => c.IsDestroyed);
         lateSteppers.RemoveAll(static c => c.IsDestroyed);
+        index.Compact();
         dirty = false;
     }
 
@@ -213,6 +219,7 @@ internal sealed class ComponentLifecycle
         physicsSteppers.Clear();
         frameSteppers.Clear();
         lateSteppers.Clear();
+        index.Clear();
         startQueue.Clear();
         dirty = false;
     }

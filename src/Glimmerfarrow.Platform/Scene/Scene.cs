@@ -185,7 +185,7 @@ public sealed class Scene
     /// <summary>The first enabled component of a type on an active object, in creation order; null if none.</summary>
     public T? FindFirst<T>() where T : class
     {
-        foreach (var c in Lifecycle.All)
+        foreach (var c in Lifecycle.Of<T>())
         {
             if (c is T t && c.IsAwake && c.IsActiveAndEnabled) return t;
         }
@@ -195,7 +195,7 @@ public sealed class Scene
     /// <summary>Every enabled component of a type on active objects, in creation order, added to a list.</summary>
     public void FindAll<T>(List<T> results) where T : class
     {
-        foreach (var c in Lifecycle.All)
+        foreach (var c in Lifecycle.Of<T>())
         {
             if (c is T t && c.IsAwake && c.IsActiveAndEnabled) results.Add(t);
         }

@@ -43,21 +43,37 @@ public sealed class Transform
     public Vector3 LocalPosition
     {
         get => localPosition;
-        set { localPosition = value; MarkDirty(); }
+        set
+        {
+            if (Same(localPosition, value)) return;
+            localPosition = value;
+            MarkDirty();
+        }
     }
 
     /// <summary>Rotation relative to the Parent.</summary>
     public Quaternion LocalRotation
     {
         get => localRotation;
-        set { localRotation = Quaternion.Normalize(value); MarkDirty(); }
+        set
+        {
+            var q = Quaternion.Normalize(value);
+            if (Same(localRotation, q)) return;
+            localRotation = q;
+            MarkDirty();
+        }
     }
 
     /// <summary>Scale relative to the Parent.</summary>
     public Vector3 LocalScale
     {
         get => localScale;
-        set { localScale = value; MarkDirty(); }
+        set
+        {
+            if (Same(localScale, value)) return;
+            localScale = value;
+            MarkDirty();
+        }
     }
 
     /// <summary>Local Euler angles in degrees (z, then x, then y), each in [0, 360).</summary>
@@ -205,6 +221,19 @@ public sealed class Transform
         Array.Copy(listeners, at + 1, shrunk, at, listeners.Length - at - 1);
         listeners = shrunk;
     }
+
+    // Writing the pose a node already has changes nothing, so it need not dirty the node's subtree or move its
+    // colliders. Compared bit for bit: only the very same values are skipped, a -0 for a 0 is still written.
+    private static bool Same(Vector3 a, Vector3 b) =>
+        BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X)
+        && BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y)
+        && BitConverter.SingleToInt32Bits(a.Z) == BitConverter.SingleToInt32Bits(b.Z);
+
+    private static bool Same(Quaternion a, Quaternion b) =>
+        BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X)
+        && BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y)
+        && BitConverter.SingleToInt32Bits(a.Z) == BitConverter.SingleToInt32Bits(b.Z)
+        && BitConverter.SingleToInt32Bits(a.W) == BitConverter.SingleToInt32Bits(b.W);
 
     private void MarkDirty()
     {

@@ -186,6 +186,21 @@ public sealed class ProgressTests : IDisposable
         Assert.Equal([ProgressChange.Coins | ProgressChange.Keys], events);
     }
 
+    [Fact]
+    public void AListenerThatFailsKeepsTheChangeFromNoneOfTheOthersAndIsLogged()
+    {
+        var log = new PlatformLog();
+        var progress = new Progress(new SettingsStore(log), log);
+        progress.Changed += _ => throw new InvalidOperationException("a broken label");
+        progress.Changed += events.Add;
+
+        Assert.True(progress.Wallet.ChangeCoins(5));
+
+        Assert.Equal([ProgressChange.Coins], events);
+        Assert.Equal(5, progress.Wallet.Coins);
+        Assert.Contains(log.Lines, l => l.Contains("a broken label", StringComparison.Ordinal));
+    }
+
     [Theory]
     [InlineData(-4, 0)]
     [InlineData(2, 2)]

@@ -72,6 +72,23 @@ public class LevelResultTests
         Assert.NotNull(game.Host.Scene.Ui.FindElement("SetNoThanksButton"));
     }
 
+    [Theory]
+    [InlineData(true, "UILevelSuccess")]
+    [InlineData(false, "UILevelFail")]
+    public void ALevelThatEndsWhileTheHudIsStillComingInGetsItsResultScreenOnceTheSwitchIsDone(bool win, string screen)
+    {
+        using var game = new GameFixture();
+        game.Start(scene: ScreenScenes.FiveThenTwo());
+        game.Host.StepSeconds(1.2f);
+        game.Click("SetPlayButton");
+        Assert.True(UIManager.Instance!.UIAnimationActive);
+
+        GameManager.Instance!.LevelFinish(win);
+        game.Host.StepSeconds(1.5f);
+
+        Assert.Equal(screen, ScreenScenes.Shown());
+    }
+
     [Fact]
     public void TheFailureCountdownEndsInTheMainMenuOfTheSameLevelWithThePlayerBackAtTheStart()
     {

@@ -153,8 +153,8 @@ public class UIKeysTests
         }
 
         Assert.Equal(
-            ["SetOkayButton", "SetSoundButton", "SetVibrateButton", "SoundVolumeSlider", "MusicVolumeSlider", "PrivacyButton",
-             "UserAgreementButton", "LicenseAgreementButton", "SetAdsButton", "SetOkayButton"],
+            ["SetOkayButton", "SetSoundButton", "SetVibrateButton", "SetAdsButton", "SoundVolumeSlider", "MusicVolumeSlider",
+             "PrivacyButton", "UserAgreementButton", "LicenseAgreementButton", "SetOkayButton"],
             visited);
     }
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Glimmerfarrow.Platform.Hosting;
+using Glimmerfarrow.Platform.Physics;
 using Glimmerfarrow.Platform.Scene;
 
 namespace Glimmerfarrow.Platform.Tests.Scene;
@@ -116,5 +117,45 @@ public class TransformTests
         var a = host.Scene.CreateObject("a").Transform;
         var b = host.Scene.CreateObject("b", a).Transform;
         Assert.Throws<InvalidOperationException>(() => a.SetParent(b));
+    }
+
+    /// <summary>A write of the pose a node already has is skipped; the next real change must still reach its
+    /// children's world pose and the physics world's filing of a collider below it.</summary>
+    [Theory]
+    [InlineData("position")]
+    [InlineData("rotation")]
+    [InlineData("scale")]
+    public void AWriteOfTheSamePoseLeavesLaterChangesSeen(string part)
+    {
+        using var host = new HeadlessHost();
+        var parent = host.Scene.CreateObject("parent");
+        var child = host.Scene.CreateObject("child", parent.Transform);
+        child.Transform.LocalPosition = new Vector3(0f, 0f, 2f);
+        child.AddComponent<SphereCollider>().Radius = 0.25f;
+        host.Step();
+        var found = new List<Collider>();
+        Assert.Equal(1, host.Scene.Physics.OverlapSphere(new Vector3(0f, 0f, 2f), 0.1f, found));
+
+        // The same values again, then a change.
+        parent.Transform.LocalPosition = parent.Transform.LocalPosition;
+        parent.Transform.LocalRotation = parent.Transform.LocalRotation;
+        parent.Transform.LocalScale = parent.Transform.LocalScale;
+        Near(new Vector3(0f, 0f, 2f), child.Transform.Position);
+        switch (part)
+        {
+            case "position": parent.Transform.LocalPosition = new Vector3(0f, 0f, 2f); break;
+            case "rotation": parent.Transform.LocalEulerAngles = new Vector3(0f, 180f, 0f); break;
+            default: parent.Transform.LocalScale = new Vector3(2f, 2f, 2f); break;
+        }
+        var expected = part switch
+        {
+            "position" => new Vector3(0f, 0f, 4f),
+            "rotation" => new Vector3(0f, 0f, -2f),
+            _ => new Vector3(0f, 0f, 4f),
+        };
+        Near(expected, child.Transform.Position);
+        found.Clear();
+        Assert.Equal(0, host.Scene.Physics.OverlapSphere(new Vector3(0f, 0f, 2f), 0.1f, found));
+        Assert.Equal(1, host.Scene.Physics.OverlapSphere(expected, 0.1f, found));
     }
 }

@@ -8,8 +8,8 @@ using static Glimmerfarrow.Game.content.screens.UiKit;
 
 namespace Glimmerfarrow.Game.content.screens;
 
-/// <summary>The settings popup: a card with the sound and vibration toggles, the sound and music volumes, the three legal
-/// links and the okay button, over a dimmed screen.</summary>
+/// <summary>The settings popup: a card with the sound, vibration and videos toggles, the sound and music volumes, the three
+/// legal links and the okay button, over a dimmed screen.</summary>
 public static class PopupSettingsTemplate
 {
     /// <summary>The template, registered as "UIPrefabs/UIPopupSettings".</summary>
@@ -26,14 +26,15 @@ public static class PopupSettingsTemplate
         var ribbon = Card(scene, card, "TitleRibbon", Top, new Vector2(0f, -34f), new Vector2(320f, 80f), Palette.UiPurple, 26f).GameObject;
         Label(scene, ribbon, "Title", "SETTINGS", Centre, Vector2.Zero, new Vector2(300f, 72f), 42f);
 
-        var sound = Button(scene, card, "SetSoundButton", Top, new Vector2(-100f, 80f), new Vector2(150f, 150f), Palette.UiGreen, "Sound", "", 0f, () => popup.SetSoundButton(), Palette.UiInk);
+        // The three switches in a row: sound, vibration, videos.
+        var sound = Toggle(scene, card, "SetSoundButton", "Sound", "SOUND", -140f, () => popup.SetSoundButton());
         popup.SoundButtonImage = sound.TargetImage;
         popup.SoundIcon = FindIcon(sound);
-        Label(scene, card, "SoundLabel", "SOUND", Top, new Vector2(-100f, 236f), new Vector2(180f, 40f), 26f);
-        var vibrate = Button(scene, card, "SetVibrateButton", Top, new Vector2(100f, 80f), new Vector2(150f, 150f), Palette.UiGreen, "Vibrate", "", 0f, () => popup.SetVibrateButton(), Palette.UiInk);
+        var vibrate = Toggle(scene, card, "SetVibrateButton", "Vibrate", "VIBRATION", 0f, () => popup.SetVibrateButton());
         popup.VibrateButtonImage = vibrate.TargetImage;
         popup.VibrateIcon = FindIcon(vibrate);
-        Label(scene, card, "VibrateLabel", "VIBRATION", Top, new Vector2(100f, 236f), new Vector2(180f, 40f), 26f);
+        var ads = Toggle(scene, card, "SetAdsButton", "Video", "VIDEOS", 140f, () => popup.SetAdsButton());
+        popup.AdsButtonImage = ads.TargetImage;
 
         popup.SoundVolumeSlider = Slider(scene, card, "SoundVolumeSlider", "SOUND", 300f, (v, final) => popup.SetSoundVolume(v, final));
         popup.MusicVolumeSlider = Slider(scene, card, "MusicVolumeSlider", "MUSIC", 372f, (v, final) => popup.SetMusicVolume(v, final));
@@ -42,15 +43,17 @@ public static class PopupSettingsTemplate
         Link(scene, card, "UserAgreementButton", "USER AGREEMENT", 528f, () => popup.UserAgreementButton());
         Link(scene, card, "LicenseAgreementButton", "LICENSE AGREEMENT", 606f, () => popup.LicenseAgreementButton());
 
-        // Videos on or off, a small round toggle beside the okay button.
-        var ads = Button(scene, card, "SetAdsButton", new Vector2(0f, 1f), new Vector2(16f, -46f), new Vector2(68f, 68f), Palette.UiGreen, "Video", "", 0f, () => popup.SetAdsButton(), Palette.UiInk);
-        popup.AdsButtonImage = ads.TargetImage;
-        Label(scene, card, "AdsLabel", "VIDEOS", new Vector2(0f, 1f), new Vector2(0f, -118f), new Vector2(100f, 26f), 17f);
-
         var okay = Button(scene, card, "SetOkayButton", Bottom, new Vector2(0f, -36f), new Vector2(260f, 92f), Palette.UiGreen, "Check", "OKAY", 40f, () => popup.SetOkayButton());
         Keys(root, okay, okay);
         return root;
     });
+
+    private static Button Toggle(Scene scene, GameObject card, string name, string picture, string text, float x, Action onClick)
+    {
+        var button = Button(scene, card, name, Top, new Vector2(x, 90f), new Vector2(124f, 124f), Palette.UiGreen, picture, "", 0f, onClick, Palette.UiInk);
+        Label(scene, card, name + "Label", text, Top, new Vector2(x, 222f), new Vector2(136f, 40f), 22f);
+        return button;
+    }
 
     private static void Link(Scene scene, GameObject card, string name, string text, float y, Action onClick) =>
         Button(scene, card, name, Top, new Vector2(0f, y), new Vector2(380f, 66f), Palette.UiBlue, "Document", text, 26f, onClick);
