@@ -4,10 +4,8 @@ using Glimmerfarrow.Game.content;
 using Glimmerfarrow.Game.content.levels;
 using Glimmerfarrow.Game.level;
 using Glimmerfarrow.Game.level.ufo;
-using Glimmerfarrow.Platform.Device;
 using Glimmerfarrow.Platform.Hosting;
 using Glimmerfarrow.Platform.Scene;
-using Glimmerfarrow.Platform.Storage;
 using Glimmerfarrow.Platform.Tweening;
 using Glimmerfarrow.Platform.UI;
 
@@ -48,84 +46,49 @@ internal static class Program
 
     private static void Run(int enemies)
     {
-        var data = Path.Combine(Path.GetTempPath(), "glimmer-stress", Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(data);
-        try
+        using var bench = new BenchHost(GameContent.CreateScene(Catalogue(enemies)));
+        var host = bench.Host;
+        host.Step();
+        host.StepSeconds(1.2f);
+        Click(host, "SetPlayButton");
+        host.StepSeconds(0.5f);
+        if (UfoManager.Instance is { } ufos)
         {
-            var log = new PlatformLog();
-            var store = SettingsStore.Open(data, log);
-            using var host = new HeadlessHost(new HeadlessOptions
-            {
-                Log = log,
-                Store = store,
-                Device = new DeviceInfo(log) { ScreenWidth = 540, ScreenHeight = 960 },
-                Seed = 7,
-            });
-            GameContent.Register(host.Services.Resources);
-            host.Load(GameContent.CreateScene(Catalogue(enemies)));
-            host.Step();
-            host.StepSeconds(1.2f);
-            Click(host, "SetPlayButton");
-            host.StepSeconds(0.5f);
-            if (UfoManager.Instance is { } ufos)
-            {
-                ufos.ufoCount = ufosAsked;
-                ufos.minUfoSpawnTime = 0.05f;
-                ufos.maxUfoSpawnTime = 0.1f;
-                ufos.UfoControl();
-            }
-            host.StepSeconds(2f);
-            var ufoCount = UfoManager.Instance?.ufos.Count ?? 0;
-            var active = GameManager.Instance?.allEnemies.Count(e => e.GameObject.ActiveInHierarchy) ?? 0;
+            ufos.ufoCount = ufosAsked;
+            ufos.minUfoSpawnTime = 0.05f;
+            ufos.maxUfoSpawnTime = 0.1f;
+            ufos.UfoControl();
+        }
+        host.StepSeconds(2f);
+        var ufoCount = UfoManager.Instance?.ufos.Count ?? 0;
+        var active = GameManager.Instance?.allEnemies.Count(e => e.GameObject.ActiveInHierarchy) ?? 0;
 
-            var times = new double[frames];
-            var watch = new Stopwatch();
-            var bytesBefore = GC.GetAllocatedBytesForCurrentThread();
-            // On a shared machine the thread's own CPU time is steadier than the wall clock.
-            var cpuBefore = Process.GetCurrentProcess().TotalProcessorTime;
-            for (var i = 0; i < frames; i++)
-            {
-                watch.Restart();
-                host.Step();
-                watch.Stop();
-                times[i] = watch.Elapsed.TotalMilliseconds;
-            }
-            var bytes = (GC.GetAllocatedBytesForCurrentThread() - bytesBefore) / (double)frames;
-            var cpu = (Process.GetCurrentProcess().TotalProcessorTime - cpuBefore).TotalMilliseconds / frames;
-            Array.Sort(times);
-            var median = times[frames / 2];
-            var slow = times[frames * 9 / 10];
-            Console.WriteLine($"| {active} | {ufoCount} | {median:F3} | {slow:F3} | {median * 1000.0 / enemies:F2} | {cpu:F3} | {bytes:F0} |");
-        }
-        finally
+        var times = new double[frames];
+        var watch = new Stopwatch();
+        var bytesBefore = GC.GetAllocatedBytesForCurrentThread();
+        // On a shared machine the thread's own CPU time is steadier than the wall clock.
+        var cpuBefore = Process.GetCurrentProcess().TotalProcessorTime;
+        for (var i = 0; i < frames; i++)
         {
-            try
-            {
-                Directory.Delete(data, recursive: true);
-            }
-            catch (IOException)
-            {
-            }
+            watch.Restart();
+            host.Step();
+            watch.Stop();
+            times[i] = watch.Elapsed.TotalMilliseconds;
         }
+        var bytes = (GC.GetAllocatedBytesForCurrentThread() - bytesBefore) / (double)frames;
+        var cpu = (Process.GetCurrentProcess().TotalProcessorTime - cpuBefore).TotalMilliseconds / frames;
+        Array.Sort(times);
+        var median = times[frames / 2];
+        var slow = times[frames * 9 / 10];
+        Console.WriteLine($"| {active} | {ufoCount} | {median:F3} | {slow:F3} | {median * 1000.0 / enemies:F2} | {cpu:F3} | {bytes:F0} |");
     }
 
     // Plays the shipped levels one after another, winning two and losing one in turn, and prints what the scene holds
     // and the process's memory every tenth of the way: whatever grows with levels shows here.
     private static int PlayLevels(int levels)
     {
-        var data = Path.Combine(Path.GetTempPath(), "glimmer-stress", Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(data);
-        var log = new PlatformLog();
-        var store = SettingsStore.Open(data, log);
-        using var host = new HeadlessHost(new HeadlessOptions
-        {
-            Log = log,
-            Store = store,
-            Device = new DeviceInfo(log) { ScreenWidth = 540, ScreenHeight = 960 },
-            Seed = 7,
-        });
-        GameContent.Register(host.Services.Resources);
-        host.Load(GameContent.MainScene);
+        using var bench = new BenchHost(GameContent.MainScene);
+        var host = bench.Host;
         host.Step();
         host.StepSeconds(1.2f);
         Click(host, "SetPlayButton");
