@@ -1,6 +1,7 @@
 using System.Globalization;
 using Glimmerfarrow.Game.app;
 using Glimmerfarrow.Game.level;
+using Glimmerfarrow.Game.level.@base;
 using Glimmerfarrow.Game.screens;
 using Glimmerfarrow.Game.screens.coins;
 using Glimmerfarrow.Game.screens.gameplay;
@@ -24,7 +25,7 @@ public class UICoinAnimationTests
         var (game, coins, hud) = Playing(100);
         using var _ = game;
 
-        UICoinAnimation.RewardDelivery(coins, 50);
+        Base.RewardDelivery(coins, 50);
         Assert.Equal(50, AppValueController.Instance!.RewardedCoin);
         Assert.True(coins.RayBlockImage!.ActiveSelf);
         game.Host.StepSeconds(2.6f);
@@ -48,9 +49,9 @@ public class UICoinAnimationTests
         var (game, coins, hud) = Playing(100);
         using var _ = game;
 
-        UICoinAnimation.RewardDelivery(coins, 10);
+        Base.RewardDelivery(coins, 10);
         game.Host.StepSeconds(1f);
-        UICoinAnimation.RewardDelivery(coins, 10);
+        Base.RewardDelivery(coins, 10);
         Assert.Equal(2, coins.RunningCount);
         game.Host.StepSeconds(3.5f);
         Assert.Equal(110, game.Store.GetInt("MONEY"));
@@ -68,7 +69,7 @@ public class UICoinAnimationTests
         var (game, coins, _) = Playing(100);
         using var __ = game;
 
-        UICoinAnimation.RewardDelivery(coins, 30);
+        Base.RewardDelivery(coins, 30);
         game.Host.StepSeconds(0.5f);
         UIManager.Instance!.UICreatePrefabs((int)UIPrefabNames.MainMenu);
         game.Host.StepSeconds(0.5f);
@@ -83,7 +84,7 @@ public class UICoinAnimationTests
         using var game = new GameFixture();
         game.Start(before: s => { s.SetString("FIRSTRUNAPP", "active"); s.SetInt("MONEY", 100); });
 
-        UICoinAnimation.RewardDelivery(GameManager.Instance!.playerController!.coinAnim, 10);
+        Base.RewardDelivery(GameManager.Instance!.playerController!.coinAnim, 10);
 
         Assert.Equal(110, game.Store.GetInt("MONEY"));
     }
@@ -95,7 +96,7 @@ public class UICoinAnimationTests
         using var __ = game;
         coins.SpawnCoinCount = 1;
 
-        UICoinAnimation.RewardDelivery(coins, 7);
+        Base.RewardDelivery(coins, 7);
         game.Host.StepSeconds(4.2f);
 
         Assert.Equal(7, game.Store.GetInt("MONEY"));

@@ -84,16 +84,19 @@ public sealed class Base : Component
             if (game is null) return;
             VFXManager.Instance?.SetVFX(VFXID.CoinParticle, point, System.Numerics.Vector3.Zero, null);
             SoundManager.Instance?.CreateSoundPrefab(SoundID.Coins);
-            // Through the coin animation when one is showing, else straight to the balance.
-            if (game.playerController?.coinAnim is not IDeliveryReward reward || !reward.TryReward(game.baseCoin))
-            {
-                AppValueController.Instance?.GameMoneyEconomy(game.baseCoin);
-            }
+            RewardDelivery(game.playerController?.coinAnim, game.baseCoin);
             game.onBaseEnemyCount += 1;
             game.currentEnemyCount -= 1;
             // A slide that ends after the player was shot counts the enemy in; the win waits until play resumes.
             if (game.currentEnemyCount == 0 && game.currentGameStatus == GameManager.GameStatus.GamePlay) game.LevelFinish(true);
         });
+    }
+
+    /// <summary>Pays a delivery's coins: through the coin animation when one is showing, else straight to the balance.</summary>
+    public static void RewardDelivery(IDeliveryReward? coinAnim, int coins)
+    {
+        if (coinAnim?.TryReward(coins) == true) return;
+        AppValueController.Instance?.GameMoneyEconomy(coins);
     }
 
     /// <summary>The reward show of a level set-up: a hidden decoration of the current level rises into view once, watched by the camera.</summary>

@@ -65,13 +65,6 @@ public sealed class UICoinAnimation : Component, IDeliveryReward
     /// <summary>Disable step (the screen replaced or hidden): the coin routines have ended, so every unfinished run pays now.</summary>
     protected override void OnDisable() => PayUnfinished();
 
-    /// <summary>Pays a delivery's coins: through a run of the live animation, else straight to the balance.</summary>
-    public static void RewardDelivery(IDeliveryReward? coinAnim, int coins)
-    {
-        if (coinAnim?.TryReward(coins) == true) return;
-        AppValueController.Instance?.GameMoneyEconomy(coins);
-    }
-
     /// <summary>A delivery's coins through a run of this animation, while it shows.</summary>
     public bool TryReward(int coins)
     {
