@@ -5,6 +5,7 @@ using Glimmerfarrow.Game.content;
 using Glimmerfarrow.Game.level;
 using Glimmerfarrow.Platform.Device;
 using Glimmerfarrow.Platform.Hosting;
+using Glimmerfarrow.Platform.Rendering;
 using Glimmerfarrow.Platform.Scene;
 using Glimmerfarrow.Platform.Storage;
 using Glimmerfarrow.Platform.UI;
@@ -23,7 +24,7 @@ internal static class LevelBench
     private const int Height = 960;
     private const int FramesPerBlock = 60;
 
-    public static int Run(int rounds, string? shot)
+    public static int Run(int rounds, string? shot, bool parts)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         Raylib.InitWindow(Width, Height, "bench");
@@ -59,30 +60,21 @@ internal static class LevelBench
         var fonts = new FontCache(FontLocator.FindAsync(false), FontLocator.FindAsync(true), log);
         var models = new ModelViewPainter(world.Meshes, world.Shader);
         var ui = new UiRenderer(fonts, models);
-        var plain = PlainScene.Read(scene, world.Meshes);
+        // The same meshes uploaded again: a mesh keeps the vertex layout of the shader that last drew it, and the plain
+        // loop should not draw with what the renderer's instancing left set up.
+        var plainMeshes = new GpuMeshes();
+        var plain = PlainScene.Read(scene, plainMeshes);
         var placeholder = new Camera3D(new Vector3(0, 0, -1), Vector3.Zero, Vector3.UnitY, 45f, CameraProjection.Perspective);
         var material = Raylib.LoadMaterialDefault();
 
-        var ours = new List<double>(rounds * FramesPerBlock);
-        var theirs = new List<double>(rounds * FramesPerBlock);
-        Action drawOurs = () =>
-        {
-            Raylib.BeginDrawing();
-            Raylib.ClearBackground(new Raylib_cs.Color(191, 230, 255, 255));
-            world.Draw(scene, view);
-            ui.Draw(scene);
-            Raylib.EndDrawing();
-        };
         Action drawPlain = () => plain.Draw(placeholder, view, material);
-        Program.Block(FramesPerBlock, null, drawOurs);
-        Program.Block(FramesPerBlock, null, drawPlain);
-        long allocated = 0;
-        for (var r = 0; r < rounds; r++)
+        if (parts)
         {
-            var before = GC.GetAllocatedBytesForCurrentThread();
-            Program.Block(FramesPerBlock, ours, drawOurs);
-            allocated += GC.GetAllocatedBytesForCurrentThread() - before;
-            Program.Block(FramesPerBlock, theirs, drawPlain);
+            Parts(rounds, scene, world, ui, view, drawPlain);
+        }
+        else
+        {
+            Compare(rounds, plain, levelName, world, ui, scene, view, drawPlain);
         }
         if (shot is not null && shot.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
         {
@@ -93,10 +85,9 @@ internal static class LevelBench
             Screenshot.Save(shot, log);
             Raylib.EndDrawing();
         }
-        var calls = world.LastDrawCalls;
-        var culled = world.LastCulled;
         models.Dispose();
         world.Dispose();
+        plainMeshes.Dispose();
         fonts.Dispose();
         Raylib.CloseWindow();
         try
@@ -107,15 +98,96 @@ internal static class LevelBench
         {
         }
 
+        return 0;
+    }
+
+    private static void Compare(int rounds, PlainScene plain, string levelName, SceneRenderer world, UiRenderer ui, Scene scene, CameraView view, Action drawPlain)
+    {
+        var ours = new List<double>(rounds * FramesPerBlock);
+        var theirs = new List<double>(rounds * FramesPerBlock);
+        Action drawOurs = () => DrawOurs(scene, world, ui, view, true);
+        Program.Block(FramesPerBlock, null, drawOurs);
+        Program.Block(FramesPerBlock, null, drawPlain);
+        long allocated = 0;
+        for (var r = 0; r < rounds; r++)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            Program.Block(FramesPerBlock, ours, drawOurs);
+            allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+            Program.Block(FramesPerBlock, theirs, drawPlain);
+        }
         var a = Program.Median(ours);
         var b = Program.Median(theirs);
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"level \"{levelName}\" in play: {plain.ShapeCount} shapes, {plain.PictureCount} pictures, {plain.LabelCount} labels, {Width}x{Height}, {rounds * FramesPerBlock} frames each"));
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"renderer:      median {a:F2} ms/frame ({calls} instanced draw calls for the world, {culled} shapes out of view left out)"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"renderer:      median {a:F2} ms/frame ({world.LastDrawCalls} instanced draw calls for the world, {world.LastCulled} shapes out of view left out)"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"plain raylib:  median {b:F2} ms/frame (one call per shape, picture and label)"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"ratio renderer/plain: {a / b:F2}"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"renderer managed allocation: {allocated} bytes over {rounds * FramesPerBlock} frames"));
-        return 0;
+    }
+
+    /// <summary>Times the renderer's frame with one part of it left out at a time, against the whole frame in the same
+    /// rounds, so that each part's share is the time its absence saves.</summary>
+    private static void Parts(int rounds, Scene scene, SceneRenderer world, UiRenderer ui, CameraView view, Action drawPlain)
+    {
+        var renderers = new List<MeshRenderer>();
+        scene.FindAll(renderers);
+        var seeThrough = renderers.Where(r => r.Color.A > 0.003f && r.Color.A < 0.999f).ToList();
+        var ground = renderers.Where(r => r.Shape == PrimitiveShape.Plane).ToList();
+        var opaque = renderers.Where(r => r.Color.A >= 0.999f && r.Shape != PrimitiveShape.Plane).ToList();
+        var labels = new List<TextLabel>();
+        scene.FindAll(labels);
+        var images = new List<Platform.UI.Image>();
+        scene.FindAll(images);
+        var icons = images.Where(i => i.PictureKind == PictureKind.Icon).ToList();
+        var models = new List<ModelView>();
+        scene.FindAll(models);
+        void Switch<T>(List<T> list, bool on) where T : Component
+        {
+            foreach (var c in list) c.Enabled = on;
+        }
+        var variants = new (string Name, Action Before, Action Draw, Action After)[]
+        {
+            ("whole frame", () => { }, () => DrawOurs(scene, world, ui, view, true), () => { }),
+            ("without the UI", () => { }, () => DrawOurs(scene, world, ui, view, false), () => { }),
+            ("without the world", () => { }, () => DrawOurs(scene, null, ui, view, true), () => { }),
+            ("without blob shadows", () => world.ShadowsEnabled = false, () => DrawOurs(scene, world, ui, view, true), () => world.ShadowsEnabled = true),
+            ($"without see-through shapes ({seeThrough.Count})", () => Switch(seeThrough, false), () => DrawOurs(scene, world, ui, view, true), () => Switch(seeThrough, true)),
+            ($"without the ground ({ground.Count} planes)", () => Switch(ground, false), () => DrawOurs(scene, world, ui, view, true), () => Switch(ground, true)),
+            ($"without opaque shapes ({opaque.Count})", () => Switch(opaque, false), () => DrawOurs(scene, world, ui, view, true), () => Switch(opaque, true)),
+            ($"without UI labels ({labels.Count})", () => Switch(labels, false), () => DrawOurs(scene, world, ui, view, true), () => Switch(labels, true)),
+            ($"without UI pictures ({images.Count})", () => Switch(images, false), () => DrawOurs(scene, world, ui, view, true), () => Switch(images, true)),
+            ($"without UI icons ({icons.Count})", () => Switch(icons, false), () => DrawOurs(scene, world, ui, view, true), () => Switch(icons, true)),
+            ($"without UI model views ({models.Count})", () => Switch(models, false), () => DrawOurs(scene, world, ui, view, true), () => Switch(models, true)),
+            ("clear and swap only", () => { }, () => DrawOurs(scene, null, ui, view, false), () => { }),
+            ("plain raylib loop", () => { }, drawPlain, () => { }),
+        };
+        var times = variants.Select(_ => new List<double>(rounds * FramesPerBlock)).ToArray();
+        for (var r = -1; r < rounds; r++)
+        {
+            for (var v = 0; v < variants.Length; v++)
+            {
+                variants[v].Before();
+                Program.Block(FramesPerBlock, r < 0 ? null : times[v], variants[v].Draw);
+                variants[v].After();
+            }
+        }
+        var whole = Program.Median(times[0]);
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"renderer's frame by parts, median of {rounds * FramesPerBlock} frames each:"));
+        for (var v = 0; v < variants.Length; v++)
+        {
+            var m = Program.Median(times[v]);
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  {variants[v].Name,-44} {m,6:F2} ms  saves {whole - m,6:F2} ms ({(whole - m) / whole * 100,5:F1} %)"));
+        }
+    }
+
+    private static void DrawOurs(Scene scene, SceneRenderer? world, UiRenderer ui, CameraView view, bool withUi)
+    {
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(new Raylib_cs.Color(191, 230, 255, 255));
+        world?.Draw(scene, view);
+        if (withUi) ui.Draw(scene);
+        Raylib.EndDrawing();
     }
 
     private static void WinAndPlayOn(HeadlessHost host)

@@ -14,7 +14,8 @@ namespace Glimmerfarrow.Bench;
 /// Drawing benchmarks on a real window (run under a virtual X screen where there is no display):
 /// <c>frames</c> draws the standard scene through the game's renderer and the same shapes and UI through plain raylib calls,
 /// in alternating blocks, and prints both medians and their ratio; <c>level</c> does the same for the hardest shipped level
-/// in play (<see cref="LevelBench"/>); <c>first-frame</c> is a bare raylib program that exits
+/// in play (<see cref="LevelBench"/>), and <c>level-parts</c> times the renderer's frame there with one part left out at a
+/// time; <c>first-frame</c> is a bare raylib program that exits
 /// after its first drawn frame, to time the game's launch against.
 /// </summary>
 internal static class Program
@@ -29,14 +30,14 @@ internal static class Program
         {
             case "first-frame":
                 return FirstFrame();
-            case "level":
+            case "level" or "level-parts":
                 var levelRounds = args.Length > 1 && int.TryParse(args[1], CultureInfo.InvariantCulture, out var lr) && lr > 0 ? lr : 6;
-                return LevelBench.Run(levelRounds, args.Length > 2 ? args[2] : null);
+                return LevelBench.Run(levelRounds, args.Length > 2 ? args[2] : null, mode == "level-parts");
             case "frames":
                 var rounds = args.Length > 1 && int.TryParse(args[1], CultureInfo.InvariantCulture, out var n) && n > 0 ? n : 6;
                 return Frames(rounds, args.Length > 2 ? args[2] : null);
             default:
-                Console.Error.WriteLine("usage: Glimmerfarrow.Bench [frames [ROUNDS [SHOT.png]] | level [ROUNDS [SHOT.png]] | first-frame]");
+                Console.Error.WriteLine("usage: Glimmerfarrow.Bench [frames [ROUNDS [SHOT.png]] | level [ROUNDS [SHOT.png]] | level-parts [ROUNDS] | first-frame]");
                 return 2;
         }
     }

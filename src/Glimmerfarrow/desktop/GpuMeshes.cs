@@ -9,7 +9,7 @@ internal sealed class GpuMeshes : IDisposable
     private readonly Mesh[] shapes = new Mesh[7];
     private readonly Dictionary<int, Mesh> fans = new();
 
-    /// <summary>Uploads every primitive mesh and the shadow blob.</summary>
+    /// <summary>Uploads every primitive mesh and the shadows' square.</summary>
     public GpuMeshes()
     {
         for (var i = 0; i < shapes.Length; i++)
@@ -17,11 +17,12 @@ internal sealed class GpuMeshes : IDisposable
             if ((PrimitiveShape)i == PrimitiveShape.Fan) continue;
             shapes[i] = Upload(PrimitiveMeshes.Build((PrimitiveShape)i));
         }
-        ShadowBlob = Upload(PrimitiveMeshes.ShadowBlob());
+        ShadowSquare = Upload(PrimitiveMeshes.Plane());
     }
 
-    /// <summary>The soft shadow disc.</summary>
-    public Mesh ShadowBlob { get; }
+    /// <summary>The square the blob shadows are faded in; a mesh of its own, since a mesh's vertex layout is set up
+    /// for the shader it is drawn with.</summary>
+    public Mesh ShadowSquare { get; }
 
     /// <summary>The mesh of a shape (fans by their opening, rounded to a whole degree).</summary>
     public Mesh Get(PrimitiveShape shape, float fanAngle)
@@ -39,31 +40,25 @@ internal sealed class GpuMeshes : IDisposable
     /// <summary>The whole-degree opening a fan mesh is kept under.</summary>
     public static int FanKey(float fanAngle) => float.IsFinite(fanAngle) ? Math.Clamp((int)MathF.Round(fanAngle), 1, 360) : 60;
 
-    /// <summary>Uploads a mesh; the winding is reversed because the world is left-handed and OpenGL's front faces are counter-clockwise.</summary>
+    /// <summary>Uploads a mesh with its corners shared (<see cref="FlatIndexedMesh"/>); no colours, the shaders tint by instance.</summary>
     public static unsafe Mesh Upload(MeshData data)
     {
-        var mesh = new Mesh(data.VertexCount, data.TriangleCount);
+        var flat = FlatIndexedMesh.From(data);
+        var mesh = new Mesh(flat.Positions.Length, flat.TriangleCount);
         mesh.AllocVertices();
         mesh.AllocNormals();
-        mesh.AllocColors();
+        mesh.AllocIndices();
         var v = mesh.VerticesAs<float>();
         var n = mesh.NormalsAs<float>();
-        var c = mesh.ColorsAs<byte>();
-        for (var t = 0; t < data.TriangleCount; t++)
+        var ix = mesh.IndicesAs<ushort>();
+        for (var i = 0; i < flat.Positions.Length; i++)
         {
-            for (var k = 0; k < 3; k++)
-            {
-                // Corners 0, 2, 1: reversed winding for the left-handed world.
-                var src = t * 3 + (k == 0 ? 0 : 3 - k);
-                var dst = t * 3 + k;
-                var p = data.Positions[src];
-                var nn = data.Normals[src];
-                v[dst * 3] = p.X; v[dst * 3 + 1] = p.Y; v[dst * 3 + 2] = p.Z;
-                n[dst * 3] = nn.X; n[dst * 3 + 1] = nn.Y; n[dst * 3 + 2] = nn.Z;
-                c[dst * 4] = 255; c[dst * 4 + 1] = 255; c[dst * 4 + 2] = 255;
-                c[dst * 4 + 3] = (byte)Math.Clamp((int)MathF.Round(data.Alphas[src] * 255f), 0, 255);
-            }
+            var p = flat.Positions[i];
+            var nn = flat.Normals[i];
+            v[i * 3] = p.X; v[i * 3 + 1] = p.Y; v[i * 3 + 2] = p.Z;
+            n[i * 3] = nn.X; n[i * 3 + 1] = nn.Y; n[i * 3 + 2] = nn.Z;
         }
+        flat.Indices.CopyTo(ix);
         Raylib.UploadMesh(ref mesh, false);
         return mesh;
     }
@@ -77,6 +72,6 @@ internal sealed class GpuMeshes : IDisposable
         }
         foreach (var m in fans.Values) Raylib.UnloadMesh(m);
         fans.Clear();
-        Raylib.UnloadMesh(ShadowBlob);
+        Raylib.UnloadMesh(ShadowSquare);
     }
 }

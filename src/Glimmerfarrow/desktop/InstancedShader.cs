@@ -5,7 +5,8 @@ namespace Glimmerfarrow.Desktop;
 
 /// <summary>The one shader of the world: instanced, flat-shaded under a directional sun, colour carried in each instance's matrix.</summary>
 /// <remarks>
-/// Each instance matrix's free last column holds the colour (r, g, b, a); an alpha of 2 or more marks an unlit instance
+/// The shade is worked out per vertex and not interpolated: each triangle takes its last corner's, which holds the
+/// face's normal (<see cref="FlatIndexedMesh"/>). Each instance matrix's free last column holds the colour (r, g, b, a); an alpha of 2 or more marks an unlit instance
 /// (alpha + 2). The shader puts the column back to (0, 0, 0, 1) before transforming.
 /// </remarks>
 internal sealed class InstancedShader : IDisposable
@@ -14,11 +15,10 @@ internal sealed class InstancedShader : IDisposable
         #version 330
         in vec3 vertexPosition;
         in vec3 vertexNormal;
-        in vec4 vertexColor;
         in mat4 instanceTransform;
         uniform mat4 mvp;
         uniform vec3 sunDirection;
-        out vec4 fragColor;
+        flat out vec4 fragColor;
         void main()
         {
             mat4 m = instanceTransform;
@@ -30,14 +30,14 @@ internal sealed class InstancedShader : IDisposable
             float sun = max(dot(n, -sunDirection), 0.0);
             float sky = 0.5 + 0.5 * n.y;
             float shade = mix(1.0, 0.50 + 0.12 * sky + 0.48 * sun, lit);
-            fragColor = vec4(tint.rgb * shade, tint.a) * vertexColor;
+            fragColor = vec4(tint.rgb * shade, tint.a);
             gl_Position = mvp * m * vec4(vertexPosition, 1.0);
         }
         """;
 
     private const string FragmentSource = """
         #version 330
-        in vec4 fragColor;
+        flat in vec4 fragColor;
         out vec4 finalColor;
         void main()
         {

@@ -2,12 +2,11 @@ using System.Numerics;
 
 namespace Glimmerfarrow.Desktop;
 
-/// <summary>An unindexed, flat-shaded triangle list built on the CPU: positions, face normals and per-vertex alpha.</summary>
+/// <summary>An unindexed, flat-shaded triangle list built on the CPU: positions and face normals.</summary>
 internal sealed class MeshData
 {
     private readonly List<Vector3> positions = new();
     private readonly List<Vector3> normals = new();
-    private readonly List<float> alphas = new();
 
     /// <summary>Number of vertices (three per triangle).</summary>
     public int VertexCount => positions.Count;
@@ -21,27 +20,22 @@ internal sealed class MeshData
     /// <summary>Vertex normals (the face's normal at each of its corners).</summary>
     public IReadOnlyList<Vector3> Normals => normals;
 
-    /// <summary>Vertex alpha, 0 to 1 (1 except for soft-edged meshes such as the shadow blob).</summary>
-    public IReadOnlyList<float> Alphas => alphas;
-
     /// <summary>Adds a triangle of a convex mesh centred on the origin, turning it so that its normal points outwards.</summary>
     public void AddOutward(Vector3 a, Vector3 b, Vector3 c) => AddFacing(a, b, c, (a + b + c) / 3f);
 
     /// <summary>Adds a triangle whose normal points along a direction (its winding is fixed to match).</summary>
-    public void AddFacing(Vector3 a, Vector3 b, Vector3 c, Vector3 towards, float alphaA = 1f, float alphaB = 1f, float alphaC = 1f)
+    public void AddFacing(Vector3 a, Vector3 b, Vector3 c, Vector3 towards)
     {
         var n = Vector3.Cross(b - a, c - a);
         if (n.LengthSquared() < 1e-14f) return;
         if (Vector3.Dot(n, towards) < 0f)
         {
             (b, c) = (c, b);
-            (alphaB, alphaC) = (alphaC, alphaB);
             n = -n;
         }
         n = Vector3.Normalize(n);
         positions.Add(a); positions.Add(b); positions.Add(c);
         normals.Add(n); normals.Add(n); normals.Add(n);
-        alphas.Add(alphaA); alphas.Add(alphaB); alphas.Add(alphaC);
     }
 
     /// <summary>Adds a quad a-b-c-d (in order around its edge) of a convex mesh as two outward triangles.</summary>

@@ -3,7 +3,7 @@ using Glimmerfarrow.Platform.Rendering;
 
 namespace Glimmerfarrow.Desktop;
 
-/// <summary>Builds the low-poly, unit-sized meshes of the primitive shapes (and the shadow blob), once each.</summary>
+/// <summary>Builds the low-poly, unit-sized meshes of the primitive shapes once each.</summary>
 internal static class PrimitiveMeshes
 {
     /// <summary>Sides of round shapes: few enough to stay cheap on a software renderer, enough to read as round.</summary>
@@ -161,26 +161,6 @@ internal static class PrimitiveMeshes
             var a0 = -angle / 2f + angle * i / segments;
             var a1 = -angle / 2f + angle * (i + 1) / segments;
             m.AddFacing(Vector3.Zero, new Vector3(MathF.Sin(a0), 0, MathF.Cos(a0)), new Vector3(MathF.Sin(a1), 0, MathF.Cos(a1)), Vector3.UnitY);
-        }
-        return m;
-    }
-
-    /// <summary>A soft round shadow of diameter 1 on the xz plane: dark in the middle, fading to nothing at the rim.</summary>
-    public static MeshData ShadowBlob()
-    {
-        const int segments = 16;
-        var m = new MeshData();
-        for (var i = 0; i < segments; i++)
-        {
-            var a0 = MathF.Tau * i / segments;
-            var a1 = MathF.Tau * (i + 1) / segments;
-            var inner0 = new Vector3(MathF.Sin(a0), 0, MathF.Cos(a0)) * 0.3f;
-            var inner1 = new Vector3(MathF.Sin(a1), 0, MathF.Cos(a1)) * 0.3f;
-            var outer0 = inner0 / 0.3f * 0.5f;
-            var outer1 = inner1 / 0.3f * 0.5f;
-            m.AddFacing(Vector3.Zero, inner0, inner1, Vector3.UnitY);
-            m.AddFacing(inner0, outer0, outer1, Vector3.UnitY, 1f, 0f, 0f);
-            m.AddFacing(inner0, outer1, inner1, Vector3.UnitY, 1f, 0f, 1f);
         }
         return m;
     }

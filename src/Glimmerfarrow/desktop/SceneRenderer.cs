@@ -25,6 +25,7 @@ internal sealed class SceneRenderer : IDisposable
     private readonly InstanceBatch run = new();
     private readonly GpuMeshes meshes;
     private readonly InstancedShader shader;
+    private readonly ShadowShader shadowShader;
     private Camera3D placeholderCamera = new(new Vector3(0, 0, -1), Vector3.Zero, Vector3.UnitY, 45f, CameraProjection.Perspective);
 
     /// <summary>Uploads the meshes and the shader; needs an open window.</summary>
@@ -32,6 +33,7 @@ internal sealed class SceneRenderer : IDisposable
     {
         meshes = new GpuMeshes();
         shader = new InstancedShader();
+        shadowShader = new ShadowShader();
         for (var i = 0; i < opaque.Length; i++) opaque[i] = new InstanceBatch();
     }
 
@@ -75,7 +77,7 @@ internal sealed class SceneRenderer : IDisposable
         // Shadows and see-through shapes blend over what is drawn and write no depth.
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
-        if (shadows.Count > 0) Draw(meshes.ShadowBlob, shadows);
+        if (shadows.Count > 0) Draw(meshes.ShadowSquare, shadowShader.Material, shadows);
         DrawTransparent();
         Rlgl.EnableDepthMask();
         Raylib.EndMode3D();
@@ -185,9 +187,11 @@ internal sealed class SceneRenderer : IDisposable
         }
     }
 
-    private void Draw(Mesh mesh, InstanceBatch batch)
+    private void Draw(Mesh mesh, InstanceBatch batch) => Draw(mesh, shader.Material, batch);
+
+    private void Draw(Mesh mesh, Material material, InstanceBatch batch)
     {
-        Raylib.DrawMeshInstanced(mesh, shader.Material, batch.Items, batch.Count);
+        Raylib.DrawMeshInstanced(mesh, material, batch.Items, batch.Count);
         LastDrawCalls++;
     }
 
@@ -196,5 +200,6 @@ internal sealed class SceneRenderer : IDisposable
     {
         meshes.Dispose();
         shader.Dispose();
+        shadowShader.Dispose();
     }
 }

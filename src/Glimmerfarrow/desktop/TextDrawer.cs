@@ -37,6 +37,7 @@ internal sealed class TextDrawer
             _ => rect.Y + (rect.Height - blockHeight) / 2f,
         };
         var offset = MathF.Max(1f, pixelSize / 18f);
+        var screen = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         for (var l = 0; l < lines; l++)
         {
             var x = align switch
@@ -46,6 +47,8 @@ internal sealed class TextDrawer
                 _ => rect.X + (rect.Width - lineWidths[l]) / 2f,
             };
             var pos = new Vector2(MathF.Round(x), MathF.Round(y + l * lineHeight));
+            // Lines wholly off the screen (labels over world spots out of view) are laid out but not drawn.
+            if (LineOffScreen(pos, lineWidths[l], pixelSize, 2f * offset + 1f, screen)) continue;
             if (effect == TextEffect.Shadow)
             {
                 DrawLine(font, l, pos + new Vector2(offset, offset * 1.2f), pixelSize, spacing, effectColor);
@@ -63,6 +66,10 @@ internal sealed class TextDrawer
             DrawLine(font, l, pos, pixelSize, spacing, color);
         }
     }
+
+    /// <summary>Whether a line of text at a position, with its outline or shadow, misses the screen entirely.</summary>
+    public static bool LineOffScreen(Vector2 pos, float width, float pixelSize, float reach, Vector2 screen) =>
+        pos.X + width + reach < 0f || pos.Y + pixelSize * LineSpacing + reach < 0f || pos.X - reach > screen.X || pos.Y - reach > screen.Y;
 
     private unsafe void DrawLine(Font font, int line, Vector2 pos, float size, float spacing, Color color)
     {

@@ -12,6 +12,9 @@ internal sealed class UiRenderer
 {
     private const int CornerSegments = 8;
     private const float FrameThickness = 6f;
+    private const float RoundTolerance = 0.25f;
+    private const int MinRoundSegments = 8;
+    private const int MaxRoundSegments = 36;
     private readonly List<UiDrawItem> items = new();
     private readonly TextDrawer text;
 
@@ -34,13 +37,14 @@ internal sealed class UiRenderer
     public void Draw(PlatformScene scene)
     {
         scene.Ui.CollectDrawList(items);
+        var screen = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         foreach (var item in items)
         {
             var rect = new Rectangle(item.Rect.X, item.Rect.Y, item.Rect.Width, item.Rect.Height);
             var color = RaylibColors.ToRaylib(item.Color);
             if (item.Kind == UiDrawKind.Image && item.Image is { } image)
             {
-                DrawImage(image, rect, color, item.PixelScale);
+                if (!OffScreen(rect, item.PixelScale, screen)) DrawImage(image, rect, color, item.PixelScale);
             }
             else if (item.Kind == UiDrawKind.Text && item.Text is { } label)
             {
@@ -52,6 +56,13 @@ internal sealed class UiRenderer
                 models?.Draw(view, rect, color);
             }
         }
+    }
+
+    /// <summary>Whether a picture lies wholly off the screen, with room to spare for frames and icons that reach past their rectangle.</summary>
+    public static bool OffScreen(Rectangle rect, float pixelScale, Vector2 screen)
+    {
+        var margin = MathF.Max(rect.Width, rect.Height) / 2f + FrameThickness * MathF.Max(1f, pixelScale);
+        return rect.X + rect.Width + margin < 0f || rect.Y + rect.Height + margin < 0f || rect.X - margin > screen.X || rect.Y - margin > screen.Y;
     }
 
     private void DrawImage(Image image, Rectangle rect, Color color, float pixelScale)
@@ -82,7 +93,7 @@ internal sealed class UiRenderer
         switch (image.PictureKind)
         {
             case PictureKind.Circle:
-                Raylib.DrawEllipse((int)(rect.X + rect.Width / 2f), (int)(rect.Y + rect.Height / 2f), rect.Width / 2f, rect.Height / 2f, color);
+                FillEllipse((int)(rect.X + rect.Width / 2f), (int)(rect.Y + rect.Height / 2f), rect.Width / 2f, rect.Height / 2f, color);
                 break;
             case PictureKind.RoundedRect:
                 {
@@ -95,7 +106,8 @@ internal sealed class UiRenderer
                     var shortSide = MathF.Min(rect.Width, rect.Height);
                     if (shortSide <= 0f) break;
                     var roundness = Math.Clamp(2f * image.CornerRadius * pixelScale / shortSide, 0f, 1f);
-                    Raylib.DrawRectangleRoundedLinesEx(rect, roundness, CornerSegments, MathF.Max(2f, FrameThickness * pixelScale), color);
+                    var thickness = MathF.Max(2f, FrameThickness * pixelScale);
+                    Raylib.DrawRectangleRoundedLinesEx(rect, roundness, CornerSegmentsFor(roundness * shortSide / 2f + thickness), thickness, color);
                     break;
                 }
             case PictureKind.Icon:
@@ -128,12 +140,48 @@ internal sealed class UiRenderer
         Raylib.EndScissorMode();
     }
 
+    /// <summary>Sides of a drawn circle of a radius in pixels: enough that no edge strays more than a quarter pixel from
+    /// the true circle, and never more than raylib's own 36.</summary>
+    /// <remarks>A software renderer pays for every thin triangle of a fan: the off-screen badges' small dots need far fewer than the 36 of a large disc.</remarks>
+    public static int RoundSegments(float radius)
+    {
+        if (!(radius > RoundTolerance)) return MinRoundSegments;
+        var n = (int)MathF.Ceiling(MathF.PI / MathF.Acos(1f - RoundTolerance / radius));
+        return Math.Clamp(n, MinRoundSegments, MaxRoundSegments);
+    }
+
+    /// <summary>Sides of a rounded corner of a radius in pixels: a quarter of a circle's, at least two, at most eight.</summary>
+    public static int CornerSegmentsFor(float radius) => Math.Clamp((RoundSegments(radius) + 3) / 4, 2, CornerSegments);
+
+    // As raylib's ellipse (a fan of triangles round the centre, the same winding), with as many sides as the size needs.
+    private static void FillEllipse(int centerX, int centerY, float radiusH, float radiusV, Color color)
+    {
+        var segments = RoundSegments(MathF.Max(radiusH, radiusV));
+        var step = MathF.Tau / segments;
+        Rlgl.Begin((int)DrawMode.Triangles);
+        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+        var x0 = centerX + radiusH;
+        var y0 = (float)centerY;
+        for (var i = 1; i <= segments; i++)
+        {
+            var (sin, cos) = i == segments ? (0f, 1f) : MathF.SinCos(step * i);
+            var x1 = centerX + cos * radiusH;
+            var y1 = centerY + sin * radiusV;
+            Rlgl.Vertex2f(centerX, centerY);
+            Rlgl.Vertex2f(x1, y1);
+            Rlgl.Vertex2f(x0, y0);
+            x0 = x1;
+            y0 = y1;
+        }
+        Rlgl.End();
+    }
+
     private static void DrawRounded(Rectangle rect, float radius, Color color)
     {
         var shortSide = MathF.Min(rect.Width, rect.Height);
         if (shortSide <= 0f) return;
         var roundness = Math.Clamp(2f * radius / shortSide, 0f, 1f);
-        Raylib.DrawRectangleRounded(rect, roundness, CornerSegments, color);
+        Raylib.DrawRectangleRounded(rect, roundness, CornerSegmentsFor(roundness * shortSide / 2f), color);
     }
 
     private static void BeginClip(Rectangle r) =>

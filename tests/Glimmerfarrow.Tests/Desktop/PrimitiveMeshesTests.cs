@@ -86,18 +86,6 @@ public sealed class PrimitiveMeshesTests
         Assert.Equal(Math.Min(angle / 2f, 180f), widest, 1);
     }
 
-    [Fact]
-    public void The_shadow_blob_is_dark_in_the_middle_and_fades_out_at_the_rim()
-    {
-        var blob = PrimitiveMeshes.ShadowBlob();
-
-        for (var i = 0; i < blob.VertexCount; i++)
-        {
-            var r = new Vector2(blob.Positions[i].X, blob.Positions[i].Z).Length();
-            Assert.Equal(r > 0.45f ? 0f : 1f, blob.Alphas[i]);
-        }
-    }
-
     [Theory]
     [InlineData(59.6f, 60)]
     [InlineData(0f, 1)]
