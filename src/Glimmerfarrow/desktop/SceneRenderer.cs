@@ -23,6 +23,7 @@ internal sealed class SceneRenderer : IDisposable
     private readonly List<TransparentItem> transparent = new();
     private readonly InstanceBatch shadows = new();
     private readonly InstanceBatch run = new();
+    private readonly List<(Matrix4x4 World, Matrix4x4 Packed)> grounds = new();
     private readonly GpuMeshes meshes;
     private readonly InstancedShader shader;
     private readonly ShadowShader shadowShader;
@@ -92,6 +93,7 @@ internal sealed class SceneRenderer : IDisposable
         foreach (var batch in opaqueFans.Values) batch.Clear();
         transparent.Clear();
         shadows.Clear();
+        grounds.Clear();
 
         foreach (var r in renderers)
         {
@@ -119,13 +121,65 @@ internal sealed class SceneRenderer : IDisposable
                 }
                 batch.Add(packed);
             }
+            else if (r.Shape == PrimitiveShape.Plane && Culling)
+            {
+                grounds.Add((world, packed));
+            }
             else
             {
                 opaque[(int)r.Shape].Add(packed);
             }
         }
+        CollectGrounds(eye);
         CollectParticles(scene, eye, frustum);
         transparent.Sort(FarthestFirst.Order);
+    }
+
+    // Layered grounds (the level's over the country's) fill the whole screen each: one that lies wholly under another,
+    // seen from above, cannot show and would only be filled and hidden again.
+    private void CollectGrounds(Vector3 eye)
+    {
+        for (var i = 0; i < grounds.Count; i++)
+        {
+            var hidden = false;
+            for (var j = 0; j < grounds.Count && !hidden; j++)
+            {
+                hidden = j != i && Covers(grounds[j].World, grounds[i].World, eye);
+            }
+            if (hidden) LastCulled++;
+            else opaque[(int)PrimitiveShape.Plane].Add(grounds[i].Packed);
+        }
+    }
+
+    /// <summary>Whether an opaque, level plane hides a lower level plane from an eye above it: the lower one's corners
+    /// and the eye both lie within its square (the sight lines to the lower one then all cross the upper one).</summary>
+    public static bool Covers(in Matrix4x4 upper, in Matrix4x4 lower, Vector3 eye)
+    {
+        if (!IsLevel(upper) || !IsLevel(lower)) return false;
+        var top = upper.Translation.Y;
+        if (!(lower.Translation.Y < top && eye.Y > top)) return false;
+        if (!Within(upper, eye)) return false;
+        var x = new Vector3(lower.M11, 0f, lower.M13) * 0.5f;
+        var z = new Vector3(lower.M31, 0f, lower.M33) * 0.5f;
+        var c = lower.Translation;
+        return Within(upper, c + x + z) && Within(upper, c + x - z) && Within(upper, c - x + z) && Within(upper, c - x - z);
+    }
+
+    // Facing straight up, its x and z axes flat: rows of the world matrix are the node's scaled axes.
+    private static bool IsLevel(in Matrix4x4 m) =>
+        MathF.Abs(m.M12) < 1e-4f && MathF.Abs(m.M32) < 1e-4f && m.M22 > 0f && MathF.Abs(m.M21) < 1e-4f && MathF.Abs(m.M23) < 1e-4f;
+
+    private static bool Within(in Matrix4x4 plane, Vector3 p)
+    {
+        var d = new Vector2(p.X - plane.M41, p.Z - plane.M43);
+        var ax = new Vector2(plane.M11, plane.M13);
+        var az = new Vector2(plane.M31, plane.M33);
+        // The point's coordinates along the plane's axes, in the plane's own units (the square spans -0.5 to 0.5).
+        var lx = ax.LengthSquared();
+        var lz = az.LengthSquared();
+        if (lx < 1e-12f || lz < 1e-12f) return false;
+        const float Slack = 1e-4f;
+        return MathF.Abs(Vector2.Dot(d, ax) / lx) <= 0.5f + Slack && MathF.Abs(Vector2.Dot(d, az) / lz) <= 0.5f + Slack;
     }
 
     private void CollectParticles(PlatformScene scene, Vector3 eye, in ViewFrustum frustum)
