@@ -499,11 +499,15 @@ internal sealed class AutopilotDriver : IRunScript
             progressSince = now;
             return;
         }
-        if (now - lastPlan >= ReplanSeconds || Vector2.Distance(goal, plannedGoal) > 0.75f || path.Count == 0)
+        // Planned again when the goal or a fan has moved (at most every ReplanSeconds), and once in a while anyway.
+        var since = now - lastPlan;
+        if (path.Count == 0 || Vector2.Distance(goal, plannedGoal) > 0.75f || since >= StandingPlanSeconds || (since >= ReplanSeconds && FansMoved()))
         {
             map.Plan(at, goal, path);
             lastPlan = now;
             plannedGoal = goal;
+            plannedFans.Clear();
+            plannedFans.AddRange(view.Fans);
         }
         while (path.Count > 1 && Vector2.Distance(at, path[0]) < 0.3f) path.RemoveAt(0);
         var direction = path.Count > 0 ? path[0] - at : goal - at;
