@@ -150,8 +150,9 @@ internal sealed class UiRenderer
         return Math.Clamp(n, MinRoundSegments, MaxRoundSegments);
     }
 
-    /// <summary>Sides of a rounded corner of a radius in pixels: a quarter of a circle's, at least two, at most eight.</summary>
-    public static int CornerSegmentsFor(float radius) => Math.Clamp((RoundSegments(radius) + 3) / 4, 2, CornerSegments);
+    /// <summary>Sides of a rounded corner of a radius in pixels: a quarter of a circle's, four to eight.</summary>
+    /// <remarks>Below four raylib picks its own count, which for small corners can be a single cut.</remarks>
+    public static int CornerSegmentsFor(float radius) => Math.Clamp((RoundSegments(radius) + 3) / 4, 4, CornerSegments);
 
     // As raylib's ellipse (a fan of triangles round the centre, the same winding), with as many sides as the size needs.
     private static void FillEllipse(int centerX, int centerY, float radiusH, float radiusV, Color color)

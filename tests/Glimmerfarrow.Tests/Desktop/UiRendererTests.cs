@@ -21,7 +21,7 @@ public sealed class UiRendererTests
 
         Assert.InRange(n, 8, 36);
         if (n < 36 && radius > 0f) Assert.True(radius * (1f - MathF.Cos(MathF.PI / n)) <= 0.25f, $"{n} sides stray too far at radius {radius}");
-        Assert.InRange(UiRenderer.CornerSegmentsFor(radius), 2, 8);
+        Assert.InRange(UiRenderer.CornerSegmentsFor(radius), 4, 8);
     }
 
     [Fact]
