@@ -23,7 +23,8 @@ internal sealed class SceneRenderer : IDisposable
     private readonly List<TransparentItem> transparent = new();
     private readonly InstanceBatch shadows = new();
     private readonly InstanceBatch run = new();
-    private readonly List<(Matrix4x4 World, Matrix4x4 Packed)> grounds = new();
+    private readonly List<(Matrix4x4 World, Platform.Core.Color Color, bool Lit)> grounds = new();
+    private readonly Matrix4x4[] strips = new Matrix4x4[4];
     private readonly GpuMeshes meshes;
     private readonly InstancedShader shader;
     private readonly ShadowShader shadowShader;
@@ -123,7 +124,7 @@ internal sealed class SceneRenderer : IDisposable
             }
             else if (r.Shape == PrimitiveShape.Plane && Culling)
             {
-                grounds.Add((world, packed));
+                grounds.Add((world, color, r.Lit));
             }
             else
             {
@@ -136,20 +137,91 @@ internal sealed class SceneRenderer : IDisposable
     }
 
     // Layered grounds (the level's over the country's) fill the whole screen each: one that lies wholly under another,
-    // seen from above, cannot show and would only be filled and hidden again.
+    // seen from above, cannot show, and of one partly under another only the strips round it can.
     private void CollectGrounds(Vector3 eye)
     {
         for (var i = 0; i < grounds.Count; i++)
         {
+            var (world, color, lit) = grounds[i];
             var hidden = false;
             for (var j = 0; j < grounds.Count && !hidden; j++)
             {
-                hidden = j != i && Covers(grounds[j].World, grounds[i].World, eye);
+                hidden = j != i && Covers(grounds[j].World, world, eye);
             }
-            if (hidden) LastCulled++;
-            else opaque[(int)PrimitiveShape.Plane].Add(grounds[i].Packed);
+            var cut = 0;
+            for (var j = 0; j < grounds.Count && !hidden && cut == 0; j++)
+            {
+                if (j != i) cut = Cut(grounds[j].World, world, eye, strips);
+            }
+            if (hidden)
+            {
+                LastCulled++;
+            }
+            else if (cut > 0)
+            {
+                for (var k = 0; k < cut; k++) opaque[(int)PrimitiveShape.Plane].Add(InstancedShader.Pack(strips[k], color, lit));
+            }
+            else
+            {
+                opaque[(int)PrimitiveShape.Plane].Add(InstancedShader.Pack(world, color, lit));
+            }
         }
     }
+
+    /// <summary>The parts of a level plane that an opaque level plane over it, square to it, leaves showing to an eye
+    /// above both: up to four strips (world matrices of the unit square), overlapping a little so that no seam opens;
+    /// none when the upper plane does not cut it.</summary>
+    /// <remarks>What is cut away lies under the upper plane, and the sight lines to it cross the upper plane, as in <see cref="Covers"/>.</remarks>
+    public static int Cut(in Matrix4x4 upper, in Matrix4x4 lower, Vector3 eye, Span<Matrix4x4> strips)
+    {
+        if (!IsLevel(upper) || !IsLevel(lower)) return 0;
+        var top = upper.Translation.Y;
+        if (!(lower.Translation.Y < top && eye.Y > top) || !Within(upper, eye)) return 0;
+        var lx = new Vector2(lower.M11, lower.M13);
+        var lz = new Vector2(lower.M31, lower.M33);
+        var ux = new Vector2(upper.M11, upper.M13);
+        var uz = new Vector2(upper.M31, upper.M33);
+        var lxl = lx.Length();
+        var lzl = lz.Length();
+        if (lxl < 1e-6f || lzl < 1e-6f) return 0;
+        // Square to each other: the upper's x axis along the lower's x or z.
+        var along = MathF.Abs(Vector2.Dot(ux, lx)) / (ux.Length() * lxl);
+        var across = MathF.Abs(Vector2.Dot(ux, lz)) / (ux.Length() * lzl);
+        float halfX, halfZ;
+        if (along > 0.99999f)
+        {
+            halfX = ux.Length() / lxl * 0.5f;
+            halfZ = uz.Length() / lzl * 0.5f;
+        }
+        else if (across > 0.99999f)
+        {
+            halfX = uz.Length() / lxl * 0.5f;
+            halfZ = ux.Length() / lzl * 0.5f;
+        }
+        else
+        {
+            return 0;
+        }
+        // The upper square in the lower's own units, where the lower spans -0.5 to 0.5.
+        var d = new Vector2(upper.M41 - lower.M41, upper.M43 - lower.M43);
+        var cx = Vector2.Dot(d, lx) / (lxl * lxl);
+        var cz = Vector2.Dot(d, lz) / (lzl * lzl);
+        var x0 = MathF.Max(-0.5f, cx - halfX);
+        var x1 = MathF.Min(0.5f, cx + halfX);
+        var z0 = MathF.Max(-0.5f, cz - halfZ);
+        var z1 = MathF.Min(0.5f, cz + halfZ);
+        if (!(x1 - x0 > 0.01f && z1 - z0 > 0.01f)) return 0;
+        const float Overlap = 0.002f;
+        var n = 0;
+        if (x0 > -0.5f) strips[n++] = Strip(lower, -0.5f, x0 + Overlap, -0.5f, 0.5f);
+        if (x1 < 0.5f) strips[n++] = Strip(lower, x1 - Overlap, 0.5f, -0.5f, 0.5f);
+        if (z0 > -0.5f) strips[n++] = Strip(lower, x0, x1, -0.5f, z0 + Overlap);
+        if (z1 < 0.5f) strips[n++] = Strip(lower, x0, x1, z1 - Overlap, 0.5f);
+        return n;
+    }
+
+    private static Matrix4x4 Strip(in Matrix4x4 plane, float x0, float x1, float z0, float z1) =>
+        Matrix4x4.CreateScale(x1 - x0, 1f, z1 - z0) * Matrix4x4.CreateTranslation((x0 + x1) / 2f, 0f, (z0 + z1) / 2f) * plane;
 
     /// <summary>Whether an opaque, level plane hides a lower level plane from an eye above it: the lower one's corners
     /// and the eye both lie within its square (the sight lines to the lower one then all cross the upper one).</summary>

@@ -23,6 +23,63 @@ public sealed class SceneRendererTests
         Assert.Equal(hidden, SceneRenderer.Covers(upper, lower, eye));
     }
 
+    public static TheoryData<string, Matrix4x4, Matrix4x4, int> Cuts => new()
+    {
+        { "a level's ground in the middle of the country", Plane(30f, 40f, 0f), Plane(220f, 220f, -0.03f), 4 },
+        { "a ground along one edge", Plane(30f, 220f, 0f, x: 95f), Plane(220f, 220f, -0.03f), 1 },
+        { "a ground turned a quarter", Plane(30f, 40f, 0f, yaw: MathF.PI / 2f, x: 10f), Plane(220f, 220f, -0.03f), 4 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Cuts))]
+    public void A_ground_partly_under_another_is_drawn_as_strips_that_cover_all_of_it_the_upper_one_does_not(string _, Matrix4x4 upper, Matrix4x4 lower, int count)
+    {
+        var strips = new Matrix4x4[4];
+        var eye = new Vector3(upper.M41, 20f, upper.M43 - 5f);
+
+        var n = SceneRenderer.Cut(upper, lower, eye, strips);
+
+        Assert.Equal(count, n);
+        for (var i = 0; i <= 40; i++)
+        {
+            for (var k = 0; k <= 40; k++)
+            {
+                var p = Vector3.Transform(new Vector3(i / 40f - 0.5f, 0f, k / 40f - 0.5f), lower);
+                var shown = Inside(upper, p);
+                for (var s = 0; s < n && !shown; s++) shown = Inside(strips[s], p);
+                Assert.True(shown, $"{p} is in neither a strip nor the upper ground");
+            }
+        }
+        for (var s = 0; s < n; s++)
+        {
+            foreach (var corner in new[] { new Vector3(-0.5f, 0f, -0.5f), new Vector3(0.5f, 0f, 0.5f) })
+            {
+                Assert.True(Inside(lower, Vector3.Transform(corner, strips[s])), $"strip {s} reaches past the ground it cuts");
+            }
+        }
+    }
+
+    [Theory]
+    [InlineData(0f, -1f, 0f, 0f)]
+    [InlineData(150f, 20f, 0f, 0f)]
+    [InlineData(0f, 20f, 0f, 0.3f)]
+    [InlineData(300f, 20f, 300f, 0f)]
+    public void A_ground_is_drawn_whole_when_the_one_over_it_is_not_square_to_it_or_the_eye_is_not_over_it(float eyeX, float eyeY, float upperX, float yaw)
+    {
+        var upper = Plane(30f, 40f, 0f, yaw, upperX);
+        var lower = Plane(220f, 220f, -0.03f);
+        var eye = new Vector3(eyeX, eyeY, 0f);
+
+        Assert.Equal(0, SceneRenderer.Cut(upper, lower, eye, new Matrix4x4[4]));
+    }
+
+    private static bool Inside(in Matrix4x4 plane, Vector3 p)
+    {
+        Matrix4x4.Invert(plane, out var inverse);
+        var local = Vector3.Transform(p, inverse);
+        return MathF.Abs(local.X) <= 0.5001f && MathF.Abs(local.Z) <= 0.5001f;
+    }
+
     private static Matrix4x4 Plane(float width, float depth, float y, float yaw = 0f, float x = 0f) =>
         Matrix4x4.CreateScale(width, 1f, depth) * Matrix4x4.CreateRotationY(yaw) * Matrix4x4.CreateTranslation(x, y, 0f);
 }
