@@ -244,11 +244,11 @@ public sealed class AppValueController : Component
     }
 
     /// <summary>The JSON form of a player record: its six fields by name, in declaration order.</summary>
-    public static string ToJson(PlayerData record) => JsonRecord.Serialize(record);
+    public static string ToJson(PlayerData record) => JsonRecord.Serialize(record, SavedRecords.PlayerData);
 
     /// <summary>Parses a stored player record; null when the text is not such a record.</summary>
     public static PlayerData? ParsePlayerData(string text) =>
-        JsonRecord.TryDeserialize<PlayerData>(text, out var parsed) ? parsed : null;
+        JsonRecord.TryDeserialize(text, SavedRecords.PlayerData, out var parsed) ? parsed : null;
 
     // The platform hands out an app-scoped digest of the machine id, never the raw id.
     private string DeviceIdentifier()

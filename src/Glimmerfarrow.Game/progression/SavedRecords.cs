@@ -1,0 +1,26 @@
+using System.Text.Json;
+using System.Text.Json.Serialization.Metadata;
+using Glimmerfarrow.Game.app;
+using Glimmerfarrow.Game.progression.store;
+using Glimmerfarrow.Game.progression.upgrades;
+using Glimmerfarrow.Platform.Storage;
+
+namespace Glimmerfarrow.Game.progression;
+
+/// <summary>The JSON forms of the records the game saves as text (see <see cref="JsonRecord"/>).</summary>
+public static class SavedRecords
+{
+    private static readonly JsonSerializerOptions Options = JsonRecord.CreateOptions(SavedRecordJsonContext.Default);
+
+    /// <summary>The upgrade dataset ("UpgradeLevels").</summary>
+    public static JsonTypeInfo<Upgrades> Upgrades { get; } = JsonRecord.Form<Upgrades>(Options);
+
+    /// <summary>The store dataset ("UIStoreItems").</summary>
+    public static JsonTypeInfo<Stores> Stores { get; } = JsonRecord.Form<Stores>(Options);
+
+    /// <summary>One store item, as read back from a damaged store text.</summary>
+    public static JsonTypeInfo<Items> Items { get; } = JsonRecord.Form<Items>(Options);
+
+    /// <summary>The player record ("PlayerData").</summary>
+    public static JsonTypeInfo<AppValueController.PlayerData> PlayerData { get; } = JsonRecord.Form<AppValueController.PlayerData>(Options);
+}
