@@ -1,5 +1,4 @@
 using System.Text.Json.Serialization;
-using Glimmerfarrow.Game.app;
 using Glimmerfarrow.Game.progression.store;
 using Glimmerfarrow.Game.progression.upgrades;
 
@@ -10,7 +9,6 @@ namespace Glimmerfarrow.Game.progression;
 [JsonSerializable(typeof(Upgrades))]
 [JsonSerializable(typeof(Stores))]
 [JsonSerializable(typeof(Items))]
-[JsonSerializable(typeof(AppValueController.PlayerData))]
 internal sealed partial class SavedRecordJsonContext : JsonSerializerContext
 {
 }

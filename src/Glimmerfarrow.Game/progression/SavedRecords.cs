@@ -1,13 +1,12 @@
 using System.Text.Json;
 using System.Text.Json.Serialization.Metadata;
-using Glimmerfarrow.Game.app;
 using Glimmerfarrow.Game.progression.store;
 using Glimmerfarrow.Game.progression.upgrades;
 using Glimmerfarrow.Platform.Storage;
 
 namespace Glimmerfarrow.Game.progression;
 
-/// <summary>The JSON forms of the records the game saves as text (see <see cref="JsonRecord"/>).</summary>
+/// <summary>The JSON forms of the progress records the game saves as text (see <see cref="JsonRecord"/>).</summary>
 public static class SavedRecords
 {
     private static readonly JsonSerializerOptions Options = JsonRecord.CreateOptions(SavedRecordJsonContext.Default);
@@ -20,7 +19,4 @@ public static class SavedRecords
 
     /// <summary>One store item, as read back from a damaged store text.</summary>
     public static JsonTypeInfo<Items> Items { get; } = JsonRecord.Form<Items>(Options);
-
-    /// <summary>The player record ("PlayerData").</summary>
-    public static JsonTypeInfo<AppValueController.PlayerData> PlayerData { get; } = JsonRecord.Form<AppValueController.PlayerData>(Options);
 }
