@@ -25,6 +25,7 @@ internal sealed class AutopilotDriver : IRunScript
     private const float AttackPatience = 2.5f;
     private const int MaxCells = 40000;
     private const float OpenGroundSide = 120f;
+    private const float BodySwitchMargin = 3f;
 
     private readonly Scene scene;
     private readonly ScriptedInput input;
@@ -58,6 +59,7 @@ internal sealed class AutopilotDriver : IRunScript
     private Vector2 detour;
     private bool carriedLastFrame;
     private int bodiesDelivered;
+    private Enemy? bodyChosen;
 
     // The level being played, for its lines: its number, when it began, deaths, coins shown at its start, coins spent.
     private int level = -1;
@@ -242,6 +244,7 @@ internal sealed class AutopilotDriver : IRunScript
         target = null;
         planner = null;
         preference.Clear();
+        bodyChosen = null;
         var armed = 0;
         foreach (var f in view.Fans) armed += f.Armed ? 1 : 0;
         Line($"level {level} begins ({view.Living.Count} enemies, {armed} armed)");
@@ -262,22 +265,31 @@ internal sealed class AutopilotDriver : IRunScript
         level = -1;
     }
 
-    // The place to go for a body left on the ground, nearest first.
+    // The place to go for a body left on the ground, nearest first. The body already chosen stays chosen unless
+    // another is clearly nearer: between two bodies about as far away, each step towards one makes the other the
+    // nearer, and a choice made afresh every frame walks back and forth between them for good.
     private Vector2? NearestBody()
     {
-        Vector2? best = null;
+        Enemy? best = null;
         var bestD = float.MaxValue;
+        var chosenD = float.MaxValue;
         foreach (var body in view.Bodies)
         {
-            var at = PlayView.Ground2(body.Transform.Position);
-            var d = Vector2.Distance(at, view.PlayerAt);
+            var d = Vector2.Distance(PlayView.Ground2(body.Transform.Position), view.PlayerAt);
+            if (body == bodyChosen) chosenD = d;
             if (d < bestD)
             {
                 bestD = d;
-                best = at;
+                best = body;
             }
         }
-        return best;
+        if (best is null)
+        {
+            bodyChosen = null;
+            return null;
+        }
+        if (chosenD > bestD + BodySwitchMargin) bodyChosen = best;
+        return PlayView.Ground2(bodyChosen!.Transform.Position);
     }
 
     // A pad not looked at yet, or the one with the cheapest price seen when the coins shown cover it: spending goes to
@@ -459,7 +471,7 @@ internal sealed class AutopilotDriver : IRunScript
         var distance = Vector2.Distance(view.PlayerAt, chosen.Apex);
         var behind = chosen.AngleTo(view.PlayerAt) > 45f + 6f;
         var safe = map.PenaltyAt(view.PlayerAt) < RoutePlanner.ArmedCost;
-        var striking = (view.Attacking || (behind && distance < view.Reach * 0.92f)) && safe;
+        var striking = (view.Attacking || (behind && distance < view.Reach * approachShare * 0.92f)) && safe;
         if (striking || Vector2.Distance(view.PlayerAt, where) < 0.6f)
         {
             if (attackSince < 0) attackSince = now;
@@ -487,11 +499,15 @@ internal sealed class AutopilotDriver : IRunScript
             progressSince = now;
             return;
         }
-        if (now - lastPlan >= ReplanSeconds || Vector2.Distance(goal, plannedGoal) > 0.75f || path.Count == 0)
+        // Planned again when the goal or a fan has moved (at most every ReplanSeconds), and once in a while anyway.
+        var since = now - lastPlan;
+        if (path.Count == 0 || Vector2.Distance(goal, plannedGoal) > 0.75f || since >= StandingPlanSeconds || (since >= ReplanSeconds && FansMoved()))
         {
             map.Plan(at, goal, path);
             lastPlan = now;
             plannedGoal = goal;
+            plannedFans.Clear();
+            plannedFans.AddRange(view.Fans);
         }
         while (path.Count > 1 && Vector2.Distance(at, path[0]) < 0.3f) path.RemoveAt(0);
         var direction = path.Count > 0 ? path[0] - at : goal - at;
