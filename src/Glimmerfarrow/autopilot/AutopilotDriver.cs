@@ -26,6 +26,7 @@ internal sealed class AutopilotDriver : IRunScript
     private const int MaxCells = 40000;
     private const float OpenGroundSide = 120f;
     private const float BodySwitchMargin = 3f;
+    private const int GlanceFrames = 4;
 
     private readonly Scene scene;
     private readonly ScriptedInput input;
@@ -60,6 +61,14 @@ internal sealed class AutopilotDriver : IRunScript
     private bool carriedLastFrame;
     private int bodiesDelivered;
     private Enemy? bodyChosen;
+
+    // What the last glance at the screen read.
+    private bool onlyHud;
+    private int framesSinceGlance;
+    private bool hudShown;
+    private int? levelShown;
+    private string? coinsShown;
+    private Vector2 anchor;
 
     // The level being played, for its lines: its number, when it began, deaths, coins shown at its start, coins spent.
     private int level = -1;
@@ -105,8 +114,21 @@ internal sealed class AutopilotDriver : IRunScript
             return null;
         }
         view.Refresh();
-        if (Screens(now)) return null;
-        if (view.InPlay && view.Shows("UIGameplay")) Play(now);
+        // In play with only the HUD up, the screen is read every few frames, as a player glances at it; otherwise,
+        // and whenever a popup or a screen is up, every frame.
+        if (!onlyHud || ++framesSinceGlance >= GlanceFrames)
+        {
+            framesSinceGlance = 0;
+            view.HoldLayout();
+            onlyHud = false;
+            if (Screens(now)) return null;
+            hudShown = view.Shows("UIGameplay");
+            levelShown = view.NumberOf("LevelText");
+            coinsShown = view.TextOf("CoinsText");
+            anchor = Anchor();
+            onlyHud = view.InPlay && hudShown && lastScreen is null && !view.Shows("UIUpgradePopup");
+        }
+        if (view.InPlay && hudShown) Play(now);
         else stick.Release();
         return null;
     }
@@ -234,7 +256,7 @@ internal sealed class AutopilotDriver : IRunScript
 
     private void BeginLevelIfNew(double now)
     {
-        var shown = view.NumberOf("LevelText") ?? level;
+        var shown = levelShown ?? level;
         if (shown == level) return;
         level = shown;
         levelStart = now;
@@ -526,11 +548,12 @@ internal sealed class AutopilotDriver : IRunScript
             lastPlan = double.NegativeInfinity;
         }
         if (now < detourUntil) direction = detour;
-        stick.Steer(direction, Anchor());
+        stick.Steer(direction, anchor);
     }
 
-    // Whether the fans differ from those of the last plan enough to move a path: one more or fewer, or one that has moved,
-    // turned, grown or taken up a gun.
+    // Whether the fans differ from those of the last plan enough to move the path: one more or fewer, or one near the
+    // path (where it stood or stands now) that has moved, turned, grown or taken up a gun. A fan far from the path
+    // weighs nothing on it; the plan made once a second anyway sees the shortcuts its moves open.
     private bool FansMoved()
     {
         var fans = view.Fans;
@@ -539,10 +562,33 @@ internal sealed class AutopilotDriver : IRunScript
         {
             var now = fans[i];
             var then = plannedFans[i];
-            if (now.Armed != then.Armed || Vector2.DistanceSquared(now.Apex, then.Apex) > 0.4f * 0.4f) return true;
-            if (Vector2.Dot(now.Facing, then.Facing) < 0.995f || MathF.Abs(now.Radius - then.Radius) > 0.3f || MathF.Abs(now.HalfAngle - then.HalfAngle) > 2f) return true;
+            var changed = now.Armed != then.Armed || Vector2.DistanceSquared(now.Apex, then.Apex) > 0.4f * 0.4f
+                || Vector2.Dot(now.Facing, then.Facing) < 0.995f || MathF.Abs(now.Radius - then.Radius) > 0.3f
+                || MathF.Abs(now.HalfAngle - then.HalfAngle) > 2f;
+            if (changed && (NearPath(now) || NearPath(then))) return true;
         }
         return false;
+    }
+
+    // Whether a fan's weighed ground could reach the path from where the character stands.
+    private bool NearPath(in SightFan fan)
+    {
+        var reach = RoutePlanner.ReachOf(fan) + 1f;
+        var from = view.PlayerAt;
+        foreach (var corner in path)
+        {
+            if (DistanceToSegment(fan.Apex, from, corner) < reach) return true;
+            from = corner;
+        }
+        return path.Count == 0;
+    }
+
+    private static float DistanceToSegment(Vector2 p, Vector2 a, Vector2 b)
+    {
+        var ab = b - a;
+        var lengthSquared = ab.LengthSquared();
+        var t = lengthSquared > 1e-8f ? Math.Clamp(Vector2.Dot(p - a, ab) / lengthSquared, 0f, 1f) : 0f;
+        return Vector2.Distance(p, a + ab * t);
     }
 
     // Where a thumb goes down to steer: below the character, in the lower part of the screen, so that the stick does not
@@ -586,7 +632,7 @@ internal sealed class AutopilotDriver : IRunScript
     // paid yet, so the last balance read stands.
     private int? Balance()
     {
-        var text = view.TextOf("CoinsText");
+        var text = framesSinceGlance == 0 ? view.TextOf("CoinsText") : coinsShown;
         if (text is null || text.StartsWith('+')) return lastBalance;
         lastBalance = PlayView.ParseNumber(text) ?? lastBalance;
         return lastBalance;

@@ -18,6 +18,10 @@ internal sealed class RoutePlanner
 
     private const float BodyCost = 2f;
     private const float BodyRadius = 1.4f;
+    // The distance still to go counts half again in the search's order: a path may cost up to half again the cheapest,
+    // and the search heads for the goal instead of opening every cheaper cell first (most of a level when the way
+    // crosses watched ground).
+    private const float HeuristicWeight = 1.5f;
     private readonly bool[] walkable;
     private readonly float[] penalty;
     private readonly float[] g;
@@ -96,7 +100,7 @@ internal sealed class RoutePlanner
         weighed.Clear();
         foreach (var fan in fans)
         {
-            var reach = Reach(fan);
+            var reach = ReachOf(fan);
             var x0 = Math.Max(0, (int)MathF.Floor((fan.Apex.X - reach - Origin.X) / CellSize));
             var x1 = Math.Min(Width - 1, (int)MathF.Floor((fan.Apex.X + reach - Origin.X) / CellSize));
             var z0 = Math.Max(0, (int)MathF.Floor((fan.Apex.Y - reach - Origin.Y) / CellSize));
@@ -123,7 +127,8 @@ internal sealed class RoutePlanner
         return w;
     }
 
-    private static float Reach(in SightFan fan) => fan.Radius + ApproachPoint.ArmedRadiusMargin + BodyRadius;
+    /// <summary>How far from its apex a fan weighs the ground.</summary>
+    public static float ReachOf(in SightFan fan) => fan.Radius + ApproachPoint.ArmedRadiusMargin + BodyRadius;
 
     // The weight of a point under the fans taken, summed as a weighing sums it (fan by fan, in order).
     private float PenaltyOf(Vector2 c)
@@ -131,7 +136,7 @@ internal sealed class RoutePlanner
         var p = 0f;
         foreach (var fan in fans)
         {
-            var reach = Reach(fan);
+            var reach = ReachOf(fan);
             if (MathF.Abs(c.X - fan.Apex.X) > reach || MathF.Abs(c.Y - fan.Apex.Y) > reach) continue;
             p += Weight(fan, c);
         }
@@ -154,10 +159,7 @@ internal sealed class RoutePlanner
             path.Add(to);
             return true;
         }
-        var reached = Search(start, goal);
-        cells.Clear();
-        for (var c = reached; c >= 0; c = parent[c]) cells.Add(c);
-        cells.Reverse();
+        var reached = Route(start, goal);
         // Keep the corners a straight walk cannot skip without crossing a wall or heavier ground.
         var anchor = from;
         var k = 1;
@@ -172,6 +174,25 @@ internal sealed class RoutePlanner
         }
         if (path.Count == 0) path.Add(reached == goal && IsWalkable(to) ? to : Center(reached));
         return true;
+    }
+
+    // Finds the cells from start to goal (or to the reached cell nearest the goal) into cells; returns the last cell.
+    // A search pays for heavy ground wherever it lies, but opens every cell cheaper than the whole path first: when the
+    // goal lies on watched ground (a body where a guard looks), a search from the start opens nearly the whole grid
+    // before it steps in. Searched from the goal, the dear part is paid first and the rest is a plain walk, so the
+    // search starts at whichever end stands on heavier ground.
+    private int Route(int start, int goal)
+    {
+        cells.Clear();
+        if (penalty[goal] > penalty[start] && Search(goal, start) == start)
+        {
+            for (var c = start; c >= 0; c = parent[c]) cells.Add(c);
+            return goal;
+        }
+        var reached = Search(start, goal);
+        for (var c = reached; c >= 0; c = parent[c]) cells.Add(c);
+        cells.Reverse();
+        return reached;
     }
 
     private float MaxPenalty(int a, int b)
@@ -230,7 +251,7 @@ internal sealed class RoutePlanner
                     var cost = g[cur] + step * (1f + penalty[n]);
                     if (seen[n] == stamp && (closed[n] || cost >= g[n])) continue;
                     Touch(n, cost, cur);
-                    open.Enqueue(n, cost + Heuristic(n, goal));
+                    open.Enqueue(n, cost + Heuristic(n, goal) * HeuristicWeight);
                 }
             }
         }
