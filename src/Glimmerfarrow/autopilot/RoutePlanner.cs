@@ -100,11 +100,11 @@ internal sealed class RoutePlanner
         weighed.Clear();
         foreach (var fan in fans)
         {
-            var reach = ReachOf(fan);
-            var x0 = Math.Max(0, (int)MathF.Floor((fan.Apex.X - reach - Origin.X) / CellSize));
-            var x1 = Math.Min(Width - 1, (int)MathF.Floor((fan.Apex.X + reach - Origin.X) / CellSize));
-            var z0 = Math.Max(0, (int)MathF.Floor((fan.Apex.Y - reach - Origin.Y) / CellSize));
-            var z1 = Math.Min(Depth - 1, (int)MathF.Floor((fan.Apex.Y + reach - Origin.Y) / CellSize));
+            var (low, high) = WeighedBounds(fan);
+            var x0 = Math.Max(0, (int)MathF.Floor((low.X - Origin.X) / CellSize));
+            var x1 = Math.Min(Width - 1, (int)MathF.Floor((high.X - Origin.X) / CellSize));
+            var z0 = Math.Max(0, (int)MathF.Floor((low.Y - Origin.Y) / CellSize));
+            var z1 = Math.Min(Depth - 1, (int)MathF.Floor((high.Y - Origin.Y) / CellSize));
             if (x0 > x1 || z0 > z1) continue;
             weighed.Add((x0, x1, z0, z1));
             for (var z = z0; z <= z1; z++)
@@ -125,6 +125,31 @@ internal sealed class RoutePlanner
         if (fan.Armed ? fan.CoversGrown(c) : fan.Covers(c)) w += fan.Armed ? ArmedCost : UnarmedCost;
         if (Vector2.DistanceSquared(c, fan.Apex) < BodyRadius * BodyRadius) w += BodyCost;
         return w;
+    }
+
+    // The box round the ground a fan weighs: its opening (grown for an armed enemy) and the ground by the enemy. A fan
+    // looks one way, so this is about half the square round its reach; no point outside it has any weight.
+    private static (Vector2 Low, Vector2 High) WeighedBounds(in SightFan fan)
+    {
+        var radius = fan.Armed ? fan.Radius + ApproachPoint.ArmedRadiusMargin : fan.Radius;
+        var half = Math.Clamp(fan.HalfAngle + (fan.Armed ? ApproachPoint.ArmedAngleMargin : 0f), 0f, 180f);
+        var low = fan.Apex - new Vector2(BodyRadius);
+        var high = fan.Apex + new Vector2(BodyRadius);
+        Include(fan.Apex + ApproachPoint.Rotate(fan.Facing, half) * radius, ref low, ref high);
+        Include(fan.Apex + ApproachPoint.Rotate(fan.Facing, -half) * radius, ref low, ref high);
+        // The far points of the arc along each axis, where the opening holds that way (a little slack for rounding).
+        var cos = MathF.Cos(half * MathF.PI / 180f) - 1e-4f;
+        if (fan.Facing.X >= cos) Include(fan.Apex + new Vector2(radius, 0f), ref low, ref high);
+        if (-fan.Facing.X >= cos) Include(fan.Apex - new Vector2(radius, 0f), ref low, ref high);
+        if (fan.Facing.Y >= cos) Include(fan.Apex + new Vector2(0f, radius), ref low, ref high);
+        if (-fan.Facing.Y >= cos) Include(fan.Apex - new Vector2(0f, radius), ref low, ref high);
+        return (low, high);
+    }
+
+    private static void Include(Vector2 point, ref Vector2 low, ref Vector2 high)
+    {
+        low = Vector2.Min(low, point);
+        high = Vector2.Max(high, point);
     }
 
     /// <summary>How far from its apex a fan weighs the ground.</summary>
