@@ -133,35 +133,41 @@ public sealed class AutopilotPartsTests
     [InlineData(1)]
     [InlineData(2)]
     [InlineData(3)]
-    public void Weighing_only_the_ground_a_fan_looks_over_gives_every_cell_the_weight_of_the_whole_square(int seed)
+    public void Each_weighing_gives_every_cell_the_weight_of_the_fans_seen_then_over_their_whole_square(int seed)
     {
-        // Fans of every heading (the axes among them), opening (up to all round) and reach, armed or not, some past the edge.
+        // Fans of every heading (the axes among them), opening (up to all round) and reach, armed or not, some past the
+        // edge; between weighings some move, turn or take up a gun, some stay, and the count changes.
         var random = new Random(seed);
-        var fans = new List<SightFan>();
-        for (var i = 0; i < 12; i++)
+        SightFan RandomFan(int i)
         {
             var heading = i < 4 ? i * 90f : (float)random.NextDouble() * 360f;
             var facing = ApproachPoint.Rotate(Vector2.UnitY, heading);
             var apex = new Vector2((float)random.NextDouble() * 24f - 12f, (float)random.NextDouble() * 24f - 12f);
             var half = i == 5 ? 180f : 10f + (float)random.NextDouble() * 110f;
-            fans.Add(new SightFan(apex, facing, 2f + (float)random.NextDouble() * 7f, half, Armed: random.Next(2) == 0));
+            return new SightFan(apex, facing, 2f + (float)random.NextDouble() * 7f, half, Armed: random.Next(2) == 0);
         }
         var planner = new RoutePlanner(new Vector2(-10f, -10f), 40, 40, 0.5f, _ => true);
-        planner.Weigh(fans);
-        var cells = new List<(Vector2 At, float Whole)>();
-        for (var z = 0; z < 40; z++)
+        var fans = Enumerable.Range(0, 12).Select(RandomFan).ToList();
+        for (var round = 0; round < 4; round++)
         {
-            for (var x = 0; x < 40; x++)
+            planner.Weigh(fans);
+            var cells = new List<(Vector2 At, float Whole)>();
+            for (var z = 0; z < 40; z++)
             {
-                var at = new Vector2(-10f + (x + 0.5f) * 0.5f, -10f + (z + 0.5f) * 0.5f);
-                cells.Add((at, planner.PenaltyAt(at))); // not weighed yet: summed over each fan's whole square
+                for (var x = 0; x < 40; x++)
+                {
+                    var at = new Vector2(-10f + (x + 0.5f) * 0.5f, -10f + (z + 0.5f) * 0.5f);
+                    cells.Add((at, planner.PenaltyAt(at))); // not weighed yet: summed over each fan's whole square
+                }
             }
+
+            planner.Plan(new Vector2(-9f, -9f), new Vector2(9f, 9f), new List<Vector2>());
+
+            Assert.Contains(cells, c => c.Whole > 0f);
+            Assert.All(cells, c => Assert.Equal(c.Whole, planner.PenaltyAt(c.At)));
+            fans = fans.Select((f, i) => random.Next(3) == 0 ? RandomFan(i) : f).Take(round == 1 ? 7 : 12).ToList();
+            while (fans.Count < 12 && round != 1) fans.Add(RandomFan(fans.Count));
         }
-
-        planner.Plan(new Vector2(-9f, -9f), new Vector2(9f, 9f), new List<Vector2>());
-
-        Assert.Contains(cells, c => c.Whole > 0f);
-        Assert.All(cells, c => Assert.Equal(c.Whole, planner.PenaltyAt(c.At)));
     }
 
     [Fact]
