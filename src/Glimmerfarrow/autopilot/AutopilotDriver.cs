@@ -324,7 +324,7 @@ internal sealed class AutopilotDriver : IRunScript
         var allSeen = AllPadsSeen();
         Vector2? best = null;
         var bestD = float.MaxValue;
-        foreach (var (name, at) in PlayView.Pads())
+        foreach (var (name, at) in view.Pads)
         {
             var due = allSeen
                 ? padPrices.TryGetValue(name, out var price) && coins >= price && price <= cheapest
@@ -353,7 +353,7 @@ internal sealed class AutopilotDriver : IRunScript
 
     private bool AllPadsSeen()
     {
-        foreach (var (name, _) in PlayView.Pads())
+        foreach (var (name, _) in view.Pads)
         {
             if (!padsSeen.Contains(name)) return false;
         }
@@ -415,7 +415,7 @@ internal sealed class AutopilotDriver : IRunScript
     {
         string? best = null;
         var bestD = 2.5f;
-        foreach (var (name, at) in PlayView.Pads())
+        foreach (var (name, at) in view.Pads)
         {
             var d = Vector2.Distance(at, view.PlayerAt);
             if (d < bestD)
