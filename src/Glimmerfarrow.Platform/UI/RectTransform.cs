@@ -129,7 +129,7 @@ public sealed class RectTransform : Component
     /// <summary>One step of layout: a child inside its parent's layout rectangle and map.</summary>
     internal static void LayOut(GameObject go, UiAffine parentMap, UiRect parentLayout, out UiAffine map, out UiRect layout)
     {
-        var rt = go.GetComponent<RectTransform>();
+        var rt = RectOf(go);
         var scale = ScaleOf(go.Transform);
         if (rt is null)
         {
@@ -150,9 +150,34 @@ public sealed class RectTransform : Component
 
     internal static bool IsRootCanvas(GameObject go)
     {
-        if (go.GetComponent<Canvas>() is null) return false;
-        var parent = go.Transform.Parent;
-        return parent is null || parent.GameObject.GetComponentInParent<Canvas>() is null;
+        if (CanvasOf(go) is null) return false;
+        for (var node = go.Transform.Parent; node is not null; node = node.Parent)
+        {
+            if (CanvasOf(node.GameObject) is not null) return false;
+        }
+        return true;
+    }
+
+    // Layout asks these of every node up to the root, for every element it places: a loop over the object's own
+    // components with a plain type test is much cheaper than the generic look-up. Same answer as GetComponent.
+    internal static RectTransform? RectOf(GameObject go)
+    {
+        var list = go.Components;
+        for (var i = 0; i < list.Count; i++)
+        {
+            if (list[i] is RectTransform rt && !rt.IsDestroyed) return rt;
+        }
+        return null;
+    }
+
+    internal static Canvas? CanvasOf(GameObject go)
+    {
+        var list = go.Components;
+        for (var i = 0; i < list.Count; i++)
+        {
+            if (list[i] is Canvas canvas && !canvas.IsDestroyed) return canvas;
+        }
+        return null;
     }
 
     /// <summary>The space of a root: the whole screen, in the reference pixels of its canvas (one to one without a canvas).</summary>
@@ -161,7 +186,7 @@ public sealed class RectTransform : Component
         var device = go.Scene.Device;
         float width = Math.Max(1, device.ScreenWidth);
         float height = Math.Max(1, device.ScreenHeight);
-        var canvas = go.GetComponent<Canvas>();
+        var canvas = CanvasOf(go);
         var factor = canvas is null ? 1f : canvas.ScaleFactor;
         if (!(factor > 0f) || float.IsInfinity(factor)) factor = 1f;
         map = new UiAffine(new Vector2(factor), Vector2.Zero);
