@@ -17,7 +17,17 @@ public sealed class Camera : Component
     private float farClipPlane = 1000f;
 
     /// <summary>The scene's main camera: the first enabled camera on an active object, or null.</summary>
-    public static Camera? GetMain(Scene scene) => scene.FindFirst<Camera>();
+    /// <remarks>Asked for every frame by the badges, the pads' signs and the coin flights: a plain loop over the scene's
+    /// cameras, with the same answer as <c>scene.FindFirst&lt;Camera&gt;()</c>.</remarks>
+    public static Camera? GetMain(Scene scene)
+    {
+        var cameras = scene.Lifecycle.Of<Camera>();
+        for (var i = 0; i < cameras.Count; i++)
+        {
+            if (cameras[i] is Camera camera && camera.IsAwake && camera.IsActiveAndEnabled) return camera;
+        }
+        return null;
+    }
 
     /// <summary>Vertical field of view in degrees (kept between 1 and 179).</summary>
     public float FieldOfView

@@ -77,6 +77,54 @@ public class CameraTests
         Assert.True(back.Z > 0f);
     }
 
+    // The main camera is the first enabled one on an active object, in creation order, whatever happens to the others.
+    [Theory]
+    [InlineData("the first switched off")]
+    [InlineData("the first's object made inactive")]
+    [InlineData("the first's parent made inactive")]
+    [InlineData("the first destroyed")]
+    [InlineData("every camera switched off")]
+    [InlineData("a camera added in a template still being built")]
+    public void TheMainCameraIsTheFirstThatRuns(string change)
+    {
+        using var ui = MakeHost();
+        var scene = ui.Scene;
+        var rig = scene.CreateObject("Rig");
+        var first = MakeCamera(ui, Vector3.Zero);
+        first.Transform.SetParent(rig.Transform);
+        var second = MakeCamera(ui, Vector3.One);
+        Assert.Same(first, Camera.GetMain(scene));
+        switch (change)
+        {
+            case "the first switched off": first.Enabled = false; break;
+            case "the first's object made inactive": first.GameObject.SetActive(false); break;
+            case "the first's parent made inactive": rig.SetActive(false); break;
+            case "the first destroyed": scene.DestroyNow(first.GameObject); break;
+            case "every camera switched off":
+                first.Enabled = false;
+                second.Enabled = false;
+                break;
+            default:
+                first.Enabled = false;
+                second.Enabled = false;
+                Camera? whileBuilt = first;
+                scene.Clone(new Template("Later", s =>
+                {
+                    var later = s.CreateObject("Later");
+                    later.AddComponent<Camera>();
+                    whileBuilt = Camera.GetMain(s);
+                    return later;
+                }));
+                // Not awake yet while its template is built.
+                Assert.Null(whileBuilt);
+                Assert.Equal("Later", Camera.GetMain(scene)!.GameObject.Name);
+                break;
+        }
+        Assert.Same(scene.FindFirst<Camera>(), Camera.GetMain(scene));
+        ui.Step();
+        Assert.Same(scene.FindFirst<Camera>(), Camera.GetMain(scene));
+    }
+
     [Fact]
     public void OutOfRangeSettingsAreKeptUsable()
     {
