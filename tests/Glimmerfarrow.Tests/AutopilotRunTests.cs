@@ -66,6 +66,30 @@ public sealed partial class AutopilotRunTests
     }
 
     [Fact]
+    public void A_long_campaign_goes_on_winning_past_the_levels_where_the_bot_once_stood_still()
+    {
+        // Seed 2 once stood for good between two bodies about as far away (level 25), seed 1 behind an enemy its shots
+        // flew over (level 28); both had won two dozen levels by then. A level takes about 40 s of game time.
+        var seeds = new[] { 1, 2 };
+        var temps = seeds.Select(_ => new TempFolder()).ToArray();
+        try
+        {
+            var runs = seeds.AsParallel().Select((seed, i) =>
+                ProgramRun.Start("--headless", "--bot", "--seed", seed.ToString(CultureInfo.InvariantCulture), "--seconds", "2000", "--data-dir", temps[i].Path)).ToArray();
+            for (var i = 0; i < runs.Length; i++)
+            {
+                runs[i].AssertExit(0);
+                var wins = File.ReadAllLines(temps[i].File("player.log")).Count(l => WonLine().IsMatch(l));
+                Assert.True(wins >= 35, $"seed {seeds[i]} won {wins} levels in 2000 s of play");
+            }
+        }
+        finally
+        {
+            foreach (var t in temps) t.Dispose();
+        }
+    }
+
+    [Fact]
     public void A_seed_repeats_the_autopilots_run()
     {
         string[] Play(TempFolder folder)

@@ -25,6 +25,8 @@ internal sealed class AutopilotDriver : IRunScript
     private const float AttackPatience = 2.5f;
     private const int MaxCells = 40000;
     private const float OpenGroundSide = 120f;
+    private const float BodySwitchMargin = 3f;
+    private const int GlanceFrames = 4;
 
     private readonly Scene scene;
     private readonly ScriptedInput input;
@@ -58,6 +60,15 @@ internal sealed class AutopilotDriver : IRunScript
     private Vector2 detour;
     private bool carriedLastFrame;
     private int bodiesDelivered;
+    private Enemy? bodyChosen;
+
+    // What the last glance at the screen read.
+    private bool onlyHud;
+    private int framesSinceGlance;
+    private bool hudShown;
+    private int? levelShown;
+    private string? coinsShown;
+    private Vector2 anchor;
 
     // The level being played, for its lines: its number, when it began, deaths, coins shown at its start, coins spent.
     private int level = -1;
@@ -103,8 +114,21 @@ internal sealed class AutopilotDriver : IRunScript
             return null;
         }
         view.Refresh();
-        if (Screens(now)) return null;
-        if (view.InPlay && view.Shows("UIGameplay")) Play(now);
+        // In play with only the HUD up, the screen is read every few frames, as a player glances at it; otherwise,
+        // and whenever a popup or a screen is up, every frame.
+        if (!onlyHud || ++framesSinceGlance >= GlanceFrames)
+        {
+            framesSinceGlance = 0;
+            view.HoldLayout();
+            onlyHud = false;
+            if (Screens(now)) return null;
+            hudShown = view.Shows("UIGameplay");
+            levelShown = view.NumberOf("LevelText");
+            coinsShown = view.TextOf("CoinsText");
+            anchor = Anchor();
+            onlyHud = view.InPlay && hudShown && lastScreen is null && !view.Shows("UIUpgradePopup");
+        }
+        if (view.InPlay && hudShown) Play(now);
         else stick.Release();
         return null;
     }
@@ -232,7 +256,7 @@ internal sealed class AutopilotDriver : IRunScript
 
     private void BeginLevelIfNew(double now)
     {
-        var shown = view.NumberOf("LevelText") ?? level;
+        var shown = levelShown ?? level;
         if (shown == level) return;
         level = shown;
         levelStart = now;
@@ -242,6 +266,7 @@ internal sealed class AutopilotDriver : IRunScript
         target = null;
         planner = null;
         preference.Clear();
+        bodyChosen = null;
         var armed = 0;
         foreach (var f in view.Fans) armed += f.Armed ? 1 : 0;
         Line($"level {level} begins ({view.Living.Count} enemies, {armed} armed)");
@@ -262,22 +287,31 @@ internal sealed class AutopilotDriver : IRunScript
         level = -1;
     }
 
-    // The place to go for a body left on the ground, nearest first.
+    // The place to go for a body left on the ground, nearest first. The body already chosen stays chosen unless
+    // another is clearly nearer: between two bodies about as far away, each step towards one makes the other the
+    // nearer, and a choice made afresh every frame walks back and forth between them for good.
     private Vector2? NearestBody()
     {
-        Vector2? best = null;
+        Enemy? best = null;
         var bestD = float.MaxValue;
+        var chosenD = float.MaxValue;
         foreach (var body in view.Bodies)
         {
-            var at = PlayView.Ground2(body.Transform.Position);
-            var d = Vector2.Distance(at, view.PlayerAt);
+            var d = Vector2.Distance(PlayView.Ground2(body.Transform.Position), view.PlayerAt);
+            if (body == bodyChosen) chosenD = d;
             if (d < bestD)
             {
                 bestD = d;
-                best = at;
+                best = body;
             }
         }
-        return best;
+        if (best is null)
+        {
+            bodyChosen = null;
+            return null;
+        }
+        if (chosenD > bestD + BodySwitchMargin) bodyChosen = best;
+        return PlayView.Ground2(bodyChosen!.Transform.Position);
     }
 
     // A pad not looked at yet, or the one with the cheapest price seen when the coins shown cover it: spending goes to
@@ -459,7 +493,7 @@ internal sealed class AutopilotDriver : IRunScript
         var distance = Vector2.Distance(view.PlayerAt, chosen.Apex);
         var behind = chosen.AngleTo(view.PlayerAt) > 45f + 6f;
         var safe = map.PenaltyAt(view.PlayerAt) < RoutePlanner.ArmedCost;
-        var striking = (view.Attacking || (behind && distance < view.Reach * 0.92f)) && safe;
+        var striking = (view.Attacking || (behind && distance < view.Reach * approachShare * 0.92f)) && safe;
         if (striking || Vector2.Distance(view.PlayerAt, where) < 0.6f)
         {
             if (attackSince < 0) attackSince = now;
@@ -487,11 +521,15 @@ internal sealed class AutopilotDriver : IRunScript
             progressSince = now;
             return;
         }
-        if (now - lastPlan >= ReplanSeconds || Vector2.Distance(goal, plannedGoal) > 0.75f || path.Count == 0)
+        // Planned again when the goal or a fan has moved (at most every ReplanSeconds), and once in a while anyway.
+        var since = now - lastPlan;
+        if (path.Count == 0 || Vector2.Distance(goal, plannedGoal) > 0.75f || since >= StandingPlanSeconds || (since >= ReplanSeconds && FansMoved()))
         {
             map.Plan(at, goal, path);
             lastPlan = now;
             plannedGoal = goal;
+            plannedFans.Clear();
+            plannedFans.AddRange(view.Fans);
         }
         while (path.Count > 1 && Vector2.Distance(at, path[0]) < 0.3f) path.RemoveAt(0);
         var direction = path.Count > 0 ? path[0] - at : goal - at;
@@ -510,7 +548,7 @@ internal sealed class AutopilotDriver : IRunScript
             lastPlan = double.NegativeInfinity;
         }
         if (now < detourUntil) direction = detour;
-        stick.Steer(direction, Anchor());
+        stick.Steer(direction, anchor);
     }
 
     // Whether the fans differ from those of the last plan enough to move a path: one more or fewer, or one that has moved,
@@ -570,7 +608,7 @@ internal sealed class AutopilotDriver : IRunScript
     // paid yet, so the last balance read stands.
     private int? Balance()
     {
-        var text = view.TextOf("CoinsText");
+        var text = framesSinceGlance == 0 ? view.TextOf("CoinsText") : coinsShown;
         if (text is null || text.StartsWith('+')) return lastBalance;
         lastBalance = PlayView.ParseNumber(text) ?? lastBalance;
         return lastBalance;

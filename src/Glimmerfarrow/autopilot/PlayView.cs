@@ -59,8 +59,6 @@ internal sealed class PlayView
     /// <summary>Reads the scene afresh.</summary>
     public void Refresh()
     {
-        // The screens are asked about many times before the frame runs; they are laid out once for all those questions.
-        scene.Ui.HoldLayoutUntilNextFrame();
         Living.Clear();
         Bodies.Clear();
         Fans.Clear();
@@ -144,6 +142,9 @@ internal sealed class PlayView
         }
         return digits > 0 ? (int)n : null;
     }
+
+    /// <summary>Lays the screens out once for all the questions asked of them before the next frame.</summary>
+    public void HoldLayout() => scene.Ui.HoldLayoutUntilNextFrame();
 
     /// <summary>Whether a screen or popup (by its root's name) is showing.</summary>
     public bool Shows(string name) => scene.Ui.FindElement(name) is not null;

@@ -19,8 +19,11 @@ public sealed class PlayerPose : Component
     public const float SwingSeconds = CharacterAnimations.PlayerSwingSeconds;
     /// <summary>Share of a swing at which the bat comes down in front (the moment a hit lands).</summary>
     public const float SwingHitFraction = 0.55f;
-    /// <summary>Seconds between two recoils of the ranged attack; each recoil starts its cycle.</summary>
+    /// <summary>Seconds between two shots of the ranged attack; each shot starts its cycle.</summary>
     public const float ShotSeconds = CharacterAnimations.PlayerShotSeconds;
+    // Share of a shot's cycle before its recoil lifts the arm: longer than a frame at 30 fps, so that the frame that
+    // fires always sees the arm level.
+    private const float RecoilDelay = 0.12f;
     /// <summary>Seconds of the death fall.</summary>
     public const float FallSeconds = CharacterAnimations.PlayerFallSeconds;
     /// <summary>Seconds of one full run stride (two steps).</summary>
@@ -123,7 +126,8 @@ public sealed class PlayerPose : Component
         if (shot > 0.001f)
         {
             var u = (float)((now - Finite(animator.GetChangedTime("Shot"), now)) % ShotSeconds) / ShotSeconds;
-            var kick = MathF.Exp(-u * 9f);
+            // The kick follows the shot: the shot leaves with the arm level, at the height of an enemy's body.
+            var kick = u < RecoilDelay ? 0f : MathF.Exp(-(u - RecoilDelay) * 9f);
             armRPitch = Lerp(armRPitch, -90f - 20f * kick, shot);
             armRRoll = Lerp(armRRoll, 0f, shot);
             armLPitch = Lerp(armLPitch, -70f, shot);

@@ -166,6 +166,38 @@ public class PlayerAttackTests
     }
 
     [Fact]
+    public void EveryShotOfALongAttackFliesAtTheHeightOfTheTargetsBody()
+    {
+        using var f = new PlayerFixture();
+        f.Player.bulletPrefab = PlayerBulletTemplate.Template;
+        f.Player.SetCurrentWeapon(WeaponStatus.Range);
+        var enemy = AddEnemy(f, "Target", 0f, 8f, 0f);
+        f.Host.Step();
+        Assert.NotNull(f.Player.ShotAnimationLoop);
+        // The attack goes on while the target stays in reach; with its body switched off no shot ends it, so the shots
+        // fired once the arm is up and kicking show where they fly.
+        enemy.GetComponent<Glimmerfarrow.Platform.Physics.CapsuleCollider>()!.Enabled = false;
+
+        var heights = new List<float>();
+        var seen = new HashSet<PlayerBullet>();
+        var found = new List<PlayerBullet>();
+        for (var i = 0; i < 150; i++)
+        {
+            f.Host.Step();
+            found.Clear();
+            f.Scene.FindAll(found);
+            foreach (var bullet in found)
+            {
+                if (seen.Add(bullet)) heights.Add(bullet.Transform.Position.Y);
+            }
+        }
+
+        Assert.True(heights.Count >= 5, $"only {heights.Count} shots in three seconds");
+        // The enemies' body stands 1.8 high: a shot must fly well under its top to touch it.
+        Assert.All(heights, y => Assert.InRange(y, 0.3f, 1.7f));
+    }
+
+    [Fact]
     public void AShotThatTouchesAnotherEnemyKillsTheCurrentTarget()
     {
         using var f = new PlayerFixture();
