@@ -125,6 +125,44 @@ public class CameraTests
         Assert.Same(scene.FindFirst<Camera>(), Camera.GetMain(scene));
     }
 
+    // A projection made after any change of the camera answers as a camera made fresh with the same settings.
+    [Theory]
+    [InlineData("moved")]
+    [InlineData("its parent moved")]
+    [InlineData("turned")]
+    [InlineData("field of view")]
+    [InlineData("near plane")]
+    [InlineData("far plane")]
+    [InlineData("screen resized")]
+    public void AProjectionFollowsEveryChangeOfTheCamera(string change)
+    {
+        using var ui = MakeHost();
+        var rig = ui.Scene.CreateObject("Rig");
+        var camera = MakeCamera(ui, new Vector3(0f, 6f, -8f), lookAt: Vector3.Zero);
+        camera.Transform.SetParent(rig.Transform);
+        camera.FarClipPlane = 20f;
+        var before = camera.ViewProjectionMatrix;
+        switch (change)
+        {
+            case "moved": camera.Transform.Position += new Vector3(1f, 0f, 0f); break;
+            case "its parent moved": rig.Transform.Position = new Vector3(0f, 0f, 2f); break;
+            case "turned": camera.Transform.Rotation *= Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.2f); break;
+            case "field of view": camera.FieldOfView = 40f; break;
+            case "near plane": camera.NearClipPlane = 2f; break;
+            case "far plane": camera.FarClipPlane = 12f; break;
+            default: ui.Scene.Device.ScreenWidth = 720; break;
+        }
+
+        var fresh = ui.Scene.CreateObject("Fresh").AddComponent<Camera>();
+        fresh.Transform.Position = camera.Transform.Position;
+        fresh.Transform.Rotation = camera.Transform.Rotation;
+        fresh.FieldOfView = camera.FieldOfView;
+        fresh.NearClipPlane = camera.NearClipPlane;
+        fresh.FarClipPlane = camera.FarClipPlane;
+        Assert.NotEqual(before, camera.ViewProjectionMatrix);
+        Assert.Equal(fresh.ViewMatrix * fresh.ProjectionMatrix, camera.ViewProjectionMatrix);
+    }
+
     [Fact]
     public void OutOfRangeSettingsAreKeptUsable()
     {
