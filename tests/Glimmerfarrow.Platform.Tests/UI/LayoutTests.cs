@@ -135,6 +135,16 @@ public class LayoutTests
         scaler.ScaleMode = CanvasScaleMode.ConstantPixelSize;
         scaler.ConstantScaleFactor = 1.5f;
         Assert.Equal(1.5f, canvas.ScaleFactor, 4);
+
+        // Each of the rule's inputs counts, after the factor was read at the others.
+        scaler.ScaleMode = CanvasScaleMode.ScaleWithScreenSize;
+        Assert.Equal(1f, canvas.ScaleFactor, 4);
+        scaler.ReferenceResolution = new Vector2(270f, 480f);
+        Assert.Equal(2f, canvas.ScaleFactor, 4);
+        ui.Scene.Device.ScreenWidth = 1080;
+        Assert.Equal(2f, canvas.ScaleFactor, 4);
+        scaler.MatchWidthOrHeight = 0f;
+        Assert.Equal(4f, canvas.ScaleFactor, 4);
     }
 
     [Fact]
