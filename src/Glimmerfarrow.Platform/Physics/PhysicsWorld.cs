@@ -41,6 +41,7 @@ public sealed class PhysicsWorld : SceneSystem
     private WorldShape[] shapes = new WorldShape[64];
     private Rigidbody?[] owners = new Rigidbody?[64];
     private bool[] live = new bool[64];
+    private bool[] trigger = new bool[64];
     private long[] pairOrder = new long[64];
     private int[] indexOfSlot = new int[64];
     private int[] nextOfBody = new int[64];
@@ -271,6 +272,7 @@ public sealed class PhysicsWorld : SceneSystem
             shapes = new WorldShape[size];
             owners = new Rigidbody?[size];
             live = new bool[size];
+            trigger = new bool[size];
             nextOfBody = new int[size];
         }
         grid.Sync();
@@ -278,6 +280,7 @@ public sealed class PhysicsWorld : SceneSystem
         {
             var c = colliders[i];
             live[i] = c.IsLive;
+            trigger[i] = c.IsTrigger;
             var slot = c.BroadPhaseSlot;
             if (slot >= indexOfSlot.Length) Array.Resize(ref indexOfSlot, Math.Max(slot + 1, indexOfSlot.Length * 2));
             indexOfSlot[slot] = i;
@@ -306,13 +309,13 @@ public sealed class PhysicsWorld : SceneSystem
             for (var i = 0; i < n; i++)
             {
                 var body = owners[i];
-                if (!live[i] || body is null || !body.IsSimulated || colliders[i].IsTrigger) continue;
+                if (!live[i] || body is null || !body.IsSimulated || trigger[i]) continue;
                 // Only colliders whose bounds meet this one's can push it; after a push, look again from there on.
                 var count = Candidates(i, -1);
                 for (var q = 0; q < count; q++)
                 {
                     var j = candidates[q];
-                    if (j == i || !live[j] || colliders[j].IsTrigger || owners[j] == body) continue;
+                    if (j == i || !live[j] || trigger[j] || owners[j] == body) continue;
                     if (colliders[j].GameObject == colliders[i].GameObject) continue;
                     if (!ShapeMath.Penetration(shapes[i], shapes[j], out var normal, out var depth)) continue;
                     var other = owners[j];
@@ -387,12 +390,12 @@ public sealed class PhysicsWorld : SceneSystem
         var n = colliders.Count;
         for (var i = 0; i < n; i++)
         {
-            if (!live[i] || !colliders[i].IsTrigger) continue;
+            if (!live[i] || !trigger[i]) continue;
             var count = Candidates(i, -1);
             for (var q = 0; q < count; q++)
             {
                 var j = candidates[q];
-                if (j == i || (j < i && colliders[j].IsTrigger)) continue;
+                if (j == i || (j < i && trigger[j])) continue;
                 var lo = Math.Min(i, j);
                 var hi = Math.Max(i, j);
                 var ca = colliders[lo];
