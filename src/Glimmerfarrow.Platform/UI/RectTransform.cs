@@ -87,6 +87,20 @@ public sealed class RectTransform : Component
         }
     }
 
+    /// <summary>Moves the pivot a share of the way (0 to 1, a linear blend) from where it is towards a
+    /// screen point: the same as reading <see cref="ScreenPosition"/> and setting the blend, with one layout of the
+    /// parents for both.</summary>
+    public void MoveScreenPositionTowards(Vector2 target, float share)
+    {
+        var parent = Transform.Parent;
+        if (parent is null || IsRootCanvas(GameObject)) return;
+        Resolve(parent.GameObject, out var parentMap, out var parentLayout);
+        LayOut(GameObject, parentMap, parentLayout, out var map, out var layout);
+        var at = Vector2.Lerp(map.Apply(layout.Min + Pivot * layout.Size), target, share);
+        var local = Transform.LocalPosition;
+        AnchoredPosition = parentMap.Invert(at) - AnchorPoint(parentLayout) - new Vector2(local.X, local.Y);
+    }
+
     /// <summary>Stretches the element over its parent: anchors at the corners, no offsets.</summary>
     public void Stretch()
     {
