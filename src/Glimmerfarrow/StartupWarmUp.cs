@@ -2,8 +2,8 @@ using System.Numerics;
 using Glimmerfarrow.Game.app;
 using Glimmerfarrow.Game.content;
 using Glimmerfarrow.Game.content.levels;
+using Glimmerfarrow.Game.progression;
 using Glimmerfarrow.Game.progression.store;
-using Glimmerfarrow.Game.progression.upgrades;
 using Glimmerfarrow.Platform.Hosting;
 using Glimmerfarrow.Platform.Navigation;
 using Glimmerfarrow.Platform.Physics;
@@ -24,8 +24,8 @@ internal static class StartupWarmUp
             var quiet = new PlatformLog();
             LevelContent.LoadCatalogue(LevelContent.DefaultDirectory, quiet);
             AppValueController.ParsePlayerData(AppValueController.ToJson(new AppValueController.PlayerData()));
-            // The saved datasets' JSON forms are built by reflection on first use: about 25 ms the first frame need not wait for.
-            _ = JsonRecord.TryDeserialize<Upgrades>(JsonRecord.Serialize(UpgradeContent.DefaultDataset()), out _);
+            // The saved datasets' JSON forms are put together on first use: time the first frame need not wait for.
+            _ = JsonRecord.TryDeserialize(JsonRecord.Serialize(UpgradeContent.DefaultDataset(), SavedRecords.Upgrades), SavedRecords.Upgrades, out _);
             _ = StoreDataset.TryParse(StoreDataset.Serialize(StoreDefaults.Create()), out _);
             WarmEngine();
         }

@@ -14,7 +14,7 @@ internal static class CampaignRun
     /// <param name="gameSeconds">Game time allowed for the whole campaign.</param>
     public static CampaignLog Play(string gameDll, int seed, int levels, double gameSeconds)
     {
-        var folder = Path.Combine(Path.GetTempPath(), "glimmerfarrow-balance-" + Guid.NewGuid().ToString("N"));
+        var folder = Path.Combine(ScratchRoot(), "glimmerfarrow-balance-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(folder);
         var log = new CampaignLog();
         try
@@ -55,6 +55,27 @@ internal static class CampaignRun
             }
         }
         return log;
+    }
+
+    // A campaign's data is thrown away, and the game flushes each save to disk: on the machine's memory disk, where it
+    // has one, those flushes cost nothing and do not pace the runs.
+    private static string ScratchRoot()
+    {
+        const string memoryDisk = "/dev/shm";
+        try
+        {
+            if (OperatingSystem.IsLinux() && Directory.Exists(memoryDisk))
+            {
+                var probe = Path.Combine(memoryDisk, "glimmerfarrow-probe-" + Guid.NewGuid().ToString("N"));
+                Directory.CreateDirectory(probe);
+                Directory.Delete(probe);
+                return memoryDisk;
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+        }
+        return Path.GetTempPath();
     }
 
     private static string DotnetHost() =>

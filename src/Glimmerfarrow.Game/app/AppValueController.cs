@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Text.Json.Serialization.Metadata;
 using Glimmerfarrow.Game.progression;
 using Glimmerfarrow.Platform.Scene;
 using Glimmerfarrow.Platform.Storage;
@@ -243,12 +244,14 @@ public sealed class AppValueController : Component
         if ((change & ProgressChange.Wardrobe) != 0 && model.Wardrobe.UnlockPrice != 0) StabilSpendCoin = model.Wardrobe.UnlockPrice;
     }
 
+    private static readonly JsonTypeInfo<PlayerData> PlayerDataForm = JsonRecord.Form<PlayerData>(JsonRecord.CreateOptions(PlayerDataJsonContext.Default));
+
     /// <summary>The JSON form of a player record: its six fields by name, in declaration order.</summary>
-    public static string ToJson(PlayerData record) => JsonRecord.Serialize(record);
+    public static string ToJson(PlayerData record) => JsonRecord.Serialize(record, PlayerDataForm);
 
     /// <summary>Parses a stored player record; null when the text is not such a record.</summary>
     public static PlayerData? ParsePlayerData(string text) =>
-        JsonRecord.TryDeserialize<PlayerData>(text, out var parsed) ? parsed : null;
+        JsonRecord.TryDeserialize(text, PlayerDataForm, out var parsed) ? parsed : null;
 
     // The platform hands out an app-scoped digest of the machine id, never the raw id.
     private string DeviceIdentifier()

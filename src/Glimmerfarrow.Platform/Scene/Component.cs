@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Glimmerfarrow.Platform.Time;
 
 namespace Glimmerfarrow.Platform.Scene;
@@ -15,6 +16,7 @@ namespace Glimmerfarrow.Platform.Scene;
 /// <item><see cref="OnDestroy"/>: once, when the object or component is destroyed.</item>
 /// </list>
 /// </remarks>
+[DynamicallyAccessedMembers(ComponentSteps.Kept)]
 public abstract class Component
 {
     private bool enabled = true;

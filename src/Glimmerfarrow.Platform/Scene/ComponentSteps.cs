@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 
 namespace Glimmerfarrow.Platform.Scene;
@@ -18,9 +19,18 @@ internal static class ComponentSteps
     private static readonly ConcurrentDictionary<Type, int> Known = new();
 
     /// <summary>The steps a component type has, as a mask of <see cref="Physics"/>, <see cref="Frame"/> and <see cref="Late"/>.</summary>
-    public static int Of(Type type) => Known.GetOrAdd(type, static t => Read(t));
+    public static int Of([DynamicallyAccessedMembers(Kept)] Type type)
+    {
+        if (Known.TryGetValue(type, out var steps)) return steps;
+        steps = Read(type);
+        Known.TryAdd(type, steps);
+        return steps;
+    }
 
-    private static int Read(Type type)
+    // What a component type keeps when the program is trimmed (see Component): enough to see its overrides.
+    internal const DynamicallyAccessedMemberTypes Kept = DynamicallyAccessedMemberTypes.PublicMethods | DynamicallyAccessedMemberTypes.NonPublicMethods;
+
+    private static int Read([DynamicallyAccessedMembers(Kept)] Type type)
     {
         var steps = 0;
         if (Overrides(type, nameof(Component.OnPhysicsStep))) steps |= Physics;
@@ -29,7 +39,7 @@ internal static class ComponentSteps
         return steps;
     }
 
-    private static bool Overrides(Type type, string name)
+    private static bool Overrides([DynamicallyAccessedMembers(Kept)] Type type, string name)
     {
         var method = type.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes);
         // When in doubt the component keeps the step: skipping one it has would be a fault, calling an empty one is not.

@@ -41,8 +41,10 @@ internal static class ApproachPoint
                 if (target.AngleTo(point) <= FrontConeWithMargin) continue;
                 var score = Vector2.Distance(from, point) + MathF.Abs(180f - MathF.Abs(bearing)) * 0.03f;
                 var watched = false;
-                foreach (var fan in fans)
+                // An index loop: a foreach over the interface would box an enumerator for every place tried.
+                for (var f = 0; f < fans.Count && !watched; f++)
                 {
+                    var fan = fans[f];
                     if (fan.Apex == target.Apex) continue;
                     if (fan.Armed && fan.CoversGrown(point)) watched = true;
                     else if (!fan.Armed && fan.Covers(point)) score += 6f;

@@ -324,7 +324,7 @@ internal sealed class AutopilotDriver : IRunScript
         var allSeen = AllPadsSeen();
         Vector2? best = null;
         var bestD = float.MaxValue;
-        foreach (var (name, at) in PlayView.Pads())
+        foreach (var (name, at) in view.Pads)
         {
             var due = allSeen
                 ? padPrices.TryGetValue(name, out var price) && coins >= price && price <= cheapest
@@ -353,7 +353,7 @@ internal sealed class AutopilotDriver : IRunScript
 
     private bool AllPadsSeen()
     {
-        foreach (var (name, _) in PlayView.Pads())
+        foreach (var (name, _) in view.Pads)
         {
             if (!padsSeen.Contains(name)) return false;
         }
@@ -415,7 +415,7 @@ internal sealed class AutopilotDriver : IRunScript
     {
         string? best = null;
         var bestD = 2.5f;
-        foreach (var (name, at) in PlayView.Pads())
+        foreach (var (name, at) in view.Pads)
         {
             var d = Vector2.Distance(at, view.PlayerAt);
             if (d < bestD)
@@ -551,8 +551,9 @@ internal sealed class AutopilotDriver : IRunScript
         stick.Steer(direction, anchor);
     }
 
-    // Whether the fans differ from those of the last plan enough to move a path: one more or fewer, or one that has moved,
-    // turned, grown or taken up a gun.
+    // Whether the fans differ from those of the last plan enough to move the path: one more or fewer, or one near the
+    // path (where it stood or stands now) that has moved, turned, grown or taken up a gun. A fan far from the path
+    // weighs nothing on it; the plan made once a second anyway sees the shortcuts its moves open.
     private bool FansMoved()
     {
         var fans = view.Fans;
@@ -561,10 +562,33 @@ internal sealed class AutopilotDriver : IRunScript
         {
             var now = fans[i];
             var then = plannedFans[i];
-            if (now.Armed != then.Armed || Vector2.DistanceSquared(now.Apex, then.Apex) > 0.4f * 0.4f) return true;
-            if (Vector2.Dot(now.Facing, then.Facing) < 0.995f || MathF.Abs(now.Radius - then.Radius) > 0.3f || MathF.Abs(now.HalfAngle - then.HalfAngle) > 2f) return true;
+            var changed = now.Armed != then.Armed || Vector2.DistanceSquared(now.Apex, then.Apex) > 0.4f * 0.4f
+                || Vector2.Dot(now.Facing, then.Facing) < 0.995f || MathF.Abs(now.Radius - then.Radius) > 0.3f
+                || MathF.Abs(now.HalfAngle - then.HalfAngle) > 2f;
+            if (changed && (NearPath(now) || NearPath(then))) return true;
         }
         return false;
+    }
+
+    // Whether a fan's weighed ground could reach the path from where the character stands.
+    private bool NearPath(in SightFan fan)
+    {
+        var reach = RoutePlanner.ReachOf(fan) + 1f;
+        var from = view.PlayerAt;
+        foreach (var corner in path)
+        {
+            if (DistanceToSegment(fan.Apex, from, corner) < reach) return true;
+            from = corner;
+        }
+        return path.Count == 0;
+    }
+
+    private static float DistanceToSegment(Vector2 p, Vector2 a, Vector2 b)
+    {
+        var ab = b - a;
+        var lengthSquared = ab.LengthSquared();
+        var t = lengthSquared > 1e-8f ? Math.Clamp(Vector2.Dot(p - a, ab) / lengthSquared, 0f, 1f) : 0f;
+        return Vector2.Distance(p, a + ab * t);
     }
 
     // Where a thumb goes down to steer: below the character, in the lower part of the screen, so that the stick does not

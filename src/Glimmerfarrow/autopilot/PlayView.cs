@@ -62,6 +62,7 @@ internal sealed class PlayView
         Living.Clear();
         Bodies.Clear();
         Fans.Clear();
+        ReadPads();
         var game = GameManager.Instance;
         Player = game?.playerController;
         InPlay = game is { currentGameStatus: GameManager.GameStatus.GamePlay };
@@ -113,13 +114,16 @@ internal sealed class PlayView
     }
 
     /// <summary>The upgrade pads standing in the scene, with a short name each.</summary>
-    public static IEnumerable<(string Name, Vector2 At)> Pads()
+    public List<(string Name, Vector2 At)> Pads { get; } = new();
+
+    private void ReadPads()
     {
-        if (UpgradeManager.Instance is not { } pads) yield break;
-        if (pads.upgradeHiding is { } hiding) yield return ("hiding", Ground2(hiding.Transform.Position));
-        if (pads.upgradeSpeed is { } speed) yield return ("speed", Ground2(speed.Transform.Position));
-        if (pads.upgradeGun is { } gun) yield return ("gun", Ground2(gun.Transform.Position));
-        if (pads.upgradeUfo is { } ufo) yield return ("ufo", Ground2(ufo.Transform.Position));
+        Pads.Clear();
+        if (UpgradeManager.Instance is not { } pads) return;
+        if (pads.upgradeHiding is { } hiding) Pads.Add(("hiding", Ground2(hiding.Transform.Position)));
+        if (pads.upgradeSpeed is { } speed) Pads.Add(("speed", Ground2(speed.Transform.Position)));
+        if (pads.upgradeGun is { } gun) Pads.Add(("gun", Ground2(gun.Transform.Position)));
+        if (pads.upgradeUfo is { } ufo) Pads.Add(("ufo", Ground2(ufo.Transform.Position)));
     }
 
     /// <summary>The text of the topmost shown UI element with this name; null when none shows.</summary>

@@ -18,6 +18,10 @@ internal sealed class RoutePlanner
 
     private const float BodyCost = 2f;
     private const float BodyRadius = 1.4f;
+    // The distance still to go counts half again in the search's order: a path may cost up to half again the cheapest,
+    // and the search heads for the goal instead of opening every cheaper cell first (most of a level when the way
+    // crosses watched ground).
+    private const float HeuristicWeight = 1.5f;
     private readonly bool[] walkable;
     private readonly float[] penalty;
     private readonly float[] g;
@@ -27,7 +31,7 @@ internal sealed class RoutePlanner
     private readonly PriorityQueue<int, float> open = new();
     private readonly List<int> cells = new();
     private readonly List<SightFan> fans = new();
-    private readonly List<(int X0, int X1, int Z0, int Z1)> weighed = new();
+    private readonly List<SightFan> weighed = new();
     private bool weighDue;
     private int stamp;
 
@@ -77,7 +81,7 @@ internal sealed class RoutePlanner
 
     /// <summary>Takes the fans and bodies seen now; the cells are weighed by them when a plan next needs it.</summary>
     /// <remarks>Most frames plan nothing, so the grid is weighed only for the frames that do, and then only round the
-    /// fans; what the last weighing touched is cleared, not the whole grid.</remarks>
+    /// fans that moved since the last weighing.</remarks>
     public void Weigh(IReadOnlyList<SightFan> seen)
     {
         fans.Clear();
@@ -85,31 +89,43 @@ internal sealed class RoutePlanner
         weighDue = true;
     }
 
+    // Most fans stand where they stood at the last weighing (guards that only look): their weight stays on the grid,
+    // and only the fans that moved are taken off and put on again. Weights are small whole numbers, so taking one off
+    // leaves exactly what was there before.
     private void WeighNow()
     {
         if (!weighDue) return;
         weighDue = false;
-        foreach (var (x0, x1, z0, z1) in weighed)
+        var both = Math.Min(weighed.Count, fans.Count);
+        for (var f = 0; f < both; f++)
         {
-            for (var z = z0; z <= z1; z++) Array.Clear(penalty, z * Width + x0, x1 - x0 + 1);
+            if (weighed[f] == fans[f]) continue;
+            Apply(weighed[f], -1f);
+            Apply(fans[f], 1f);
+            weighed[f] = fans[f];
         }
-        weighed.Clear();
-        foreach (var fan in fans)
+        for (var f = both; f < weighed.Count; f++) Apply(weighed[f], -1f);
+        if (weighed.Count > both) weighed.RemoveRange(both, weighed.Count - both);
+        for (var f = both; f < fans.Count; f++)
         {
-            var reach = Reach(fan);
-            var x0 = Math.Max(0, (int)MathF.Floor((fan.Apex.X - reach - Origin.X) / CellSize));
-            var x1 = Math.Min(Width - 1, (int)MathF.Floor((fan.Apex.X + reach - Origin.X) / CellSize));
-            var z0 = Math.Max(0, (int)MathF.Floor((fan.Apex.Y - reach - Origin.Y) / CellSize));
-            var z1 = Math.Min(Depth - 1, (int)MathF.Floor((fan.Apex.Y + reach - Origin.Y) / CellSize));
-            if (x0 > x1 || z0 > z1) continue;
-            weighed.Add((x0, x1, z0, z1));
-            for (var z = z0; z <= z1; z++)
+            Apply(fans[f], 1f);
+            weighed.Add(fans[f]);
+        }
+    }
+
+    private void Apply(in SightFan fan, float sign)
+    {
+        var (low, high) = WeighedBounds(fan);
+        var x0 = Math.Max(0, (int)MathF.Floor((low.X - Origin.X) / CellSize));
+        var x1 = Math.Min(Width - 1, (int)MathF.Floor((high.X - Origin.X) / CellSize));
+        var z0 = Math.Max(0, (int)MathF.Floor((low.Y - Origin.Y) / CellSize));
+        var z1 = Math.Min(Depth - 1, (int)MathF.Floor((high.Y - Origin.Y) / CellSize));
+        for (var z = z0; z <= z1; z++)
+        {
+            for (var x = x0; x <= x1; x++)
             {
-                for (var x = x0; x <= x1; x++)
-                {
-                    var i = z * Width + x;
-                    penalty[i] += Weight(fan, Center(i));
-                }
+                var i = z * Width + x;
+                penalty[i] += sign * Weight(fan, Center(i));
             }
         }
     }
@@ -123,7 +139,33 @@ internal sealed class RoutePlanner
         return w;
     }
 
-    private static float Reach(in SightFan fan) => fan.Radius + ApproachPoint.ArmedRadiusMargin + BodyRadius;
+    // The box round the ground a fan weighs: its opening (grown for an armed enemy) and the ground by the enemy. A fan
+    // looks one way, so this is about half the square round its reach; no point outside it has any weight.
+    private static (Vector2 Low, Vector2 High) WeighedBounds(in SightFan fan)
+    {
+        var radius = fan.Armed ? fan.Radius + ApproachPoint.ArmedRadiusMargin : fan.Radius;
+        var half = Math.Clamp(fan.HalfAngle + (fan.Armed ? ApproachPoint.ArmedAngleMargin : 0f), 0f, 180f);
+        var low = fan.Apex - new Vector2(BodyRadius);
+        var high = fan.Apex + new Vector2(BodyRadius);
+        Include(fan.Apex + ApproachPoint.Rotate(fan.Facing, half) * radius, ref low, ref high);
+        Include(fan.Apex + ApproachPoint.Rotate(fan.Facing, -half) * radius, ref low, ref high);
+        // The far points of the arc along each axis, where the opening holds that way (a little slack for rounding).
+        var cos = MathF.Cos(half * MathF.PI / 180f) - 1e-4f;
+        if (fan.Facing.X >= cos) Include(fan.Apex + new Vector2(radius, 0f), ref low, ref high);
+        if (-fan.Facing.X >= cos) Include(fan.Apex - new Vector2(radius, 0f), ref low, ref high);
+        if (fan.Facing.Y >= cos) Include(fan.Apex + new Vector2(0f, radius), ref low, ref high);
+        if (-fan.Facing.Y >= cos) Include(fan.Apex - new Vector2(0f, radius), ref low, ref high);
+        return (low, high);
+    }
+
+    private static void Include(Vector2 point, ref Vector2 low, ref Vector2 high)
+    {
+        low = Vector2.Min(low, point);
+        high = Vector2.Max(high, point);
+    }
+
+    /// <summary>How far from its apex a fan weighs the ground.</summary>
+    public static float ReachOf(in SightFan fan) => fan.Radius + ApproachPoint.ArmedRadiusMargin + BodyRadius;
 
     // The weight of a point under the fans taken, summed as a weighing sums it (fan by fan, in order).
     private float PenaltyOf(Vector2 c)
@@ -131,7 +173,7 @@ internal sealed class RoutePlanner
         var p = 0f;
         foreach (var fan in fans)
         {
-            var reach = Reach(fan);
+            var reach = ReachOf(fan);
             if (MathF.Abs(c.X - fan.Apex.X) > reach || MathF.Abs(c.Y - fan.Apex.Y) > reach) continue;
             p += Weight(fan, c);
         }
@@ -154,10 +196,7 @@ internal sealed class RoutePlanner
             path.Add(to);
             return true;
         }
-        var reached = Search(start, goal);
-        cells.Clear();
-        for (var c = reached; c >= 0; c = parent[c]) cells.Add(c);
-        cells.Reverse();
+        var reached = Route(start, goal);
         // Keep the corners a straight walk cannot skip without crossing a wall or heavier ground.
         var anchor = from;
         var k = 1;
@@ -172,6 +211,25 @@ internal sealed class RoutePlanner
         }
         if (path.Count == 0) path.Add(reached == goal && IsWalkable(to) ? to : Center(reached));
         return true;
+    }
+
+    // Finds the cells from start to goal (or to the reached cell nearest the goal) into cells; returns the last cell.
+    // A search pays for heavy ground wherever it lies, but opens every cell cheaper than the whole path first: when the
+    // goal lies on watched ground (a body where a guard looks), a search from the start opens nearly the whole grid
+    // before it steps in. Searched from the goal, the dear part is paid first and the rest is a plain walk, so the
+    // search starts at whichever end stands on heavier ground.
+    private int Route(int start, int goal)
+    {
+        cells.Clear();
+        if (penalty[goal] > penalty[start] && Search(goal, start) == start)
+        {
+            for (var c = start; c >= 0; c = parent[c]) cells.Add(c);
+            return goal;
+        }
+        var reached = Search(start, goal);
+        for (var c = reached; c >= 0; c = parent[c]) cells.Add(c);
+        cells.Reverse();
+        return reached;
     }
 
     private float MaxPenalty(int a, int b)
@@ -230,7 +288,7 @@ internal sealed class RoutePlanner
                     var cost = g[cur] + step * (1f + penalty[n]);
                     if (seen[n] == stamp && (closed[n] || cost >= g[n])) continue;
                     Touch(n, cost, cur);
-                    open.Enqueue(n, cost + Heuristic(n, goal));
+                    open.Enqueue(n, cost + Heuristic(n, goal) * HeuristicWeight);
                 }
             }
         }

@@ -1,10 +1,16 @@
+using System.Text.Json;
 using System.Text.Json.Serialization;
+using System.Text.Json.Serialization.Metadata;
 using Glimmerfarrow.Platform.Storage;
 
 namespace Glimmerfarrow.Platform.Tests.Storage;
 
-public class JsonRecordTests
+public partial class JsonRecordTests
 {
+    private static readonly JsonSerializerOptions Options = JsonRecord.CreateOptions(TestRecordJsonContext.Default);
+    private static readonly JsonTypeInfo<Sample> SampleForm = JsonRecord.Form<Sample>(Options);
+    private static readonly JsonTypeInfo<PlayerRecord> PlayerForm = JsonRecord.Form<PlayerRecord>(Options);
+
     public enum Kind
     {
         First = 0,
@@ -59,7 +65,7 @@ public class JsonRecordTests
     [Fact]
     public void PublicFieldsAreWrittenByNameInDeclarationOrder()
     {
-        var text = JsonRecord.Serialize(new Sample());
+        var text = JsonRecord.Serialize(new Sample(), SampleForm);
         Assert.Equal(
             "{\"ID\":\"\",\"name\":\"\",\"VIP\":false,\"kind\":5,\"speed\":1.5,\"inner\":{\"x\":0,\"label\":\"in\"}," +
             "\"items\":[{\"x\":1,\"label\":\"in\"}],\"counts\":[3,4]}",
@@ -69,14 +75,14 @@ public class JsonRecordTests
     [Fact]
     public void APlayerRecordHasTheSavedForm()
     {
-        var text = JsonRecord.Serialize(new PlayerRecord { DeviceID = "unknown", AvatarIndex = "0", name = "Çağrı" });
+        var text = JsonRecord.Serialize(new PlayerRecord { DeviceID = "unknown", AvatarIndex = "0", name = "Çağrı" }, PlayerForm);
         Assert.Equal("{\"ID\":\"\",\"name\":\"Çağrı\",\"VIP\":false,\"DeviceID\":\"unknown\",\"LoginActive\":false,\"AvatarIndex\":\"0\"}", text);
     }
 
     [Fact]
     public void BaseClassFieldsComeFirst()
     {
-        Assert.Equal("{\"baseField\":1,\"ownField\":2}", JsonRecord.Serialize(new DerivedRecord()));
+        Assert.Equal("{\"baseField\":1,\"ownField\":2}", JsonRecord.Serialize(new DerivedRecord(), JsonRecord.Form<DerivedRecord>(Options)));
     }
 
     [Fact]
@@ -87,8 +93,8 @@ public class JsonRecordTests
         record.items.Add(new Inner { x = 2, label = "b" });
         record.counts = new[] { 9 };
 
-        Assert.True(JsonRecord.TryDeserialize<Sample>(JsonRecord.Serialize(record), out var back));
-        Assert.Equal(JsonRecord.Serialize(record), JsonRecord.Serialize(back));
+        Assert.True(JsonRecord.TryDeserialize(JsonRecord.Serialize(record, SampleForm), SampleForm, out var back));
+        Assert.Equal(JsonRecord.Serialize(record, SampleForm), JsonRecord.Serialize(back!, SampleForm));
         Assert.Equal("Zoë \"Z\"", back!.name);
         Assert.Equal(Kind.First, back.kind);
         Assert.Equal(new[] { 1, 2 }, back.items.Select(i => i.x));
@@ -97,7 +103,7 @@ public class JsonRecordTests
     [Fact]
     public void MissingMembersKeepTheirDefaultsAndUnknownOnesAreIgnored()
     {
-        Assert.True(JsonRecord.TryDeserialize<PlayerRecord>("{\"ID\":\"42\",\"Extra\":[1,{}],\"AvatarIndex\":null}", out var record));
+        Assert.True(JsonRecord.TryDeserialize("{\"ID\":\"42\",\"Extra\":[1,{}],\"AvatarIndex\":null}", PlayerForm, out var record));
         Assert.Equal("42", record!.ID);
         Assert.Equal("", record.name);
         Assert.Equal("", record.AvatarIndex);
@@ -117,7 +123,15 @@ public class JsonRecordTests
     [InlineData("{\"LoginActive\":1}")]
     public void TextThatIsNotTheRecordReturnsFalse(string? text)
     {
-        Assert.False(JsonRecord.TryDeserialize<PlayerRecord>(text, out var record));
+        Assert.False(JsonRecord.TryDeserialize(text, PlayerForm, out var record));
         Assert.Null(record);
+    }
+
+    [JsonSourceGenerationOptions(IncludeFields = true)]
+    [JsonSerializable(typeof(Sample))]
+    [JsonSerializable(typeof(PlayerRecord))]
+    [JsonSerializable(typeof(DerivedRecord))]
+    private sealed partial class TestRecordJsonContext : JsonSerializerContext
+    {
     }
 }

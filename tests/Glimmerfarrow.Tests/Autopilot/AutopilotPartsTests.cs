@@ -129,6 +129,73 @@ public sealed class AutopilotPartsTests
         }
     }
 
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void Each_weighing_gives_every_cell_the_weight_of_the_fans_seen_then_over_their_whole_square(int seed)
+    {
+        // Fans of every heading (the axes among them), opening (up to all round) and reach, armed or not, some past the
+        // edge; between weighings some move, turn or take up a gun, some stay, and the count changes.
+        var random = new Random(seed);
+        SightFan RandomFan(int i)
+        {
+            var heading = i < 4 ? i * 90f : (float)random.NextDouble() * 360f;
+            var facing = ApproachPoint.Rotate(Vector2.UnitY, heading);
+            var apex = new Vector2((float)random.NextDouble() * 24f - 12f, (float)random.NextDouble() * 24f - 12f);
+            var half = i == 5 ? 180f : 10f + (float)random.NextDouble() * 110f;
+            return new SightFan(apex, facing, 2f + (float)random.NextDouble() * 7f, half, Armed: random.Next(2) == 0);
+        }
+        var planner = new RoutePlanner(new Vector2(-10f, -10f), 40, 40, 0.5f, _ => true);
+        var fans = Enumerable.Range(0, 12).Select(RandomFan).ToList();
+        for (var round = 0; round < 4; round++)
+        {
+            planner.Weigh(fans);
+            var cells = new List<(Vector2 At, float Whole)>();
+            for (var z = 0; z < 40; z++)
+            {
+                for (var x = 0; x < 40; x++)
+                {
+                    var at = new Vector2(-10f + (x + 0.5f) * 0.5f, -10f + (z + 0.5f) * 0.5f);
+                    cells.Add((at, planner.PenaltyAt(at))); // not weighed yet: summed over each fan's whole square
+                }
+            }
+
+            planner.Plan(new Vector2(-9f, -9f), new Vector2(9f, 9f), new List<Vector2>());
+
+            Assert.Contains(cells, c => c.Whole > 0f);
+            Assert.All(cells, c => Assert.Equal(c.Whole, planner.PenaltyAt(c.At)));
+            fans = fans.Select((f, i) => random.Next(3) == 0 ? RandomFan(i) : f).Take(round == 1 ? 7 : 12).ToList();
+            while (fans.Count < 12 && round != 1) fans.Add(RandomFan(fans.Count));
+        }
+    }
+
+    [Fact]
+    public void A_goal_on_watched_ground_is_reached_and_the_walk_enters_the_sight_only_near_the_goal()
+    {
+        // A guard at the middle looks east; the goal lies 3 units inside its sight, the start far to the west behind it.
+        var planner = new RoutePlanner(new Vector2(-10f, -10f), 40, 40, 0.5f, _ => true);
+        var guard = new SightFan(new Vector2(0f, 0f), Vector2.UnitX, 6f, 45f, Armed: true);
+        planner.Weigh([guard]);
+        var path = new List<Vector2>();
+
+        Assert.True(planner.Plan(new Vector2(-8f, 0f), new Vector2(4f, 0f), path));
+
+        Assert.Equal(new Vector2(4f, 0f), path[^1]);
+        var from = new Vector2(-8f, 0f);
+        var watched = 0f;
+        foreach (var corner in path)
+        {
+            for (var t = 0.025f; t <= 1f; t += 0.05f)
+            {
+                if (guard.CoversGrown(Vector2.Lerp(from, corner, t))) watched += Vector2.Distance(from, corner) * 0.05f;
+            }
+            from = corner;
+        }
+        // The grown sight's edge lies about 3.5 from the goal; the walk crosses little more than that.
+        Assert.InRange(watched, 0.5f, 5f);
+    }
+
     [Fact]
     public void A_path_goes_round_a_wall_and_an_unreachable_end_leads_as_near_as_the_ground_allows()
     {

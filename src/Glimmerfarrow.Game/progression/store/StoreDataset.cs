@@ -12,14 +12,14 @@ public static partial class StoreDataset
     public const string PlaceholderPicture = "Question";
 
     /// <summary>The JSON text of a dataset.</summary>
-    public static string Serialize(Stores stores) => JsonRecord.Serialize(stores);
+    public static string Serialize(Stores stores) => JsonRecord.Serialize(stores, SavedRecords.Stores);
 
     /// <summary>Parses a saved text; false when it is not a dataset (not JSON, wrong shape, no category list).</summary>
     /// <remarks>A category without an item list reads as an empty category; a missing record reads as no record.</remarks>
     public static bool TryParse(string? text, out Stores stores)
     {
         stores = new Stores();
-        if (!JsonRecord.TryDeserialize<Stores>(text, out var parsed) || parsed?.categories is null) return false;
+        if (!JsonRecord.TryDeserialize(text, SavedRecords.Stores, out var parsed) || parsed?.categories is null) return false;
         parsed.categories.RemoveAll(c => c is null);
         foreach (var category in parsed.categories)
         {
@@ -77,7 +77,7 @@ public static partial class StoreDataset
         kept = 0;
         foreach (Match match in RecordPattern().Matches(text ?? ""))
         {
-            if (!JsonRecord.TryDeserialize<Items>(match.Value, out var record) || record is null || record.ItemName.Length == 0) continue;
+            if (!JsonRecord.TryDeserialize(match.Value, SavedRecords.Items, out var record) || record is null || record.ItemName.Length == 0) continue;
             foreach (var category in defaults.categories ?? new List<Category>())
             {
                 if (category.items is not { } items || !items.Exists(i => i.ItemName == record.ItemName)) continue;

@@ -52,7 +52,7 @@ public sealed class UpgradeBook
     /// <summary>Saves the live dataset (or the default one), in one save, then reads the live dataset back from the text just stored.</summary>
     public void Save(bool isUpdate)
     {
-        var text = JsonRecord.Serialize(isUpdate ? Current : Default);
+        var text = JsonRecord.Serialize(isUpdate ? Current : Default, SavedRecords.Upgrades);
         var store = progress.Store;
         var changed = store.GetString(Key) != text;
         store.SetString(Key, text);
@@ -123,7 +123,7 @@ public sealed class UpgradeBook
     // A dataset from JSON text; a missing list or missing records count as empty, never as a crash later.
     private static bool TryParse(string text, out Upgrades? upgrades)
     {
-        if (!JsonRecord.TryDeserialize(text, out upgrades) || upgrades is null) return false;
+        if (!JsonRecord.TryDeserialize(text, SavedRecords.Upgrades, out upgrades) || upgrades is null) return false;
         upgrades.upgradeDatas ??= new List<UpgradeData>();
         upgrades.upgradeDatas.RemoveAll(r => r is null);
         return true;

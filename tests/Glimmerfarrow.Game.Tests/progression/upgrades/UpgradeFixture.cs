@@ -1,5 +1,6 @@
 using Glimmerfarrow.Game.content;
 using Glimmerfarrow.Game.level;
+using Glimmerfarrow.Game.progression;
 using Glimmerfarrow.Game.progression.upgrades;
 using Glimmerfarrow.Game.screens.upgrade;
 using Glimmerfarrow.Platform.Storage;
@@ -32,7 +33,7 @@ public static class UpgradeFixture
     {
         var data = UpgradeContent.DefaultDataset();
         change(data);
-        return JsonRecord.Serialize(data);
+        return JsonRecord.Serialize(data, SavedRecords.Upgrades);
     }
 
     /// <summary>Puts the player in the middle of a pad and steps until its popup has been filled (at most two seconds).</summary>

@@ -5,6 +5,7 @@ using Glimmerfarrow.Game.level.enemy;
 using Glimmerfarrow.Game.level.player;
 using Glimmerfarrow.Game.level.ufo;
 using Glimmerfarrow.Game.level.upgrades;
+using Glimmerfarrow.Game.progression;
 using Glimmerfarrow.Game.progression.upgrades;
 using Glimmerfarrow.Game.screens.gameplay;
 using Glimmerfarrow.Game.screens.mainmenu;
@@ -58,7 +59,7 @@ public class UpgradeManagerTests
         using var game = new GameFixture();
         UpgradeFixture.Start(game, money: 1000);
         var upgrades = UpgradeManager.Instance!;
-        var defaultText = JsonRecord.Serialize(upgrades.DefaultUpgrades);
+        var defaultText = JsonRecord.Serialize(upgrades.DefaultUpgrades, SavedRecords.Upgrades);
 
         using (var saved = JsonDocument.Parse(game.Store.GetString("UpgradeLevels")))
         {
@@ -78,7 +79,7 @@ public class UpgradeManagerTests
         UpgradeFixture.Rows(popup)[0].SetUpgradeButton();
 
         Assert.Equal(2, upgrades.CurrentUpgrades.Find(UpgradeTypes.UpgradeSpeed)!.UpgradeLevel);
-        Assert.Equal(defaultText, JsonRecord.Serialize(upgrades.DefaultUpgrades));
+        Assert.Equal(defaultText, JsonRecord.Serialize(upgrades.DefaultUpgrades, SavedRecords.Upgrades));
         Assert.Same(upgrades.CurrentUpgrades.Find(UpgradeTypes.UpgradeSpeed), upgrades.upgradeSpeed!.upgradeTypes[0]);
     }
 
@@ -135,7 +136,7 @@ public class UpgradeManagerTests
         }
         using (var good = JsonDocument.Parse(File.ReadAllText(game.SettingsPath)))
         {
-            Assert.True(JsonRecord.TryDeserialize<Upgrades>(good.RootElement.GetProperty("UpgradeLevels").GetString(), out var saved));
+            Assert.True(JsonRecord.TryDeserialize(good.RootElement.GetProperty("UpgradeLevels").GetString(), SavedRecords.Upgrades, out var saved));
             Assert.Equal(5, saved!.upgradeDatas.Count);
         }
     }
@@ -189,7 +190,7 @@ public class UpgradeManagerTests
         // The luck's 400 is no longer covered: its button greys too, not only the pressed one.
         Assert.False(rows[1].upgradeButton!.Interactable);
         Assert.Equal("300", popup.CoinCountText!.Text);
-        Assert.True(JsonRecord.TryDeserialize<Upgrades>(game.Store.GetString("UpgradeLevels"), out var saved));
+        Assert.True(JsonRecord.TryDeserialize(game.Store.GetString("UpgradeLevels"), SavedRecords.Upgrades, out var saved));
         Assert.Equal(2, saved!.Find(UpgradeTypes.UpgradeUfoCount)!.UpgradeLevel);
         // The UFO bought is launched from its pad at once.
         Assert.Equal((1, 1), (UfoManager.Instance!.ufoCount, UfoManager.Instance.spawnedUfoCount));
