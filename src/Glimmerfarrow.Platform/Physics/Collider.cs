@@ -32,7 +32,23 @@ public abstract class Collider : Component, IPoseListener
     internal int BroadPhaseSlot { get; set; } = -1;
 
     /// <summary>The body this collider moves with: a <see cref="Rigidbody"/> on its object or the nearest parent; null if none.</summary>
-    public Rigidbody? AttachedRigidbody => GetComponentInParent<Rigidbody>();
+    /// <remarks>The physics update asks this of every collider each step: a plain loop up the nodes, with the same
+    /// answer as <c>GetComponentInParent&lt;Rigidbody&gt;()</c>.</remarks>
+    public Rigidbody? AttachedRigidbody
+    {
+        get
+        {
+            for (var node = Transform; node is not null; node = node.Parent)
+            {
+                var list = node.GameObject.Components;
+                for (var i = 0; i < list.Count; i++)
+                {
+                    if (list[i] is Rigidbody body && !body.IsDestroyed) return body;
+                }
+            }
+            return null;
+        }
+    }
 
     /// <summary>Taking part in physics now: awake, enabled, on an active object, not destroyed.</summary>
     internal bool IsLive => IsAwake && !IsDestroyed && Enabled && GameObject.AppliedActive && !GameObject.IsDestroyed;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Glimmerfarrow.Platform.Scene;
 
 namespace Glimmerfarrow.Platform.Physics;
@@ -40,8 +41,8 @@ public sealed class PhysicsWorld : SceneSystem
     private WorldShape[] shapes = new WorldShape[64];
     private Rigidbody?[] owners = new Rigidbody?[64];
     private bool[] live = new bool[64];
-    private float[] sweepKeys = new float[64];
-    private int[] sweepOrder = new int[64];
+    private bool[] trigger = new bool[64];
+    private long[] pairOrder = new long[64];
     private int[] indexOfSlot = new int[64];
     private int[] nextOfBody = new int[64];
     private int[] candidates = new int[64];
@@ -69,6 +70,9 @@ public sealed class PhysicsWorld : SceneSystem
 
     /// <summary>Trigger contacts open after the last physics update.</summary>
     public int TriggerContactCount => pairs.Count;
+
+    /// <summary>The open trigger contacts, in creation order of their colliders (for tests).</summary>
+    internal IReadOnlyList<TriggerPair> TriggerContacts => pairs;
 
     /// <summary>Every live collider touching a sphere (triggers included), in creation order; the list is cleared first.</summary>
     /// <returns>The number of colliders found.</returns>
@@ -268,8 +272,7 @@ public sealed class PhysicsWorld : SceneSystem
             shapes = new WorldShape[size];
             owners = new Rigidbody?[size];
             live = new bool[size];
-            sweepKeys = new float[size];
-            sweepOrder = new int[size];
+            trigger = new bool[size];
             nextOfBody = new int[size];
         }
         grid.Sync();
@@ -277,6 +280,7 @@ public sealed class PhysicsWorld : SceneSystem
         {
             var c = colliders[i];
             live[i] = c.IsLive;
+            trigger[i] = c.IsTrigger;
             var slot = c.BroadPhaseSlot;
             if (slot >= indexOfSlot.Length) Array.Resize(ref indexOfSlot, Math.Max(slot + 1, indexOfSlot.Length * 2));
             indexOfSlot[slot] = i;
@@ -305,13 +309,13 @@ public sealed class PhysicsWorld : SceneSystem
             for (var i = 0; i < n; i++)
             {
                 var body = owners[i];
-                if (!live[i] || body is null || !body.IsSimulated || colliders[i].IsTrigger) continue;
+                if (!live[i] || body is null || !body.IsSimulated || trigger[i]) continue;
                 // Only colliders whose bounds meet this one's can push it; after a push, look again from there on.
                 var count = Candidates(i, -1);
                 for (var q = 0; q < count; q++)
                 {
                     var j = candidates[q];
-                    if (j == i || !live[j] || colliders[j].IsTrigger || owners[j] == body) continue;
+                    if (j == i || !live[j] || trigger[j] || owners[j] == body) continue;
                     if (colliders[j].GameObject == colliders[i].GameObject) continue;
                     if (!ShapeMath.Penetration(shapes[i], shapes[j], out var normal, out var depth)) continue;
                     var other = owners[j];
@@ -381,41 +385,35 @@ public sealed class PhysicsWorld : SceneSystem
     {
         nextPairs.Clear();
         nextPairKeys.Clear();
-        // Sort and sweep along x: only shapes whose x ranges meet are tested.
-        var m = 0;
-        for (var i = 0; i < colliders.Count; i++)
+        // Every pair has a trigger in it, and triggers are few (shots, pads, the base, dropped bodies): each looks in
+        // the grid round itself. A pair of two triggers is taken from the one made first.
+        var n = colliders.Count;
+        for (var i = 0; i < n; i++)
         {
-            if (!live[i]) continue;
-            sweepKeys[m] = shapes[i].Min.X;
-            sweepOrder[m] = i;
-            m++;
-        }
-        Array.Sort(sweepKeys, sweepOrder, 0, m);
-        for (var a = 0; a < m; a++)
-        {
-            var i = sweepOrder[a];
-            var maxX = shapes[i].Max.X;
-            for (var b = a + 1; b < m; b++)
+            if (!live[i] || !trigger[i]) continue;
+            var count = Candidates(i, -1);
+            for (var q = 0; q < count; q++)
             {
-                var j = sweepOrder[b];
-                if (shapes[j].Min.X > maxX) break;
+                var j = candidates[q];
+                if (j == i || (j < i && trigger[j])) continue;
                 var lo = Math.Min(i, j);
                 var hi = Math.Max(i, j);
                 var ca = colliders[lo];
                 var cb = colliders[hi];
-                if (!ca.IsTrigger && !cb.IsTrigger) continue;
                 if (ca.GameObject == cb.GameObject) continue;
                 if (owners[lo] is not null && owners[lo] == owners[hi]) continue;
                 if (!ShapeMath.Overlap(shapes[lo], shapes[hi])) continue;
                 var key = TriggerPair.KeyOf(ca, cb);
                 // A lasting contact keeps the body objects that heard its enter.
                 if (!pairKeys.TryGetValue(key, out var pair)) pair = new TriggerPair(ca, cb, BodyObject(lo), BodyObject(hi));
+                if (pairOrder.Length == nextPairs.Count) Array.Resize(ref pairOrder, pairOrder.Length * 2);
+                pairOrder[nextPairs.Count] = key;
                 nextPairs.Add(pair);
                 nextPairKeys[key] = pair;
             }
         }
-        // Events follow creation order, whatever order the sweep met the pairs in.
-        nextPairs.Sort(TriggerPairOrder.ByCreation);
+        // Events follow creation order (the keys' order), whatever order the triggers met the pairs in.
+        pairOrder.AsSpan(0, nextPairs.Count).Sort(CollectionsMarshal.AsSpan(nextPairs));
     }
 
     private void RaiseTriggerEvents()

@@ -15,9 +15,22 @@ public sealed class Camera : Component
     private float fieldOfView = 60f;
     private float nearClipPlane = 0.3f;
     private float farClipPlane = 1000f;
+    private bool hasLens;
+    private Lens lens;
+    private Matrix4x4 viewProjection;
 
     /// <summary>The scene's main camera: the first enabled camera on an active object, or null.</summary>
-    public static Camera? GetMain(Scene scene) => scene.FindFirst<Camera>();
+    /// <remarks>Asked for every frame by the badges, the pads' signs and the coin flights: a plain loop over the scene's
+    /// cameras, with the same answer as <c>scene.FindFirst&lt;Camera&gt;()</c>.</remarks>
+    public static Camera? GetMain(Scene scene)
+    {
+        var cameras = scene.Lifecycle.Of<Camera>();
+        for (var i = 0; i < cameras.Count; i++)
+        {
+            if (cameras[i] is Camera camera && camera.IsAwake && camera.IsActiveAndEnabled) return camera;
+        }
+        return null;
+    }
 
     /// <summary>Vertical field of view in degrees (kept between 1 and 179).</summary>
     public float FieldOfView
@@ -88,7 +101,20 @@ public sealed class Camera : Component
         Matrix4x4.CreatePerspectiveFieldOfViewLeftHanded(fieldOfView * (MathF.PI / 180f), Aspect, nearClipPlane, FarClipPlane);
 
     /// <summary>World to clip space in one matrix.</summary>
-    public Matrix4x4 ViewProjectionMatrix => ViewMatrix * ProjectionMatrix;
+    /// <remarks>Every badge, sign and coin projects through it each frame: it is worked out again only when the pose,
+    /// the lens or the screen differs (bit for bit) from the last time.</remarks>
+    public Matrix4x4 ViewProjectionMatrix
+    {
+        get
+        {
+            var key = new Lens(Transform.Position, Transform.Rotation, fieldOfView, nearClipPlane, FarClipPlane, PixelWidth, PixelHeight);
+            if (hasLens && key.Equals(lens)) return viewProjection;
+            viewProjection = ViewMatrix * ProjectionMatrix;
+            lens = key;
+            hasLens = true;
+            return viewProjection;
+        }
+    }
 
     /// <summary>Projects a world point to screen pixels (x, y; top-left origin, y down) and its depth along the view (z).</summary>
     /// <remarks>Depth is negative for a point behind the camera; its x and y are then mirrored, so test z before using them.</remarks>
@@ -118,5 +144,19 @@ public sealed class Camera : Component
         var direction = Vector3.Normalize(Vector3.Transform(local, rotation));
         var origin = Transform.Position + Vector3.Transform(local, rotation) * nearClipPlane;
         return (origin, direction);
+    }
+
+    // What the view-projection matrix is made from.
+    private readonly record struct Lens(Vector3 Position, Quaternion Rotation, float FieldOfView, float Near, float Far, int Width, int Height)
+    {
+        public bool Equals(Lens other) =>
+            Same(Position.X, other.Position.X) && Same(Position.Y, other.Position.Y) && Same(Position.Z, other.Position.Z)
+            && Same(Rotation.X, other.Rotation.X) && Same(Rotation.Y, other.Rotation.Y) && Same(Rotation.Z, other.Rotation.Z)
+            && Same(Rotation.W, other.Rotation.W) && Same(FieldOfView, other.FieldOfView) && Same(Near, other.Near)
+            && Same(Far, other.Far) && Width == other.Width && Height == other.Height;
+
+        public override int GetHashCode() => HashCode.Combine(Position, Rotation, Width, Height);
+
+        private static bool Same(float a, float b) => BitConverter.SingleToInt32Bits(a) == BitConverter.SingleToInt32Bits(b);
     }
 }

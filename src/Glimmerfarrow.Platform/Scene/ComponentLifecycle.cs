@@ -192,13 +192,13 @@ internal sealed class ComponentLifecycle
     }
 
     /// <summary>The physics step of every started, enabled component on an active object.</summary>
-    public void RunPhysicsSteps() => RunStep(physicsSteppers, Moment.PhysicsStep);
+    public void RunPhysicsSteps() => RunStep<PhysicsStepCall>(physicsSteppers);
 
     /// <summary>The frame step of every started, enabled component on an active object (step 3).</summary>
-    public void RunFrameSteps() => RunStep(frameSteppers, Moment.Frame);
+    public void RunFrameSteps() => RunStep<FrameStepCall>(frameSteppers);
 
     /// <summary>The late step of every started, enabled component on an active object (step 6).</summary>
-    public void RunLateSteps() => RunStep(lateSteppers, Moment.LateFrame);
+    public void RunLateSteps() => RunStep<LateStepCall>(lateSteppers);
 
     /// <summary>Drops destroyed components from the list (end of the frame).</summary>
     public void Compact()
@@ -227,14 +227,29 @@ internal sealed class ComponentLifecycle
     private static bool IsRunning(Component c) =>
         c.IsStarted && !c.IsDestroyed && c.Enabled && c.GameObject.AppliedActive;
 
-    private void RunStep(List<Component> list, Moment moment)
+    // One loop per step, made for the step's call: the call is direct, and the guard is set up once per failure rather
+    // than once per component. Components created during the step are appended and have not started yet, so the
+    // count is taken once; a failing component is reported and the step goes on with the next.
+    private void RunStep<TCall>(List<Component> list) where TCall : struct, IStepCall
     {
-        // Components created during the step are appended and have not started yet, so the count is taken once.
+        var call = default(TCall);
         var count = list.Count;
-        for (var i = 0; i < count; i++)
+        var i = 0;
+        while (i < count)
         {
-            var c = list[i];
-            if (IsRunning(c)) Invoke(c, moment);
+            try
+            {
+                for (; i < count; i++)
+                {
+                    var c = list[i];
+                    if (IsRunning(c)) call.Run(c);
+                }
+            }
+            catch (Exception e)
+            {
+                scene.Failures.Report(list[i], call.Name, e);
+                i++;
+            }
         }
     }
 
@@ -331,5 +346,33 @@ internal sealed class ComponentLifecycle
         PhysicsStep,
         LateFrame,
         Destroy,
+    }
+
+    private interface IStepCall
+    {
+        string Name { get; }
+
+        void Run(Component c);
+    }
+
+    private readonly struct PhysicsStepCall : IStepCall
+    {
+        public string Name => "PhysicsStep";
+
+        public void Run(Component c) => c.OnPhysicsStep();
+    }
+
+    private readonly struct FrameStepCall : IStepCall
+    {
+        public string Name => "Frame";
+
+        public void Run(Component c) => c.OnFrame();
+    }
+
+    private readonly struct LateStepCall : IStepCall
+    {
+        public string Name => "LateFrame";
+
+        public void Run(Component c) => c.OnLateFrame();
     }
 }

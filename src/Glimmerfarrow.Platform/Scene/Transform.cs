@@ -13,6 +13,8 @@ public sealed class Transform
     private Matrix4x4 worldMatrix = Matrix4x4.Identity;
     private Quaternion worldRotation = Quaternion.Identity;
     private bool worldDirty = true;
+    // How many children have a clean world pose: dirtying stops once none is left, since a dirty node's subtree is dirty.
+    private int cleanChildren;
     private IPoseListener[] listeners = [];
 
     internal Transform(GameObject owner) => GameObject = owner;
@@ -139,8 +141,10 @@ public sealed class Transform
         var worldRot = Rotation;
         var worldScale = LossyScale;
         Parent?.children.Remove(this);
+        if (!worldDirty && Parent is not null) Parent.cleanChildren--;
         Parent = newParent;
         newParent?.children.Add(this);
+        if (!worldDirty && newParent is not null) newParent.cleanChildren++;
         if (worldPositionStays)
         {
             Rotation = worldRot;
@@ -192,11 +196,14 @@ public sealed class Transform
         return false;
     }
 
-    internal void RemoveChildOnDestroy(Transform child) => children.Remove(child);
+    internal void RemoveChildOnDestroy(Transform child)
+    {
+        if (children.Remove(child) && !child.worldDirty) cleanChildren--;
+    }
 
     internal void DetachForDestroy()
     {
-        Parent?.children.Remove(this);
+        if (Parent is not null && Parent.children.Remove(this) && !worldDirty) Parent.cleanChildren--;
         Parent = null;
     }
 
@@ -239,9 +246,12 @@ public sealed class Transform
     {
         if (worldDirty) return;
         worldDirty = true;
+        if (Parent is not null) Parent.cleanChildren--;
         // A dirty node's children are dirty too, so a listener hears once per read of the pose, not once per change.
         for (var i = 0; i < listeners.Length; i++) listeners[i].PoseChanged();
-        foreach (var child in children) child.MarkDirty();
+        // Only the clean children need telling; the walk ends with the last of them, so a rig whose parts nobody
+        // read since the last change is not visited part by part.
+        for (var i = 0; i < children.Count && cleanChildren > 0; i++) children[i].MarkDirty();
     }
 
     private void Refresh()
@@ -259,5 +269,6 @@ public sealed class Transform
             worldRotation = Quaternion.Normalize(Parent.Rotation * localRotation);
         }
         worldDirty = false;
+        if (Parent is not null) Parent.cleanChildren++;
     }
 }

@@ -35,8 +35,14 @@ public sealed class Canvas : Component
         {
             for (var node = Transform; node is not null; node = node.Parent)
             {
-                var scaler = node.GameObject.GetComponent<CanvasScaler>();
-                if (scaler is not null && scaler.Enabled) return scaler.ScaleFactor;
+                var list = node.GameObject.Components;
+                for (var i = 0; i < list.Count; i++)
+                {
+                    // The first scaler of the object, as GetComponent would find it.
+                    if (list[i] is not CanvasScaler scaler || scaler.IsDestroyed) continue;
+                    if (scaler.Enabled) return scaler.ScaleFactor;
+                    break;
+                }
             }
             return 1f;
         }

@@ -14,6 +14,10 @@ public sealed class CanvasScaler : Component
     private Vector2 referenceResolution = new(540f, 960f);
     private float matchWidthOrHeight = 1f;
     private float constantScaleFactor = 1f;
+    private bool hasLast;
+    private Vector4 lastKey;
+    private float lastMatch;
+    private float lastFactor;
 
     /// <summary>Which rule sets the factor.</summary>
     public CanvasScaleMode ScaleMode { get; set; } = CanvasScaleMode.ScaleWithScreenSize;
@@ -62,8 +66,21 @@ public sealed class CanvasScaler : Component
     public float ScaleFactorFor(float screenWidth, float screenHeight)
     {
         if (ScaleMode == CanvasScaleMode.ConstantPixelSize) return constantScaleFactor;
-        return Compute(screenWidth, screenHeight, referenceResolution, matchWidthOrHeight);
+        // Every element laid out asks for the factor; the logarithms are worked out again only for another screen or rule.
+        var key = new Vector4(screenWidth, screenHeight, referenceResolution.X, referenceResolution.Y);
+        if (hasLast && Same(key, lastKey) && BitConverter.SingleToInt32Bits(matchWidthOrHeight) == BitConverter.SingleToInt32Bits(lastMatch)) return lastFactor;
+        lastFactor = Compute(screenWidth, screenHeight, referenceResolution, matchWidthOrHeight);
+        lastKey = key;
+        lastMatch = matchWidthOrHeight;
+        hasLast = true;
+        return lastFactor;
     }
+
+    private static bool Same(Vector4 a, Vector4 b) =>
+        BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X)
+        && BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y)
+        && BitConverter.SingleToInt32Bits(a.Z) == BitConverter.SingleToInt32Bits(b.Z)
+        && BitConverter.SingleToInt32Bits(a.W) == BitConverter.SingleToInt32Bits(b.W);
 
     /// <summary>The log-blended factor of a screen against a reference resolution (1 when either has no area).</summary>
     public static float Compute(float screenWidth, float screenHeight, Vector2 reference, float match)

@@ -87,6 +87,20 @@ public sealed class RectTransform : Component
         }
     }
 
+    /// <summary>Moves the pivot a share of the way (0 to 1, a linear blend) from where it is towards a
+    /// screen point: the same as reading <see cref="ScreenPosition"/> and setting the blend, with one layout of the
+    /// parents for both.</summary>
+    public void MoveScreenPositionTowards(Vector2 target, float share)
+    {
+        var parent = Transform.Parent;
+        if (parent is null || IsRootCanvas(GameObject)) return;
+        Resolve(parent.GameObject, out var parentMap, out var parentLayout);
+        LayOut(GameObject, parentMap, parentLayout, out var map, out var layout);
+        var at = Vector2.Lerp(map.Apply(layout.Min + Pivot * layout.Size), target, share);
+        var local = Transform.LocalPosition;
+        AnchoredPosition = parentMap.Invert(at) - AnchorPoint(parentLayout) - new Vector2(local.X, local.Y);
+    }
+
     /// <summary>Stretches the element over its parent: anchors at the corners, no offsets.</summary>
     public void Stretch()
     {
@@ -129,7 +143,7 @@ public sealed class RectTransform : Component
     /// <summary>One step of layout: a child inside its parent's layout rectangle and map.</summary>
     internal static void LayOut(GameObject go, UiAffine parentMap, UiRect parentLayout, out UiAffine map, out UiRect layout)
     {
-        var rt = go.GetComponent<RectTransform>();
+        var rt = RectOf(go);
         var scale = ScaleOf(go.Transform);
         if (rt is null)
         {
@@ -150,9 +164,34 @@ public sealed class RectTransform : Component
 
     internal static bool IsRootCanvas(GameObject go)
     {
-        if (go.GetComponent<Canvas>() is null) return false;
-        var parent = go.Transform.Parent;
-        return parent is null || parent.GameObject.GetComponentInParent<Canvas>() is null;
+        if (CanvasOf(go) is null) return false;
+        for (var node = go.Transform.Parent; node is not null; node = node.Parent)
+        {
+            if (CanvasOf(node.GameObject) is not null) return false;
+        }
+        return true;
+    }
+
+    // Layout asks these of every node up to the root, for every element it places: a loop over the object's own
+    // components with a plain type test is much cheaper than the generic look-up. Same answer as GetComponent.
+    internal static RectTransform? RectOf(GameObject go)
+    {
+        var list = go.Components;
+        for (var i = 0; i < list.Count; i++)
+        {
+            if (list[i] is RectTransform rt && !rt.IsDestroyed) return rt;
+        }
+        return null;
+    }
+
+    internal static Canvas? CanvasOf(GameObject go)
+    {
+        var list = go.Components;
+        for (var i = 0; i < list.Count; i++)
+        {
+            if (list[i] is Canvas canvas && !canvas.IsDestroyed) return canvas;
+        }
+        return null;
     }
 
     /// <summary>The space of a root: the whole screen, in the reference pixels of its canvas (one to one without a canvas).</summary>
@@ -161,7 +200,7 @@ public sealed class RectTransform : Component
         var device = go.Scene.Device;
         float width = Math.Max(1, device.ScreenWidth);
         float height = Math.Max(1, device.ScreenHeight);
-        var canvas = go.GetComponent<Canvas>();
+        var canvas = CanvasOf(go);
         var factor = canvas is null ? 1f : canvas.ScaleFactor;
         if (!(factor > 0f) || float.IsInfinity(factor)) factor = 1f;
         map = new UiAffine(new Vector2(factor), Vector2.Zero);

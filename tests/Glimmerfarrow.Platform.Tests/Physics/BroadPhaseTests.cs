@@ -63,6 +63,9 @@ public class BroadPhaseTests
             Change(scene, rng, colliders, parents, offset, half, name == "sizes from specks to walls");
             Compare(scene.Physics, rng, colliders, watchers, offset, half, $"{name}, round {round}");
             host.Step(1);
+            // A frame need not hold a physics update; one now sees the scene as it stands.
+            scene.Physics.Step();
+            CompareContacts(scene.Physics, $"{name}, round {round}");
         }
     }
 
@@ -137,6 +140,28 @@ public class BroadPhaseTests
             }
         }
         return host;
+    }
+
+    // The open trigger contacts are every overlapping pair of live colliders with a trigger among them, on two objects
+    // and not of one body, in creation order.
+    private static void CompareContacts(PhysicsWorld physics, string where)
+    {
+        var all = physics.AllColliders;
+        var expected = new List<(Collider, Collider)>();
+        for (var i = 0; i < all.Count; i++)
+        {
+            var a = all[i];
+            if (!a.IsLive) continue;
+            for (var j = i + 1; j < all.Count; j++)
+            {
+                var b = all[j];
+                if (!b.IsLive || (!a.IsTrigger && !b.IsTrigger) || a.GameObject == b.GameObject) continue;
+                if (a.AttachedRigidbody is { } body && body == b.AttachedRigidbody) continue;
+                if (ShapeMath.Overlap(a.ComputeWorldShape(), b.ComputeWorldShape())) expected.Add((a, b));
+            }
+        }
+        var found = physics.TriggerContacts.Select(p => (p.A, p.B)).ToList();
+        Assert.True(expected.SequenceEqual(found), $"{where}: {found.Count} trigger contacts, every pair gives {expected.Count}");
     }
 
     private static List<Vector3> Bodies(HeadlessHost host)

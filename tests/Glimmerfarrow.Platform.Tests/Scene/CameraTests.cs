@@ -77,6 +77,92 @@ public class CameraTests
         Assert.True(back.Z > 0f);
     }
 
+    // The main camera is the first enabled one on an active object, in creation order, whatever happens to the others.
+    [Theory]
+    [InlineData("the first switched off")]
+    [InlineData("the first's object made inactive")]
+    [InlineData("the first's parent made inactive")]
+    [InlineData("the first destroyed")]
+    [InlineData("every camera switched off")]
+    [InlineData("a camera added in a template still being built")]
+    public void TheMainCameraIsTheFirstThatRuns(string change)
+    {
+        using var ui = MakeHost();
+        var scene = ui.Scene;
+        var rig = scene.CreateObject("Rig");
+        var first = MakeCamera(ui, Vector3.Zero);
+        first.Transform.SetParent(rig.Transform);
+        var second = MakeCamera(ui, Vector3.One);
+        Assert.Same(first, Camera.GetMain(scene));
+        switch (change)
+        {
+            case "the first switched off": first.Enabled = false; break;
+            case "the first's object made inactive": first.GameObject.SetActive(false); break;
+            case "the first's parent made inactive": rig.SetActive(false); break;
+            case "the first destroyed": scene.DestroyNow(first.GameObject); break;
+            case "every camera switched off":
+                first.Enabled = false;
+                second.Enabled = false;
+                break;
+            default:
+                first.Enabled = false;
+                second.Enabled = false;
+                Camera? whileBuilt = first;
+                scene.Clone(new Template("Later", s =>
+                {
+                    var later = s.CreateObject("Later");
+                    later.AddComponent<Camera>();
+                    whileBuilt = Camera.GetMain(s);
+                    return later;
+                }));
+                // Not awake yet while its template is built.
+                Assert.Null(whileBuilt);
+                Assert.Equal("Later", Camera.GetMain(scene)!.GameObject.Name);
+                break;
+        }
+        Assert.Same(scene.FindFirst<Camera>(), Camera.GetMain(scene));
+        ui.Step();
+        Assert.Same(scene.FindFirst<Camera>(), Camera.GetMain(scene));
+    }
+
+    // A projection made after any change of the camera answers as a camera made fresh with the same settings.
+    [Theory]
+    [InlineData("moved")]
+    [InlineData("its parent moved")]
+    [InlineData("turned")]
+    [InlineData("field of view")]
+    [InlineData("near plane")]
+    [InlineData("far plane")]
+    [InlineData("screen resized")]
+    public void AProjectionFollowsEveryChangeOfTheCamera(string change)
+    {
+        using var ui = MakeHost();
+        var rig = ui.Scene.CreateObject("Rig");
+        var camera = MakeCamera(ui, new Vector3(0f, 6f, -8f), lookAt: Vector3.Zero);
+        camera.Transform.SetParent(rig.Transform);
+        camera.FarClipPlane = 20f;
+        var before = camera.ViewProjectionMatrix;
+        switch (change)
+        {
+            case "moved": camera.Transform.Position += new Vector3(1f, 0f, 0f); break;
+            case "its parent moved": rig.Transform.Position = new Vector3(0f, 0f, 2f); break;
+            case "turned": camera.Transform.Rotation *= Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.2f); break;
+            case "field of view": camera.FieldOfView = 40f; break;
+            case "near plane": camera.NearClipPlane = 2f; break;
+            case "far plane": camera.FarClipPlane = 12f; break;
+            default: ui.Scene.Device.ScreenWidth = 720; break;
+        }
+
+        var fresh = ui.Scene.CreateObject("Fresh").AddComponent<Camera>();
+        fresh.Transform.Position = camera.Transform.Position;
+        fresh.Transform.Rotation = camera.Transform.Rotation;
+        fresh.FieldOfView = camera.FieldOfView;
+        fresh.NearClipPlane = camera.NearClipPlane;
+        fresh.FarClipPlane = camera.FarClipPlane;
+        Assert.NotEqual(before, camera.ViewProjectionMatrix);
+        Assert.Equal(fresh.ViewMatrix * fresh.ProjectionMatrix, camera.ViewProjectionMatrix);
+    }
+
     [Fact]
     public void OutOfRangeSettingsAreKeptUsable()
     {

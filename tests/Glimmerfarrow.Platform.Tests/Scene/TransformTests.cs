@@ -158,4 +158,57 @@ public class TransformTests
         Assert.Equal(0, host.Scene.Physics.OverlapSphere(new Vector3(0f, 0f, 2f), 0.1f, found));
         Assert.Equal(1, host.Scene.Physics.OverlapSphere(expected, 0.1f, found));
     }
+
+    // World poses read at random moments of a tree that is moved, reparented and cut down stay those of the local
+    // poses composed from the root, however much of it was read since the last change.
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void WorldPosesFollowEveryChangeWhateverWasReadBefore(int seed)
+    {
+        using var host = new HeadlessHost();
+        var scene = host.Scene;
+        var rng = new Random(seed);
+        var nodes = new List<Transform>();
+        for (var i = 0; i < 40; i++)
+        {
+            var parent = i == 0 || rng.Next(6) == 0 ? null : nodes[rng.Next(nodes.Count)];
+            var go = scene.CreateObject("n" + i, parent);
+            go.Transform.LocalPosition = new Vector3(rng.Next(-3, 4), rng.Next(-3, 4), rng.Next(-3, 4));
+            go.Transform.LocalEulerAngles = new Vector3(0f, rng.Next(4) * 90f, 0f);
+            nodes.Add(go.Transform);
+        }
+        for (var step = 0; step < 400; step++)
+        {
+            var t = nodes[rng.Next(nodes.Count)];
+            switch (rng.Next(6))
+            {
+                case 0: t.LocalPosition += new Vector3(1f, 0f, -1f); break;
+                case 1: t.LocalRotation *= Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2f); break;
+                case 2:
+                    var to = nodes[rng.Next(nodes.Count)];
+                    if (!to.IsChildOf(t)) t.SetParent(rng.Next(4) == 0 ? null : to, worldPositionStays: rng.Next(2) == 0);
+                    break;
+                case 3 when nodes.Count > 10:
+                    scene.DestroyNow(t.GameObject);
+                    nodes.RemoveAll(n => n.GameObject.IsDestroyed);
+                    break;
+                default: _ = t.Position; break;
+            }
+            var check = nodes[rng.Next(nodes.Count)];
+            Near(Composed(check), check.Position, 1e-2f);
+        }
+        foreach (var n in nodes) Near(Composed(n), n.Position, 1e-2f);
+    }
+
+    private static Vector3 Composed(Transform t)
+    {
+        var p = Vector3.Zero;
+        for (var node = t; node is not null; node = node.Parent)
+        {
+            p = Vector3.Transform(p * node.LocalScale, node.LocalRotation) + node.LocalPosition;
+        }
+        return p;
+    }
 }

@@ -106,6 +106,43 @@ public class LayoutTests
         Assert.Equal(456f, r.Y + r.Height * pivotY, 3);
     }
 
+    // A move towards a point lands exactly where reading the position and setting the blend would put it.
+    [Theory]
+    [InlineData(540, 960, 0f, 0f, 0.25f)]
+    [InlineData(1080, 1920, 0.3f, 0.7f, 0.08f)]
+    [InlineData(1920, 1080, 0.5f, 0.5f, 1f)]
+    public void AMoveTowardsAPointIsAReadAndASet(int w, int h, float pivotX, float pivotY, float share)
+    {
+        using var ui = new UiFixture(w, h);
+        var canvas = ui.AddCanvas("Canvas");
+        var holder = ui.Scene.CreateObject("Holder", canvas.Transform);
+        holder.AddComponent<RectTransform>().Place(new Vector2(0.2f, 0.6f), new Vector2(7, -3), new Vector2(300, 300));
+        holder.Transform.LocalScale = new Vector3(1.5f, 1.5f, 1f);
+        RectTransform Coin(string name)
+        {
+            var rt = ui.Scene.CreateObject(name, holder.Transform).AddComponent<RectTransform>();
+            rt.Pivot = new Vector2(pivotX, pivotY);
+            rt.AnchoredPosition = new Vector2(31.7f, -12.3f);
+            return rt;
+        }
+        var moved = Coin("Moved");
+        var set = Coin("Set");
+        var target = new Vector2(401.3f, 77.9f);
+        for (var i = 0; i < 5; i++)
+        {
+            moved.MoveScreenPositionTowards(target, share);
+            set.ScreenPosition = Vector2.Lerp(set.ScreenPosition, target, share);
+            Assert.Equal(set.AnchoredPosition, moved.AnchoredPosition);
+        }
+        Assert.NotEqual(new Vector2(31.7f, -12.3f), moved.AnchoredPosition);
+
+        // A root fills the screen and does not move.
+        var root = canvas.GetComponent<RectTransform>()!;
+        var before = root.AnchoredPosition;
+        root.MoveScreenPositionTowards(target, share);
+        Assert.Equal(before, root.AnchoredPosition);
+    }
+
     [Theory]
     [InlineData(540, 960, 540, 960, 0f, 1f)]
     [InlineData(1080, 1920, 540, 960, 1f, 2f)]
@@ -135,6 +172,16 @@ public class LayoutTests
         scaler.ScaleMode = CanvasScaleMode.ConstantPixelSize;
         scaler.ConstantScaleFactor = 1.5f;
         Assert.Equal(1.5f, canvas.ScaleFactor, 4);
+
+        // Each of the rule's inputs counts, after the factor was read at the others.
+        scaler.ScaleMode = CanvasScaleMode.ScaleWithScreenSize;
+        Assert.Equal(1f, canvas.ScaleFactor, 4);
+        scaler.ReferenceResolution = new Vector2(270f, 480f);
+        Assert.Equal(2f, canvas.ScaleFactor, 4);
+        ui.Scene.Device.ScreenWidth = 1080;
+        Assert.Equal(2f, canvas.ScaleFactor, 4);
+        scaler.MatchWidthOrHeight = 0f;
+        Assert.Equal(4f, canvas.ScaleFactor, 4);
     }
 
     [Fact]

@@ -31,6 +31,9 @@ public sealed class EnemyPose : Component
     private float phase;
     private bool dead;
     private double deadSince;
+    // What was last written to each node; nothing else poses an enemy's rig.
+    private bool posed;
+    private Vector3 lastBody, lastBodyAt, lastHipsAt, lastTorso, lastHead, lastLegL, lastLegR, lastArmL, lastArmR;
 
     /// <summary>Holds a weapon: the right arm stays raised a little, as if ready to aim.</summary>
     public bool Armed;
@@ -42,7 +45,11 @@ public sealed class EnemyPose : Component
     public float CarriedWeight => carried;
 
     /// <summary>Enable step: forgets the last position, so a jump while switched off does not read as a walk.</summary>
-    protected override void OnEnable() => hasLast = false;
+    protected override void OnEnable()
+    {
+        hasLast = false;
+        posed = false;
+    }
 
     /// <summary>Late step: reads the enemy and its animator and poses the rig.</summary>
     protected override void OnLateFrame()
@@ -90,14 +97,41 @@ public sealed class EnemyPose : Component
         var keep = 1f - fall;
 
         // Lying on the back; carried, the hips come to the origin and the limbs hang loose.
-        CharacterRig.Turn(rig.Body, -90f * lie);
-        CharacterRig.Place(rig.Body, new Vector3(0f, 0.18f * lie - rig.HipHeight * carried, 0f));
-        CharacterRig.Place(rig.Hips, new Vector3(0f, hipsY * keep + rig.HipHeight * fall, 0f));
-        CharacterRig.Turn(rig.Torso, torsoPitch * keep + 12f * carried);
-        CharacterRig.Turn(rig.Head, 25f * carried);
-        CharacterRig.Turn(rig.LegL, -legSwing * keep + 18f * carried, 0f, -10f * lie);
-        CharacterRig.Turn(rig.LegR, legSwing * keep + 24f * carried, 0f, 10f * lie);
-        CharacterRig.Turn(rig.ArmL, armLPitch * keep + 20f * carried, 0f, -(4f + breath) * keep - 70f * lie - 25f * carried);
-        CharacterRig.Turn(rig.ArmR, armRPitch * keep + 20f * carried, 0f, (4f + breath) * keep + 70f * lie + 25f * carried);
+        var body = new Vector3(-90f * lie, 0f, 0f);
+        var bodyAt = new Vector3(0f, 0.18f * lie - rig.HipHeight * carried, 0f);
+        var hipsAt = new Vector3(0f, hipsY * keep + rig.HipHeight * fall, 0f);
+        var torso = new Vector3(torsoPitch * keep + 12f * carried, 0f, 0f);
+        var head = new Vector3(25f * carried, 0f, 0f);
+        var legL = new Vector3(-legSwing * keep + 18f * carried, 0f, -10f * lie);
+        var legR = new Vector3(legSwing * keep + 24f * carried, 0f, 10f * lie);
+        var armL = new Vector3(armLPitch * keep + 20f * carried, 0f, -(4f + breath) * keep - 70f * lie - 25f * carried);
+        var armR = new Vector3(armRPitch * keep + 20f * carried, 0f, (4f + breath) * keep + 70f * lie + 25f * carried);
+        // A standing enemy's body, head and legs keep their pose from frame to frame: only what changed is written,
+        // so those nodes are neither turned again nor touched.
+        if (!posed || !Same(body, lastBody)) CharacterRig.Turn(rig.Body, body.X);
+        if (!posed || !Same(bodyAt, lastBodyAt)) CharacterRig.Place(rig.Body, bodyAt);
+        if (!posed || !Same(hipsAt, lastHipsAt)) CharacterRig.Place(rig.Hips, hipsAt);
+        if (!posed || !Same(torso, lastTorso)) CharacterRig.Turn(rig.Torso, torso.X);
+        if (!posed || !Same(head, lastHead)) CharacterRig.Turn(rig.Head, head.X);
+        if (!posed || !Same(legL, lastLegL)) CharacterRig.Turn(rig.LegL, legL.X, 0f, legL.Z);
+        if (!posed || !Same(legR, lastLegR)) CharacterRig.Turn(rig.LegR, legR.X, 0f, legR.Z);
+        if (!posed || !Same(armL, lastArmL)) CharacterRig.Turn(rig.ArmL, armL.X, 0f, armL.Z);
+        if (!posed || !Same(armR, lastArmR)) CharacterRig.Turn(rig.ArmR, armR.X, 0f, armR.Z);
+        lastBody = body;
+        lastBodyAt = bodyAt;
+        lastHipsAt = hipsAt;
+        lastTorso = torso;
+        lastHead = head;
+        lastLegL = legL;
+        lastLegR = legR;
+        lastArmL = armL;
+        lastArmR = armR;
+        posed = true;
     }
+
+    // Bit for bit, as the nodes compare what they are given: a -0 for a 0 is still written.
+    private static bool Same(Vector3 a, Vector3 b) =>
+        BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X)
+        && BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y)
+        && BitConverter.SingleToInt32Bits(a.Z) == BitConverter.SingleToInt32Bits(b.Z);
 }

@@ -142,7 +142,7 @@ public sealed class UICoinAnimation : Component, IDeliveryReward
             if (rt is not null && !rt.GameObject.IsDestroyed)
             {
                 var target = run.Positions[index] + PlayerOnScreen();
-                rt.ScreenPosition = Vector2.Lerp(rt.ScreenPosition, target, Math.Clamp(dt * FirstLerpSpeed, 0f, 1f));
+                rt.MoveScreenPositionTowards(target, Math.Clamp(dt * FirstLerpSpeed, 0f, 1f));
             }
             yield return null;
             if (t1 >= TimerCount) break;
@@ -155,7 +155,7 @@ public sealed class UICoinAnimation : Component, IDeliveryReward
             t2 += dt;
             if (rt is not null && !rt.GameObject.IsDestroyed && FinalTransform is not null && !FinalTransform.GameObject.IsDestroyed)
             {
-                rt.ScreenPosition = Vector2.Lerp(rt.ScreenPosition, FinalTransform.ScreenPosition, Math.Clamp(dt * FinalLerpSpeed, 0f, 1f));
+                rt.MoveScreenPositionTowards(FinalTransform.ScreenPosition, Math.Clamp(dt * FinalLerpSpeed, 0f, 1f));
             }
             var share = Math.Clamp(t2 * 1.5f, 0f, 1f);
             value = (int)(run.FirstCount + ((double)run.FinalCount - run.FirstCount) * share);

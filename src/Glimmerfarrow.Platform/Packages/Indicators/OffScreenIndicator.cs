@@ -22,6 +22,10 @@ public sealed class OffScreenIndicator : Component
     private Image? icon;
     private Camera? camera;
     private IndicatorCanvas? canvas;
+    private Canvas? canvasLook;
+    private Placed placed;
+    private Vector2 placedAt;
+    private Vector2 placedSize;
     private Color color = new(1f, 0.35f, 0.3f);
     private string iconName = "";
 
@@ -97,7 +101,8 @@ public sealed class OffScreenIndicator : Component
         if (!float.IsFinite(d.X) || !float.IsFinite(d.Y) || d.LengthSquared() < 1e-6f) d = new Vector2(0f, 1f);
         var dir = Vector2.Normalize(d);
 
-        var scale = canvas!.GetComponent<Canvas>()?.ScaleFactor ?? 1f;
+        if (canvasLook is null || canvasLook.IsDestroyed) canvasLook = canvas!.GetComponent<Canvas>();
+        var scale = canvasLook?.ScaleFactor ?? 1f;
         var margin = MathF.Max(0f, EdgeMargin) * scale;
         var halfW = MathF.Max(0f, w * 0.5f - margin);
         var halfH = MathF.Max(0f, h * 0.5f - margin);
@@ -105,10 +110,24 @@ public sealed class OffScreenIndicator : Component
         var ty = MathF.Abs(dir.Y) > 1e-6f ? halfH / MathF.Abs(dir.Y) : float.PositiveInfinity;
         var edge = centre + dir * MathF.Min(tx, ty);
 
-        view!.SetActive(true);
-        viewRect!.ScreenPosition = edge;
-        viewRect.SizeDelta = new Vector2(Size, Size);
+        // A badge standing where it stood last frame, on the same screen and canvas, is left as it is: a crowd off
+        // screen mostly stands still while the camera does.
+        var rect = viewRect!;
+        var key = new Placed(edge, dir, Size, w, h, scale, rect);
+        if (view!.ActiveSelf && canvas!.Transform.Parent is null && key.Equals(placed)
+            && Same(rect.AnchoredPosition, placedAt) && Same(rect.SizeDelta, placedSize))
+        {
+            ScreenPosition = edge;
+            PointingDirection = dir;
+            return;
+        }
+        view.SetActive(true);
+        rect.ScreenPosition = edge;
+        rect.SizeDelta = new Vector2(Size, Size);
         PlaceArrow(dir);
+        placed = key;
+        placedAt = rect.AnchoredPosition;
+        placedSize = rect.SizeDelta;
         ScreenPosition = edge;
         PointingDirection = dir;
     }
@@ -140,6 +159,8 @@ public sealed class OffScreenIndicator : Component
         if (view is not null && !view.IsDestroyed && canvas is not null && canvas.IsUsable) return true;
         if (view is not null && !view.IsDestroyed) Scene.Destroy(view);
         canvas = IndicatorCanvas.For(Scene);
+        canvasLook = null;
+        placed = default;
         if (!canvas.IsUsable) return false;
 
         view = Scene.CreateObject("Indicator_" + GameObject.Name, canvas.Transform);
@@ -210,5 +231,22 @@ public sealed class OffScreenIndicator : Component
     private void SetDot(int index, Vector2 offset)
     {
         if (dots[index] is { } rt) rt.AnchoredPosition = offset;
+    }
+
+    private static bool Same(Vector2 a, Vector2 b) =>
+        BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X)
+        && BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y);
+
+    // What a placement of the badge depends on, compared bit for bit.
+    private readonly record struct Placed(Vector2 Edge, Vector2 Direction, float Size, float Width, float Height, float Scale, RectTransform? View)
+    {
+        public bool Equals(Placed other) =>
+            Same(Edge.X, other.Edge.X) && Same(Edge.Y, other.Edge.Y) && Same(Direction.X, other.Direction.X)
+            && Same(Direction.Y, other.Direction.Y) && Same(Size, other.Size) && Same(Width, other.Width)
+            && Same(Height, other.Height) && Same(Scale, other.Scale) && ReferenceEquals(View, other.View);
+
+        public override int GetHashCode() => HashCode.Combine(Edge, Direction, Size, View);
+
+        private static bool Same(float a, float b) => BitConverter.SingleToInt32Bits(a) == BitConverter.SingleToInt32Bits(b);
     }
 }

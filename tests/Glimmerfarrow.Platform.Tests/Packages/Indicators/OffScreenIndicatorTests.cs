@@ -153,6 +153,49 @@ public class OffScreenIndicatorTests
         Assert.True(view.IsDestroyed);
     }
 
+    // A badge that stood still is left as it was; any of these changes puts it where a new badge would go.
+    [Theory]
+    [InlineData("the target moves")]
+    [InlineData("the screen is resized")]
+    [InlineData("the badge grows")]
+    [InlineData("the badge was hidden and is shown again")]
+    [InlineData("the badge's rect was moved by hand")]
+    public void AStillBadgeIsPlacedAgainWhenItsPlaceChanges(string change)
+    {
+        using var f = new Fixture();
+        f.PutTargetAt(new Vector3(100f, 30f, 10f));
+        f.Host.Step(3);
+        var rect = f.Indicator.View!.GetComponent<RectTransform>()!;
+        switch (change)
+        {
+            case "the target moves": f.Target.Transform.Position = new Vector3(-100f, -30f, 10f); break;
+            case "the screen is resized": f.Host.Scene.Device.ScreenWidth = 720; break;
+            case "the badge grows": f.Indicator.Size = 80f; break;
+            case "the badge was hidden and is shown again":
+                f.Indicator.Enabled = false;
+                f.Host.Step();
+                rect.AnchoredPosition = new Vector2(-999f, -999f);
+                f.Indicator.Enabled = true;
+                break;
+            default: rect.AnchoredPosition += new Vector2(5f, 0f); break;
+        }
+        f.Host.Step();
+
+        using var fresh = new Fixture();
+        fresh.Host.Scene.Device.ScreenWidth = f.Host.Scene.Device.ScreenWidth;
+        fresh.Indicator.Size = f.Indicator.Size;
+        fresh.PutTargetAt(f.Target.Transform.Position);
+        Assert.True(f.Indicator.IsShown);
+        Assert.Equal(fresh.Indicator.ScreenPosition, f.Indicator.ScreenPosition);
+        Assert.Equal(fresh.Indicator.View!.GetComponent<RectTransform>()!.ScreenRect, rect.ScreenRect);
+        for (var i = 0; i < 5; i++)
+        {
+            var dot = f.Indicator.View.Transform.Find("Arrow" + i)!.GameObject.GetComponent<RectTransform>()!;
+            var freshDot = fresh.Indicator.View.Transform.Find("Arrow" + i)!.GameObject.GetComponent<RectTransform>()!;
+            Assert.Equal(freshDot.ScreenRect, dot.ScreenRect);
+        }
+    }
+
     [Fact]
     public void FollowingAMovingTargetAllocatesNothingFrameByFrame()
     {
