@@ -309,7 +309,18 @@ internal sealed class BroadPhase
     }
 
     // Buckets hold slots in no order; ids are unique, so an unstable sort is exact.
-    private void SortFound(int count) => Array.Sort(foundKeys, found, 0, count);
+    private void SortFound(int count)
+    {
+        // Found in the order of the walk, which is often the scan order already.
+        for (var i = 1; i < count; i++)
+        {
+            if (foundKeys[i - 1] > foundKeys[i])
+            {
+                Array.Sort(foundKeys, found, 0, count);
+                return;
+            }
+        }
+    }
 
     private void File(int slot, Vector3 min, Vector3 max)
     {

@@ -185,6 +185,14 @@ internal static class ShapeMath
     private static bool BoxBox(in WorldShape a, in WorldShape b)
     {
         var t = b.A - a.A;
+        // Two boxes square to the world (the ground, most walls and pads): the fifteen axes are the three world axes
+        // over and over, and the test on those three gives the same answer.
+        if (SquareToWorld(a) && SquareToWorld(b))
+        {
+            return !(MathF.Abs(t.X) > a.HalfExtents.X + b.HalfExtents.X + 1e-5f
+                || MathF.Abs(t.Y) > a.HalfExtents.Y + b.HalfExtents.Y + 1e-5f
+                || MathF.Abs(t.Z) > a.HalfExtents.Z + b.HalfExtents.Z + 1e-5f);
+        }
         for (var i = 0; i < 3; i++)
         {
             if (Separated(a, b, Axis(a, i), t)) return false;
@@ -232,6 +240,9 @@ internal static class ShapeMath
         }
         return true;
     }
+
+    private static bool SquareToWorld(in WorldShape box) =>
+        box.AxisX == Vector3.UnitX && box.AxisY == Vector3.UnitY && box.AxisZ == Vector3.UnitZ;
 
     private static Vector3 Axis(in WorldShape box, int i) => i == 0 ? box.AxisX : i == 1 ? box.AxisY : box.AxisZ;
 

@@ -30,6 +30,7 @@ internal static class ApproachPoint
     {
         Vector2? best = null;
         var bestScore = float.MaxValue;
+        var near = (reach + 0.5f) * (reach + 0.5f);
         foreach (var share in ReachShares)
         {
             var distance = MathF.Max(1.6f, reach * share);
@@ -37,8 +38,8 @@ internal static class ApproachPoint
             {
                 var bearing = Bearings[b];
                 var point = target.Apex + Rotate(target.Facing, BearingCos[b], BearingSin[b]) * distance;
-                if (!walkable(point)) continue;
-                if (target.AngleTo(point) <= FrontConeWithMargin) continue;
+                // The places lie at their bearing from the enemy's facing, so the front cone is a test of the bearing.
+                if (MathF.Abs(bearing) <= FrontConeWithMargin || !walkable(point)) continue;
                 var score = Vector2.Distance(from, point) + MathF.Abs(180f - MathF.Abs(bearing)) * 0.03f;
                 var watched = false;
                 // An index loop: a foreach over the interface would box an enumerator for every place tried.
@@ -50,7 +51,7 @@ internal static class ApproachPoint
                     else if (!fan.Armed && fan.Covers(point)) score += 6f;
                     // The attack goes for whichever enemy in reach it meets first, and not at all when that one is out
                     // of the weapon's reach or watching: a place with another enemy in reach may never see a strike.
-                    if (Vector2.Distance(point, fan.Apex) < reach + 0.5f) score += 5f;
+                    if (Vector2.DistanceSquared(point, fan.Apex) < near) score += 5f;
                 }
                 if (watched) continue;
                 if (score < bestScore)

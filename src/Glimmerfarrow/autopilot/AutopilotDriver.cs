@@ -63,8 +63,8 @@ internal sealed class AutopilotDriver : IRunScript
     private Enemy? bodyChosen;
 
     // What the last glance at the screen read.
-    private bool onlyHud;
-    private int framesSinceGlance;
+    private bool screenHeld;
+    private int framesSinceGlance = GlanceFrames;
     private bool hudShown;
     private int? levelShown;
     private string? coinsShown;
@@ -114,20 +114,22 @@ internal sealed class AutopilotDriver : IRunScript
             return null;
         }
         view.Refresh();
-        // In play with only the HUD up, the screen is read every few frames, as a player glances at it; otherwise,
-        // and whenever a popup or a screen is up, every frame.
-        if (!onlyHud || ++framesSinceGlance >= GlanceFrames)
+        // The screen is read every few frames, as a player glances at it. Between two glances the autopilot goes on
+        // with what it last read: a screen or popup that had the frame keeps it, and play goes on under the HUD.
+        if (++framesSinceGlance >= GlanceFrames)
         {
             framesSinceGlance = 0;
             view.HoldLayout();
-            onlyHud = false;
-            if (Screens(now)) return null;
-            hudShown = view.Shows("UIGameplay");
-            levelShown = view.NumberOf("LevelText");
-            coinsShown = view.TextOf("CoinsText");
-            anchor = Anchor();
-            onlyHud = view.InPlay && hudShown && lastScreen is null && !view.Shows("UIUpgradePopup");
+            screenHeld = Screens(now);
+            if (!screenHeld)
+            {
+                hudShown = view.Shows("UIGameplay");
+                levelShown = view.NumberOf("LevelText");
+                coinsShown = view.TextOf("CoinsText");
+                anchor = Anchor();
+            }
         }
+        if (screenHeld) return null;
         if (view.InPlay && hudShown) Play(now);
         else stick.Release();
         return null;

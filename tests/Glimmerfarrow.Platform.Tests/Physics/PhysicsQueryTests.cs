@@ -112,6 +112,31 @@ public class PhysicsQueryTests : IDisposable
         Assert.Equal(0f, distance);
     }
 
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void BoxesSquareToTheWorldOverlapExactlyWhenTheFullTestOfTheSameBoxesSaysSo(int seed)
+    {
+        // The same boxes once with the world's axes and once with the axes named in another order (the full fifteen-axis
+        // test): both answers must agree, for boxes apart, overlapping, and meeting face to face on whole numbers.
+        var random = new Random(seed);
+        float Whole(int range) => random.Next(-range, range + 1) * 0.5f;
+        for (var i = 0; i < 2000; i++)
+        {
+            var a = new Vector3(Whole(6), Whole(6), Whole(6));
+            var b = new Vector3(Whole(6), Whole(6), Whole(6));
+            var ha = new Vector3(0.5f + random.Next(4) * 0.5f, 0.5f + random.Next(4) * 0.5f, 0.5f + random.Next(4) * 0.5f);
+            var hb = i % 3 == 0 ? new Vector3((float)random.NextDouble() * 3f, 0.25f, 2f) : new Vector3(0.5f + random.Next(4) * 0.5f, 1f, 1.5f);
+            var square = ShapeMath.Overlap(
+                WorldShape.Box(a, Vector3.UnitX, Vector3.UnitY, Vector3.UnitZ, ha),
+                WorldShape.Box(b, Vector3.UnitX, Vector3.UnitY, Vector3.UnitZ, hb));
+            var renamed = ShapeMath.Overlap(
+                WorldShape.Box(a, Vector3.UnitY, Vector3.UnitZ, Vector3.UnitX, new Vector3(ha.Y, ha.Z, ha.X)),
+                WorldShape.Box(b, Vector3.UnitZ, Vector3.UnitX, Vector3.UnitY, new Vector3(hb.Z, hb.X, hb.Y)));
+            Assert.True(square == renamed, $"boxes at {a} ({ha}) and {b} ({hb}): {square} against {renamed}");
+        }
+    }
+
     [Fact]
     public void RaycastThroughADisabledColliderFindsWhatIsBehind()
     {
