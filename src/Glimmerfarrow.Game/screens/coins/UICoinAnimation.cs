@@ -52,6 +52,11 @@ public sealed class UICoinAnimation : Component, IDeliveryReward
     public int firstCount, finalCount;
 
     private readonly List<CoinRun> runs = new();
+    private int playerAtFrame = -1;
+    private Vector2 playerAt;
+    private int counterAtFrame = -1;
+    private RectTransform? counterAtOf;
+    private Vector2 counterAt;
 
     /// <summary>Runs not yet paid.</summary>
     public int RunningCount => runs.Count;
@@ -141,7 +146,7 @@ public sealed class UICoinAnimation : Component, IDeliveryReward
             t1 += dt;
             if (rt is not null && !rt.GameObject.IsDestroyed)
             {
-                var target = run.Positions[index] + PlayerOnScreen();
+                var target = run.Positions[index] + PlayerOnScreenThisFrame();
                 rt.MoveScreenPositionTowards(target, Math.Clamp(dt * FirstLerpSpeed, 0f, 1f));
             }
             yield return null;
@@ -155,7 +160,7 @@ public sealed class UICoinAnimation : Component, IDeliveryReward
             t2 += dt;
             if (rt is not null && !rt.GameObject.IsDestroyed && FinalTransform is not null && !FinalTransform.GameObject.IsDestroyed)
             {
-                rt.MoveScreenPositionTowards(FinalTransform.ScreenPosition, Math.Clamp(dt * FinalLerpSpeed, 0f, 1f));
+                rt.MoveScreenPositionTowards(CounterOnScreenThisFrame(FinalTransform), Math.Clamp(dt * FinalLerpSpeed, 0f, 1f));
             }
             var share = Math.Clamp(t2 * 1.5f, 0f, 1f);
             value = (int)(run.FirstCount + ((double)run.FinalCount - run.FirstCount) * share);
@@ -195,6 +200,30 @@ public sealed class UICoinAnimation : Component, IDeliveryReward
     private void PayUnfinished()
     {
         while (runs.Count > 0) Complete(runs[0]);
+    }
+
+    // Every coin in flight heads for the same two points in a frame: each is worked out once a frame for all of them.
+    private Vector2 PlayerOnScreenThisFrame()
+    {
+        var frame = Scene.Time.FrameCount;
+        if (playerAtFrame != frame)
+        {
+            playerAtFrame = frame;
+            playerAt = PlayerOnScreen();
+        }
+        return playerAt;
+    }
+
+    private Vector2 CounterOnScreenThisFrame(RectTransform counter)
+    {
+        var frame = Scene.Time.FrameCount;
+        if (counterAtFrame != frame || counterAtOf != counter)
+        {
+            counterAtFrame = frame;
+            counterAtOf = counter;
+            counterAt = counter.ScreenPosition;
+        }
+        return counterAt;
     }
 
     private Vector2 PlayerOnScreen()
