@@ -20,7 +20,7 @@ namespace Glimmerfarrow.Autopilot;
 /// </remarks>
 internal sealed class AutopilotDriver : IRunScript
 {
-    private const float ReplanSeconds = 0.15f;
+    private const float ReplanSeconds = 0.25f;
     private const float StandingPlanSeconds = 1f;
     private const float AttackPatience = 2.5f;
     private const int MaxCells = 40000;
