@@ -26,7 +26,7 @@ internal sealed class AutopilotDriver : IRunScript
     private const int MaxCells = 40000;
     private const float OpenGroundSide = 120f;
     private const float BodySwitchMargin = 3f;
-    private const int GlanceFrames = 4;
+    private const int GlanceFrames = 6;
 
     private readonly Scene scene;
     private readonly ScriptedInput input;
