@@ -27,6 +27,8 @@ internal sealed class AutopilotDriver : IRunScript
     private const float OpenGroundSide = 120f;
     private const float BodySwitchMargin = 3f;
     private const int GlanceFrames = 6;
+    private const double StuckSeconds = 1.2;
+    private const float StuckDistance = 0.8f;
 
     private readonly Scene scene;
     private readonly ScriptedInput input;
@@ -536,18 +538,29 @@ internal sealed class AutopilotDriver : IRunScript
         while (path.Count > 1 && Vector2.Distance(at, path[0]) < 0.3f) path.RemoveAt(0);
         var direction = path.Count > 0 ? path[0] - at : goal - at;
 
-        // Pushed against something for a while: sidestep for a moment. Standing still on purpose is no lack of progress.
-        if (!stick.IsHolding || Vector2.Distance(at, progressAt) > 0.4f)
+        // Pushed against something for a while: sidestep for a moment, then plan again. Progress is the way made over
+        // the whole while, not from one frame to the next: a fast character pushed into a corner shakes back and forth
+        // further than a step. Standing still on purpose is no lack of progress.
+        if (!stick.IsHolding)
         {
             progressAt = at;
             progressSince = now;
         }
-        else if (stick.IsHolding && now - progressSince > 1.2)
+        else if (now - progressSince > StuckSeconds)
         {
-            detour = ApproachPoint.Rotate(direction, ((int)(now * 2) & 1) == 0 ? 90f : -90f);
-            detourUntil = now + 0.5;
+            var stuck = Vector2.Distance(at, progressAt) < StuckDistance;
+            progressAt = at;
             progressSince = now;
-            lastPlan = double.NegativeInfinity;
+            if (stuck)
+            {
+                detour = ApproachPoint.Rotate(direction, ((int)(now * 2) & 1) == 0 ? 90f : -90f);
+                detourUntil = now + 0.5;
+                lastPlan = double.NegativeInfinity;
+                // The thumb is lifted for a frame too: a press that no longer steers (the stick let go of it under a
+                // popup) starts afresh at the next.
+                stick.Release();
+                return;
+            }
         }
         if (now < detourUntil) direction = detour;
         stick.Steer(direction, anchor);
