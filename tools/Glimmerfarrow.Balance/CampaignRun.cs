@@ -14,7 +14,7 @@ internal static class CampaignRun
     /// <param name="gameSeconds">Game time allowed for the whole campaign.</param>
     public static CampaignLog Play(string gameDll, int seed, int levels, double gameSeconds)
     {
-        var folder = Path.Combine(ScratchRoot(), "glimmerfarrow-balance-" + Guid.NewGuid().ToString("N"));
+        var folder = Path.Combine(ScratchRoot.Value, "glimmerfarrow-balance-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(folder);
         var log = new CampaignLog();
         try
@@ -59,7 +59,9 @@ internal static class CampaignRun
 
     // A campaign's data is thrown away, and the game flushes each save to disk: on the machine's memory disk, where it
     // has one, those flushes cost nothing and do not pace the runs.
-    private static string ScratchRoot()
+    private static readonly Lazy<string> ScratchRoot = new(FindScratchRoot);
+
+    private static string FindScratchRoot()
     {
         const string memoryDisk = "/dev/shm";
         try

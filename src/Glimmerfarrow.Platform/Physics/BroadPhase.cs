@@ -308,19 +308,9 @@ internal sealed class BroadPhase
         for (var k = 0; k < size; k++) Take(list[k], stamp, ref count);
     }
 
-    // Buckets hold slots in no order; ids are unique, so an unstable sort is exact.
-    private void SortFound(int count)
-    {
-        // Found in the order of the walk, which is often the scan order already.
-        for (var i = 1; i < count; i++)
-        {
-            if (foundKeys[i - 1] > foundKeys[i])
-            {
-                Array.Sort(foundKeys, found, 0, count);
-                return;
-            }
-        }
-    }
+    // Buckets hold slots in no order; ids are unique, so an unstable sort is exact. The walk often finds them in
+    // scan order already.
+    private void SortFound(int count) => KeyOrder.SortUnlessRising(foundKeys.AsSpan(0, count), found.AsSpan(0, count));
 
     private void File(int slot, Vector3 min, Vector3 max)
     {

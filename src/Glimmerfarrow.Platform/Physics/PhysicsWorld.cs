@@ -414,10 +414,7 @@ public sealed class PhysicsWorld : SceneSystem
         }
         // Events follow creation order (the keys' order), whatever order the triggers met the pairs in; most steps
         // meet them in that order already.
-        var keys = pairOrder.AsSpan(0, nextPairs.Count);
-        var sorted = true;
-        for (var k = 1; k < keys.Length && sorted; k++) sorted = keys[k - 1] <= keys[k];
-        if (!sorted) keys.Sort(CollectionsMarshal.AsSpan(nextPairs));
+        KeyOrder.SortUnlessRising(pairOrder.AsSpan(0, nextPairs.Count), CollectionsMarshal.AsSpan(nextPairs));
     }
 
     private void RaiseTriggerEvents()

@@ -122,12 +122,12 @@ internal sealed class AutopilotDriver : IRunScript
         {
             framesSinceGlance = 0;
             view.HoldLayout();
+            coinsShown = view.TextOf("CoinsText");
             screenHeld = Screens(now);
             if (!screenHeld)
             {
                 hudShown = view.Shows("UIGameplay");
                 levelShown = view.NumberOf("LevelText");
-                coinsShown = view.TextOf("CoinsText");
                 anchor = Anchor();
             }
         }
@@ -643,13 +643,12 @@ internal sealed class AutopilotDriver : IRunScript
         return planner;
     }
 
-    // The balance on the coin counter; while coins fly to it, it counts up with a "+" before the number and they are not
-    // paid yet, so the last balance read stands.
+    // The balance on the coin counter at the last glance; while coins fly to it, it counts up with a "+" before the
+    // number and they are not paid yet, so the last balance read stands.
     private int? Balance()
     {
-        var text = framesSinceGlance == 0 ? view.TextOf("CoinsText") : coinsShown;
-        if (text is null || text.StartsWith('+')) return lastBalance;
-        lastBalance = PlayView.ParseNumber(text) ?? lastBalance;
+        if (coinsShown is null || coinsShown.StartsWith('+')) return lastBalance;
+        lastBalance = PlayView.ParseNumber(coinsShown) ?? lastBalance;
         return lastBalance;
     }
 
