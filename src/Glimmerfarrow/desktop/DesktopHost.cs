@@ -106,6 +106,7 @@ internal sealed class DesktopHost : GameHost
         {
             base.Dispose();
             placement.Save();
+            ui.Dispose();
             models.Dispose();
             world.Dispose();
             fonts.Dispose();
