@@ -28,6 +28,9 @@ internal sealed class FontCache : IDisposable
     /// cover on the display, so that scaled text stays sharp.</summary>
     public float PixelScale { get; set; } = 1f;
 
+    /// <summary>The fonts' baked outlines (made when an outline is first drawn at a size).</summary>
+    public OutlineAtlas Outlines { get; } = new();
+
     /// <summary>Whether a system TrueType font is in use (false: raylib's built-in font).</summary>
     public bool HasSystemFont => Path(false) is not null;
 
@@ -68,6 +71,7 @@ internal sealed class FontCache : IDisposable
     /// <inheritdoc />
     public void Dispose()
     {
+        Outlines.Dispose();
         var fallback = Raylib.GetFontDefault();
         foreach (var font in loaded.Values)
         {
