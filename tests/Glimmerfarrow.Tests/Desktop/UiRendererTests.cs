@@ -70,4 +70,15 @@ public sealed class UiRendererTests
     {
         Assert.Equal(baked, OutlineAtlas.Fits(texels, padding));
     }
+
+    [Fact]
+    public void Every_font_size_leaves_room_round_its_glyphs_for_the_outline_text_of_18_pixels_and_more_draws_with_it()
+    {
+        // Such text is outlined a eighteenth of its size out, which in the atlas is the font's size over 18 texels.
+        for (var size = 16; size <= 640; size += 8)
+        {
+            Assert.True(OutlineAtlas.Fits(size / 18f, FontCache.PaddingFor(size)), $"a {size} px font's outline does not fit its glyphs' border");
+        }
+        Assert.Equal(4, FontCache.PaddingFor(32));
+    }
 }
