@@ -36,7 +36,7 @@ internal sealed class OutlineAtlas : IDisposable
         }
         """;
 
-    private readonly Dictionary<(uint Texture, int Reach), RenderTexture2D> atlases = new();
+    private readonly Dictionary<(uint Texture, int Reach), Texture2D> atlases = new();
     private Shader shader;
     private int reachLocation = -1;
     private bool failed;
@@ -56,15 +56,10 @@ internal sealed class OutlineAtlas : IDisposable
         outline = default;
         if (failed || !Fits(texels, font.GlyphPadding) || font.Texture.Id == 0) return false;
         var key = (font.Texture.Id, ReachKey(texels));
-        if (atlases.TryGetValue(key, out var baked))
-        {
-            outline = baked.Texture;
-            return true;
-        }
+        if (atlases.TryGetValue(key, out outline)) return true;
         if (atlases.Count >= MaxAtlases || !EnsureShader()) return false;
-        baked = Bake(font.Texture, key.Item2 / Steps);
-        atlases[key] = baked;
-        outline = baked.Texture;
+        outline = Bake(font.Texture, key.Item2 / Steps);
+        atlases[key] = outline;
         return true;
     }
 
@@ -78,7 +73,9 @@ internal sealed class OutlineAtlas : IDisposable
         return !failed;
     }
 
-    private RenderTexture2D Bake(Texture2D atlas, float texels)
+    // Drawn off screen, then kept as a plain texture in the font atlas's own two channels: a quarter of the memory of the
+    // off-screen picture with its depth buffer.
+    private Texture2D Bake(Texture2D atlas, float texels)
     {
         var target = Raylib.LoadRenderTexture(atlas.Width, atlas.Height);
         Raylib.SetShaderValue(shader, reachLocation, new Vector2(texels / atlas.Width, texels / atlas.Height), ShaderUniformDataType.Vec2);
@@ -93,14 +90,19 @@ internal sealed class OutlineAtlas : IDisposable
         Raylib.EndShaderMode();
         Rlgl.EnableColorBlend();
         Raylib.EndTextureMode();
-        Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
-        return target;
+        var image = Raylib.LoadImageFromTexture(target.Texture);
+        Raylib.UnloadRenderTexture(target);
+        Raylib.ImageFormat(ref image, PixelFormat.UncompressedGrayAlpha);
+        var baked = Raylib.LoadTextureFromImage(image);
+        Raylib.UnloadImage(image);
+        Raylib.SetTextureFilter(baked, TextureFilter.Bilinear);
+        return baked;
     }
 
     /// <inheritdoc />
     public void Dispose()
     {
-        foreach (var target in atlases.Values) Raylib.UnloadRenderTexture(target);
+        foreach (var texture in atlases.Values) Raylib.UnloadTexture(texture);
         atlases.Clear();
         if (shader.Id != 0 && !failed) Raylib.UnloadShader(shader);
         shader = default;
