@@ -29,7 +29,7 @@ internal sealed class ComponentLifecycle
     {
         scene.StructureChanged();
         // The colliders on this object and under it may move with this body from now on.
-        if (component is Physics.Rigidbody) scene.BodyAdded();
+        if (component.IsBody) scene.BodyAdded();
         components.Add(component);
         index.Add(component);
         var steps = ComponentSteps.Of(component.GetType());
