@@ -32,6 +32,9 @@ internal sealed class RoutePlanner
     private readonly List<int> cells = new();
     private readonly List<SightFan> fans = new();
     private readonly List<SightFan> weighed = new();
+    // What each weighed fan put on the grid (cells and weights), so that taking it off is a subtraction, not a weighing.
+    private readonly List<List<int>> weighedCells = new();
+    private readonly List<List<float>> weighedWeights = new();
     private bool weighDue;
     private int stamp;
 
@@ -100,21 +103,31 @@ internal sealed class RoutePlanner
         for (var f = 0; f < both; f++)
         {
             if (weighed[f] == fans[f]) continue;
-            Apply(weighed[f], -1f);
-            Apply(fans[f], 1f);
+            TakeOff(f);
+            PutOn(fans[f], f);
             weighed[f] = fans[f];
         }
-        for (var f = both; f < weighed.Count; f++) Apply(weighed[f], -1f);
+        for (var f = both; f < weighed.Count; f++) TakeOff(f);
         if (weighed.Count > both) weighed.RemoveRange(both, weighed.Count - both);
         for (var f = both; f < fans.Count; f++)
         {
-            Apply(fans[f], 1f);
+            PutOn(fans[f], f);
             weighed.Add(fans[f]);
         }
     }
 
-    private void Apply(in SightFan fan, float sign)
+    // Weighs the cells round a fan and notes what it put where, in the fan's slot.
+    private void PutOn(in SightFan fan, int slot)
     {
+        while (weighedCells.Count <= slot)
+        {
+            weighedCells.Add(new List<int>());
+            weighedWeights.Add(new List<float>());
+        }
+        var cells = weighedCells[slot];
+        var weights = weighedWeights[slot];
+        cells.Clear();
+        weights.Clear();
         var (low, high) = WeighedBounds(fan);
         var x0 = Math.Max(0, (int)MathF.Floor((low.X - Origin.X) / CellSize));
         var x1 = Math.Min(Width - 1, (int)MathF.Floor((high.X - Origin.X) / CellSize));
@@ -125,9 +138,23 @@ internal sealed class RoutePlanner
             for (var x = x0; x <= x1; x++)
             {
                 var i = z * Width + x;
-                penalty[i] += sign * Weight(fan, Center(i));
+                var w = Weight(fan, Center(i));
+                if (w == 0f) continue;
+                penalty[i] += w;
+                cells.Add(i);
+                weights.Add(w);
             }
         }
+    }
+
+    // Takes off what the fan in a slot put on.
+    private void TakeOff(int slot)
+    {
+        var cells = weighedCells[slot];
+        var weights = weighedWeights[slot];
+        for (var k = 0; k < cells.Count; k++) penalty[cells[k]] -= weights[k];
+        cells.Clear();
+        weights.Clear();
     }
 
     // The weight one fan puts on a point; none beyond its reach.
@@ -186,16 +213,17 @@ internal sealed class RoutePlanner
     public bool Plan(Vector2 from, Vector2 to, List<Vector2> path)
     {
         path.Clear();
-        WeighNow();
         var start = NearestWalkable(from);
         var goal = NearestWalkable(to);
         if (start < 0 || goal < 0) return false;
-        // Open, unwatched ground all the way: the straight walk is the plan, and no search is needed to find it.
+        // Open, unwatched ground all the way: the straight walk is the plan, and no search is needed to find it. Most
+        // plans are such, so the grid is weighed only when the walk is not clear (the line's cells are weighed alone).
         if (start == CellAt(from) && IsWalkable(to) && Clear(from, to, 0f))
         {
             path.Add(to);
             return true;
         }
+        WeighNow();
         var reached = Route(start, goal);
         // Keep the corners a straight walk cannot skip without crossing a wall or heavier ground.
         var anchor = from;
@@ -243,10 +271,15 @@ internal sealed class RoutePlanner
     {
         var distance = Vector2.Distance(a, b);
         var steps = Math.Max(1, (int)MathF.Ceiling(distance / (CellSize * 0.3f)));
+        var last = int.MinValue;
         for (var s = 0; s <= steps; s++)
         {
             var i = CellAt(Vector2.Lerp(a, b, s / (float)steps));
-            if (i < 0 || !walkable[i] || penalty[i] > maxPenalty + 1e-3f) return false;
+            if (i == last) continue;
+            last = i;
+            if (i < 0 || !walkable[i]) return false;
+            // Before the grid is weighed, a cell's weight is what weighing it would give (whole numbers, so the same).
+            if ((weighDue ? PenaltyOf(Center(i)) : penalty[i]) > maxPenalty + 1e-3f) return false;
         }
         return true;
     }
