@@ -79,9 +79,8 @@ public sealed class RectTransform : Component
         {
             // A root fills the screen; only elements inside something can move.
             var parent = Transform.Parent;
-            var root = LayoutRoot(GameObject);
-            if (parent is null || root == GameObject) return;
-            ResolveFrom(parent.GameObject, root, out var map, out var layout);
+            if (parent is null || IsRootCanvas(GameObject)) return;
+            Resolve(parent.GameObject, out var map, out var layout);
             var target = map.Invert(value);
             var local = Transform.LocalPosition;
             AnchoredPosition = target - AnchorPoint(layout) - new Vector2(local.X, local.Y);
@@ -94,9 +93,8 @@ public sealed class RectTransform : Component
     public void MoveScreenPositionTowards(Vector2 target, float share)
     {
         var parent = Transform.Parent;
-        var root = LayoutRoot(GameObject);
-        if (parent is null || root == GameObject) return;
-        ResolveFrom(parent.GameObject, root, out var parentMap, out var parentLayout);
+        if (parent is null || IsRootCanvas(GameObject)) return;
+        Resolve(parent.GameObject, out var parentMap, out var parentLayout);
         LayOut(GameObject, parentMap, parentLayout, out var map, out var layout);
         var at = Vector2.Lerp(map.Apply(layout.Min + Pivot * layout.Size), target, share);
         var local = Transform.LocalPosition;
@@ -130,33 +128,16 @@ public sealed class RectTransform : Component
     }
 
     /// <summary>Layout rectangle (reference pixels) and its map to screen pixels, worked out up the parent chain.</summary>
-    internal static void Resolve(GameObject go, out UiAffine map, out UiRect layout) => ResolveFrom(go, LayoutRoot(go), out map, out layout);
-
-    // Layout down from the node it starts at, found once: asking each node on the way up whether it is the root canvas
-    // walks the rest of the way up every time.
-    private static void ResolveFrom(GameObject go, GameObject root, out UiAffine map, out UiRect layout)
+    internal static void Resolve(GameObject go, out UiAffine map, out UiRect layout)
     {
-        if (go == root)
+        var parent = go.Transform.Parent;
+        if (parent is null || IsRootCanvas(go))
         {
             RootSpace(go, out map, out layout);
             return;
         }
-        ResolveFrom(go.Transform.Parent!.GameObject, root, out var parentMap, out var parentLayout);
+        Resolve(parent.GameObject, out var parentMap, out var parentLayout);
         LayOut(go, parentMap, parentLayout, out map, out layout);
-    }
-
-    // Where layout starts for a node: the topmost node above it (or itself) with a canvas, the root canvas; without one,
-    // the top of its tree. The first node on the way up that is a root canvas or has no parent.
-    private static GameObject LayoutRoot(GameObject go)
-    {
-        GameObject? canvas = null;
-        var top = go;
-        for (var node = go.Transform; node is not null; node = node.Parent)
-        {
-            top = node.GameObject;
-            if (CanvasOf(top) is not null) canvas = top;
-        }
-        return canvas ?? top;
     }
 
     /// <summary>One step of layout: a child inside its parent's layout rectangle and map.</summary>
@@ -179,6 +160,16 @@ public sealed class RectTransform : Component
         var min = pivot - rt.Pivot * size;
         layout = new UiRect(min.X, min.Y, size.X, size.Y);
         map = parentMap.ScaledAbout(pivot, scale);
+    }
+
+    internal static bool IsRootCanvas(GameObject go)
+    {
+        if (CanvasOf(go) is null) return false;
+        for (var node = go.Transform.Parent; node is not null; node = node.Parent)
+        {
+            if (CanvasOf(node.GameObject) is not null) return false;
+        }
+        return true;
     }
 
     // Layout asks these of every node up to the root, for every element it places: a loop over the object's own
