@@ -39,8 +39,11 @@ internal static class ApproachPoint
                 var bearing = Bearings[b];
                 var point = target.Apex + Rotate(target.Facing, BearingCos[b], BearingSin[b]) * distance;
                 // The places lie at their bearing from the enemy's facing, so the front cone is a test of the bearing.
-                if (MathF.Abs(bearing) <= FrontConeWithMargin || !walkable(point)) continue;
+                if (MathF.Abs(bearing) <= FrontConeWithMargin) continue;
                 var score = Vector2.Distance(from, point) + MathF.Abs(180f - MathF.Abs(bearing)) * 0.03f;
+                // The ground and the fans only rule a place out or add to its score: one that starts no better than the
+                // best is done.
+                if (score >= bestScore || !walkable(point)) continue;
                 var watched = false;
                 // An index loop: a foreach over the interface would box an enumerator for every place tried.
                 for (var f = 0; f < fans.Count && !watched; f++)
