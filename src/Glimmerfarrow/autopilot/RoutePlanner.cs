@@ -28,7 +28,7 @@ internal sealed class RoutePlanner
     private readonly int[] parent;
     private readonly int[] seen;
     private readonly bool[] closed;
-    private readonly PriorityQueue<int, float> open = new();
+    private readonly OpenCells open = new();
     private readonly List<int> cells = new();
     private readonly List<SightFan> fans = new();
     private readonly List<SightFan> weighed = new();
@@ -292,8 +292,9 @@ internal sealed class RoutePlanner
         open.Enqueue(start, Heuristic(start, goal));
         var nearest = start;
         var nearestH = Heuristic(start, goal);
-        while (open.TryDequeue(out var cur, out _))
+        while (open.Count > 0)
         {
+            var cur = open.Dequeue();
             if (closed[cur]) continue;
             closed[cur] = true;
             if (cur == goal) return cur;
