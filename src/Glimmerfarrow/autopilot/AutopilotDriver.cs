@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Glimmerfarrow.Game.level.enemy;
 using Glimmerfarrow.Platform.Hosting;
 using Glimmerfarrow.Platform.Input;
@@ -465,7 +466,7 @@ internal sealed class AutopilotDriver : IRunScript
                 var nearest = MathF.Max(0f, Vector2.Distance(view.PlayerAt, fan.Apex) - ApproachPoint.FarthestRing(reach));
                 if (nearest + (fan.Armed ? 4f : 0f) + liked - (mine ? 6f : 0f) - 0.01f >= bestScore) continue;
             }
-            var point = ApproachPoint.Choose(fan, view.Fans, view.PlayerAt, reach, map.IsWalkable);
+            var point = ApproachPoint.Choose(fan, CollectionsMarshal.AsSpan(view.Fans), view.PlayerAt, reach, map.IsWalkableTest);
             if (point is null) continue;
             if (!preference.TryGetValue(view.Living[i], out var liking))
             {

@@ -53,7 +53,11 @@ internal sealed class RoutePlanner
         seen = new int[n];
         closed = new bool[n];
         for (var i = 0; i < n; i++) walkable[i] = isWalkable(Center(i));
+        IsWalkableTest = IsWalkable;
     }
+
+    /// <summary><see cref="IsWalkable"/> as a delegate, made once (it is asked for many times a frame).</summary>
+    public Func<Vector2, bool> IsWalkableTest { get; }
 
     /// <summary>The grid's lower corner (world x, z).</summary>
     public Vector2 Origin { get; }
