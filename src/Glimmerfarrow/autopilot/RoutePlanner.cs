@@ -235,7 +235,14 @@ internal sealed class RoutePlanner
         while (k < cells.Count)
         {
             var far = k;
-            while (far + 1 < cells.Count && Clear(anchor, Center(cells[far + 1]), MaxPenalty(k - 1, far + 1))) far++;
+            // The heaviest cell from the corner's cell on, kept up as the walk reaches further.
+            var heaviest = MaxPenalty(k - 1, far);
+            while (far + 1 < cells.Count)
+            {
+                heaviest = MathF.Max(heaviest, penalty[cells[far + 1]]);
+                if (!Clear(anchor, Center(cells[far + 1]), heaviest)) break;
+                far++;
+            }
             var corner = far == cells.Count - 1 && reached == goal && IsWalkable(to) ? to : Center(cells[far]);
             path.Add(corner);
             anchor = corner;
@@ -296,37 +303,45 @@ internal sealed class RoutePlanner
         open.Enqueue(start, Heuristic(start, goal));
         var nearest = start;
         var nearestH = Heuristic(start, goal);
+        var width = Width;
+        var depth = Depth;
+        var gx = goal % width;
+        var gz = goal / width;
+        var straight = 1f * CellSize;
+        var diagonal = 1.41421356f * CellSize;
         while (open.Count > 0)
         {
             var cur = open.Dequeue();
             if (closed[cur]) continue;
             closed[cur] = true;
             if (cur == goal) return cur;
-            var h = Heuristic(cur, goal);
+            var cx = cur % width;
+            var cz = cur / width;
+            var h = Heuristic(cx, cz, gx, gz);
             if (h < nearestH)
             {
                 nearestH = h;
                 nearest = cur;
             }
-            var cx = cur % Width;
-            var cz = cur / Width;
+            var here = g[cur];
             for (var dz = -1; dz <= 1; dz++)
             {
+                var nz = cz + dz;
+                if (nz < 0 || nz >= depth) continue;
                 for (var dx = -1; dx <= 1; dx++)
                 {
                     if (dx == 0 && dz == 0) continue;
                     var nx = cx + dx;
-                    var nz = cz + dz;
-                    if (nx < 0 || nz < 0 || nx >= Width || nz >= Depth) continue;
-                    var n = nz * Width + nx;
+                    if (nx < 0 || nx >= width) continue;
+                    var n = nz * width + nx;
                     if (!walkable[n]) continue;
+                    var slant = dx != 0 && dz != 0;
                     // Diagonals never cut a blocked corner.
-                    if (dx != 0 && dz != 0 && (!walkable[cz * Width + nx] || !walkable[nz * Width + cx])) continue;
-                    var step = (dx != 0 && dz != 0 ? 1.41421356f : 1f) * CellSize;
-                    var cost = g[cur] + step * (1f + penalty[n]);
+                    if (slant && (!walkable[cz * width + nx] || !walkable[nz * width + cx])) continue;
+                    var cost = here + (slant ? diagonal : straight) * (1f + penalty[n]);
                     if (seen[n] == stamp && (closed[n] || cost >= g[n])) continue;
                     Touch(n, cost, cur);
-                    open.Enqueue(n, cost + Heuristic(n, goal) * HeuristicWeight);
+                    open.Enqueue(n, cost + Heuristic(nx, nz, gx, gz) * HeuristicWeight);
                 }
             }
         }
@@ -344,10 +359,12 @@ internal sealed class RoutePlanner
         parent[cell] = from;
     }
 
-    private float Heuristic(int a, int b)
+    private float Heuristic(int a, int b) => Heuristic(a % Width, a / Width, b % Width, b / Width);
+
+    private float Heuristic(int ax, int az, int bx, int bz)
     {
-        var dx = Math.Abs(a % Width - b % Width);
-        var dz = Math.Abs(a / Width - b / Width);
+        var dx = Math.Abs(ax - bx);
+        var dz = Math.Abs(az - bz);
         return (Math.Max(dx, dz) + 0.41421356f * Math.Min(dx, dz)) * CellSize;
     }
 
