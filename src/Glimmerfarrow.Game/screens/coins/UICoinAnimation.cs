@@ -57,6 +57,9 @@ public sealed class UICoinAnimation : Component, IDeliveryReward
     private int counterAtFrame = -1;
     private RectTransform? counterAtOf;
     private Vector2 counterAt;
+    private string? shownText;
+    private string? shownPrefix;
+    private int shownValue;
 
     /// <summary>Runs not yet paid.</summary>
     public int RunningCount => runs.Count;
@@ -164,12 +167,24 @@ public sealed class UICoinAnimation : Component, IDeliveryReward
             }
             var share = Math.Clamp(t2 * 1.5f, 0f, 1f);
             value = (int)(run.FirstCount + ((double)run.FinalCount - run.FirstCount) * share);
-            if (CoinCountText is not null) CoinCountText.Text = WhichPlus + value.ToString(CultureInfo.InvariantCulture);
+            ShowCount(WhichPlus, value);
             yield return null;
             if (t2 >= FinalTimerCount) break;
         }
-        if (CoinCountText is not null) CoinCountText.Text = value.ToString(CultureInfo.InvariantCulture);
+        ShowCount("", value);
         yield return null;
+    }
+
+    // Every coin in flight writes the counter each frame, most of the time the number another just wrote: the text is
+    // made again only when the counter does not already show it.
+    private void ShowCount(string prefix, int value)
+    {
+        if (CoinCountText is null) return;
+        if (shownText is not null && ReferenceEquals(CoinCountText.Text, shownText) && shownValue == value && string.Equals(shownPrefix, prefix, StringComparison.Ordinal)) return;
+        shownText = prefix + value.ToString(CultureInfo.InvariantCulture);
+        shownValue = value;
+        shownPrefix = prefix;
+        CoinCountText.Text = shownText;
     }
 
     // Pays one run, once; the counter shows the new balance, and the overlay goes with the last run.
