@@ -38,7 +38,7 @@ internal static class Program
                 var rounds = args.Length > 1 && int.TryParse(args[1], CultureInfo.InvariantCulture, out var n) && n > 0 ? n : 6;
                 return Frames(rounds, args.Length > 2 ? args[2] : null);
             default:
-                Console.Error.WriteLine("usage: Glimmerfarrow.Bench [frames [ROUNDS [SHOT.png]] | level [ROUNDS [SHOT.png]] | level-parts [ROUNDS] | first-frame]");
+                Console.Error.WriteLine("usage: Glimmerfarrow.Bench [frames [ROUNDS [SHOT.png]] | level [ROUNDS [SHOT.png]] | level-parts [ROUNDS] | level-solo [ROUNDS] | level-solo-plain [ROUNDS] | first-frame]");
                 return 2;
         }
     }
