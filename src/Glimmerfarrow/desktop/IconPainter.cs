@@ -92,8 +92,8 @@ internal static class IconPainter
                 }
                 else
                 {
-                    Raylib.DrawLineEx(p.At(0.62f, 0.34f), p.At(0.9f, 0.66f), p.Len(0.08f), c);
-                    Raylib.DrawLineEx(p.At(0.62f, 0.66f), p.At(0.9f, 0.34f), p.Len(0.08f), c);
+                    shapes.Line(p.At(0.62f, 0.34f), p.At(0.9f, 0.66f), p.Len(0.08f), c);
+                    shapes.Line(p.At(0.62f, 0.66f), p.At(0.9f, 0.34f), p.Len(0.08f), c);
                 }
                 return true;
             case "Vibrate":
@@ -102,14 +102,14 @@ internal static class IconPainter
                 shapes.Box(p.Rect(0.38f, 0.2f, 0.24f, 0.52f), 0f, dark);
                 if (name == "Vibrate")
                 {
-                    Raylib.DrawLineEx(p.At(0.2f, 0.32f), p.At(0.2f, 0.68f), p.Len(0.06f), c);
-                    Raylib.DrawLineEx(p.At(0.8f, 0.32f), p.At(0.8f, 0.68f), p.Len(0.06f), c);
-                    Raylib.DrawLineEx(p.At(0.08f, 0.4f), p.At(0.08f, 0.6f), p.Len(0.06f), c);
-                    Raylib.DrawLineEx(p.At(0.92f, 0.4f), p.At(0.92f, 0.6f), p.Len(0.06f), c);
+                    shapes.Line(p.At(0.2f, 0.32f), p.At(0.2f, 0.68f), p.Len(0.06f), c);
+                    shapes.Line(p.At(0.8f, 0.32f), p.At(0.8f, 0.68f), p.Len(0.06f), c);
+                    shapes.Line(p.At(0.08f, 0.4f), p.At(0.08f, 0.6f), p.Len(0.06f), c);
+                    shapes.Line(p.At(0.92f, 0.4f), p.At(0.92f, 0.6f), p.Len(0.06f), c);
                 }
                 else
                 {
-                    Raylib.DrawLineEx(p.At(0.12f, 0.12f), p.At(0.88f, 0.88f), p.Len(0.09f), c);
+                    shapes.Line(p.At(0.12f, 0.12f), p.At(0.88f, 0.88f), p.Len(0.09f), c);
                 }
                 return true;
             case "Heart":
@@ -118,12 +118,12 @@ internal static class IconPainter
                 Tri(p.At(0.11f, 0.44f), p.At(0.89f, 0.44f), p.At(0.5f, 0.88f), c);
                 return true;
             case "Check":
-                Raylib.DrawLineEx(p.At(0.14f, 0.52f), p.At(0.4f, 0.78f), p.Len(0.13f), c);
-                Raylib.DrawLineEx(p.At(0.36f, 0.8f), p.At(0.88f, 0.24f), p.Len(0.13f), c);
+                shapes.Line(p.At(0.14f, 0.52f), p.At(0.4f, 0.78f), p.Len(0.13f), c);
+                shapes.Line(p.At(0.36f, 0.8f), p.At(0.88f, 0.24f), p.Len(0.13f), c);
                 return true;
             case "Close":
-                Raylib.DrawLineEx(p.At(0.18f, 0.18f), p.At(0.82f, 0.82f), p.Len(0.14f), c);
-                Raylib.DrawLineEx(p.At(0.18f, 0.82f), p.At(0.82f, 0.18f), p.Len(0.14f), c);
+                shapes.Line(p.At(0.18f, 0.18f), p.At(0.82f, 0.82f), p.Len(0.14f), c);
+                shapes.Line(p.At(0.18f, 0.82f), p.At(0.82f, 0.18f), p.Len(0.14f), c);
                 return true;
             case "Plus":
                 shapes.Box(p.Rect(0.42f, 0.14f, 0.16f, 0.72f), 0f, c);
@@ -137,7 +137,7 @@ internal static class IconPainter
             case "Cart":
                 Tri(p.At(0.18f, 0.25f), p.At(0.9f, 0.25f), p.At(0.8f, 0.62f), c);
                 Tri(p.At(0.18f, 0.25f), p.At(0.8f, 0.62f), p.At(0.28f, 0.62f), c);
-                Raylib.DrawLineEx(p.At(0.05f, 0.15f), p.At(0.2f, 0.15f), p.Len(0.07f), c);
+                shapes.Line(p.At(0.05f, 0.15f), p.At(0.2f, 0.15f), p.Len(0.07f), c);
                 shapes.Ellipse(p.At(0.33f, 0.8f), p.Len(0.08f), p.Len(0.08f), c);
                 shapes.Ellipse(p.At(0.75f, 0.8f), p.Len(0.08f), p.Len(0.08f), c);
                 return true;
@@ -168,7 +168,7 @@ internal static class IconPainter
                 shapes.Ellipse(p.At(0.28f, 0.5f), p.Len(0.17f), p.Len(0.17f), c);
                 shapes.Ellipse(p.At(0.72f, 0.5f), p.Len(0.17f), p.Len(0.17f), c);
                 shapes.Ellipse(p.At(0.5f, 0.62f), p.Len(0.17f), p.Len(0.17f), c);
-                Raylib.DrawLineEx(p.At(0.5f, 0.6f), p.At(0.62f, 0.94f), p.Len(0.07f), dark);
+                shapes.Line(p.At(0.5f, 0.6f), p.At(0.62f, 0.94f), p.Len(0.07f), dark);
                 return true;
             case "Gun":
                 Rounded(shapes, p.Rect(0.1f, 0.3f, 0.8f, 0.16f), 0.4f, c);

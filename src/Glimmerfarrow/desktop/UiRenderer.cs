@@ -41,6 +41,12 @@ internal sealed class UiRenderer : IDisposable
     {
         scene.Ui.CollectDrawList(items);
         var screen = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        // Raylib's own shapes (sectors, rings, frames, triangles) take their colour from the disc's solid middle while the
+        // interface draws: the same pixels as its white texel, but no change of texture, so no new draw, between them and
+        // the rectangles of the disc. Put back afterwards for whatever else draws with raylib.
+        var shapesTexture = Raylib.GetShapesTexture();
+        var shapesSource = Raylib.GetShapesTextureRectangle();
+        Raylib.SetShapesTexture(shapes.Texture, UiShapes.SolidSource);
         foreach (var item in items)
         {
             var rect = new Rectangle(item.Rect.X, item.Rect.Y, item.Rect.Width, item.Rect.Height);
@@ -59,6 +65,7 @@ internal sealed class UiRenderer : IDisposable
                 models?.Draw(view, rect, color);
             }
         }
+        Raylib.SetShapesTexture(shapesTexture, shapesSource);
     }
 
     /// <inheritdoc />

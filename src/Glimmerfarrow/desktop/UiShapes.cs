@@ -43,6 +43,13 @@ internal sealed class UiShapes : IDisposable
         Raylib.SetTextureFilter(disc, TextureFilter.Point);
     }
 
+    /// <summary>The disc's picture.</summary>
+    public Texture2D Texture => disc;
+
+    /// <summary>Texels round the disc's centre, all solid: what raylib's own shapes may be drawn with while the interface
+    /// draws, so that they and these rectangles stay one run of one texture.</summary>
+    public static Rectangle SolidSource => new(Half - 2f, Half - 2f, 4f, 4f);
+
     /// <summary>Whether a point, in texels from the disc picture's centre, lies in the disc.</summary>
     public static bool Inside(float dx, float dy) => dx * dx + dy * dy <= Half * Half;
 
@@ -75,6 +82,45 @@ internal sealed class UiShapes : IDisposable
         Solid(x0 + r, y0, x1 - r, y1, color);
         Solid(x0, y0 + r, x0 + r, y1 - r, color);
         Solid(x1 - r, y0 + r, x1, y1 - r, color);
+    }
+
+    /// <summary>A straight line of a thickness with square ends, the same pixels as raylib's thick line, drawn as one
+    /// rectangle of the picture (raylib's is two loose triangles, which start a draw of their own).</summary>
+    public void Line(Vector2 start, Vector2 end, float thick, Color color)
+    {
+        Span<Vector2> q = stackalloc Vector2[4];
+        if (!LineCorners(start, end, thick, q)) return;
+        Rlgl.SetTexture(disc.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+        var u = (Half - 1f) / Size;
+        var v = (Half + 1f) / Size;
+        Rlgl.TexCoord2f(u, u);
+        Rlgl.Vertex2f(q[0].X, q[0].Y);
+        Rlgl.TexCoord2f(u, v);
+        Rlgl.Vertex2f(q[1].X, q[1].Y);
+        Rlgl.TexCoord2f(v, v);
+        Rlgl.Vertex2f(q[2].X, q[2].Y);
+        Rlgl.TexCoord2f(v, u);
+        Rlgl.Vertex2f(q[3].X, q[3].Y);
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    /// <summary>The corners of a thick line in the order a quad is drawn, turning the way raylib's strip of it does (so
+    /// that face culling keeps it); false when the line has no length or no thickness.</summary>
+    public static bool LineCorners(Vector2 start, Vector2 end, float thick, Span<Vector2> corners)
+    {
+        var delta = end - start;
+        var length = delta.Length();
+        if (!(length > 0f && thick > 0f)) return false;
+        var scale = thick / (2f * length);
+        var radius = new Vector2(-scale * delta.Y, scale * delta.X);
+        corners[0] = start - radius;
+        corners[1] = start + radius;
+        corners[2] = end + radius;
+        corners[3] = end - radius;
+        return true;
     }
 
     // A quarter of the disc: the quadrant of the picture starting at (u, v).

@@ -81,4 +81,58 @@ public sealed class UiRendererTests
         }
         Assert.Equal(4, FontCache.PaddingFor(32));
     }
+    [Theory]
+    [InlineData(10f, 20f, 110f, 20f, 6f)]
+    [InlineData(110f, 20f, 10f, 20f, 6f)]
+    [InlineData(50f, 10f, 50f, 90f, 3.5f)]
+    [InlineData(12f, 80f, 64f, 18f, 2f)]
+    [InlineData(64f, 18f, 12f, 80f, 9f)]
+    public void A_thick_line_is_one_rectangle_on_raylibs_corners_turning_as_raylibs_strip_does(float x0, float y0, float x1, float y1, float thick)
+    {
+        var start = new Vector2(x0, y0);
+        var end = new Vector2(x1, y1);
+        Span<Vector2> q = stackalloc Vector2[4];
+
+        Assert.True(UiShapes.LineCorners(start, end, thick, q));
+
+        // Raylib's thick line: a strip of four points, drawn as the triangles (2, 0, 1) and (3, 2, 1).
+        var delta = end - start;
+        var scale = thick / (2f * delta.Length());
+        var radius = new Vector2(-scale * delta.Y, scale * delta.X);
+        Vector2[] strip = [start - radius, start + radius, end - radius, end + radius];
+        foreach (var corner in strip) Assert.Contains(corner, q.ToArray());
+        // Face culling keeps what turns the way raylib's own triangles do.
+        Assert.Equal(MathF.Sign(Turn(strip[2], strip[0], strip[1])), MathF.Sign(Turn(q[0], q[1], q[2])));
+        Assert.Equal(MathF.Sign(Turn(q[0], q[1], q[2])), MathF.Sign(Turn(q[0], q[2], q[3])));
+        // Round the rectangle, not across it: its sides in turn are the thickness and the length.
+        Assert.Equal(thick, Vector2.Distance(q[0], q[1]), 3);
+        Assert.Equal(delta.Length(), Vector2.Distance(q[1], q[2]), 3);
+    }
+
+    [Theory]
+    [InlineData(5f, 5f, 5f, 5f, 4f)]
+    [InlineData(5f, 5f, 50f, 5f, 0f)]
+    [InlineData(5f, 5f, 50f, 5f, float.NaN)]
+    public void A_line_without_length_or_thickness_draws_nothing(float x0, float y0, float x1, float y1, float thick)
+    {
+        Span<Vector2> q = stackalloc Vector2[4];
+        Assert.False(UiShapes.LineCorners(new Vector2(x0, y0), new Vector2(x1, y1), thick, q));
+    }
+
+    [Fact]
+    public void The_part_of_the_disc_raylibs_shapes_are_drawn_with_is_solid_to_its_edges()
+    {
+        // Its texels are read without filtering: every one it covers must lie in the disc, or shapes would come out holed.
+        var source = UiShapes.SolidSource;
+        for (var x = source.X; x < source.X + source.Width; x++)
+        {
+            for (var y = source.Y; y < source.Y + source.Height; y++)
+            {
+                Assert.True(UiShapes.Inside(x + 0.5f - 256f, y + 0.5f - 256f));
+            }
+        }
+        Assert.True(source.Width > 0f && source.Height > 0f);
+    }
+
+    private static float Turn(Vector2 a, Vector2 b, Vector2 c) => (b.X - a.X) * (c.Y - a.Y) - (b.Y - a.Y) * (c.X - a.X);
 }
