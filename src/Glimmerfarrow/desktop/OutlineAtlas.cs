@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 
 namespace Glimmerfarrow.Desktop;
@@ -11,11 +12,15 @@ namespace Glimmerfarrow.Desktop;
 /// eight copies as far apart as the drawn text's would be. An outline must stay within the empty border raylib leaves
 /// round each glyph (a texel short of it, for the filtering), so that no glyph's outline reads its neighbour's or
 /// reaches past its own quad; wider ones, and more sizes than the cache holds, are drawn copy by copy as before.
+/// The baked outline is kept under a copy of the font's own glyphs in one texture, so that a line's outline and its text,
+/// and the next labels of that size, are one run of one texture and so one draw.
 /// </remarks>
 internal sealed class OutlineAtlas : IDisposable
 {
     private const int MaxAtlases = 32;
     private const float Steps = 8f;
+    // Empty rows between the glyphs and their outlines, so that no filtered read near one half's edge takes the other's.
+    private const int Gap = 2;
 
     private const string FragmentSource = """
         #version 330
@@ -36,7 +41,7 @@ internal sealed class OutlineAtlas : IDisposable
         }
         """;
 
-    private readonly Dictionary<(uint Texture, int Reach), Texture2D> atlases = new();
+    private readonly Dictionary<(uint Texture, int Reach), (Font Text, Font Outline)> atlases = new();
     private Shader shader;
     private int reachLocation = -1;
     private bool failed;
@@ -48,19 +53,36 @@ internal sealed class OutlineAtlas : IDisposable
     /// <summary>The outline's reach in texels, rounded to the eighth of a texel the bakes are kept by.</summary>
     public static int ReachKey(float texels) => (int)MathF.Round(texels * Steps);
 
-    /// <summary>The font's outline atlas for an outline reaching some texels, baked now if it is not yet; false when it
-    /// cannot be (too wide for the glyphs' border, the cache full, or no shader).</summary>
+    /// <summary>The font's glyphs and their outline reaching some texels, both drawn from one texture (baked now if it is
+    /// not yet): <paramref name="text"/> draws the glyphs as the font does, <paramref name="outline"/> their outlines;
+    /// false when they cannot be (too wide for the glyphs' border, the cache full, or no shader).</summary>
     /// <remarks>Baking draws off screen: call it between two draws of the frame, where a flush of what is queued does no harm.</remarks>
-    public bool TryGet(Font font, float texels, out Texture2D outline)
+    public unsafe bool TryGet(Font font, float texels, out Font text, out Font outline)
     {
-        outline = default;
+        text = outline = default;
         if (failed || !Fits(texels, font.GlyphPadding) || font.Texture.Id == 0) return false;
         var key = (font.Texture.Id, ReachKey(texels));
-        if (atlases.TryGetValue(key, out outline)) return true;
+        if (atlases.TryGetValue(key, out var pair))
+        {
+            (text, outline) = pair;
+            return true;
+        }
         if (atlases.Count >= MaxAtlases || !EnsureShader()) return false;
-        outline = Bake(font.Texture, key.Item2 / Steps);
-        atlases[key] = outline;
+        var texture = Bake(font.Texture, key.Item2 / Steps);
+        text = font with { Texture = texture };
+        outline = font with { Texture = texture, Recs = Shifted(font, font.Texture.Height + Gap) };
+        atlases[key] = (text, outline);
         return true;
+    }
+
+    /// <summary>Where the outlines lie in a combined texture: below the glyphs, the atlas's height and the gap down.</summary>
+    public static Rectangle OutlineRect(Rectangle glyph, int offset) => glyph with { Y = glyph.Y + offset };
+
+    private static unsafe Rectangle* Shifted(Font font, int offset)
+    {
+        var recs = (Rectangle*)NativeMemory.Alloc((nuint)font.GlyphCount, (nuint)sizeof(Rectangle));
+        for (var i = 0; i < font.GlyphCount; i++) recs[i] = OutlineRect(font.Recs[i], offset);
+        return recs;
     }
 
     private bool EnsureShader()
@@ -73,9 +95,9 @@ internal sealed class OutlineAtlas : IDisposable
         return !failed;
     }
 
-    // Drawn off screen, then kept as a plain texture in the font atlas's own two channels: a quarter of the memory of the
-    // off-screen picture with its depth buffer.
-    private Texture2D Bake(Texture2D atlas, float texels)
+    // Drawn off screen, then kept as a plain texture in the font atlas's own two channels (a quarter of the memory of the
+    // off-screen picture with its depth buffer), under a copy of the atlas itself.
+    private unsafe Texture2D Bake(Texture2D atlas, float texels)
     {
         var target = Raylib.LoadRenderTexture(atlas.Width, atlas.Height);
         Raylib.SetShaderValue(shader, reachLocation, new Vector2(texels / atlas.Width, texels / atlas.Height), ShaderUniformDataType.Vec2);
@@ -90,11 +112,21 @@ internal sealed class OutlineAtlas : IDisposable
         Raylib.EndShaderMode();
         Rlgl.EnableColorBlend();
         Raylib.EndTextureMode();
-        var image = Raylib.LoadImageFromTexture(target.Texture);
+        var outline = Raylib.LoadImageFromTexture(target.Texture);
         Raylib.UnloadRenderTexture(target);
-        Raylib.ImageFormat(ref image, PixelFormat.UncompressedGrayAlpha);
-        var baked = Raylib.LoadTextureFromImage(image);
-        Raylib.UnloadImage(image);
+        Raylib.ImageFormat(ref outline, PixelFormat.UncompressedGrayAlpha);
+        var glyphs = Raylib.LoadImageFromTexture(atlas);
+        Raylib.ImageFormat(ref glyphs, PixelFormat.UncompressedGrayAlpha);
+        var both = Raylib.GenImageColor(atlas.Width, 2 * atlas.Height + Gap, new Color(255, 255, 255, 0));
+        Raylib.ImageFormat(ref both, PixelFormat.UncompressedGrayAlpha);
+        var half = (long)atlas.Width * atlas.Height * 2;
+        var bytes = (byte*)both.Data;
+        Buffer.MemoryCopy(glyphs.Data, bytes, half, half);
+        Buffer.MemoryCopy(outline.Data, bytes + (long)atlas.Width * (atlas.Height + Gap) * 2, half, half);
+        var baked = Raylib.LoadTextureFromImage(both);
+        Raylib.UnloadImage(both);
+        Raylib.UnloadImage(glyphs);
+        Raylib.UnloadImage(outline);
         Raylib.SetTextureFilter(baked, TextureFilter.Bilinear);
         return baked;
     }
@@ -102,7 +134,14 @@ internal sealed class OutlineAtlas : IDisposable
     /// <inheritdoc />
     public void Dispose()
     {
-        foreach (var texture in atlases.Values) Raylib.UnloadTexture(texture);
+        foreach (var (text, outline) in atlases.Values)
+        {
+            Raylib.UnloadTexture(text.Texture);
+            unsafe
+            {
+                NativeMemory.Free(outline.Recs);
+            }
+        }
         atlases.Clear();
         if (shader.Id != 0 && !failed) Raylib.UnloadShader(shader);
         shader = default;

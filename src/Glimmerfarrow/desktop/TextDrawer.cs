@@ -53,10 +53,12 @@ internal sealed class TextDrawer
             {
                 DrawLine(font, l, pos + new Vector2(offset, offset * 1.2f), pixelSize, spacing, effectColor);
             }
-            else if (effect == TextEffect.Outline && fonts.Outlines.TryGet(font, offset / scale, out var outline))
+            else if (effect == TextEffect.Outline && fonts.Outlines.TryGet(font, offset / scale, out var glyphs, out var outline))
             {
-                // The eight copies round the line, baked into one atlas.
-                DrawLine(font with { Texture = outline }, l, pos, pixelSize, spacing, effectColor);
+                // The eight copies round the line, baked into one atlas with the glyphs themselves: one texture, one draw.
+                DrawLine(outline, l, pos, pixelSize, spacing, effectColor);
+                DrawLine(glyphs, l, pos, pixelSize, spacing, color);
+                continue;
             }
             else if (effect == TextEffect.Outline)
             {
