@@ -177,10 +177,12 @@ public static class GameScene
         var t = go.Transform;
         var model = PlayerModel.Build(scene, t);
 
-        // A simulated body without gravity: the steering writes the position, the physics update pushes it out of walls.
+        // A simulated body without gravity: the steering writes the position, the physics update pushes it out of walls,
+        // and only across the ground: a saucer landing on the player's pad presses from above.
         var body = go.AddComponent<Rigidbody>();
         body.IsKinematic = false;
         body.UseGravity = false;
+        body.FreezePositionY = true;
         var collider = go.AddComponent<CapsuleCollider>();
         collider.Radius = 0.4f;
         collider.Height = 1.8f;

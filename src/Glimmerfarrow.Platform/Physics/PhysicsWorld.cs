@@ -258,6 +258,7 @@ public sealed class PhysicsWorld : SceneSystem
             if (!b.IsSimulated) continue;
             var v = b.Velocity;
             if (b.UseGravity) v += g * dt;
+            if (b.FreezePositionY) v.Y = 0f;
             b.Velocity = v;
             if (v != Vector3.Zero) b.Transform.Position += v * dt;
         }
@@ -361,6 +362,7 @@ public sealed class PhysicsWorld : SceneSystem
 
     private void Shift(Rigidbody body, Vector3 delta)
     {
+        if (body.FreezePositionY) delta.Y = 0f;
         if (delta == Vector3.Zero) return;
         body.Transform.Position += delta;
         var len = delta.Length();

@@ -27,6 +27,11 @@ public sealed class Rigidbody : Component
     /// <summary>Whether gravity accelerates the body when it is not kinematic.</summary>
     public bool UseGravity { get; set; } = true;
 
+    /// <summary>Whether the body keeps its height: gravity, velocity and contacts move it only across the ground plane.</summary>
+    /// <remarks>For a character that walks on flat ground and has no gravity to bring it back down: a body pressing on
+    /// it from above (a landing saucer, say) would otherwise push it through the floor for good.</remarks>
+    public bool FreezePositionY { get; set; }
+
     /// <summary>World velocity in units per second.</summary>
     public Vector3 Velocity { get; set; }
 

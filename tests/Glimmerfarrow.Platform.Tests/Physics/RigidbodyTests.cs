@@ -108,6 +108,48 @@ public class RigidbodyTests : IDisposable
         Assert.Equal(1f, player.Transform.Position.Y, 2);
     }
 
+    /// <summary>Lowers its object by a unit a second, as a landing saucer does.</summary>
+    private sealed class Descender : Component
+    {
+        protected internal override void OnPhysicsStep() => Transform.Position -= new Vector3(0, Time.DeltaTime, 0);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void AKinematicBodyComingDownOnACharacterPressesItIntoTheFloorOnlyIfItsHeightIsFree(bool heightFrozen)
+    {
+        Ground();
+        var player = host.Scene.CreateObject("player");
+        var capsule = player.AddComponent<CapsuleCollider>();
+        capsule.Radius = 0.4f;
+        capsule.Height = 1.8f;
+        capsule.Center = new Vector3(0, 0.92f, 0);
+        var body = player.AddComponent<Rigidbody>();
+        body.UseGravity = false;
+        body.FreezePositionY = heightFrozen;
+        var saucer = host.Scene.CreateObject("saucer");
+        saucer.Transform.Position = new Vector3(0.15f, 2.2f, 0.1f);
+        saucer.AddComponent<SphereCollider>().Radius = 0.7f;
+        saucer.AddComponent<Rigidbody>().IsKinematic = true;
+        saucer.AddComponent<Descender>();
+
+        host.Step(100); // two seconds: the saucer sinks to the floor through where the character stands
+
+        if (heightFrozen)
+        {
+            Assert.Equal(0f, player.Transform.Position.Y);
+            Assert.Equal(0f, body.Velocity.Y);
+            // Pressed from above and a little aside, it is shoved across the ground instead.
+            Assert.True(new Vector2(player.Transform.Position.X, player.Transform.Position.Z).Length() > 0.1f);
+        }
+        else
+        {
+            // The fixture presses hard enough to matter: a free character ends up sunk into the floor.
+            Assert.True(player.Transform.Position.Y < -0.01f, $"the character stands at {player.Transform.Position.Y}");
+        }
+    }
+
     public static TheoryData<string, string> Shapes() => new()
     {
         { "sphere", "box" }, { "sphere", "sphere" }, { "sphere", "capsule" },

@@ -5,18 +5,21 @@ using Glimmerfarrow.Game.level;
 using Glimmerfarrow.Game.level.enemy;
 using Glimmerfarrow.Game.level.ufo;
 using Glimmerfarrow.Game.level.upgrades;
+using Glimmerfarrow.Platform.Hosting;
 using Glimmerfarrow.Platform.Packages.Indicators;
 using Glimmerfarrow.Platform.Physics;
+using Glimmerfarrow.Platform.Scene;
 
 namespace Glimmerfarrow.Game.Tests;
 
 public class UfoTests
 {
     /// <summary>The game scene with one level of the given number of enemies, each given a body collider and an indicator.</summary>
-    private static (GameFixture Game, GameManager Flow, UfoManager Ufos) Start(int enemies, float luck, int count = 1)
+    private static (GameFixture Game, GameManager Flow, UfoManager Ufos) Start(int enemies, float luck, int count = 1, bool playing = false)
     {
         var game = new GameFixture();
-        game.Start(scene: GameContent.CreateScene(Levels.Catalogue(() => new List<LevelManager.Level>
+        var start = playing ? (Func<SceneDefinition, HeadlessHost>)(s => game.StartPlaying(scene: s)) : s => game.Start(scene: s);
+        start(GameContent.CreateScene(Levels.Catalogue(() => new List<LevelManager.Level>
         {
             new() { levelPrefab = Levels.WithEnemies("Here", enemies), LevelIndex = 7 },
             new() { levelPrefab = Levels.WithEnemies("Next", 2), LevelIndex = 8 },
@@ -98,6 +101,33 @@ public class UfoTests
         Assert.True(target.GameObject.IsDestroyed);
         Assert.Equal((2, 1), (flow.currentEnemyCount, flow.onBaseEnemyCount));
         Assert.Equal(GameManager.GameStatus.GamePlay, flow.currentGameStatus);
+    }
+
+    [Fact]
+    public void AUfoLandingOnThePlayerLeavesItOnTheGroundAndTheBaseStillTakesItsNextBody()
+    {
+        var (game, flow, ufos) = Start(2, 100f, playing: true);
+        using var launch = game;
+        var player = flow.playerController!;
+        ufos.UfoControl();
+        var ufo = Assert.Single(ufos.ufos);
+        game.Host.Step();
+        var target = ufo.currentTargetEnemy!;
+
+        // The player waits on the pad, a little off its middle, where the saucer comes down.
+        player.Transform.Position = Pad + new Vector3(0.15f, 0f, 0.1f);
+        FlyOut(game, ufo, target);
+        Assert.Equal(0f, player.Transform.Position.Y);
+
+        var corpse = flow.allEnemies.First(e => e != target);
+        corpse.Death();
+        player.DeadEnemiesList.Add(corpse);
+        player.Transform.Position = corpse.Transform.Position + new Vector3(1f, 0f, 0f);
+        game.Host.Step();
+        Assert.Same(corpse, player.TheEnemyCarried);
+        player.Transform.Position = GameScene.BasePosition;
+        game.Host.StepSeconds(0.8f);
+        Assert.Equal((0, 2), (flow.currentEnemyCount, flow.onBaseEnemyCount));
     }
 
     [Fact]
