@@ -136,6 +136,17 @@ public sealed class UICoinAnimation : Component, IDeliveryReward
         return coin;
     }
 
+    // Every coin in flight writes the counter on every frame; a new text is made only when the one shown differs.
+    private static void Show(TextLabel label, string prefix, int value)
+    {
+        Span<char> digits = stackalloc char[11];
+        value.TryFormat(digits, out var length, default, CultureInfo.InvariantCulture);
+        var number = digits[..length];
+        var shown = label.Text.AsSpan();
+        if (shown.Length == prefix.Length + length && shown.StartsWith(prefix, StringComparison.Ordinal) && shown[prefix.Length..].SequenceEqual(number)) return;
+        label.Text = string.Concat(prefix, number);
+    }
+
     private IEnumerator CoinAnimation(GameObject? coin, int index, CoinRun run)
     {
         var rt = coin?.GetComponent<RectTransform>();
@@ -164,11 +175,11 @@ public sealed class UICoinAnimation : Component, IDeliveryReward
             }
             var share = Math.Clamp(t2 * 1.5f, 0f, 1f);
             value = (int)(run.FirstCount + ((double)run.FinalCount - run.FirstCount) * share);
-            if (CoinCountText is not null) CoinCountText.Text = WhichPlus + value.ToString(CultureInfo.InvariantCulture);
+            if (CoinCountText is not null) Show(CoinCountText, WhichPlus, value);
             yield return null;
             if (t2 >= FinalTimerCount) break;
         }
-        if (CoinCountText is not null) CoinCountText.Text = value.ToString(CultureInfo.InvariantCulture);
+        if (CoinCountText is not null) Show(CoinCountText, "", value);
         yield return null;
     }
 
