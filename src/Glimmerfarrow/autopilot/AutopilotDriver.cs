@@ -46,6 +46,9 @@ internal sealed class AutopilotDriver : IRunScript
     private int boughtThisVisit;
     private RoutePlanner? planner;
     private object? plannedGround;
+    // The planner's walkable test as a delegate, made once a planner rather than at every look for a place to strike.
+    private RoutePlanner? walkableOf;
+    private Func<Vector2, bool>? walkable;
     private bool clickReleasePending;
     private double uiReadyAt;
     private string? lastScreen;
@@ -465,7 +468,7 @@ internal sealed class AutopilotDriver : IRunScript
                 var nearest = MathF.Max(0f, Vector2.Distance(view.PlayerAt, fan.Apex) - ApproachPoint.FarthestRing(reach));
                 if (nearest + (fan.Armed ? 4f : 0f) + liked - (mine ? 6f : 0f) - 0.01f >= bestScore) continue;
             }
-            var point = ApproachPoint.Choose(fan, view.Fans, view.PlayerAt, reach, map.IsWalkable);
+            var point = ApproachPoint.Choose(fan, view.Fans, view.PlayerAt, reach, WalkableOn(map));
             if (point is null) continue;
             if (!preference.TryGetValue(view.Living[i], out var liking))
             {
@@ -631,6 +634,12 @@ internal sealed class AutopilotDriver : IRunScript
             return planner;
         }
         if (planner is not null && ReferenceEquals(plannedGround, ground)) return planner;
+        return PlanOn(ground);
+    }
+
+    // Apart from the look-up above, so that only a new ground makes the closure of its walkable test.
+    private RoutePlanner PlanOn(Platform.Navigation.NavigationSurface ground)
+    {
         plannedGround = ground;
         var extent = new Vector2(ground.Width * ground.CellSize, ground.Depth * ground.CellSize);
         var cell = MathF.Max(ground.CellSize, MathF.Sqrt(extent.X * extent.Y / MaxCells));
@@ -641,6 +650,16 @@ internal sealed class AutopilotDriver : IRunScript
         planner = new RoutePlanner(origin, width, depth, cell, p => ground.IsWalkable(new Vector3(p.X, height, p.Y)));
         path.Clear();
         return planner;
+    }
+
+    private Func<Vector2, bool> WalkableOn(RoutePlanner map)
+    {
+        if (!ReferenceEquals(walkableOf, map) || walkable is null)
+        {
+            walkableOf = map;
+            walkable = map.IsWalkable;
+        }
+        return walkable;
     }
 
     // The balance on the coin counter at the last glance; while coins fly to it, it counts up with a "+" before the
