@@ -148,7 +148,8 @@ public sealed class Scene
     /// <summary>Asks for a full garbage collection at the very end of the next frame.</summary>
     /// <remarks>For the moment a whole level is replaced: what the old one held goes at once, instead of aging into the
     /// oldest generation and piling up there, level after level, until the runtime gets round to it. The next frame,
-    /// because the routines, tweens and contacts of objects destroyed in this one let go of them only at their next pass.</remarks>
+    /// because some of what knew the objects destroyed in this one lets go of them only at its next pass: a collection
+    /// at the end of this frame still finds the old level held.</remarks>
     public void CollectGarbageAfterNextFrame() => collectAtFrame = Time.FrameCount + 1;
 
     /// <summary>Destroys an object with its children at the end of this frame (step 7), or after a delay of scaled seconds.</summary>
