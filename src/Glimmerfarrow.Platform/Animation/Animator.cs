@@ -15,6 +15,12 @@ public sealed class Animator : Component
     private AnimatorController? controller;
     private float[] values = Array.Empty<float>();
     private double[] changedAt = Array.Empty<double>();
+    // The names asked for last, by reference (a caller's literal is the same string every frame), with their index in
+    // the controller as of its version: a pose reading a few parameters every frame skips the look-up by name.
+    private KnownParameters known;
+    private AnimatorController? knownFor;
+    private int knownVersion;
+    private int knownNext;
 
     /// <summary>The animation set; null poses nothing. Replacing it resets the parameters to its defaults.</summary>
     public AnimatorController? Controller
@@ -80,7 +86,7 @@ public sealed class Animator : Component
     /// <summary>Scene time (scaled seconds) when a parameter last changed value (or was last fired, for a trigger); NaN when there is none of that name.</summary>
     public double GetChangedTime(string name)
     {
-        var i = controller?.IndexOf(name) ?? -1;
+        var i = controller is null ? -1 : IndexOf(controller, name);
         if (i >= 0) CoverNewParameters();
         return i < 0 ? double.NaN : changedAt[i];
     }
@@ -115,11 +121,29 @@ public sealed class Animator : Component
 
     private int Find(string name, AnimatorParameterType type)
     {
-        var i = controller?.IndexOf(name) ?? -1;
+        var i = controller is null ? -1 : IndexOf(controller, name);
         if (i >= 0) CoverNewParameters();
         if (i >= 0 && controller!.TypeAt(i) == type) return i;
         Warn(name, type, i >= 0);
         return -1;
+    }
+
+    private int IndexOf(AnimatorController set, string name)
+    {
+        if (!ReferenceEquals(set, knownFor) || set.Version != knownVersion)
+        {
+            known = default;
+            knownFor = set;
+            knownVersion = set.Version;
+        }
+        for (var k = 0; k < KnownParameters.Size; k++)
+        {
+            if (ReferenceEquals(known[k].Name, name)) return known[k].Index;
+        }
+        var i = set.IndexOf(name);
+        known[knownNext] = (name, i);
+        knownNext = (knownNext + 1) % KnownParameters.Size;
+        return i;
     }
 
     // A controller can still gain parameters after it was given; they start at their defaults.

@@ -61,12 +61,16 @@ public sealed class AnimatorController
 
     internal int IndexOf(string name) => index.TryGetValue(name, out var i) ? i : -1;
 
+    /// <summary>Counts the parameters added or given again (a new kind or default), so a remembered index can be checked.</summary>
+    internal int Version { get; private set; }
+
     internal AnimatorParameterType TypeAt(int i) => types[i];
 
     internal float DefaultAt(int i) => defaults[i];
 
     private AnimatorController Add(string name, AnimatorParameterType type, float value)
     {
+        Version++;
         if (index.TryGetValue(name, out var i))
         {
             types[i] = type;

@@ -11,7 +11,7 @@ namespace Glimmerfarrow.Platform.Navigation;
 /// of at most <see cref="MaxSlope"/>, and an agent standing there touches no solid collider without a body (walls,
 /// crates; characters with a <see cref="Rigidbody"/> never block). Neighbouring cells connect when their heights
 /// differ by at most <see cref="StepHeight"/>; diagonal moves never cut a blocked corner. Searches reuse buffers
-/// sized at build time.
+/// sized at build time. A grid built from the same shapes and measures as one built before is copied from it.
 /// </remarks>
 public sealed class NavigationSurface : Component
 {
@@ -121,6 +121,12 @@ public sealed class NavigationSurface : Component
         var top = max.Y + 0.1f;
         var rayLength = max.Y - min.Y + 0.2f;
         var radius = MathF.Max(0.01f, AgentRadius);
+        var inputs = new GridInputs(width, depth, min.X, min.Z, cell, top, rayLength, minNormalY, StepHeight, radius, AgentHeight);
+        if (NavigationGridCache.Shared.TryCopy(inputs, ground, obstacles, heights, walkable, out var kept))
+        {
+            WalkableCellCount = kept;
+            return Built();
+        }
         for (var iz = 0; iz < depth; iz++)
         {
             for (var ix = 0; ix < width; ix++)
@@ -142,6 +148,12 @@ public sealed class NavigationSurface : Component
                 WalkableCellCount++;
             }
         }
+        NavigationGridCache.Shared.Keep(inputs, ground, obstacles, heights, walkable, WalkableCellCount);
+        return Built();
+    }
+
+    private bool Built()
+    {
         IsBuilt = WalkableCellCount > 0;
         if (!IsBuilt) Scene.Log.LogWarning($"NavigationSurface on {GameObject.Name}: every cell is blocked.");
         return IsBuilt;

@@ -14,6 +14,8 @@ public abstract class Collider : Component, IPoseListener
     private static int nextId;
     private Vector3 center;
     private PhysicsWorld? world;
+    private Rigidbody? body;
+    private int bodyVersion = -1;
 
     /// <summary>Creation order across the run; queries report colliders in this order.</summary>
     internal readonly int Id = Interlocked.Increment(ref nextId);
@@ -48,6 +50,18 @@ public abstract class Collider : Component, IPoseListener
             }
             return null;
         }
+    }
+
+    /// <summary><see cref="AttachedRigidbody"/>, found again only when bodies were added or nodes moved to other parents
+    /// since it was last found (a scene's <c>BodyVersion</c>), or when the body found then was destroyed.</summary>
+    internal Rigidbody? BodyAt(int version)
+    {
+        if (bodyVersion != version || (body is not null && body.IsDestroyed))
+        {
+            body = AttachedRigidbody;
+            bodyVersion = version;
+        }
+        return body;
     }
 
     /// <summary>Taking part in physics now: awake, enabled, on an active object, not destroyed.</summary>

@@ -36,13 +36,15 @@ public sealed class PhysicsWorld : SceneSystem
     private readonly Dictionary<string, TaggedColliders> tagged = new(StringComparer.Ordinal);
     private List<TriggerPair> pairs = new();
     private List<TriggerPair> nextPairs = new();
-    private Dictionary<long, TriggerPair> pairKeys = new();
-    private Dictionary<long, TriggerPair> nextPairKeys = new();
+    // The keys of pairs and nextPairs, index for index: both lists are in key order once found.
+    private long[] pairOrder = new long[64];
+    private long[] nextPairOrder = new long[64];
+    private Dictionary<long, OverlapMemo> memo = new();
+    private Dictionary<long, OverlapMemo> nextMemo = new();
     private WorldShape[] shapes = new WorldShape[64];
     private Rigidbody?[] owners = new Rigidbody?[64];
     private bool[] live = new bool[64];
     private bool[] trigger = new bool[64];
-    private long[] pairOrder = new long[64];
     private int[] indexOfSlot = new int[64];
     private int[] nextOfBody = new int[64];
     private int[] candidates = new int[64];
@@ -277,6 +279,7 @@ public sealed class PhysicsWorld : SceneSystem
             nextOfBody = new int[size];
         }
         grid.Sync();
+        var bodyVersion = Scene.BodyVersion;
         for (var i = 0; i < n; i++)
         {
             var c = colliders[i];
@@ -287,7 +290,7 @@ public sealed class PhysicsWorld : SceneSystem
             indexOfSlot[slot] = i;
             if (!live[i]) { owners[i] = null; continue; }
             shapes[i] = grid.ShapeAt(slot);
-            var body = c.AttachedRigidbody;
+            var body = c.BodyAt(bodyVersion);
             owners[i] = body;
             if (body is not null) body.FirstShape = -1;
         }
@@ -386,7 +389,7 @@ public sealed class PhysicsWorld : SceneSystem
     private void FindTriggerPairs()
     {
         nextPairs.Clear();
-        nextPairKeys.Clear();
+        nextMemo.Clear();
         // Every pair has a trigger in it, and triggers are few (shots, pads, the base, dropped bodies): each looks in
         // the grid round itself. A pair of two triggers is taken from the one made first.
         var n = colliders.Count;
@@ -404,37 +407,75 @@ public sealed class PhysicsWorld : SceneSystem
                 var cb = colliders[hi];
                 if (ca.GameObject == cb.GameObject) continue;
                 if (owners[lo] is not null && owners[lo] == owners[hi]) continue;
-                if (!ShapeMath.Overlap(shapes[lo], shapes[hi])) continue;
                 var key = TriggerPair.KeyOf(ca, cb);
-                // A lasting contact keeps the body objects that heard its enter.
-                if (!pairKeys.TryGetValue(key, out var pair)) pair = new TriggerPair(ca, cb, BodyObject(lo), BodyObject(hi));
-                if (pairOrder.Length == nextPairs.Count) Array.Resize(ref pairOrder, pairOrder.Length * 2);
-                pairOrder[nextPairs.Count] = key;
-                nextPairs.Add(pair);
-                nextPairKeys[key] = pair;
+                if (!Touching(lo, hi, key)) continue;
+                if (nextPairOrder.Length == nextPairs.Count) Array.Resize(ref nextPairOrder, nextPairOrder.Length * 2);
+                nextPairOrder[nextPairs.Count] = key;
+                nextPairs.Add(new TriggerPair(ca, cb, BodyObject(lo), BodyObject(hi)));
             }
         }
+        (memo, nextMemo) = (nextMemo, memo);
         // Events follow creation order (the keys' order), whatever order the triggers met the pairs in; most steps
         // meet them in that order already.
-        KeyOrder.SortUnlessRising(pairOrder.AsSpan(0, nextPairs.Count), CollectionsMarshal.AsSpan(nextPairs));
+        var found = nextPairs.Count;
+        KeyOrder.SortUnlessRising(nextPairOrder.AsSpan(0, found), CollectionsMarshal.AsSpan(nextPairs));
+        // A lasting contact keeps the body objects that heard its enter: both lists are in key order, so one walk
+        // finds the contacts of the last update again.
+        var next = CollectionsMarshal.AsSpan(nextPairs);
+        var last = CollectionsMarshal.AsSpan(pairs);
+        var m = 0;
+        for (var k = 0; k < found && m < last.Length; k++)
+        {
+            var key = nextPairOrder[k];
+            while (m < last.Length && pairOrder[m] < key) m++;
+            if (m < last.Length && pairOrder[m] == key) next[k] = last[m];
+        }
+    }
+
+    // Whether two shapes touch, for a trigger pair. A capsule against a box is the costly test (a search along the
+    // segment), and most such pairs are a body lying on the ground or a wall: while neither shape changed by a bit
+    // since the last update, the answer is the one found then.
+    private bool Touching(int lo, int hi, long key)
+    {
+        ref readonly var a = ref shapes[lo];
+        ref readonly var b = ref shapes[hi];
+        if (!a.BoundsOverlap(b)) return false;
+        if (a.Kind == b.Kind) return ShapeMath.Overlap(a, b);
+        if (memo.TryGetValue(key, out var known) && OverlapMemo.SameBits(known.Lo, a) && OverlapMemo.SameBits(known.Hi, b))
+        {
+            nextMemo[key] = known;
+            return known.Touch;
+        }
+        var touch = ShapeMath.Overlap(a, b);
+        nextMemo[key] = new OverlapMemo(a, b, touch);
+        return touch;
     }
 
     private void RaiseTriggerEvents()
     {
         (pairs, nextPairs) = (nextPairs, pairs);
-        (pairKeys, nextPairKeys) = (nextPairKeys, pairKeys);
-        // nextPairs now holds the contacts of the previous update; exits first, then enters.
-        for (var i = 0; i < nextPairs.Count; i++)
+        (pairOrder, nextPairOrder) = (nextPairOrder, pairOrder);
+        // nextPairs now holds the contacts of the previous update; exits first, then enters. Both lists are in key
+        // order, so each asks the other for its keys in one walk.
+        var now = pairs.Count;
+        var before = nextPairs.Count;
+        var j = 0;
+        for (var i = 0; i < before; i++)
         {
+            var key = nextPairOrder[i];
+            while (j < now && pairOrder[j] < key) j++;
+            if (j < now && pairOrder[j] == key) continue;
             var p = nextPairs[i];
-            if (pairKeys.ContainsKey(p.Key)) continue;
             Deliver(p.A, p.ABody, p.B, enter: false);
             Deliver(p.B, p.BBody, p.A, enter: false);
         }
-        for (var i = 0; i < pairs.Count; i++)
+        j = 0;
+        for (var i = 0; i < now; i++)
         {
+            var key = pairOrder[i];
+            while (j < before && nextPairOrder[j] < key) j++;
+            if (j < before && nextPairOrder[j] == key) continue;
             var p = pairs[i];
-            if (nextPairKeys.ContainsKey(p.Key)) continue;
             Deliver(p.A, p.ABody, p.B, enter: true);
             Deliver(p.B, p.BBody, p.A, enter: true);
         }

@@ -45,6 +45,9 @@ public sealed class Rigidbody : Component
     /// <summary>Leaves the scene's physics world.</summary>
     protected internal override void OnDestroy() => Scene.Physics.RemoveBody(this);
 
+    /// <summary>A body: the colliders on its object and under it move with it.</summary>
+    internal override bool IsBody => true;
+
     /// <summary>Index of this body's first shape during a physics update (the world's scratch).</summary>
     internal int FirstShape { get; set; } = -1;
 

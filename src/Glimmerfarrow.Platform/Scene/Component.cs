@@ -54,6 +54,9 @@ public abstract class Component
     internal bool IsDestroyed { get; set; }
     internal bool InStartQueue { get; set; }
 
+    /// <summary>Whether colliders on this component's object and under it move with it (a physics body).</summary>
+    internal virtual bool IsBody => false;
+
     /// <summary>Creation step: runs inside the clone call.</summary>
     protected internal virtual void OnCreate() { }
 

@@ -28,6 +28,8 @@ internal sealed class ComponentLifecycle
     public void Register(Component component)
     {
         scene.StructureChanged();
+        // The colliders on this object and under it may move with this body from now on.
+        if (component.IsBody) scene.BodyAdded();
         components.Add(component);
         index.Add(component);
         var steps = ComponentSteps.Of(component.GetType());

@@ -392,9 +392,16 @@ public sealed class Scene
 
     internal void StructureChanged() => StructureVersion++;
 
+    /// <summary>Counts the changes that can give a collider another body without destroying its own: a body added, a
+    /// node moved to another parent. A destroyed body is seen by its flag.</summary>
+    internal int BodyVersion { get; private set; }
+
+    internal void BodyAdded() => BodyVersion++;
+
     internal void Reparented(GameObject go)
     {
         StructureChanged();
+        BodyVersion++;
         if (go.IsDestroyed) return;
         if (go.Transform.Parent is null)
         {

@@ -16,6 +16,8 @@ public sealed class Transform
     // How many children have a clean world pose: dirtying stops once none is left, since a dirty node's subtree is dirty.
     private int cleanChildren;
     private IPoseListener[] listeners = [];
+    // A pose written into this node on demand: settled before the node's pose is read or written.
+    private DeferredPose? deferred;
 
     internal Transform(GameObject owner) => GameObject = owner;
 
@@ -44,9 +46,14 @@ public sealed class Transform
     /// <summary>Position relative to the Parent.</summary>
     public Vector3 LocalPosition
     {
-        get => localPosition;
+        get
+        {
+            Settle();
+            return localPosition;
+        }
         set
         {
+            Settle();
             if (Same(localPosition, value)) return;
             localPosition = value;
             MarkDirty();
@@ -56,9 +63,14 @@ public sealed class Transform
     /// <summary>Rotation relative to the Parent.</summary>
     public Quaternion LocalRotation
     {
-        get => localRotation;
+        get
+        {
+            Settle();
+            return localRotation;
+        }
         set
         {
+            Settle();
             var q = Quaternion.Normalize(value);
             if (Same(localRotation, q)) return;
             localRotation = q;
@@ -69,9 +81,14 @@ public sealed class Transform
     /// <summary>Scale relative to the Parent.</summary>
     public Vector3 LocalScale
     {
-        get => localScale;
+        get
+        {
+            Settle();
+            return localScale;
+        }
         set
         {
+            Settle();
             if (Same(localScale, value)) return;
             localScale = value;
             MarkDirty();
@@ -81,7 +98,7 @@ public sealed class Transform
     /// <summary>Local Euler angles in degrees (z, then x, then y), each in [0, 360).</summary>
     public Vector3 LocalEulerAngles
     {
-        get => EulerMath.ToEuler(localRotation);
+        get => EulerMath.ToEuler(LocalRotation);
         set => LocalRotation = EulerMath.FromEuler(value);
     }
 
@@ -133,6 +150,8 @@ public sealed class Transform
     public void SetParent(Transform? newParent, bool worldPositionStays = true)
     {
         if (newParent == Parent) return;
+        Settle();
+        newParent?.Settle();
         for (var p = newParent; p is not null; p = p.Parent)
         {
             if (p == this) throw new InvalidOperationException("A node cannot become its own descendant.");
@@ -153,6 +172,8 @@ public sealed class Transform
             LocalScale = new Vector3(Div(worldScale.X, parentScale.X), Div(worldScale.Y, parentScale.Y), Div(worldScale.Z, parentScale.Z));
         }
         MarkDirty();
+        // Hung under a driven node, this node's pose now depends on that pose too.
+        if (newParent?.deferred is { } pose) FollowDeferred(pose);
         GameObject.OnParentChanged();
     }
 
@@ -213,6 +234,7 @@ public sealed class Transform
     internal void AddListener(IPoseListener listener)
     {
         if (Array.IndexOf(listeners, listener) >= 0) return;
+        deferred?.WriteImmediately();
         var grown = new IPoseListener[listeners.Length + 1];
         listeners.CopyTo(grown, 0);
         grown[^1] = listener;
@@ -254,8 +276,26 @@ public sealed class Transform
         for (var i = 0; i < children.Count && cleanChildren > 0; i++) children[i].MarkDirty();
     }
 
+    /// <summary>Makes this node and those under it that follow no deferred pose yet follow one.</summary>
+    internal void FollowDeferred(DeferredPose pose)
+    {
+        if (deferred is null)
+        {
+            deferred = pose;
+            if (listeners.Length > 0) pose.WriteImmediately();
+        }
+        for (var i = 0; i < children.Count; i++) children[i].FollowDeferred(pose);
+    }
+
+    private void Settle()
+    {
+        var pose = deferred;
+        if (pose is not null && pose.IsPending) pose.Settle();
+    }
+
     private void Refresh()
     {
+        Settle();
         if (!worldDirty) return;
         var local = Matrix4x4.CreateScale(localScale) * Matrix4x4.CreateFromQuaternion(localRotation) * Matrix4x4.CreateTranslation(localPosition);
         if (Parent is null)

@@ -26,7 +26,7 @@ internal static class ApproachPoint
     /// <param name="from">Where the character stands.</param>
     /// <param name="reach">How far the character's attack reaches.</param>
     /// <param name="walkable">Whether the character can stand at a ground point.</param>
-    public static Vector2? Choose(SightFan target, IReadOnlyList<SightFan> fans, Vector2 from, float reach, Func<Vector2, bool> walkable)
+    public static Vector2? Choose(in SightFan target, ReadOnlySpan<SightFan> fans, Vector2 from, float reach, Func<Vector2, bool> walkable)
     {
         Vector2? best = null;
         var bestScore = float.MaxValue;
@@ -39,13 +39,16 @@ internal static class ApproachPoint
                 var bearing = Bearings[b];
                 var point = target.Apex + Rotate(target.Facing, BearingCos[b], BearingSin[b]) * distance;
                 // The places lie at their bearing from the enemy's facing, so the front cone is a test of the bearing.
-                if (MathF.Abs(bearing) <= FrontConeWithMargin || !walkable(point)) continue;
+                if (MathF.Abs(bearing) <= FrontConeWithMargin) continue;
                 var score = Vector2.Distance(from, point) + MathF.Abs(180f - MathF.Abs(bearing)) * 0.03f;
+                // The ground and the fans only rule a place out or add to its score: one that starts no better than the
+                // best is done.
+                if (score >= bestScore || !walkable(point)) continue;
                 var watched = false;
-                // An index loop: a foreach over the interface would box an enumerator for every place tried.
-                for (var f = 0; f < fans.Count && !watched; f++)
+                // Read in place: the fans are tested for every place tried.
+                for (var f = 0; f < fans.Length && !watched; f++)
                 {
-                    var fan = fans[f];
+                    ref readonly var fan = ref fans[f];
                     if (fan.Apex == target.Apex) continue;
                     if (fan.Armed && fan.CoversGrown(point)) watched = true;
                     else if (!fan.Armed && fan.Covers(point)) score += 6f;

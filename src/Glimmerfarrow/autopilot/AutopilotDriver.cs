@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Glimmerfarrow.Game.level.enemy;
 using Glimmerfarrow.Platform.Hosting;
 using Glimmerfarrow.Platform.Input;
@@ -46,9 +47,6 @@ internal sealed class AutopilotDriver : IRunScript
     private int boughtThisVisit;
     private RoutePlanner? planner;
     private object? plannedGround;
-    // The planner's walkable test as a delegate, made once a planner rather than at every look for a place to strike.
-    private RoutePlanner? walkableOf;
-    private Func<Vector2, bool>? walkable;
     private bool clickReleasePending;
     private double uiReadyAt;
     private string? lastScreen;
@@ -57,6 +55,11 @@ internal sealed class AutopilotDriver : IRunScript
     private double lastPlan = double.NegativeInfinity;
     private Vector2 plannedGoal;
     private Enemy? target;
+    // The place chosen to strike the target from, at the last glance, and the frames counted for keeping to it.
+    private Vector2? chosenPoint;
+    private int frame;
+    private int huntedFrame = -2;
+    private bool glancedNow;
     private double attackSince = -1;
     private float approachShare = 1f;
     private Vector2 progressAt;
@@ -119,11 +122,14 @@ internal sealed class AutopilotDriver : IRunScript
             return null;
         }
         view.Refresh();
+        frame++;
+        glancedNow = false;
         // The screen is read every few frames, as a player glances at it. Between two glances the autopilot goes on
         // with what it last read: a screen or popup that had the frame keeps it, and play goes on under the HUD.
         if (++framesSinceGlance >= GlanceFrames)
         {
             framesSinceGlance = 0;
+            glancedNow = true;
             view.HoldLayout();
             coinsShown = view.TextOf("CoinsText");
             screenHeld = Screens(now);
@@ -444,13 +450,22 @@ internal sealed class AutopilotDriver : IRunScript
         return null;
     }
 
-    // Picks the enemy to strike and where from; Strike when the character stands where its attack will land.
+    // Picks the enemy to strike and where from; Strike when the character stands where its attack will land. The choice
+    // is made at each glance (and whenever there is no target); in the frames between, the hunt keeps to the target and
+    // the place chosen, and only whether to strike is judged afresh.
     private (Vector2 Point, bool Strike)? Hunt(double now, RoutePlanner map)
     {
         if (view.Living.Count == 0) return null;
         if (target is not null && (target.GameObject.IsDestroyed || target.enemyStatus == EnemyStatus.Dead || !view.Living.Contains(target)))
         {
             target = null;
+        }
+        var keep = !glancedNow && huntedFrame == frame - 1 && target is not null && chosenPoint is not null;
+        huntedFrame = frame;
+        if (keep)
+        {
+            var kept = view.Living.IndexOf(target!);
+            return Strike(now, map, view.Fans[kept], chosenPoint!.Value);
         }
         Enemy? bestEnemy = null;
         SightFan? targetFan = null;
@@ -468,7 +483,7 @@ internal sealed class AutopilotDriver : IRunScript
                 var nearest = MathF.Max(0f, Vector2.Distance(view.PlayerAt, fan.Apex) - ApproachPoint.FarthestRing(reach));
                 if (nearest + (fan.Armed ? 4f : 0f) + liked - (mine ? 6f : 0f) - 0.01f >= bestScore) continue;
             }
-            var point = ApproachPoint.Choose(fan, view.Fans, view.PlayerAt, reach, WalkableOn(map));
+            var point = ApproachPoint.Choose(fan, CollectionsMarshal.AsSpan(view.Fans), view.PlayerAt, reach, map.IsWalkableTest);
             if (point is null) continue;
             if (!preference.TryGetValue(view.Living[i], out var liking))
             {
@@ -492,11 +507,18 @@ internal sealed class AutopilotDriver : IRunScript
             attackSince = -1;
             approachShare = 1f;
         }
+        chosenPoint = targetPoint;
         if (targetFan is not { } chosen || targetPoint is not { } where)
         {
             // Everyone is watched from every side for now: wait by the base, out of sight.
             return null;
         }
+        return Strike(now, map, chosen, where);
+    }
+
+    // Whether the character stands where a strike at the target lands: then it strikes, else it goes on to the place.
+    private (Vector2 Point, bool Strike) Strike(double now, RoutePlanner map, in SightFan chosen, Vector2 where)
+    {
         var distance = Vector2.Distance(view.PlayerAt, chosen.Apex);
         var behind = chosen.AngleTo(view.PlayerAt) > 45f + 6f;
         var safe = map.PenaltyAt(view.PlayerAt) < RoutePlanner.ArmedCost;
@@ -650,16 +672,6 @@ internal sealed class AutopilotDriver : IRunScript
         planner = new RoutePlanner(origin, width, depth, cell, p => ground.IsWalkable(new Vector3(p.X, height, p.Y)));
         path.Clear();
         return planner;
-    }
-
-    private Func<Vector2, bool> WalkableOn(RoutePlanner map)
-    {
-        if (!ReferenceEquals(walkableOf, map) || walkable is null)
-        {
-            walkableOf = map;
-            walkable = map.IsWalkable;
-        }
-        return walkable;
     }
 
     // The balance on the coin counter at the last glance; while coins fly to it, it counts up with a "+" before the

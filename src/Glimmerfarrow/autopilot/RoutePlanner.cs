@@ -28,10 +28,13 @@ internal sealed class RoutePlanner
     private readonly int[] parent;
     private readonly int[] seen;
     private readonly bool[] closed;
-    private readonly PriorityQueue<int, float> open = new();
+    private readonly OpenCells open = new();
     private readonly List<int> cells = new();
     private readonly List<SightFan> fans = new();
     private readonly List<SightFan> weighed = new();
+    // What each weighed fan put on the grid (cells and weights), so that taking it off is a subtraction, not a weighing.
+    private readonly List<List<int>> weighedCells = new();
+    private readonly List<List<float>> weighedWeights = new();
     private bool weighDue;
     private int stamp;
 
@@ -50,7 +53,11 @@ internal sealed class RoutePlanner
         seen = new int[n];
         closed = new bool[n];
         for (var i = 0; i < n; i++) walkable[i] = isWalkable(Center(i));
+        IsWalkableTest = IsWalkable;
     }
+
+    /// <summary><see cref="IsWalkable"/> as a delegate, made once (it is asked for many times a frame).</summary>
+    public Func<Vector2, bool> IsWalkableTest { get; }
 
     /// <summary>The grid's lower corner (world x, z).</summary>
     public Vector2 Origin { get; }
@@ -100,21 +107,31 @@ internal sealed class RoutePlanner
         for (var f = 0; f < both; f++)
         {
             if (weighed[f] == fans[f]) continue;
-            Apply(weighed[f], -1f);
-            Apply(fans[f], 1f);
+            TakeOff(f);
+            PutOn(fans[f], f);
             weighed[f] = fans[f];
         }
-        for (var f = both; f < weighed.Count; f++) Apply(weighed[f], -1f);
+        for (var f = both; f < weighed.Count; f++) TakeOff(f);
         if (weighed.Count > both) weighed.RemoveRange(both, weighed.Count - both);
         for (var f = both; f < fans.Count; f++)
         {
-            Apply(fans[f], 1f);
+            PutOn(fans[f], f);
             weighed.Add(fans[f]);
         }
     }
 
-    private void Apply(in SightFan fan, float sign)
+    // Weighs the cells round a fan and notes what it put where, in the fan's slot.
+    private void PutOn(in SightFan fan, int slot)
     {
+        while (weighedCells.Count <= slot)
+        {
+            weighedCells.Add(new List<int>());
+            weighedWeights.Add(new List<float>());
+        }
+        var cells = weighedCells[slot];
+        var weights = weighedWeights[slot];
+        cells.Clear();
+        weights.Clear();
         var (low, high) = WeighedBounds(fan);
         var x0 = Math.Max(0, (int)MathF.Floor((low.X - Origin.X) / CellSize));
         var x1 = Math.Min(Width - 1, (int)MathF.Floor((high.X - Origin.X) / CellSize));
@@ -125,9 +142,23 @@ internal sealed class RoutePlanner
             for (var x = x0; x <= x1; x++)
             {
                 var i = z * Width + x;
-                penalty[i] += sign * Weight(fan, Center(i));
+                var w = Weight(fan, Center(i));
+                if (w == 0f) continue;
+                penalty[i] += w;
+                cells.Add(i);
+                weights.Add(w);
             }
         }
+    }
+
+    // Takes off what the fan in a slot put on.
+    private void TakeOff(int slot)
+    {
+        var cells = weighedCells[slot];
+        var weights = weighedWeights[slot];
+        for (var k = 0; k < cells.Count; k++) penalty[cells[k]] -= weights[k];
+        cells.Clear();
+        weights.Clear();
     }
 
     // The weight one fan puts on a point; none beyond its reach.
@@ -186,16 +217,17 @@ internal sealed class RoutePlanner
     public bool Plan(Vector2 from, Vector2 to, List<Vector2> path)
     {
         path.Clear();
-        WeighNow();
         var start = NearestWalkable(from);
         var goal = NearestWalkable(to);
         if (start < 0 || goal < 0) return false;
-        // Open, unwatched ground all the way: the straight walk is the plan, and no search is needed to find it.
+        // Open, unwatched ground all the way: the straight walk is the plan, and no search is needed to find it. Most
+        // plans are such, so the grid is weighed only when the walk is not clear (the line's cells are weighed alone).
         if (start == CellAt(from) && IsWalkable(to) && Clear(from, to, 0f))
         {
             path.Add(to);
             return true;
         }
+        WeighNow();
         var reached = Route(start, goal);
         // Keep the corners a straight walk cannot skip without crossing a wall or heavier ground.
         var anchor = from;
@@ -203,7 +235,14 @@ internal sealed class RoutePlanner
         while (k < cells.Count)
         {
             var far = k;
-            while (far + 1 < cells.Count && Clear(anchor, Center(cells[far + 1]), MaxPenalty(k - 1, far + 1))) far++;
+            // The heaviest cell from the corner's cell on, kept up as the walk reaches further.
+            var heaviest = MaxPenalty(k - 1, far);
+            while (far + 1 < cells.Count)
+            {
+                heaviest = MathF.Max(heaviest, penalty[cells[far + 1]]);
+                if (!Clear(anchor, Center(cells[far + 1]), heaviest)) break;
+                far++;
+            }
             var corner = far == cells.Count - 1 && reached == goal && IsWalkable(to) ? to : Center(cells[far]);
             path.Add(corner);
             anchor = corner;
@@ -243,10 +282,15 @@ internal sealed class RoutePlanner
     {
         var distance = Vector2.Distance(a, b);
         var steps = Math.Max(1, (int)MathF.Ceiling(distance / (CellSize * 0.3f)));
+        var last = int.MinValue;
         for (var s = 0; s <= steps; s++)
         {
             var i = CellAt(Vector2.Lerp(a, b, s / (float)steps));
-            if (i < 0 || !walkable[i] || penalty[i] > maxPenalty + 1e-3f) return false;
+            if (i == last) continue;
+            last = i;
+            if (i < 0 || !walkable[i]) return false;
+            // Before the grid is weighed, a cell's weight is what weighing it would give (whole numbers, so the same).
+            if ((weighDue ? PenaltyOf(Center(i)) : penalty[i]) > maxPenalty + 1e-3f) return false;
         }
         return true;
     }
@@ -259,36 +303,45 @@ internal sealed class RoutePlanner
         open.Enqueue(start, Heuristic(start, goal));
         var nearest = start;
         var nearestH = Heuristic(start, goal);
-        while (open.TryDequeue(out var cur, out _))
+        var width = Width;
+        var depth = Depth;
+        var gx = goal % width;
+        var gz = goal / width;
+        var straight = 1f * CellSize;
+        var diagonal = 1.41421356f * CellSize;
+        while (open.Count > 0)
         {
+            var cur = open.Dequeue();
             if (closed[cur]) continue;
             closed[cur] = true;
             if (cur == goal) return cur;
-            var h = Heuristic(cur, goal);
+            var cx = cur % width;
+            var cz = cur / width;
+            var h = Heuristic(cx, cz, gx, gz);
             if (h < nearestH)
             {
                 nearestH = h;
                 nearest = cur;
             }
-            var cx = cur % Width;
-            var cz = cur / Width;
+            var here = g[cur];
             for (var dz = -1; dz <= 1; dz++)
             {
+                var nz = cz + dz;
+                if (nz < 0 || nz >= depth) continue;
                 for (var dx = -1; dx <= 1; dx++)
                 {
                     if (dx == 0 && dz == 0) continue;
                     var nx = cx + dx;
-                    var nz = cz + dz;
-                    if (nx < 0 || nz < 0 || nx >= Width || nz >= Depth) continue;
-                    var n = nz * Width + nx;
+                    if (nx < 0 || nx >= width) continue;
+                    var n = nz * width + nx;
                     if (!walkable[n]) continue;
+                    var slant = dx != 0 && dz != 0;
                     // Diagonals never cut a blocked corner.
-                    if (dx != 0 && dz != 0 && (!walkable[cz * Width + nx] || !walkable[nz * Width + cx])) continue;
-                    var step = (dx != 0 && dz != 0 ? 1.41421356f : 1f) * CellSize;
-                    var cost = g[cur] + step * (1f + penalty[n]);
+                    if (slant && (!walkable[cz * width + nx] || !walkable[nz * width + cx])) continue;
+                    var cost = here + (slant ? diagonal : straight) * (1f + penalty[n]);
                     if (seen[n] == stamp && (closed[n] || cost >= g[n])) continue;
                     Touch(n, cost, cur);
-                    open.Enqueue(n, cost + Heuristic(n, goal) * HeuristicWeight);
+                    open.Enqueue(n, cost + Heuristic(nx, nz, gx, gz) * HeuristicWeight);
                 }
             }
         }
@@ -306,10 +359,12 @@ internal sealed class RoutePlanner
         parent[cell] = from;
     }
 
-    private float Heuristic(int a, int b)
+    private float Heuristic(int a, int b) => Heuristic(a % Width, a / Width, b % Width, b / Width);
+
+    private float Heuristic(int ax, int az, int bx, int bz)
     {
-        var dx = Math.Abs(a % Width - b % Width);
-        var dz = Math.Abs(a / Width - b / Width);
+        var dx = Math.Abs(ax - bx);
+        var dz = Math.Abs(az - bz);
         return (Math.Max(dx, dz) + 0.41421356f * Math.Min(dx, dz)) * CellSize;
     }
 

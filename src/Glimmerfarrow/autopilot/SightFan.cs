@@ -31,6 +31,8 @@ internal readonly record struct SightFan(Vector2 Apex, Vector2 Facing, float Rad
     private bool Within(Vector2 point, float radius, float cos)
     {
         var d = point - Apex;
+        // Well beyond the radius (by far more than rounding can make up): out, without the root and the angle.
+        if (d.LengthSquared() > radius * radius * 1.001f) return false;
         var distance = d.Length();
         if (distance > radius) return false;
         if (distance < 0.6f) return true;

@@ -44,6 +44,21 @@ public class UICoinAnimationTests
     }
 
     [Fact]
+    public void TheCounterShowsTheRunsCountAgainAfterAnotherTextWasPutOnItMidway()
+    {
+        var (game, coins, hud) = Playing(100);
+        using var _ = game;
+
+        Base.RewardDelivery(coins, 50);
+        game.Host.StepSeconds(3.5f);
+        Assert.Equal("+150", hud.CoinText!.Text);
+        hud.CoinText.Text = "100";
+        game.Host.Step();
+
+        Assert.Equal("+150", hud.CoinText.Text);
+    }
+
+    [Fact]
     public void TwoOverlappingRunsEachPayTheirOwnCoins()
     {
         var (game, coins, hud) = Playing(100);

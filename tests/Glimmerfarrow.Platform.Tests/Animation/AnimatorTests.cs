@@ -121,6 +121,50 @@ public class AnimatorTests : IDisposable
         Assert.True(double.IsNaN(animator.GetChangedTime("Nope")));
     }
 
+    [Theory]
+    [InlineData("given again as another kind")]
+    [InlineData("added after a miss")]
+    [InlineData("controller replaced")]
+    [InlineData("many names in turn")]
+    public void ANameReadAgainIsReadFromTheControllerAsItIsNow(string change)
+    {
+        // Read first, so that whatever the animator remembers of the names is in play.
+        Assert.False(animator.GetBool("Run"));
+        Assert.False(animator.GetBool("Jump"));
+        switch (change)
+        {
+            case "given again as another kind":
+                // The value stays; only its kind is new.
+                animator.SetBool("Run", true);
+                animator.Controller!.AddFloat("Run", 0.4f);
+                Assert.Equal(1f, animator.GetFloat("Run"));
+                Assert.False(animator.GetBool("Run"));
+                break;
+            case "added after a miss":
+                animator.Controller!.AddBool("Jump", true);
+                Assert.True(animator.GetBool("Jump"));
+                break;
+            case "controller replaced":
+                // As many parameters as the first, in another order.
+                animator.Controller = new AnimatorController("Other").AddFloat("Blend").AddBool("Jump", true).AddBool("Carry").AddBool("Run", true);
+                Assert.True(animator.GetBool("Run"));
+                Assert.True(animator.GetBool("Jump"));
+                break;
+            default:
+                // More names than are remembered, each set to its own value and read back in turn.
+                var set = animator.Controller!;
+                for (var i = 0; i < 12; i++) set.AddFloat("F" + i);
+                var names = Enumerable.Range(0, 12).Select(i => "F" + i).ToArray();
+                for (var i = 0; i < names.Length; i++) animator.SetFloat(names[i], i);
+                for (var round = 0; round < 3; round++)
+                {
+                    for (var i = 0; i < names.Length; i++) Assert.Equal(i, animator.GetFloat(names[i]));
+                }
+                Assert.True(animator.GetFloat("Blend") == 0.25f && !animator.GetBool("Carry"));
+                break;
+        }
+    }
+
     [Fact]
     public void RepeatedUseOfANameDoesNotAllocate()
     {

@@ -236,11 +236,21 @@ public class BroadPhaseTests
                 default: c.IsTrigger = !c.IsTrigger; break;
             }
         }
+        // Bodies come and go on a parent and on a collider's own object: colliders change body without moving.
+        ToggleBody(scene, parents[rng.Next(parents.Count)]);
+        var own = colliders[rng.Next(colliders.Count)];
+        if (!own.GameObject.IsDestroyed) ToggleBody(scene, own.GameObject);
         // The parents carry their children along.
         var moving = parents[rng.Next(parents.Count)];
         moving.Transform.Position += new Vector3(half * 0.2f, 0f, -half * 0.1f);
         moving.Transform.Rotation *= Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.7f);
         for (var k = 0; k < 3; k++) colliders.Add(AddRandom(scene, rng, parents, offset, half, colliders.Count, wideSizes));
+    }
+
+    private static void ToggleBody(Platform.Scene.Scene scene, GameObject go)
+    {
+        if (go.GetComponent<Rigidbody>() is { } body) scene.Destroy(body);
+        else go.AddComponent<Rigidbody>().IsKinematic = true;
     }
 
     private static void Compare(PhysicsWorld physics, Random rng, List<Collider> colliders, List<NpcAI> watchers, Vector3 offset, float half, string where)

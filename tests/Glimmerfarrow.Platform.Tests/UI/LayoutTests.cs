@@ -106,6 +106,39 @@ public class LayoutTests
         Assert.Equal(456f, r.Y + r.Height * pivotY, 3);
     }
 
+    // Layout starts at the topmost canvas above an element, which fills the screen: a canvas inside another is laid out
+    // in it like any element, a canvas under a plain object still fills the screen, and a tree without a canvas starts
+    // at its top, one to one.
+    [Theory]
+    [InlineData("a canvas inside a canvas", 20f, 40f, 40f)]
+    [InlineData("a canvas under a plain object", 20f, 40f, 40f)]
+    [InlineData("no canvas", 10f, 20f, 20f)]
+    public void LayoutStartsAtTheTopmostCanvas(string tree, float x, float y, float side)
+    {
+        using var ui = new UiFixture(1080, 1920);
+        var top = tree == "a canvas under a plain object" ? ui.Scene.CreateObject("Holder").Transform : null;
+        var outer = ui.Scene.CreateObject("Outer", top);
+        outer.AddComponent<RectTransform>().Place(TopLeft, new Vector2(100, 100), new Vector2(400, 400));
+        if (tree != "no canvas")
+        {
+            outer.AddComponent<CanvasScaler>();
+            outer.AddComponent<Canvas>();
+        }
+        var inner = ui.Scene.CreateObject("Inner", outer.Transform);
+        inner.AddComponent<RectTransform>().Place(TopLeft, new Vector2(0, 10), new Vector2(200, 200));
+        if (tree == "a canvas inside a canvas") inner.AddComponent<Canvas>();
+        var element = ui.Scene.CreateObject("Element", inner.Transform).AddComponent<RectTransform>();
+        element.Place(TopLeft, new Vector2(10, 10), new Vector2(20, 20));
+
+        AssertRect(new UiRect(x, y, side, side), element.ScreenRect);
+        element.ScreenPosition = new Vector2(300, 500);
+        Assert.Equal(300f, element.ScreenRect.X, 2);
+        Assert.Equal(500f, element.ScreenRect.Y, 2);
+        element.MoveScreenPositionTowards(new Vector2(400, 600), 0.5f);
+        Assert.Equal(350f, element.ScreenRect.X, 2);
+        Assert.Equal(550f, element.ScreenRect.Y, 2);
+    }
+
     // A move towards a point lands exactly where reading the position and setting the blend would put it.
     [Theory]
     [InlineData(540, 960, 0f, 0f, 0.25f)]

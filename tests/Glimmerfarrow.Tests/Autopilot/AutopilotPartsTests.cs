@@ -170,6 +170,60 @@ public sealed class AutopilotPartsTests
         }
     }
 
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void Straight_walks_leave_the_weighing_to_the_next_search_which_weighs_the_fans_seen_last(int seed)
+    {
+        // Fans only east of x = 4, a guard among them on the line the searches cross; straight walks in the west between.
+        var random = new Random(seed);
+        var guard = new SightFan(new Vector2(5f, 0f), -Vector2.UnitX, 4f, 40f, Armed: true);
+        List<SightFan> EastFans()
+        {
+            var fans = new List<SightFan> { guard };
+            var count = random.Next(3, 9);
+            for (var i = 0; i < count; i++)
+            {
+                var apex = new Vector2(4f + (float)random.NextDouble() * 5f, (float)random.NextDouble() * 18f - 9f);
+                var facing = ApproachPoint.Rotate(Vector2.UnitY, (float)random.NextDouble() * 360f);
+                fans.Insert(random.Next(fans.Count + 1), new SightFan(apex, facing, 1f + (float)random.NextDouble() * 2f, 30f + (float)random.NextDouble() * 60f, random.Next(2) == 0));
+            }
+            return fans;
+        }
+        var planner = new RoutePlanner(new Vector2(-10f, -10f), 40, 40, 0.5f, _ => true);
+        var path = new List<Vector2>();
+        // Now and then a guard stands on the western walk too, seen only since the last search.
+        var west = new SightFan(new Vector2(-6f, 0f), Vector2.UnitY, 3f, 60f, Armed: true);
+        for (var round = 0; round < 9; round++)
+        {
+            var fans = EastFans();
+            if (round % 3 == 1) fans.Add(west);
+            planner.Weigh(fans);
+            if (round % 3 != 2)
+            {
+                Assert.True(planner.Plan(new Vector2(-9f, -8f), new Vector2(-3f, 8f), path));
+                if (round % 3 == 0) Assert.Equal([new Vector2(-3f, 8f)], path);
+                else Assert.True(path.Count > 1, "the walk goes round the guard seen since");
+                continue;
+            }
+            var cells = new List<(Vector2 At, float Whole)>();
+            for (var z = 0; z < 40; z++)
+            {
+                for (var x = 0; x < 40; x++)
+                {
+                    var at = new Vector2(-10f + (x + 0.5f) * 0.5f, -10f + (z + 0.5f) * 0.5f);
+                    cells.Add((at, planner.PenaltyAt(at)));
+                }
+            }
+
+            Assert.True(planner.Plan(new Vector2(-9f, 0f), new Vector2(9.5f, 0f), path));
+
+            Assert.True(path.Count > 1, "the walk goes round the guard");
+            Assert.All(cells, c => Assert.Equal(c.Whole, planner.PenaltyAt(c.At)));
+        }
+    }
+
     [Fact]
     public void A_goal_on_watched_ground_is_reached_and_the_walk_enters_the_sight_only_near_the_goal()
     {

@@ -8,7 +8,9 @@ namespace Glimmerfarrow.Game.level.enemy;
 /// <summary>Poses an enemy's model each frame: standing and walking while alive, falling and lying as a corpse, limp while carried.</summary>
 /// <remarks>
 /// Runs in the late step and only moves the rig's nodes. The walk follows how fast the enemy's object moved since the
-/// last frame. The enemy counts as a corpse when its <see cref="Enemy.enemyStatus"/> is dead, when its animator's set
+/// last frame. The pose is worked out every frame and, while <see cref="Deferred"/>, written into the rig only when one
+/// of its nodes is next read or written (the sight test reads the head, a shot the hand, the renderer every part): in a
+/// crowd most rigs are never looked at, and every reader sees what writing at once would have given. The enemy counts as a corpse when its <see cref="Enemy.enemyStatus"/> is dead, when its animator's set
 /// has been replaced by the corpse set ("Enemy") or when "Death" is on; "Carry" on gives the carried pose, with the
 /// hips at the object's origin so the body hangs across the carrier's shoulder.
 /// </remarks>
@@ -33,10 +35,15 @@ public sealed class EnemyPose : Component
     private double deadSince;
     // What was last written to each node; nothing else poses an enemy's rig.
     private bool posed;
+    private DeferredPose? deferred;
+    private Vector3 body, bodyAt, hipsAt, torso, head, legL, legR, armL, armR;
     private Vector3 lastBody, lastBodyAt, lastHipsAt, lastTorso, lastHead, lastLegL, lastLegR, lastArmL, lastArmR;
 
     /// <summary>Holds a weapon: the right arm stays raised a little, as if ready to aim.</summary>
     public bool Armed;
+
+    /// <summary>Whether the rig is written when it is next used rather than at once (the same poses either way).</summary>
+    public bool Deferred { get; set; } = true;
 
     /// <summary>Whether the model shows a corpse now.</summary>
     public bool IsCorpse => dead;
@@ -47,6 +54,8 @@ public sealed class EnemyPose : Component
     /// <summary>Enable step: forgets the last position, so a jump while switched off does not read as a walk.</summary>
     protected override void OnEnable()
     {
+        // A pose worked out before is written as it would have been then; the next is written whole.
+        deferred?.Settle();
         hasLast = false;
         posed = false;
     }
@@ -62,6 +71,14 @@ public sealed class EnemyPose : Component
             lookedUp = true;
         }
         if (rig is null) return;
+        if (Deferred && deferred is null)
+        {
+            deferred = new DeferredPose(Write);
+            foreach (var node in new[] { rig.Body, rig.Hips, rig.Torso, rig.Head, rig.LegL, rig.LegR, rig.ArmL, rig.ArmR })
+            {
+                if (node is not null) deferred.Drive(node);
+            }
+        }
 
         var dt = Time.DeltaTime;
         var now = Time.TimeSinceStart;
@@ -97,15 +114,26 @@ public sealed class EnemyPose : Component
         var keep = 1f - fall;
 
         // Lying on the back; carried, the hips come to the origin and the limbs hang loose.
-        var body = new Vector3(-90f * lie, 0f, 0f);
-        var bodyAt = new Vector3(0f, 0.18f * lie - rig.HipHeight * carried, 0f);
-        var hipsAt = new Vector3(0f, hipsY * keep + rig.HipHeight * fall, 0f);
-        var torso = new Vector3(torsoPitch * keep + 12f * carried, 0f, 0f);
-        var head = new Vector3(25f * carried, 0f, 0f);
-        var legL = new Vector3(-legSwing * keep + 18f * carried, 0f, -10f * lie);
-        var legR = new Vector3(legSwing * keep + 24f * carried, 0f, 10f * lie);
-        var armL = new Vector3(armLPitch * keep + 20f * carried, 0f, -(4f + breath) * keep - 70f * lie - 25f * carried);
-        var armR = new Vector3(armRPitch * keep + 20f * carried, 0f, (4f + breath) * keep + 70f * lie + 25f * carried);
+        body = new Vector3(-90f * lie, 0f, 0f);
+        bodyAt = new Vector3(0f, 0.18f * lie - rig.HipHeight * carried, 0f);
+        hipsAt = new Vector3(0f, hipsY * keep + rig.HipHeight * fall, 0f);
+        torso = new Vector3(torsoPitch * keep + 12f * carried, 0f, 0f);
+        head = new Vector3(25f * carried, 0f, 0f);
+        legL = new Vector3(-legSwing * keep + 18f * carried, 0f, -10f * lie);
+        legR = new Vector3(legSwing * keep + 24f * carried, 0f, 10f * lie);
+        armL = new Vector3(armLPitch * keep + 20f * carried, 0f, -(4f + breath) * keep - 70f * lie - 25f * carried);
+        armR = new Vector3(armRPitch * keep + 20f * carried, 0f, (4f + breath) * keep + 70f * lie + 25f * carried);
+        if (Deferred && deferred is not null) deferred.MarkPending();
+        else Write();
+    }
+
+    /// <summary>Destroy step: a pose still waiting is written, so the rig is left as it would have been.</summary>
+    protected override void OnDestroy() => deferred?.Settle();
+
+    // Writes the pose worked out last into the rig.
+    private void Write()
+    {
+        if (rig is null) return;
         // A standing enemy's body, head and legs keep their pose from frame to frame: only what changed is written,
         // so those nodes are neither turned again nor touched.
         if (!posed || !Same(body, lastBody)) CharacterRig.Turn(rig.Body, body.X);

@@ -57,6 +57,9 @@ public sealed class UICoinAnimation : Component, IDeliveryReward
     private int counterAtFrame = -1;
     private RectTransform? counterAtOf;
     private Vector2 counterAt;
+    private string? shownText;
+    private string? shownPrefix;
+    private int shownValue;
 
     /// <summary>Runs not yet paid.</summary>
     public int RunningCount => runs.Count;
@@ -136,17 +139,6 @@ public sealed class UICoinAnimation : Component, IDeliveryReward
         return coin;
     }
 
-    // Every coin in flight writes the counter on every frame; a new text is made only when the one shown differs.
-    private static void Show(TextLabel label, string prefix, int value)
-    {
-        Span<char> digits = stackalloc char[11];
-        value.TryFormat(digits, out var length, default, CultureInfo.InvariantCulture);
-        var number = digits[..length];
-        var shown = label.Text.AsSpan();
-        if (shown.Length == prefix.Length + length && shown.StartsWith(prefix, StringComparison.Ordinal) && shown[prefix.Length..].SequenceEqual(number)) return;
-        label.Text = string.Concat(prefix, number);
-    }
-
     private IEnumerator CoinAnimation(GameObject? coin, int index, CoinRun run)
     {
         var rt = coin?.GetComponent<RectTransform>();
@@ -175,12 +167,24 @@ public sealed class UICoinAnimation : Component, IDeliveryReward
             }
             var share = Math.Clamp(t2 * 1.5f, 0f, 1f);
             value = (int)(run.FirstCount + ((double)run.FinalCount - run.FirstCount) * share);
-            if (CoinCountText is not null) Show(CoinCountText, WhichPlus, value);
+            ShowCount(WhichPlus, value);
             yield return null;
             if (t2 >= FinalTimerCount) break;
         }
-        if (CoinCountText is not null) Show(CoinCountText, "", value);
+        ShowCount("", value);
         yield return null;
+    }
+
+    // Every coin in flight writes the counter each frame, most of the time the number another just wrote: the text is
+    // made again only when the counter does not already show it.
+    private void ShowCount(string prefix, int value)
+    {
+        if (CoinCountText is null) return;
+        if (shownText is not null && ReferenceEquals(CoinCountText.Text, shownText) && shownValue == value && string.Equals(shownPrefix, prefix, StringComparison.Ordinal)) return;
+        shownText = prefix + value.ToString(CultureInfo.InvariantCulture);
+        shownValue = value;
+        shownPrefix = prefix;
+        CoinCountText.Text = shownText;
     }
 
     // Pays one run, once; the counter shows the new balance, and the overlay goes with the last run.

@@ -10,11 +10,12 @@ public class EnemyPoseTests
 {
     private sealed class Fixture : IDisposable
     {
-        public Fixture(bool armed = false)
+        public Fixture(bool armed = false, bool deferred = true)
         {
             Host = new HeadlessHost();
             Root = Host.Scene.CreateObject("E0");
             Model = EnemyModel.Build(Host.Scene, Root.Transform, armed);
+            Model.GetComponent<EnemyPose>()!.Deferred = deferred;
             Enemy = Root.AddComponent<Enemy>();
             Model.Wire(Enemy);
             Host.Step();
@@ -98,6 +99,49 @@ public class EnemyPoseTests
 
         using var unarmed = new Fixture(armed: false);
         Assert.Empty(unarmed.Enemy.guns);
+    }
+
+    [Fact]
+    public void ARigWrittenWhenUsedReadsAsOneWrittenEveryFrame()
+    {
+        using var now = new Fixture(armed: true, deferred: false);
+        using var later = new Fixture(armed: true, deferred: true);
+        for (var frame = 0; frame < 240; frame++)
+        {
+            foreach (var f in new[] { now, later })
+            {
+                // Walks, stops, dies, is picked up; the pose is switched off and on once.
+                if (frame < 60) f.Root.Transform.Position += new Vector3(0f, 0f, 2.5f / 60f);
+                if (frame == 100) f.Enemy.enemyStatus = EnemyStatus.Dead;
+                if (frame == 150) f.Model.Animator!.SetBool("Carry", true);
+                if (frame == 170) f.Pose.Enabled = false;
+                if (frame == 180) f.Pose.Enabled = true;
+                // Someone else turns the head, which the pose leaves as it is while its own turn stays the same.
+                if (frame == 130) f.Rig.Head!.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.5f);
+                f.Host.Step();
+                if (frame == 131)
+                {
+                    f.Pose.Enabled = false;
+                    f.Pose.Enabled = true;
+                }
+            }
+            if (frame == 131) Assert.True(now.Rig.Head!.LocalRotation == later.Rig.Head!.LocalRotation, "the head turned otherwise after the pose was switched off and on");
+            // The sight test reads the head and a shot the hand in some frames only; in between poses pile up unwritten.
+            if (frame % 7 == 3) Assert.True(now.Rig.Head!.Position == later.Rig.Head!.Position, $"frame {frame}: the head stands elsewhere");
+            if (frame % 11 == 5) Assert.True(now.Model.Gun!.Transform.Rotation == later.Model.Gun!.Transform.Rotation, $"frame {frame}: the gun points elsewhere");
+        }
+        var a = Nodes(now.Model.Transform);
+        var b = Nodes(later.Model.Transform);
+        Assert.Equal(a.Count, b.Count);
+        for (var i = 0; i < a.Count; i++) Assert.True(a[i] == b[i], $"node {i} ends elsewhere");
+    }
+
+    private static List<Matrix4x4> Nodes(Transform node, List<Matrix4x4>? into = null)
+    {
+        into ??= new List<Matrix4x4>();
+        into.Add(node.LocalToWorldMatrix);
+        for (var i = 0; i < node.ChildCount; i++) Nodes(node.GetChild(i), into);
+        return into;
     }
 
     private static float LegSwing(Fixture f)

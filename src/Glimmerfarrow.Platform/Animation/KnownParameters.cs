@@ -1,0 +1,13 @@
+using System.Runtime.CompilerServices;
+
+namespace Glimmerfarrow.Platform.Animation;
+
+/// <summary>A few parameter names with their index in a controller, held inside the animator itself.</summary>
+[InlineArray(Size)]
+internal struct KnownParameters
+{
+    /// <summary>How many names are kept.</summary>
+    public const int Size = 8;
+
+    private (string? Name, int Index) first;
+}

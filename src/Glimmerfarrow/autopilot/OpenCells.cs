@@ -1,0 +1,73 @@
+namespace Glimmerfarrow.Autopilot;
+
+/// <summary>The cells a route search has still to open: a four-way min-heap by priority in plain arrays.</summary>
+/// <remarks>Its sifts are those of the library's <see cref="PriorityQueue{TElement, TPriority}"/>, so cells of equal
+/// priority come out in the same order as from it (a search that opens the same cells finds the same route), without its
+/// comparer and tuple copies. Priorities are finite.</remarks>
+internal sealed class OpenCells
+{
+    private int[] cells = new int[256];
+    private float[] keys = new float[256];
+    private int count;
+
+    /// <summary>How many cells it holds.</summary>
+    public int Count => count;
+
+    /// <summary>Empties it (the arrays stay for the next search).</summary>
+    public void Clear() => count = 0;
+
+    /// <summary>Adds a cell with its priority (a cell may be in more than once).</summary>
+    public void Enqueue(int cell, float key)
+    {
+        if (count == cells.Length)
+        {
+            Array.Resize(ref cells, count * 2);
+            Array.Resize(ref keys, count * 2);
+        }
+        var i = count++;
+        while (i > 0)
+        {
+            var up = (i - 1) >> 2;
+            if (!(key < keys[up])) break;
+            cells[i] = cells[up];
+            keys[i] = keys[up];
+            i = up;
+        }
+        cells[i] = cell;
+        keys[i] = key;
+    }
+
+    /// <summary>Takes a cell of the lowest priority; the heap must not be empty.</summary>
+    /// <remarks>The last cell sinks from the top past every child of lower priority, the lowest of them first.</remarks>
+    public int Dequeue()
+    {
+        var top = cells[0];
+        var size = --count;
+        if (size == 0) return top;
+        var cell = cells[size];
+        var key = keys[size];
+        var i = 0;
+        int c;
+        while ((c = (i << 2) + 1) < size)
+        {
+            var least = c;
+            var leastKey = keys[c];
+            var end = Math.Min(c + 4, size);
+            while (++c < end)
+            {
+                if (keys[c] < leastKey)
+                {
+                    least = c;
+                    leastKey = keys[c];
+                }
+            }
+            if (key <= leastKey) break;
+            cells[i] = cells[least];
+            keys[i] = leastKey;
+            i = least;
+        }
+        cells[i] = cell;
+        keys[i] = key;
+        return top;
+    }
+}
