@@ -22,9 +22,10 @@ internal static class LevelBench
 {
     private const int Width = 540;
     private const int Height = 960;
-    private const int FramesPerBlock = 60;
+    // Fewer for an instruction counter, which runs the frames some fifty times slower.
+    private static readonly int FramesPerBlock = int.TryParse(Environment.GetEnvironmentVariable("GLIMMERFARROW_BENCH_FRAMES"), CultureInfo.InvariantCulture, out var f) && f > 0 ? f : 60;
 
-    public static int Run(int rounds, string? shot, bool parts)
+    public static int Run(int rounds, string? shot, bool parts, string? solo = null)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         Raylib.InitWindow(Width, Height, "bench");
@@ -68,7 +69,17 @@ internal static class LevelBench
         var material = Raylib.LoadMaterialDefault();
 
         Action drawPlain = () => plain.Draw(placeholder, view, material);
-        if (parts)
+        if (solo is not null)
+        {
+            // One side alone, for a profiler or an instruction count to look at.
+            Action draw = solo == "plain" ? drawPlain : () => DrawOurs(scene, world, ui, view, true);
+            Program.Block(FramesPerBlock, null, draw);
+            // Marks for an instruction counter (valgrind --dump-before=IsWindowHidden): the counted frames lie between them.
+            Raylib.IsWindowHidden();
+            for (var r = 0; r < rounds; r++) Program.Block(FramesPerBlock, null, draw);
+            Raylib.IsWindowHidden();
+        }
+        else if (parts)
         {
             Parts(rounds, scene, world, ui, view, drawPlain);
         }
@@ -85,6 +96,7 @@ internal static class LevelBench
             Screenshot.Save(shot, log);
             Raylib.EndDrawing();
         }
+        ui.Dispose();
         models.Dispose();
         world.Dispose();
         plainMeshes.Dispose();
@@ -163,21 +175,26 @@ internal static class LevelBench
             ("plain raylib loop", () => { }, drawPlain, () => { }),
         };
         var times = variants.Select(_ => new List<double>(rounds * FramesPerBlock)).ToArray();
+        var cpu = new double[variants.Length];
         for (var r = -1; r < rounds; r++)
         {
             for (var v = 0; v < variants.Length; v++)
             {
                 variants[v].Before();
+                Raylib.IsWindowHidden();
+                var start = ThreadCpu.Milliseconds();
                 Program.Block(FramesPerBlock, r < 0 ? null : times[v], variants[v].Draw);
+                if (r >= 0) cpu[v] += ThreadCpu.Milliseconds() - start;
                 variants[v].After();
             }
         }
         var whole = Program.Median(times[0]);
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"renderer's frame by parts, median of {rounds * FramesPerBlock} frames each:"));
+        var frames = rounds * FramesPerBlock;
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"renderer's frame by parts, median of {frames} frames each, and the drawing thread's own CPU time a frame (mean):"));
         for (var v = 0; v < variants.Length; v++)
         {
             var m = Program.Median(times[v]);
-            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  {variants[v].Name,-44} {m,6:F2} ms  saves {whole - m,6:F2} ms ({(whole - m) / whole * 100,5:F1} %)"));
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  {variants[v].Name,-44} {m,6:F2} ms  saves {whole - m,6:F2} ms ({(whole - m) / whole * 100,5:F1} %)  thread CPU {cpu[v] / frames,5:F2} ms"));
         }
     }
 

@@ -30,14 +30,15 @@ internal static class Program
         {
             case "first-frame":
                 return FirstFrame();
-            case "level" or "level-parts":
+            case "level" or "level-parts" or "level-solo" or "level-solo-plain":
                 var levelRounds = args.Length > 1 && int.TryParse(args[1], CultureInfo.InvariantCulture, out var lr) && lr > 0 ? lr : 6;
-                return LevelBench.Run(levelRounds, args.Length > 2 ? args[2] : null, mode == "level-parts");
+                return LevelBench.Run(levelRounds, args.Length > 2 ? args[2] : null, mode == "level-parts",
+                    mode switch { "level-solo" => "renderer", "level-solo-plain" => "plain", _ => null });
             case "frames":
                 var rounds = args.Length > 1 && int.TryParse(args[1], CultureInfo.InvariantCulture, out var n) && n > 0 ? n : 6;
                 return Frames(rounds, args.Length > 2 ? args[2] : null);
             default:
-                Console.Error.WriteLine("usage: Glimmerfarrow.Bench [frames [ROUNDS [SHOT.png]] | level [ROUNDS [SHOT.png]] | level-parts [ROUNDS] | first-frame]");
+                Console.Error.WriteLine("usage: Glimmerfarrow.Bench [frames [ROUNDS [SHOT.png]] | level [ROUNDS [SHOT.png]] | level-parts [ROUNDS] | level-solo [ROUNDS] | level-solo-plain [ROUNDS] | first-frame]");
                 return 2;
         }
     }
@@ -106,6 +107,7 @@ internal static class Program
         }
         var drawCalls = world.LastDrawCalls;
         // GPU resources go before the window and its context close.
+        ui.Dispose();
         world.Dispose();
         fonts.Dispose();
         Raylib.CloseWindow();

@@ -5,6 +5,8 @@ public sealed class GameObject
 {
     private readonly List<Component> components = new();
     private bool activeSelf = true;
+    private bool activeInHierarchy;
+    private bool hierarchyStale = true;
     private string tag = "";
 
     internal GameObject(Scene scene, string name)
@@ -42,7 +44,20 @@ public sealed class GameObject
     public bool ActiveSelf => activeSelf;
 
     /// <summary>Active itself and every parent active.</summary>
-    public bool ActiveInHierarchy => activeSelf && (Transform.Parent is null || Transform.Parent.GameObject.ActiveInHierarchy);
+    /// <remarks>Kept from one question to the next: setting an active flag or a parent marks the object and everything
+    /// under it to be worked out again, so a search of the scene does not walk up the parents of every object it meets.</remarks>
+    public bool ActiveInHierarchy
+    {
+        get
+        {
+            if (hierarchyStale)
+            {
+                activeInHierarchy = activeSelf && (Transform.Parent is null || Transform.Parent.GameObject.ActiveInHierarchy);
+                hierarchyStale = false;
+            }
+            return activeInHierarchy;
+        }
+    }
 
     /// <summary>Marked to survive scene changes.</summary>
     public bool SurvivesSceneChange { get; internal set; }
@@ -146,6 +161,7 @@ public sealed class GameObject
     {
         if (activeSelf == value || IsDestroyed) return;
         activeSelf = value;
+        HierarchyChanged();
         if (IsAwake) Scene.Lifecycle.ApplyActiveState(this);
     }
 
@@ -156,8 +172,18 @@ public sealed class GameObject
         SurvivesSceneChange = true;
     }
 
+    /// <summary>The active flag or the parent of this object changed: it and everything under it work out again whether they are active in the hierarchy.</summary>
+    internal void HierarchyChanged()
+    {
+        // An object already marked has its whole subtree marked: a child only ever reads the flag through its parent.
+        if (hierarchyStale) return;
+        hierarchyStale = true;
+        for (var i = 0; i < Transform.ChildCount; i++) Transform.GetChild(i).GameObject.HierarchyChanged();
+    }
+
     internal void OnParentChanged()
     {
+        HierarchyChanged();
         Scene.Reparented(this);
         if (IsAwake) Scene.Lifecycle.ApplyActiveState(this);
     }

@@ -226,6 +226,7 @@ public sealed class Transform
     {
         if (Parent is not null && Parent.children.Remove(this) && !worldDirty) Parent.cleanChildren--;
         Parent = null;
+        GameObject.HierarchyChanged();
     }
 
     private static float Div(float a, float b) => MathF.Abs(b) < 1e-9f ? a : a / b;

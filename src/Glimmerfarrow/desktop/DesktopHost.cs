@@ -106,6 +106,7 @@ internal sealed class DesktopHost : GameHost
         {
             base.Dispose();
             placement.Save();
+            ui.Dispose();
             models.Dispose();
             world.Dispose();
             fonts.Dispose();
@@ -210,9 +211,11 @@ internal sealed class DesktopHost : GameHost
         failedScriptShot = null;
         Raylib.BeginDrawing();
         var camera = Camera.GetMain(Scene);
-        DrawBackground(camera);
         world.ShadowsEnabled = device.QualityLevel > 0;
-        world.Draw(Scene, ViewOf(camera));
+        var view = ViewOf(camera);
+        // A world that covers the screen clears it to its ground's colour itself.
+        if (!world.Prepare(Scene, view)) DrawBackground(camera);
+        world.Draw(Scene, view);
         ui.Draw(Scene);
         if (paused) DrawPausedOverlay();
         readout.Draw();

@@ -28,6 +28,9 @@ internal sealed class FontCache : IDisposable
     /// cover on the display, so that scaled text stays sharp.</summary>
     public float PixelScale { get; set; } = 1f;
 
+    /// <summary>The fonts' baked outlines (made when an outline is first drawn at a size).</summary>
+    public OutlineAtlas Outlines { get; } = new();
+
     /// <summary>Whether a system TrueType font is in use (false: raylib's built-in font).</summary>
     public bool HasSystemFont => Path(false) is not null;
 
@@ -50,7 +53,7 @@ internal sealed class FontCache : IDisposable
         }
         else
         {
-            font = Raylib.LoadFontEx(path, size, Codepoints, Codepoints.Length);
+            font = Load(path, size, PaddingFor(size));
             if (!Raylib.IsFontValid(font) || font.GlyphCount == 0)
             {
                 log.LogWarning($"The font {path} could not be loaded; text uses raylib's built-in font.");
@@ -68,12 +71,50 @@ internal sealed class FontCache : IDisposable
     /// <inheritdoc />
     public void Dispose()
     {
+        Outlines.Dispose();
         var fallback = Raylib.GetFontDefault();
         foreach (var font in loaded.Values)
         {
             if (font.Texture.Id != fallback.Texture.Id) Raylib.UnloadFont(font);
         }
         loaded.Clear();
+    }
+
+    /// <summary>The empty border round each glyph in the atlas of a font size: raylib's 4 texels, or wide enough for the
+    /// outline the text draws at that size to be baked (it reaches about a eighteenth of the size; see <see cref="OutlineAtlas"/>).</summary>
+    public static int PaddingFor(int size) => Math.Max(4, (int)MathF.Ceiling(size / 18f) + 2);
+
+    // As raylib's own loader does it, with a border of our choosing round each glyph.
+    private static unsafe Font Load(string path, int size, int padding)
+    {
+        byte[] data;
+        try
+        {
+            data = File.ReadAllBytes(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return default;
+        }
+        fixed (byte* bytes = data)
+        fixed (int* codepoints = Codepoints)
+        {
+            var glyphs = Raylib.LoadFontData(bytes, data.Length, size, codepoints, Codepoints.Length, FontType.Default);
+            if (glyphs == null) return default;
+            Rectangle* recs = null;
+            var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, Codepoints.Length, size, padding, 0);
+            var font = new Font
+            {
+                BaseSize = size,
+                GlyphCount = Codepoints.Length,
+                GlyphPadding = padding,
+                Texture = Raylib.LoadTextureFromImage(atlas),
+                Recs = recs,
+                Glyphs = glyphs,
+            };
+            Raylib.UnloadImage(atlas);
+            return font;
+        }
     }
 
     private string? Path(bool bold)

@@ -31,7 +31,8 @@ internal sealed class InstancedShader : IDisposable
             float sky = 0.5 + 0.5 * n.y;
             float shade = mix(1.0, 0.50 + 0.12 * sky + 0.48 * sun, lit);
             fragColor = vec4(tint.rgb * shade, tint.a);
-            gl_Position = mvp * m * vec4(vertexPosition, 1.0);
+            // Matrix times vector twice, not matrix times matrix for every vertex.
+            gl_Position = mvp * (m * vec4(vertexPosition, 1.0));
         }
         """;
 
@@ -68,8 +69,24 @@ internal sealed class InstancedShader : IDisposable
 
     private int SunLocation { get; }
 
+    /// <summary>The direction the sunlight travels in (world space, normalised).</summary>
+    public Vector3 Sun { get; private set; }
+
     /// <summary>Sets the direction the sunlight travels in (world space, normalised).</summary>
-    public void SetSun(Vector3 direction) => Raylib.SetShaderValue(Shader, SunLocation, direction, ShaderUniformDataType.Vec3);
+    public void SetSun(Vector3 direction)
+    {
+        Sun = direction;
+        Raylib.SetShaderValue(Shader, SunLocation, direction, ShaderUniformDataType.Vec3);
+    }
+
+    /// <summary>The colour the shader gives a face that looks straight up, as the framebuffer stores it.</summary>
+    public static Color FacingUp(Platform.Core.Color tint, bool lit, Vector3 sun)
+    {
+        var shade = lit ? 0.50f + 0.12f + 0.48f * MathF.Max(-sun.Y, 0f) : 1f;
+        return new Color(Unorm(tint.R * shade), Unorm(tint.G * shade), Unorm(tint.B * shade), Unorm(tint.A));
+    }
+
+    private static byte Unorm(float v) => (byte)MathF.Round(Math.Clamp(v, 0f, 1f) * 255f);
 
     /// <summary>Packs a colour (and whether it is lit) into a world matrix's free column, transposed for raylib.</summary>
     public static Matrix4x4 Pack(in Matrix4x4 world, Platform.Core.Color color, bool lit)

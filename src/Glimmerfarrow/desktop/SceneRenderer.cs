@@ -15,6 +15,8 @@ internal sealed class SceneRenderer : IDisposable
     private const float ShadowFadeHeight = 8f;
     // Every unit primitive fits in a sphere of this radius around its origin (the capsule, two units tall, is the widest).
     private const float UnitBound = 1.25f;
+    // What lies less than this far under a ground filling the view is taken to touch it (a box standing on it).
+    private const float BelowTolerance = 1e-3f;
 
     private readonly List<MeshRenderer> renderers = new();
     private readonly List<ParticleSystem> particleSystems = new();
@@ -28,6 +30,9 @@ internal sealed class SceneRenderer : IDisposable
     private readonly GpuMeshes meshes;
     private readonly InstancedShader shader;
     private readonly ShadowShader shadowShader;
+    private Raylib_cs.Color? fill;
+    private float lowestDrawn;
+    private bool prepared;
     private Camera3D placeholderCamera = new(new Vector3(0, 0, -1), Vector3.Zero, Vector3.UnitY, 45f, CameraProjection.Perspective);
 
     /// <summary>Uploads the meshes and the shader; needs an open window.</summary>
@@ -57,12 +62,28 @@ internal sealed class SceneRenderer : IDisposable
     /// <summary>Draw calls issued in the last frame (for benchmarks).</summary>
     public int LastDrawCalls { get; private set; }
 
-    /// <summary>Draws every visible mesh renderer of the scene through a camera view.</summary>
+    /// <summary>Whether the last frame filled the screen with a ground's colour instead of drawing the ground (for benchmarks and tests).</summary>
+    public bool LastFilled { get; private set; }
+
+    /// <summary>Gathers what the next <see cref="Draw(PlatformScene, in CameraView)"/> through this view shows; true when the world will cover the whole
+    /// screen itself, so that nothing drawn under it can show (a background need not be drawn).</summary>
+    public bool Prepare(PlatformScene scene, in CameraView view)
+    {
+        Collect(scene, view.Position, view.View * view.Projection);
+        prepared = true;
+        return fill is not null;
+    }
+
+    /// <summary>Draws every visible mesh renderer of the scene through a camera view (gathered by <see cref="Prepare"/> if it was called for this frame).</summary>
     public void Draw(PlatformScene scene, in CameraView view)
     {
-        Collect(scene, view.Position, new ViewFrustum(view.View, view.Projection));
+        if (!prepared) Collect(scene, view.Position, view.View * view.Projection);
+        prepared = false;
         LastDrawCalls = 0;
+        LastFilled = fill is not null;
         Rlgl.DrawRenderBatchActive();
+        // A ground that fills the view is the screen's colour: clearing to it costs a fraction of shading every pixel.
+        if (fill is { } colour) Raylib.ClearBackground(colour);
         Raylib.BeginMode3D(placeholderCamera);
         Rlgl.SetMatrixProjection(Matrix4x4.Transpose(view.Projection));
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view.View));
@@ -85,9 +106,11 @@ internal sealed class SceneRenderer : IDisposable
         Raylib.EndMode3D();
     }
 
-    private void Collect(PlatformScene scene, Vector3 eye, in ViewFrustum frustum)
+    private void Collect(PlatformScene scene, Vector3 eye, in Matrix4x4 viewProjection)
     {
+        var frustum = new ViewFrustum(viewProjection);
         LastCulled = 0;
+        lowestDrawn = float.PositiveInfinity;
         renderers.Clear();
         scene.FindAll(renderers);
         for (var i = 0; i < opaque.Length; i++) opaque[i].Clear();
@@ -107,6 +130,7 @@ internal sealed class SceneRenderer : IDisposable
                 LastCulled++;
                 continue;
             }
+            if (!(r.Shape == PrimitiveShape.Plane && Culling && color.A >= 0.999f)) lowestDrawn = MathF.Min(lowestDrawn, Bottom(world, r.Shape));
             var packed = InstancedShader.Pack(world, color, r.Lit);
             var fanKey = r.Shape == PrimitiveShape.Fan ? GpuMeshes.FanKey(r.FanAngle) : 0;
             if (color.A < 0.999f)
@@ -131,18 +155,53 @@ internal sealed class SceneRenderer : IDisposable
                 opaque[(int)r.Shape].Add(packed);
             }
         }
-        CollectGrounds(eye);
         CollectParticles(scene, eye, frustum);
+        if (shadows.Count > 0) lowestDrawn = MathF.Min(lowestDrawn, ShadowLift);
+        CollectGrounds(eye, viewProjection);
         transparent.Sort(FarthestFirst.Order);
     }
 
-    // Layered grounds (the level's over the country's) fill the whole screen each: one that lies wholly under another,
-    // seen from above, cannot show, and of one partly under another only the strips round it can.
-    private void CollectGrounds(Vector3 eye)
+    /// <summary>The lowest world height a unit primitive reaches under a world matrix (flat shapes have no height of their own).</summary>
+    public static float Bottom(in Matrix4x4 world, PrimitiveShape shape)
     {
+        // Half extents of the unit shapes: the capsule is two units tall, a fan's radius is one.
+        var (hx, hy, hz) = shape switch
+        {
+            PrimitiveShape.Plane => (0.5f, 0f, 0.5f),
+            PrimitiveShape.Fan => (1f, 0f, 1f),
+            PrimitiveShape.Capsule => (0.5f, 1f, 0.5f),
+            _ => (0.5f, 0.5f, 0.5f),
+        };
+        return world.M42 - (hx * MathF.Abs(world.M12) + hy * MathF.Abs(world.M22) + hz * MathF.Abs(world.M32));
+    }
+
+    // Layered grounds (the level's over the country's) fill the whole screen each: one that lies wholly under another,
+    // seen from above, cannot show, and of one partly under another only the strips round it can. The highest that fills
+    // the view hides every one below it, and is itself the screen's colour unless something drawn reaches under it.
+    private void CollectGrounds(Vector3 eye, in Matrix4x4 viewProjection)
+    {
+        fill = null;
+        var filler = -1;
+        if (grounds.Count > 0 && Matrix4x4.Invert(viewProjection, out var inverse))
+        {
+            for (var i = 0; i < grounds.Count; i++)
+            {
+                if ((filler < 0 || grounds[i].World.M42 > grounds[filler].World.M42) && FillsView(grounds[i].World, inverse)) filler = i;
+            }
+        }
+        if (filler >= 0 && lowestDrawn >= grounds[filler].World.M42 - BelowTolerance)
+        {
+            fill = InstancedShader.FacingUp(grounds[filler].Color, grounds[filler].Lit, shader.Sun);
+            LastCulled++;
+        }
         for (var i = 0; i < grounds.Count; i++)
         {
             var (world, color, lit) = grounds[i];
+            if (filler >= 0 && (i == filler ? fill is not null : world.M42 < grounds[filler].World.M42))
+            {
+                if (i != filler) LastCulled++;
+                continue;
+            }
             var hidden = false;
             for (var j = 0; j < grounds.Count && !hidden; j++)
             {
@@ -166,6 +225,31 @@ internal sealed class SceneRenderer : IDisposable
                 opaque[(int)PrimitiveShape.Plane].Add(InstancedShader.Pack(world, color, lit));
             }
         }
+    }
+
+    /// <summary>Whether a level plane fills the whole view: every corner's sight line meets it, between the near and far
+    /// planes, within its square (the screen's footprint on its plane then lies in it, both being convex).</summary>
+    public static bool FillsView(in Matrix4x4 plane, in Matrix4x4 inverseViewProjection)
+    {
+        if (!IsLevel(plane)) return false;
+        var height = plane.M42;
+        for (var corner = 0; corner < 4; corner++)
+        {
+            var x = (corner & 1) == 0 ? -1f : 1f;
+            var y = (corner & 2) == 0 ? -1f : 1f;
+            var near = Unproject(x, y, -1f, inverseViewProjection);
+            var far = Unproject(x, y, 1f, inverseViewProjection);
+            if (!(near.Y > height && far.Y < height)) return false;
+            var hit = Vector3.Lerp(near, far, (near.Y - height) / (near.Y - far.Y));
+            if (!Within(plane, hit)) return false;
+        }
+        return true;
+    }
+
+    private static Vector3 Unproject(float x, float y, float z, in Matrix4x4 inverseViewProjection)
+    {
+        var p = Vector4.Transform(new Vector4(x, y, z, 1f), inverseViewProjection);
+        return new Vector3(p.X, p.Y, p.Z) / p.W;
     }
 
     /// <summary>The parts of a level plane that an opaque level plane over it, square to it, leaves showing to an eye
@@ -269,6 +353,7 @@ internal sealed class SceneRenderer : IDisposable
                 var color = colors[i];
                 if (color.A <= 0.003f || sizes[i] <= 0f) continue;
                 if (Culling && !frustum.Sees(positions[i], UnitBound * sizes[i])) continue;
+                lowestDrawn = MathF.Min(lowestDrawn, positions[i].Y - UnitBound * sizes[i]);
                 var world = Matrix4x4.CreateScale(sizes[i]) * Matrix4x4.CreateTranslation(positions[i]);
                 // Particles glow in their own colour: no sun shading, no shadow.
                 var packed = InstancedShader.Pack(world, color, lit: false);

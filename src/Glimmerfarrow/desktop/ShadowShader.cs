@@ -24,7 +24,7 @@ internal sealed class ShadowShader : IDisposable
             if (tint.a > 1.5) tint.a -= 2.0;
             fragColor = tint;
             fragSpot = vertexPosition.xz;
-            gl_Position = mvp * m * vec4(vertexPosition, 1.0);
+            gl_Position = mvp * (m * vec4(vertexPosition, 1.0));
         }
         """;
 

@@ -53,6 +53,11 @@ internal sealed class TextDrawer
             {
                 DrawLine(font, l, pos + new Vector2(offset, offset * 1.2f), pixelSize, spacing, effectColor);
             }
+            else if (effect == TextEffect.Outline && fonts.Outlines.TryGet(font, offset / scale, out var outline))
+            {
+                // The eight copies round the line, baked into one atlas.
+                DrawLine(font with { Texture = outline }, l, pos, pixelSize, spacing, effectColor);
+            }
             else if (effect == TextEffect.Outline)
             {
                 for (var dx = -1; dx <= 1; dx++)

@@ -7,8 +7,9 @@ using PlatformScene = Glimmerfarrow.Platform.Scene.Scene;
 namespace Glimmerfarrow.Desktop;
 
 /// <summary>Draws the UI canvases over the world: images (colour, fill amount, pictures) and text, in the UI's draw order.</summary>
-/// <remarks>Runs after the world is drawn, after the frame's late step; it only reads the widgets.</remarks>
-internal sealed class UiRenderer
+/// <remarks>Runs after the world is drawn, after the frame's late step; it only reads the widgets. Circles and boxes are
+/// <see cref="UiShapes"/>: rectangles of one picture.</remarks>
+internal sealed class UiRenderer : IDisposable
 {
     private const int CornerSegments = 8;
     private const float FrameThickness = 6f;
@@ -17,12 +18,14 @@ internal sealed class UiRenderer
     private const int MaxRoundSegments = 36;
     private readonly List<UiDrawItem> items = new();
     private readonly TextDrawer text;
+    private readonly UiShapes shapes;
 
     private readonly ModelViewPainter? models;
 
-    /// <summary>Draws with fonts from a cache, and model views with the world's meshes (none without a painter).</summary>
+    /// <summary>Draws with fonts from a cache, and model views with the world's meshes (none without a painter); needs an open window.</summary>
     public UiRenderer(FontCache fonts, ModelViewPainter? models = null)
     {
+        shapes = new UiShapes();
         text = new TextDrawer(fonts);
         this.models = models;
     }
@@ -57,6 +60,9 @@ internal sealed class UiRenderer
             }
         }
     }
+
+    /// <inheritdoc />
+    public void Dispose() => shapes.Dispose();
 
     /// <summary>Whether a picture lies wholly off the screen, with room to spare for frames and icons that reach past their rectangle.</summary>
     public static bool OffScreen(Rectangle rect, float pixelScale, Vector2 screen)
@@ -114,12 +120,11 @@ internal sealed class UiRenderer
                 {
                     var side = MathF.Min(rect.Width, rect.Height);
                     var box = new Rectangle(rect.X + (rect.Width - side) / 2f, rect.Y + (rect.Height - side) / 2f, side, side);
-                    if (!IconPainter.Draw(image.Picture, box, color, text)) Raylib.DrawRectangleRec(rect, color);
+                    if (!IconPainter.Draw(image.Picture, box, color, text, shapes)) shapes.Box(rect, 0f, color);
                     break;
                 }
             default:
-                if (image.CornerRadius > 0f) DrawRounded(rect, image.CornerRadius * pixelScale, color);
-                else Raylib.DrawRectangleRec(rect, color);
+                shapes.Box(rect, MathF.Max(0f, image.CornerRadius * pixelScale), color);
                 break;
         }
     }
@@ -154,36 +159,12 @@ internal sealed class UiRenderer
     /// <remarks>Below four raylib picks its own count, which for small corners can be a single cut.</remarks>
     public static int CornerSegmentsFor(float radius) => Math.Clamp((RoundSegments(radius) + 3) / 4, 4, CornerSegments);
 
-    // As raylib's ellipse (a fan of triangles round the centre, the same winding), with as many sides as the size needs.
-    private static void FillEllipse(int centerX, int centerY, float radiusH, float radiusV, Color color)
-    {
-        var segments = RoundSegments(MathF.Max(radiusH, radiusV));
-        var step = MathF.Tau / segments;
-        Rlgl.Begin((int)DrawMode.Triangles);
-        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
-        var x0 = centerX + radiusH;
-        var y0 = (float)centerY;
-        for (var i = 1; i <= segments; i++)
-        {
-            var (sin, cos) = i == segments ? (0f, 1f) : MathF.SinCos(step * i);
-            var x1 = centerX + cos * radiusH;
-            var y1 = centerY + sin * radiusV;
-            Rlgl.Vertex2f(centerX, centerY);
-            Rlgl.Vertex2f(x1, y1);
-            Rlgl.Vertex2f(x0, y0);
-            x0 = x1;
-            y0 = y1;
-        }
-        Rlgl.End();
-    }
+    // Centred on the whole pixel as raylib's ellipse is.
+    private void FillEllipse(int centerX, int centerY, float radiusH, float radiusV, Color color) =>
+        shapes.Ellipse(new Vector2(centerX, centerY), radiusH, radiusV, color);
 
-    private static void DrawRounded(Rectangle rect, float radius, Color color)
-    {
-        var shortSide = MathF.Min(rect.Width, rect.Height);
-        if (shortSide <= 0f) return;
-        var roundness = Math.Clamp(2f * radius / shortSide, 0f, 1f);
-        Raylib.DrawRectangleRounded(rect, roundness, CornerSegmentsFor(roundness * shortSide / 2f), color);
-    }
+    // As raylib's rounded rectangle: the radius at most half the shorter side.
+    private void DrawRounded(Rectangle rect, float radius, Color color) => shapes.Box(rect, radius, color);
 
     private static void BeginClip(Rectangle r) =>
         Raylib.BeginScissorMode((int)MathF.Floor(r.X), (int)MathF.Floor(r.Y), Math.Max(0, (int)MathF.Ceiling(r.Width)), Math.Max(0, (int)MathF.Ceiling(r.Height)));

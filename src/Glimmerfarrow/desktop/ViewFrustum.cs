@@ -10,8 +10,14 @@ internal readonly struct ViewFrustum
     private readonly Vector4 left, right, bottom, top, near, far;
 
     public ViewFrustum(in Matrix4x4 view, in Matrix4x4 projection)
+        : this(view * projection)
     {
-        var m = view * projection;
+    }
+
+    /// <summary>The planes of a view and projection already multiplied together.</summary>
+    public ViewFrustum(in Matrix4x4 viewProjection)
+    {
+        var m = viewProjection;
         var c1 = new Vector4(m.M11, m.M21, m.M31, m.M41);
         var c2 = new Vector4(m.M12, m.M22, m.M32, m.M42);
         var c3 = new Vector4(m.M13, m.M23, m.M33, m.M43);

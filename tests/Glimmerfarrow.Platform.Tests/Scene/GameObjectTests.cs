@@ -39,6 +39,63 @@ public class GameObjectTests
         Assert.Equal(new[] { "top", "a", "b" }, all.Select(m => m.Id));
     }
 
+    // Steps on a tree root > mid > leaf > tip and a second root "other": "off X", "on X", "move X under Y" (Y "none": to the root), "destroy X".
+    [Theory]
+    [InlineData("off root", "on root", "off mid", "on mid")]
+    [InlineData("off root", "off leaf", "on root", "on leaf")]
+    [InlineData("off other", "move leaf under other", "on other", "move leaf under none")]
+    [InlineData("off mid", "move leaf under root", "move leaf under mid", "on mid")]
+    [InlineData("off root", "move mid under other", "off other", "move mid under none", "on root")]
+    [InlineData("off leaf", "move tip under other", "destroy leaf", "move tip under mid")]
+    [InlineData("off other", "move root under other", "on other", "off mid", "move leaf under other")]
+    public void Being_active_in_the_hierarchy_follows_every_change_of_an_active_flag_or_a_parent(params string[] steps)
+    {
+        using var host = new HeadlessHost();
+        var scene = host.Scene;
+        var objects = new Dictionary<string, GameObject>();
+        objects["root"] = scene.CreateObject("root");
+        objects["mid"] = scene.CreateObject("mid", objects["root"].Transform);
+        objects["leaf"] = scene.CreateObject("leaf", objects["mid"].Transform);
+        objects["tip"] = scene.CreateObject("tip", objects["leaf"].Transform);
+        objects["other"] = scene.CreateObject("other");
+        host.Step();
+        AssertAllAgree(objects, "at the start");
+
+        foreach (var step in steps)
+        {
+            var words = step.Split(' ');
+            var target = objects[words[1]];
+            switch (words[0])
+            {
+                case "off":
+                    target.SetActive(false);
+                    break;
+                case "on":
+                    target.SetActive(true);
+                    break;
+                case "move":
+                    target.Transform.SetParent(words[3] == "none" ? null : objects[words[3]].Transform);
+                    break;
+                case "destroy":
+                    scene.DestroyNow(target);
+                    objects.Remove(words[1]);
+                    break;
+            }
+            // Asked after every step, so that a kept answer that should have changed shows.
+            AssertAllAgree(objects, $"after \"{step}\"");
+        }
+    }
+
+    private static void AssertAllAgree(Dictionary<string, GameObject> objects, string when)
+    {
+        foreach (var (name, go) in objects)
+        {
+            var expected = true;
+            for (var node = go.Transform; node is not null; node = node.Parent) expected &= node.GameObject.ActiveSelf;
+            Assert.True(expected == go.ActiveInHierarchy, $"{name} {when}: active in the hierarchy should be {expected}");
+        }
+    }
+
     [Fact]
     public void FindFirstSkipsInactiveObjectsAndDisabledComponents()
     {

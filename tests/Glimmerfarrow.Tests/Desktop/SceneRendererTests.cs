@@ -1,5 +1,6 @@
 using System.Numerics;
 using Glimmerfarrow.Desktop;
+using Glimmerfarrow.Platform.Rendering;
 
 namespace Glimmerfarrow.Tests.Desktop;
 
@@ -71,6 +72,42 @@ public sealed class SceneRendererTests
         var eye = new Vector3(eyeX, eyeY, 0f);
 
         Assert.Equal(0, SceneRenderer.Cut(upper, lower, eye, new Matrix4x4[4]));
+    }
+
+    public static TheoryData<string, Matrix4x4, Vector3, Vector3, bool> Fills => new()
+    {
+        { "the country round a level, from above", Plane(220f, 220f, -0.03f), new Vector3(0f, 14f, -10f), Vector3.Zero, true },
+        { "a small ground, its edges in view", Plane(8f, 12f, 0f), new Vector3(0f, 14f, -10f), Vector3.Zero, false },
+        { "a ground turned under the view", Plane(220f, 220f, 0f, yaw: 0.7f), new Vector3(0f, 14f, -10f), Vector3.Zero, true },
+        { "the view looking over the horizon", Plane(220f, 220f, 0f), new Vector3(0f, 2f, 0f), new Vector3(0f, 2f, 10f), false },
+        { "the eye under the ground", Plane(220f, 220f, 0f), new Vector3(0f, -3f, -10f), new Vector3(0f, -14f, 0f), false },
+        { "a ground beyond the far plane", Plane(220f, 220f, -400f), new Vector3(0f, 14f, -10f), Vector3.Zero, false },
+        { "a tilted ground", Matrix4x4.CreateScale(220f, 1f, 220f) * Matrix4x4.CreateRotationX(0.2f), new Vector3(0f, 14f, -10f), Vector3.Zero, false },
+    };
+
+    [Theory]
+    [MemberData(nameof(Fills))]
+    public void A_ground_stands_for_the_screen_only_when_every_corner_of_the_view_meets_it(string _, Matrix4x4 plane, Vector3 eye, Vector3 target, bool fills)
+    {
+        var view = CameraView.LookAt(eye, target, 50f, 540f / 960f);
+        Assert.True(Matrix4x4.Invert(view.View * view.Projection, out var inverse));
+
+        Assert.Equal(fills, SceneRenderer.FillsView(plane, inverse));
+    }
+
+    [Theory]
+    [InlineData(PrimitiveShape.Box, 0.5f, 1f, 0f, 0f)]
+    [InlineData(PrimitiveShape.Capsule, 1f, 1f, 0f, 0f)]
+    [InlineData(PrimitiveShape.Sphere, 0.2f, 1f, 0f, -0.3f)]
+    [InlineData(PrimitiveShape.Fan, 0.04f, 6f, 0f, 0.04f)]
+    [InlineData(PrimitiveShape.Plane, 0f, 30f, 0f, 0f)]
+    [InlineData(PrimitiveShape.Box, 1f, 1f, 45f, 0.2929f)]
+    [InlineData(PrimitiveShape.Fan, 1f, 2f, 90f, -1f)]
+    public void The_lowest_point_of_a_shape_counts_its_turn_and_its_size(PrimitiveShape shape, float y, float size, float rollDegrees, float bottom)
+    {
+        var world = Matrix4x4.CreateScale(size) * Matrix4x4.CreateRotationZ(rollDegrees * MathF.PI / 180f) * Matrix4x4.CreateTranslation(3f, y, -2f);
+
+        Assert.Equal(bottom, SceneRenderer.Bottom(world, shape), 3);
     }
 
     private static bool Inside(in Matrix4x4 plane, Vector3 p)

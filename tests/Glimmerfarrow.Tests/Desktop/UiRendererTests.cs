@@ -58,4 +58,27 @@ public sealed class UiRendererTests
         // A line 120 px wide of 24 px text with an outline reaching 3 px.
         Assert.Equal(off, TextDrawer.LineOffScreen(new Vector2(x, y), 120f, 24f, 3f, new Vector2(540f, 960f)));
     }
+
+    [Theory]
+    [InlineData(2.2f, 4, true)]
+    [InlineData(3f, 4, true)]
+    [InlineData(3.1f, 4, false)]
+    [InlineData(5f, 8, true)]
+    [InlineData(0f, 4, false)]
+    [InlineData(float.NaN, 4, false)]
+    public void An_outline_is_baked_only_when_it_stays_a_texel_within_the_empty_border_round_each_glyph(float texels, int padding, bool baked)
+    {
+        Assert.Equal(baked, OutlineAtlas.Fits(texels, padding));
+    }
+
+    [Fact]
+    public void Every_font_size_leaves_room_round_its_glyphs_for_the_outline_text_of_18_pixels_and_more_draws_with_it()
+    {
+        // Such text is outlined a eighteenth of its size out, which in the atlas is the font's size over 18 texels.
+        for (var size = 16; size <= 640; size += 8)
+        {
+            Assert.True(OutlineAtlas.Fits(size / 18f, FontCache.PaddingFor(size)), $"a {size} px font's outline does not fit its glyphs' border");
+        }
+        Assert.Equal(4, FontCache.PaddingFor(32));
+    }
 }

@@ -1,0 +1,93 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Glimmerfarrow.Desktop;
+
+/// <summary>Solid interface shapes (discs, ellipses, boxes with or without rounded corners) drawn as rectangles cut from
+/// one picture of a large disc.</summary>
+/// <remarks>
+/// A software renderer sets up every triangle of a fan at a cost, and a small disc's thin triangles are dear for the few
+/// pixels they cover; it draws a rectangle of a picture on a much faster path. The disc is 512 texels across and read
+/// without filtering, so each pixel takes the texel under its centre: the edge lies within a sixteenth of a pixel of the
+/// true curve for a 64-pixel disc (raylib's polygons keep within a quarter), still hard, as a filled polygon's is. A
+/// rounded box is its four corners (quarters of the disc) and three bands between them, which meet without gaps or
+/// overlaps. Everything is one texture, so a run of shapes stays one draw.
+/// </remarks>
+internal sealed class UiShapes : IDisposable
+{
+    private const int Size = 512;
+    private const float Half = Size / 2f;
+    private readonly Texture2D disc;
+
+    /// <summary>Makes the disc's picture; needs an open window.</summary>
+    public UiShapes()
+    {
+        var image = Raylib.GenImageColor(Size, Size, new Color(255, 255, 255, 0));
+        Raylib.ImageFormat(ref image, PixelFormat.UncompressedGrayAlpha);
+        unsafe
+        {
+            var texels = (byte*)image.Data;
+            for (var y = 0; y < Size; y++)
+            {
+                for (var x = 0; x < Size; x++)
+                {
+                    var dx = x + 0.5f - Half;
+                    var dy = y + 0.5f - Half;
+                    texels[(y * Size + x) * 2] = 255;
+                    texels[(y * Size + x) * 2 + 1] = Inside(dx, dy) ? (byte)255 : (byte)0;
+                }
+            }
+        }
+        disc = Raylib.LoadTextureFromImage(image);
+        Raylib.UnloadImage(image);
+        Raylib.SetTextureFilter(disc, TextureFilter.Point);
+    }
+
+    /// <summary>Whether a point, in texels from the disc picture's centre, lies in the disc.</summary>
+    public static bool Inside(float dx, float dy) => dx * dx + dy * dy <= Half * Half;
+
+    /// <summary>A filled ellipse (a disc when both radii are equal).</summary>
+    public void Ellipse(Vector2 centre, float radiusX, float radiusY, Color color)
+    {
+        if (!(radiusX > 0f && radiusY > 0f)) return;
+        Raylib.DrawTexturePro(disc, new Rectangle(0, 0, Size, Size), new Rectangle(centre.X - radiusX, centre.Y - radiusY, 2f * radiusX, 2f * radiusY), Vector2.Zero, 0f, color);
+    }
+
+    /// <summary>A box with its corners rounded to a radius (at most half its shorter side; 0: square corners).</summary>
+    public void Box(Rectangle rect, float radius, Color color)
+    {
+        if (!(rect.Width > 0f && rect.Height > 0f)) return;
+        var r = Math.Clamp(radius, 0f, MathF.Min(rect.Width, rect.Height) / 2f);
+        if (float.IsNaN(r)) r = 0f;
+        var x0 = rect.X;
+        var y0 = rect.Y;
+        var x1 = rect.X + rect.Width;
+        var y1 = rect.Y + rect.Height;
+        if (r <= 0f)
+        {
+            Solid(x0, y0, x1, y1, color);
+            return;
+        }
+        Corner(x0, y0, r, 0f, 0f, color);
+        Corner(x1 - r, y0, r, Half, 0f, color);
+        Corner(x0, y1 - r, r, 0f, Half, color);
+        Corner(x1 - r, y1 - r, r, Half, Half, color);
+        Solid(x0 + r, y0, x1 - r, y1, color);
+        Solid(x0, y0 + r, x0 + r, y1 - r, color);
+        Solid(x1 - r, y0 + r, x1, y1 - r, color);
+    }
+
+    // A quarter of the disc: the quadrant of the picture starting at (u, v).
+    private void Corner(float x, float y, float r, float u, float v, Color color) =>
+        Raylib.DrawTexturePro(disc, new Rectangle(u, v, Half, Half), new Rectangle(x, y, r, r), Vector2.Zero, 0f, color);
+
+    // Texels round the disc's centre are all inside it.
+    private void Solid(float x0, float y0, float x1, float y1, Color color)
+    {
+        if (!(x1 > x0 && y1 > y0)) return;
+        Raylib.DrawTexturePro(disc, new Rectangle(Half - 2f, Half - 2f, 4f, 4f), new Rectangle(x0, y0, x1 - x0, y1 - y0), Vector2.Zero, 0f, color);
+    }
+
+    /// <inheritdoc />
+    public void Dispose() => Raylib.UnloadTexture(disc);
+}
