@@ -10,6 +10,9 @@ namespace Glimmerfarrow;
 /// <summary>What both hosts start from: the log with its sinks, the data directory, the store, device facts, resources and the main scene.</summary>
 internal sealed class GameSession : IDisposable
 {
+    /// <summary>Log lines a running program keeps in memory.</summary>
+    public const int RecentLogLines = 256;
+
     private readonly DataDirectoryLock folderLock;
     private readonly LogFileSink? logFile;
 
@@ -63,7 +66,9 @@ internal sealed class GameSession : IDisposable
     /// running game holds the data directory (its store and log are then left as they are).</summary>
     public static GameSession? Open(CommandLineOptions options, bool headless, out string? refusal)
     {
-        var log = new PlatformLog();
+        // Every line goes to the file (and, headless, to standard output); nothing in the program reads the lines back,
+        // so memory keeps only the latest few rather than tens of thousands over a long session.
+        var log = new PlatformLog { MemoryLimit = RecentLogLines };
         if (headless) StandardOutputSink.Attach(log);
         var dataDirectory = Platform.Storage.DataDirectory.Resolve(options.DataDir);
         Platform.Storage.DataDirectory.Ensure(dataDirectory, log);

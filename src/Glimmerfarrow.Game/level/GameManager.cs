@@ -96,6 +96,8 @@ public sealed class GameManager : Component
     {
         currentGameStatus = GameStatus.LevelPrepare;
         DefaultValues();
+        // Nothing holds the old level after the next frame; it is collected then, in one go.
+        Scene.CollectGarbageAfterNextFrame();
         var record = LevelManager.Instance?.CurrentLevel;
         if (record?.levelPrefab is null)
         {

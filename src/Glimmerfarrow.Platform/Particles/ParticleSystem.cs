@@ -4,12 +4,12 @@ using Glimmerfarrow.Platform.Scene;
 
 namespace Glimmerfarrow.Platform.Particles;
 
-/// <summary>Emits and simulates particles in preallocated arrays; the renderer draws the live ones after the frame.</summary>
+/// <summary>Emits and simulates particles in arrays made once; the renderer draws the live ones after the frame.</summary>
 /// <remarks>
 /// Simulated in the frame step (step 3) on scaled time unless <see cref="UseUnscaledTime"/> is set; every random
 /// draw goes through the scene's seeded source, so a seed repeats an effect exactly. A system plays when it is
 /// enabled (unless <see cref="PlayOnEnable"/> is off); disabling it stops it and clears its particles.
-/// Nothing is allocated per frame: particles live in arrays of <see cref="MaxParticles"/> entries.
+/// Nothing is allocated per frame: particles live in arrays of <see cref="MaxParticles"/> entries, made at the first particle.
 /// </remarks>
 public sealed class ParticleSystem : Component
 {
@@ -32,9 +32,6 @@ public sealed class ParticleSystem : Component
     private float cycleTime;
     private float emitAccumulator;
 
-    /// <summary>Creates a system with room for <see cref="MaxParticles"/> particles.</summary>
-    public ParticleSystem() => Allocate(maxParticles);
-
     /// <summary>Most particles alive at once (1 to 100000); emission beyond it is dropped. Changing it clears the system.</summary>
     public int MaxParticles
     {
@@ -44,7 +41,7 @@ public sealed class ParticleSystem : Component
             var v = Math.Clamp(value, 1, 100_000);
             if (v == maxParticles) return;
             maxParticles = v;
-            Allocate(v);
+            Release();
         }
     }
 
@@ -283,6 +280,7 @@ public sealed class ParticleSystem : Component
         var life = StartLifetime.Sample(random);
         var size = StartSize.Sample(random);
         if (!(life > 0f)) return; // a particle without lifetime is never seen
+        if (positions.Length == 0) Allocate(maxParticles);
         var i = count++;
         if (SimulationSpace == ParticleSimulationSpace.World)
         {
@@ -336,6 +334,8 @@ public sealed class ParticleSystem : Component
         }
     }
 
+    // The arrays are made at the first particle, at full size: an effect cloned for a moment, or one whose template
+    // sets its own room, makes them once or not at all, and steady emission never grows them.
     private void Allocate(int capacity)
     {
         positions = new Vector3[capacity];
@@ -347,6 +347,14 @@ public sealed class ParticleSystem : Component
         sizes = new float[capacity];
         startColors = new Color[capacity];
         colors = new Color[capacity];
+        count = 0;
+    }
+
+    private void Release()
+    {
+        positions = velocities = worldPositions = Array.Empty<Vector3>();
+        ages = lifetimes = startSizes = sizes = Array.Empty<float>();
+        startColors = colors = Array.Empty<Color>();
         count = 0;
     }
 

@@ -11,7 +11,8 @@ namespace Glimmerfarrow.Platform.Scene;
 /// <remarks>
 /// One frame, in order: (1) start pass, repeated until no component waits; (2) physics steps, each followed by the
 /// physics update that raises trigger events; (3) frame steps; (4) routines resume; (5) tweens advance;
-/// (6) late steps; (7) destroys asked for during the frame, and timed destroys that are due, take effect.
+/// (6) late steps; (7) destroys asked for during the frame, and timed destroys that are due, take effect (then a garbage
+/// collection, when one was asked for the frame before).
 /// Pointer clicks, the physics update and tweens belong to systems in their own folders (see <see cref="SceneSystem"/>),
 /// which the frame calls at those points; the core knows only the hooks.
 /// </remarks>
@@ -22,6 +23,7 @@ public sealed class Scene
     private readonly List<Component> componentDestroyQueue = new();
     private readonly List<(GameObject Target, double At)> timedDestroys = new();
     private int buildDepth;
+    private long collectAtFrame = -1;
     private SceneLoad? pendingLoad;
     // Replaced, never changed in place, when a system joins: a hook pass reads one array and allocates nothing.
     private SceneSystem[] systems = [];
@@ -142,6 +144,13 @@ public sealed class Scene
         go.Transform.Rotation = rotation;
         return Finish(go);
     }
+
+    /// <summary>Asks for a full garbage collection at the very end of the next frame.</summary>
+    /// <remarks>For the moment a whole level is replaced: what the old one held goes at once, instead of aging into the
+    /// oldest generation and piling up there, level after level, until the runtime gets round to it. The next frame,
+    /// because some of what knew the objects destroyed in this one lets go of them only at its next pass: a collection
+    /// at the end of this frame still finds the old level held.</remarks>
+    public void CollectGarbageAfterNextFrame() => collectAtFrame = Time.FrameCount + 1;
 
     /// <summary>Destroys an object with its children at the end of this frame (step 7), or after a delay of scaled seconds.</summary>
     public void Destroy(GameObject? target, float delay = 0f)
@@ -309,6 +318,11 @@ public sealed class Scene
         CommitDestroys();
         if (pendingLoad is not null && pendingLoad.RequestedFrame < Time.FrameCount) CompleteLoad();
         Lifecycle.Compact();
+        if (collectAtFrame >= 0 && Time.FrameCount >= collectAtFrame)
+        {
+            collectAtFrame = -1;
+            GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
+        }
     }
 
     /// <summary>Destroys every object, surviving ones included (the host's shutdown); destroy steps run.</summary>

@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Diagnostics;
 using System.Globalization;
 using System.Text;
@@ -429,27 +430,31 @@ public sealed class SettingsStore
         }
     }
 
+    // Call with the state locked. The buffer and the writer are the state's, kept from save to save: a save comes with
+    // nearly every coin delivered, and made both anew each time.
     private byte[] Serialize()
     {
-        using var buffer = new MemoryStream();
-        using (var writer = new Utf8JsonWriter(buffer, WriterOptions))
+        var buffer = state.SaveBuffer;
+        buffer.ResetWrittenCount();
+        var writer = state.SaveWriter ??= new Utf8JsonWriter(buffer, WriterOptions);
+        writer.Reset(buffer);
+        writer.WriteStartObject();
+        foreach (var key in order)
         {
-            writer.WriteStartObject();
-            foreach (var key in order)
+            var e = values[key];
+            if (e.Text is not null) writer.WriteString(key, e.Text);
+            else if (e.RawNumber is not null)
             {
-                var e = values[key];
-                if (e.Text is not null) writer.WriteString(key, e.Text);
-                else if (e.RawNumber is not null)
-                {
-                    writer.WritePropertyName(key);
-                    writer.WriteRawValue(e.RawNumber);
-                }
-                else writer.WriteNumber(key, e.Number);
+                writer.WritePropertyName(key);
+                writer.WriteRawValue(e.RawNumber);
             }
-            writer.WriteEndObject();
+            else writer.WriteNumber(key, e.Number);
         }
-        buffer.WriteByte((byte)'\n');
-        return buffer.ToArray();
+        writer.WriteEndObject();
+        writer.Flush();
+        buffer.GetSpan(1)[0] = (byte)'\n';
+        buffer.Advance(1);
+        return buffer.WrittenSpan.ToArray();
     }
 
     private void RemoveStaleTempFiles()
@@ -613,6 +618,8 @@ public sealed class SettingsStore
         public bool KeepOriginalBeforeWrite;
         public string? KeepReason;
         public bool DiskDisabled;
+        public readonly ArrayBufferWriter<byte> SaveBuffer = new();
+        public Utf8JsonWriter? SaveWriter;
 
         public void Clear()
         {

@@ -30,6 +30,7 @@ internal sealed class AutopilotDriver : IRunScript
     private const int GlanceFrames = 6;
     private const double StuckSeconds = 1.2;
     private const float StuckDistance = 0.8f;
+    private const float MaxStride = 4f;
 
     private readonly Scene scene;
     private readonly ScriptedInput input;
@@ -67,6 +68,8 @@ internal sealed class AutopilotDriver : IRunScript
     private double detourUntil;
     private Vector2 detour;
     private bool carriedLastFrame;
+    private Vector2 lastAt;
+    private float stride;
     private int bodiesDelivered;
     private Enemy? bodyChosen;
 
@@ -224,6 +227,11 @@ internal sealed class AutopilotDriver : IRunScript
             Line($"delivered a body ({bodiesDelivered} so far)");
         }
         carriedLastFrame = view.Carrying;
+        // How far the character went in the last frame with the thumb down: a fast character steps past a corner of its
+        // path, so a corner counts as passed within a stride. Longer jumps are the character set back at the start.
+        var moved = Vector2.Distance(view.PlayerAt, lastAt);
+        if (stick.IsHolding && moved < MaxStride) stride = moved;
+        lastAt = view.PlayerAt;
         if (EnsurePlanner() is not { } map) return;
         map.Weigh(view.Fans);
 
@@ -560,7 +568,8 @@ internal sealed class AutopilotDriver : IRunScript
             plannedFans.Clear();
             plannedFans.AddRange(view.Fans);
         }
-        while (path.Count > 1 && Vector2.Distance(at, path[0]) < 0.3f) path.RemoveAt(0);
+        var reach = MathF.Max(0.3f, stride);
+        while (path.Count > 1 && Vector2.Distance(at, path[0]) < reach) path.RemoveAt(0);
         var direction = path.Count > 0 ? path[0] - at : goal - at;
 
         // Pushed against something for a while: sidestep for a moment, then plan again. Progress is the way made over
@@ -656,6 +665,12 @@ internal sealed class AutopilotDriver : IRunScript
             return planner;
         }
         if (planner is not null && ReferenceEquals(plannedGround, ground)) return planner;
+        return PlanOn(ground);
+    }
+
+    // Apart from the look-up above, so that only a new ground makes the closure of its walkable test.
+    private RoutePlanner PlanOn(Platform.Navigation.NavigationSurface ground)
+    {
         plannedGround = ground;
         var extent = new Vector2(ground.Width * ground.CellSize, ground.Depth * ground.CellSize);
         var cell = MathF.Max(ground.CellSize, MathF.Sqrt(extent.X * extent.Y / MaxCells));

@@ -129,6 +129,29 @@ public class ParticleSystemTests
         Assert.Equal(30, p.Colors.Length);
     }
 
+    [Theory]
+    [InlineData(10)]
+    [InlineData(50)]
+    public void ChangingTheRoomClearsTheSystemAndTheNewRoomHolds(int room)
+    {
+        using var host = Host();
+        var p = System(host, s =>
+        {
+            s.MaxParticles = 30;
+            s.PlayOnEnable = false;
+        });
+        p.Emit(20);
+        p.MaxParticles = room;
+        Assert.Equal(0, p.ParticleCount);
+        Assert.Equal(0, p.Positions.Length);
+        p.Emit(100);
+        Assert.Equal(room, p.ParticleCount);
+        Assert.Equal(room, p.Positions.Length);
+        Assert.Equal(room, p.Colors.Length);
+        host.Step();
+        Assert.Equal(room, p.Sizes.Length);
+    }
+
     [Fact]
     public void TheSameSeedRepeatsAnEffectExactlyAndAnotherSeedDoesNot()
     {
