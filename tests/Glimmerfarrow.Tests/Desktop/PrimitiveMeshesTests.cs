@@ -95,4 +95,59 @@ public sealed class PrimitiveMeshesTests
     {
         Assert.Equal(key, GpuMeshes.FanKey(angle));
     }
+    [Theory]
+    [InlineData(20f)]
+    [InlineData(60f)]
+    [InlineData(90f)]
+    [InlineData(135f)]
+    [InlineData(180f)]
+    [InlineData(250f)]
+    [InlineData(360f)]
+    public void A_fans_square_holds_its_whole_sector_and_the_cut_keeps_just_the_sector(float angle)
+    {
+        var patch = PrimitiveMeshes.SectorBounds(angle);
+        var min = new Vector2(float.MaxValue);
+        var max = new Vector2(float.MinValue);
+        foreach (var p in patch.Positions)
+        {
+            Assert.Equal(0f, p.Y);
+            min = Vector2.Min(min, new Vector2(p.X, p.Z));
+            max = Vector2.Max(max, new Vector2(p.X, p.Z));
+        }
+        foreach (var n in patch.Normals) Assert.Equal(Vector3.UnitY, n);
+        Assert.Equal(2, patch.TriangleCount);
+        var cut = InstancedShader.SectorCos(angle);
+        var half = angle / 2f * MathF.PI / 180f;
+        var reach = new Vector2(float.MaxValue, float.MaxValue);
+        var far = new Vector2(float.MinValue, float.MinValue);
+        for (var i = 0; i <= 64; i++)
+        {
+            // Points just inside the sector's edges and arc, and its apex.
+            var a = -half + 2f * half * i / 64f;
+            foreach (var r in new[] { 0f, 0.5f, 0.999f })
+            {
+                var p = new Vector2(MathF.Sin(a), MathF.Cos(a)) * r;
+                Assert.True(p.X >= min.X && p.X <= max.X && p.Y >= min.Y && p.Y <= max.Y, $"{p} of a {angle} degree fan lies outside its square");
+                reach = Vector2.Min(reach, p);
+                far = Vector2.Max(far, p);
+            }
+            var inside = new Vector2(MathF.Sin(a * 0.99f), MathF.Cos(a * 0.99f)) * 0.99f;
+            Assert.True(Kept(inside, cut), $"{inside} is cut from a {angle} degree fan");
+        }
+        // The square is no bigger than the sector needs, and what lies past the edges or the arc is cut.
+        Assert.True(max.X - far.X < 0.01f && reach.X - min.X < 0.01f && max.Y - far.Y < 0.01f && reach.Y - min.Y < 0.01f, $"the square of a {angle} degree fan is too big");
+        if (angle < 360f)
+        {
+            var outside = half + 0.02f;
+            Assert.False(Kept(new Vector2(MathF.Sin(outside), MathF.Cos(outside)) * 0.5f, cut));
+        }
+        Assert.False(Kept(new Vector2(0f, 1.01f), cut));
+    }
+
+    // The fans' shader's test: within the unit circle, and no further from forward than half the opening.
+    private static bool Kept(Vector2 p, float sectorCos)
+    {
+        var r2 = Vector2.Dot(p, p);
+        return !(r2 > 1f || p.Y < sectorCos * MathF.Sqrt(r2));
+    }
 }
