@@ -24,15 +24,14 @@ internal sealed class GpuMeshes : IDisposable
     /// for the shader it is drawn with.</summary>
     public Mesh ShadowSquare { get; }
 
-    /// <summary>The mesh of a shape (fans by their opening, rounded to a whole degree: the square round the sector, which
-    /// only <see cref="InstancedShader.SectorMaterial"/> cuts to the fan).</summary>
+    /// <summary>The mesh of a shape (fans by their opening, rounded to a whole degree).</summary>
     public Mesh Get(PrimitiveShape shape, float fanAngle)
     {
         if (shape != PrimitiveShape.Fan) return shapes[(int)shape < shapes.Length && (int)shape >= 0 ? (int)shape : 0];
         var key = FanKey(fanAngle);
         if (!fans.TryGetValue(key, out var mesh))
         {
-            mesh = Upload(PrimitiveMeshes.SectorBounds(key));
+            mesh = Upload(PrimitiveMeshes.Fan(key));
             fans[key] = mesh;
         }
         return mesh;

@@ -19,10 +19,8 @@ internal sealed class InstancedShader : IDisposable
         uniform mat4 mvp;
         uniform vec3 sunDirection;
         flat out vec4 fragColor;
-        out vec2 fragSpot;
         void main()
         {
-            fragSpot = vertexPosition.xz;
             mat4 m = instanceTransform;
             vec4 tint = vec4(m[0][3], m[1][3], m[2][3], m[3][3]);
             m[0][3] = 0.0; m[1][3] = 0.0; m[2][3] = 0.0; m[3][3] = 1.0;
@@ -48,72 +46,28 @@ internal sealed class InstancedShader : IDisposable
         }
         """;
 
-    // A circular sector of radius 1 opening along +z, cut per pixel out of the square round it: a fan's long thin
-    // triangles each cost the software renderer a set-up in every screen tile they cross, its two triangles far fewer.
-    private const string SectorFragmentSource = """
-        #version 330
-        flat in vec4 fragColor;
-        in vec2 fragSpot;
-        uniform float sectorCos;
-        out vec4 finalColor;
-        void main()
-        {
-            float r2 = dot(fragSpot, fragSpot);
-            if (r2 > 1.0 || fragSpot.y < sectorCos * sqrt(r2)) discard;
-            finalColor = fragColor;
-        }
-        """;
-
     /// <summary>Loads the shader and points raylib's instance attribute at it.</summary>
     public InstancedShader()
     {
-        Shader = Load(FragmentSource);
-        SectorShader = Load(SectorFragmentSource);
+        Shader = Raylib.LoadShaderFromMemory(VertexSource, FragmentSource);
+        unsafe
+        {
+            Shader.Locs[(int)ShaderLocationIndex.MatrixMvp] = Raylib.GetShaderLocation(Shader, "mvp");
+            Shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(Shader, "instanceTransform");
+        }
         SunLocation = Raylib.GetShaderLocation(Shader, "sunDirection");
-        sectorSunLocation = Raylib.GetShaderLocation(SectorShader, "sunDirection");
-        sectorCosLocation = Raylib.GetShaderLocation(SectorShader, "sectorCos");
         Material = Raylib.LoadMaterialDefault();
         Material.Shader = Shader;
-        SectorMaterial = Raylib.LoadMaterialDefault();
-        SectorMaterial.Shader = SectorShader;
         SetSun(Vector3.Normalize(new Vector3(-0.45f, -1f, 0.35f)));
     }
 
     /// <summary>The raylib shader.</summary>
     public Shader Shader { get; }
 
-    /// <summary>The same shading for fans: each drawn on the square round it (<see cref="PrimitiveMeshes.SectorBounds"/>), cut to its sector per pixel.</summary>
-    public Shader SectorShader { get; }
-
     /// <summary>A material that uses the shader.</summary>
     public Material Material;
 
-    /// <summary>A material that uses the fans' shader.</summary>
-    public Material SectorMaterial;
-
-    private readonly int sectorSunLocation;
-    private readonly int sectorCosLocation;
-
     private int SunLocation { get; }
-
-    /// <summary>Sets the opening, in degrees, of the fans drawn next with <see cref="SectorMaterial"/>.</summary>
-    public void SetSector(float angleDegrees) =>
-        Raylib.SetShaderValue(SectorShader, sectorCosLocation, SectorCos(angleDegrees), ShaderUniformDataType.Float);
-
-    /// <summary>The cosine of half a fan's opening (clamped as the fan meshes are): a point lies in the sector when its
-    /// z is at least that times its distance from the apex.</summary>
-    public static float SectorCos(float angleDegrees) => MathF.Cos(Math.Clamp(angleDegrees, 1f, 360f) * MathF.PI / 360f);
-
-    private static Shader Load(string fragment)
-    {
-        var shader = Raylib.LoadShaderFromMemory(VertexSource, fragment);
-        unsafe
-        {
-            shader.Locs[(int)ShaderLocationIndex.MatrixMvp] = Raylib.GetShaderLocation(shader, "mvp");
-            shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(shader, "instanceTransform");
-        }
-        return shader;
-    }
 
     /// <summary>The direction the sunlight travels in (world space, normalised).</summary>
     public Vector3 Sun { get; private set; }
@@ -123,7 +77,6 @@ internal sealed class InstancedShader : IDisposable
     {
         Sun = direction;
         Raylib.SetShaderValue(Shader, SunLocation, direction, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(SectorShader, sectorSunLocation, direction, ShaderUniformDataType.Vec3);
     }
 
     /// <summary>The colour the shader gives a face that looks straight up, as the framebuffer stores it.</summary>
@@ -151,6 +104,5 @@ internal sealed class InstancedShader : IDisposable
     {
         // The material owns the shader and its own map array: unloading it frees both (raylib's default texture stays).
         Raylib.UnloadMaterial(Material);
-        Raylib.UnloadMaterial(SectorMaterial);
     }
 }

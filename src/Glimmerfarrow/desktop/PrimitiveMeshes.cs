@@ -165,23 +165,6 @@ internal static class PrimitiveMeshes
         return m;
     }
 
-    /// <summary>The smallest square-cornered patch of the xz plane, facing up, that holds the circular sector of radius 1
-    /// opening along +z by an angle in degrees (what the fans' shader cuts the sector from).</summary>
-    public static MeshData SectorBounds(float angleDegrees)
-    {
-        var half = Math.Clamp(angleDegrees, 1f, 360f) * MathF.PI / 360f;
-        // Past a quarter turn the sector reaches the full width; past a half turn, the full depth.
-        var x = half >= MathF.PI / 2f ? 1f : MathF.Sin(half);
-        var back = half <= MathF.PI / 2f ? 0f : half >= MathF.PI ? -1f : MathF.Cos(half);
-        // A hair wider, so that the edges cut per pixel never fall on the patch's own edge.
-        const float Margin = 1e-3f;
-        Vector3 a = new(-x - Margin, 0, back - Margin), b = new(x + Margin, 0, back - Margin), c = new(x + Margin, 0, 1f + Margin), d = new(-x - Margin, 0, 1f + Margin);
-        var m = new MeshData();
-        m.AddFacing(a, b, c, Vector3.UnitY);
-        m.AddFacing(a, c, d, Vector3.UnitY);
-        return m;
-    }
-
     private static Vector3 Axis(int i) => i switch { 0 => Vector3.UnitX, 1 => Vector3.UnitY, _ => Vector3.UnitZ };
 
     private static Vector3 OnSphere(Vector3 p) => Vector3.Normalize(p) * 0.5f;

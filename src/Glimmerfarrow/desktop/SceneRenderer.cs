@@ -94,7 +94,7 @@ internal sealed class SceneRenderer : IDisposable
         }
         foreach (var (key, batch) in opaqueFans)
         {
-            if (batch.Count > 0) DrawFans(key, batch);
+            if (batch.Count > 0) Draw(meshes.Get(PrimitiveShape.Fan, key), batch);
         }
 
         // Shadows and see-through shapes blend over what is drawn and write no depth.
@@ -394,15 +394,8 @@ internal sealed class SceneRenderer : IDisposable
                 run.Add(transparent[i].Packed);
                 i++;
             }
-            if (first.Shape == PrimitiveShape.Fan) DrawFans(first.FanKey, run);
-            else Draw(meshes.Get(first.Shape, first.FanKey), run);
+            Draw(meshes.Get(first.Shape, first.FanKey), run);
         }
-    }
-
-    private void DrawFans(int key, InstanceBatch batch)
-    {
-        shader.SetSector(key);
-        Draw(meshes.Get(PrimitiveShape.Fan, key), shader.SectorMaterial, batch);
     }
 
     private void Draw(Mesh mesh, InstanceBatch batch) => Draw(mesh, shader.Material, batch);
