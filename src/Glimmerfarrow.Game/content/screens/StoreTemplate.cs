@@ -81,8 +81,12 @@ public static class StoreTemplate
         Icon(scene, badge, "PriceCoin", "Coin", new Vector2(0f, 0.5f), new Vector2(26f, 0f), 38f, Palette.Coin);
         store.UnlockRandomCoinText = Label(scene, badge, "UnlockRandomCoinText", "+0", new Vector2(0f, 0.5f), new Vector2(98f, 0f), new Vector2(120f, 44f), 28f, Palette.UiGold);
 
-        var reward = Button(scene, root, "SetADSRewardCoinButton", Bottom, new Vector2(0f, -180f), new Vector2(300f, 80f), Palette.UiPurple, "Video", "", 30f, () => store.SetADSRewardCoinButton());
-        store.RewardCoinText = Label(scene, reward.GameObject, "RewardCoinText", "+0", Centre, new Vector2(20f, 0f), new Vector2(200f, 60f), 30f, Palette.UiGold);
+        // The coins for a video sit in the stage's corner, clear of the tiles and the character.
+        var reward = Button(scene, stage, "SetADSRewardCoinButton", TopRight, new Vector2(-14f, 14f), new Vector2(176f, 66f), Palette.UiPurple, "Video", "+0", 28f, () => store.SetADSRewardCoinButton());
+        var rewardLabel = reward.GameObject.GetComponentInChildren<TextLabel>()!;
+        rewardLabel.GameObject.Name = "RewardCoinText";
+        rewardLabel.Color = Palette.UiGold;
+        store.RewardCoinText = rewardLabel;
 
         var block = Backdrop(scene, root, "BlockImage", Color.Clear);
         block.GameObject.SetActive(false);

@@ -47,6 +47,28 @@ public class UIStoreTests
     private static void RunRoulette(GameFixture game, UIStore store) => game.Host.StepSeconds(store.time + 3.5f);
 
     [Fact]
+    public void NoButtonOfTheStoreLiesOverAnother()
+    {
+        using var game = new GameFixture();
+        var store = OpenStore(game);
+        var buttons = new List<Glimmerfarrow.Platform.UI.Button>();
+        store.GameObject.GetComponentsInChildren(buttons);
+        var rects = buttons.Select(b => (b.GameObject.Name, Rect: b.GetComponent<Glimmerfarrow.Platform.UI.RectTransform>()!.ScreenRect)).ToList();
+        Assert.Contains(rects, r => r.Name == "SetADSRewardCoinButton");
+
+        // A press on one never lands on another (the tiles, the tabs, the unlock and video buttons, back).
+        for (var i = 0; i < rects.Count; i++)
+        {
+            for (var j = i + 1; j < rects.Count; j++)
+            {
+                var (a, b) = (rects[i].Rect, rects[j].Rect);
+                var apart = a.Right <= b.Left || b.Right <= a.Left || a.Bottom <= b.Top || b.Bottom <= a.Top;
+                Assert.True(apart, $"{rects[i].Name} {a} overlaps {rects[j].Name} {b}");
+            }
+        }
+    }
+
+    [Fact]
     public void TheFirstRunSavesTheDefaultCatalogueAndLaterChangesNeverTouchTheDefaults()
     {
         using var game = new GameFixture();
