@@ -60,9 +60,8 @@ internal sealed class NavigationGridCache
         }
     }
 
-    // Shapes compare by their bytes: the same bits in give the same grid out (a -0 against a 0 only misses).
-    private static bool Same(WorldShape[] kept, List<WorldShape> now) =>
-        MemoryMarshal.AsBytes(kept.AsSpan()).SequenceEqual(MemoryMarshal.AsBytes(CollectionsMarshal.AsSpan(now)));
+    // The same bits in give the same grid out (a -0 against a 0 only misses).
+    private static bool Same(WorldShape[] kept, List<WorldShape> now) => WorldShape.SameBits(kept, CollectionsMarshal.AsSpan(now));
 
     private static int Hash(in GridInputs inputs, List<WorldShape> ground, List<WorldShape> obstacles)
     {

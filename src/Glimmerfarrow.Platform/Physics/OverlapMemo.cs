@@ -1,5 +1,3 @@
-using System.Runtime.InteropServices;
-
 namespace Glimmerfarrow.Platform.Physics;
 
 /// <summary>The answer of one overlap test of two world shapes, kept with the shapes it was found for.</summary>
@@ -19,7 +17,6 @@ internal readonly struct OverlapMemo
     public bool Touch { get; }
 
     /// <summary>Whether two shapes are the same bit for bit, so that a test of them gives the same answer.</summary>
-    /// <remarks>A shape is a kind and floats, four bytes each, with no padding between them.</remarks>
     public static bool SameBits(in WorldShape a, in WorldShape b) =>
-        MemoryMarshal.AsBytes(new ReadOnlySpan<WorldShape>(in a)).SequenceEqual(MemoryMarshal.AsBytes(new ReadOnlySpan<WorldShape>(in b)));
+        WorldShape.SameBits(new ReadOnlySpan<WorldShape>(in a), new ReadOnlySpan<WorldShape>(in b));
 }

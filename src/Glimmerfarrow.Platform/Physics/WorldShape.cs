@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 
 namespace Glimmerfarrow.Platform.Physics;
 
@@ -68,4 +69,9 @@ internal struct WorldShape
 
     /// <summary>A point of the box's own frame in world space.</summary>
     public readonly Vector3 FromBoxLocal(Vector3 local) => A + AxisX * local.X + AxisY * local.Y + AxisZ * local.Z;
+
+    /// <summary>Whether two runs of shapes are the same bit for bit, so that whatever is worked out from them is the same.</summary>
+    /// <remarks>A shape is a kind and floats, four bytes each, with no padding between them.</remarks>
+    public static bool SameBits(ReadOnlySpan<WorldShape> a, ReadOnlySpan<WorldShape> b) =>
+        MemoryMarshal.AsBytes(a).SequenceEqual(MemoryMarshal.AsBytes(b));
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using static Glimmerfarrow.Platform.Core.BitSame;
 
 namespace Glimmerfarrow.Platform.Scene;
 
@@ -156,7 +157,5 @@ public sealed class Camera : Component
             && Same(Far, other.Far) && Width == other.Width && Height == other.Height;
 
         public override int GetHashCode() => HashCode.Combine(Position, Rotation, Width, Height);
-
-        private static bool Same(float a, float b) => BitConverter.SingleToInt32Bits(a) == BitConverter.SingleToInt32Bits(b);
     }
 }

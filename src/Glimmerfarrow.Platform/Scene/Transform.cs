@@ -1,4 +1,5 @@
 using System.Numerics;
+using static Glimmerfarrow.Platform.Core.BitSame;
 
 namespace Glimmerfarrow.Platform.Scene;
 
@@ -54,6 +55,8 @@ public sealed class Transform
         set
         {
             Settle();
+            // Writing the pose a node already has changes nothing, so it need not dirty the subtree or move its
+            // colliders; only the very same bits are skipped.
             if (Same(localPosition, value)) return;
             localPosition = value;
             MarkDirty();
@@ -251,19 +254,6 @@ public sealed class Transform
         Array.Copy(listeners, at + 1, shrunk, at, listeners.Length - at - 1);
         listeners = shrunk;
     }
-
-    // Writing the pose a node already has changes nothing, so it need not dirty the node's subtree or move its
-    // colliders. Compared bit for bit: only the very same values are skipped, a -0 for a 0 is still written.
-    private static bool Same(Vector3 a, Vector3 b) =>
-        BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X)
-        && BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y)
-        && BitConverter.SingleToInt32Bits(a.Z) == BitConverter.SingleToInt32Bits(b.Z);
-
-    private static bool Same(Quaternion a, Quaternion b) =>
-        BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X)
-        && BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y)
-        && BitConverter.SingleToInt32Bits(a.Z) == BitConverter.SingleToInt32Bits(b.Z)
-        && BitConverter.SingleToInt32Bits(a.W) == BitConverter.SingleToInt32Bits(b.W);
 
     private void MarkDirty()
     {

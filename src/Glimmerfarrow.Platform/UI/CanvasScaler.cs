@@ -1,5 +1,6 @@
 using System.Numerics;
 using Glimmerfarrow.Platform.Scene;
+using static Glimmerfarrow.Platform.Core.BitSame;
 
 namespace Glimmerfarrow.Platform.UI;
 
@@ -75,12 +76,6 @@ public sealed class CanvasScaler : Component
         hasLast = true;
         return lastFactor;
     }
-
-    private static bool Same(Vector4 a, Vector4 b) =>
-        BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X)
-        && BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y)
-        && BitConverter.SingleToInt32Bits(a.Z) == BitConverter.SingleToInt32Bits(b.Z)
-        && BitConverter.SingleToInt32Bits(a.W) == BitConverter.SingleToInt32Bits(b.W);
 
     /// <summary>The log-blended factor of a screen against a reference resolution (1 when either has no area).</summary>
     public static float Compute(float screenWidth, float screenHeight, Vector2 reference, float match)

@@ -2,6 +2,7 @@ using System.Numerics;
 using Glimmerfarrow.Game.level.models;
 using Glimmerfarrow.Platform.Animation;
 using Glimmerfarrow.Platform.Scene;
+using static Glimmerfarrow.Platform.Core.BitSame;
 
 namespace Glimmerfarrow.Game.level.enemy;
 
@@ -156,10 +157,4 @@ public sealed class EnemyPose : Component
         lastArmR = armR;
         posed = true;
     }
-
-    // Bit for bit, as the nodes compare what they are given: a -0 for a 0 is still written.
-    private static bool Same(Vector3 a, Vector3 b) =>
-        BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X)
-        && BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y)
-        && BitConverter.SingleToInt32Bits(a.Z) == BitConverter.SingleToInt32Bits(b.Z);
 }

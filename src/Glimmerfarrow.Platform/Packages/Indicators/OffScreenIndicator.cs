@@ -1,6 +1,7 @@
 using System.Numerics;
 using Glimmerfarrow.Platform.Scene;
 using Glimmerfarrow.Platform.UI;
+using static Glimmerfarrow.Platform.Core.BitSame;
 
 namespace Glimmerfarrow.Platform.Packages.Indicators;
 
@@ -233,10 +234,6 @@ public sealed class OffScreenIndicator : Component
         if (dots[index] is { } rt) rt.AnchoredPosition = offset;
     }
 
-    private static bool Same(Vector2 a, Vector2 b) =>
-        BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X)
-        && BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y);
-
     // What a placement of the badge depends on, compared bit for bit.
     private readonly record struct Placed(Vector2 Edge, Vector2 Direction, float Size, float Width, float Height, float Scale, RectTransform? View)
     {
@@ -246,7 +243,5 @@ public sealed class OffScreenIndicator : Component
             && Same(Height, other.Height) && Same(Scale, other.Scale) && ReferenceEquals(View, other.View);
 
         public override int GetHashCode() => HashCode.Combine(Edge, Direction, Size, View);
-
-        private static bool Same(float a, float b) => BitConverter.SingleToInt32Bits(a) == BitConverter.SingleToInt32Bits(b);
     }
 }
