@@ -12,13 +12,17 @@ using Glimmerfarrow.Platform.UI;
 namespace Glimmerfarrow.StressBench;
 
 /// <summary>The game's headless frame on a crowded level: a field of 80 x 80 with from 10 to 3,000 enemies and 10 UFOs.</summary>
-/// <remarks>Arguments: enemy counts (default 10 100 300 1000 3000), frames=N (default 300) and ufos=N (default 10);
-/// levels=N plays the shipped levels in a row instead. Prints the median and the slowest tenth of the
-/// steady frames and the time per enemy; the figures go in the README.</remarks>
+/// <remarks>Arguments: enemy counts (default 10 100 300 1000 3000), frames=N timed frames a level (default 600),
+/// ufos=N (default 10) and warmup=N untimed rounds of the whole table before the timed one (default 1);
+/// levels=N plays the shipped levels in a row instead. Prints the median, the 10th and 90th percentiles of the timed
+/// frames and the time per enemy; the figures go in the README.</remarks>
 internal static class Program
 {
-    private static int frames = 300;
+    // Untimed frames of each level before its timed ones: the UFOs are out and the crowd is under way.
+    private const int SettleFrames = 120;
+    private static int frames = 600;
     private static int ufosAsked = 10;
+    private static int warmupRounds = 1;
     private static readonly float[] FieldSize = { 80f, 80f };
     private static readonly float[] ObstacleSize = { 1.5f, 2f, 1.5f };
     // Between the player's start and the base, in x and z.
@@ -31,6 +35,7 @@ internal static class Program
         {
             if (a.StartsWith("frames=", StringComparison.Ordinal) && int.TryParse(a[7..], out var f) && f > 0) frames = f;
             if (a.StartsWith("ufos=", StringComparison.Ordinal) && int.TryParse(a[5..], out var u) && u >= 0) ufosAsked = u;
+            if (a.StartsWith("warmup=", StringComparison.Ordinal) && int.TryParse(a[7..], out var w) && w >= 0) warmupRounds = w;
         }
         foreach (var a in args)
         {
@@ -38,13 +43,19 @@ internal static class Program
         }
         var counts = args.Select(a => int.TryParse(a, out var n) ? n : -1).Where(n => n > 0).ToList();
         if (counts.Count == 0) counts = new List<int> { 10, 100, 300, 1000, 3000 };
-        Console.WriteLine($"| enemies | UFOs | median frame (ms) | 90th percentile (ms) | µs per enemy | process CPU a frame (ms) | bytes a frame |");
+        // Run just in time, the first levels would time code still at its first tier or waiting for the compiler's
+        // background work; a round of every count first leaves each method at the tier it keeps.
+        for (var round = 0; round < warmupRounds; round++)
+        {
+            foreach (var n in counts) Run(n, timed: false);
+        }
+        Console.WriteLine($"| enemies | UFOs | median frame (ms) | 10th to 90th percentile (ms) | µs per enemy | process CPU a frame (ms) | bytes a frame |");
         Console.WriteLine("|---|---|---|---|---|---|---|");
-        foreach (var n in counts) Run(n);
+        foreach (var n in counts) Run(n, timed: true);
         return 0;
     }
 
-    private static void Run(int enemies)
+    private static void Run(int enemies, bool timed)
     {
         using var bench = new BenchHost(GameContent.CreateScene(Catalogue(enemies)));
         var host = bench.Host;
@@ -60,8 +71,13 @@ internal static class Program
             ufos.UfoControl();
         }
         host.StepSeconds(2f);
+        host.Step(SettleFrames);
         var ufoCount = UfoManager.Instance?.ufos.Count ?? 0;
         var active = GameManager.Instance?.allEnemies.Count(e => e.GameObject.ActiveInHierarchy) ?? 0;
+        if (!timed) return;
+        // The set-up's garbage is collected now, so that no collection of it (nor a background one) runs in the timed frames.
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
+        GC.WaitForPendingFinalizers();
 
         var times = new double[frames];
         var watch = new Stopwatch();
@@ -79,8 +95,9 @@ internal static class Program
         var cpu = (Process.GetCurrentProcess().TotalProcessorTime - cpuBefore).TotalMilliseconds / frames;
         Array.Sort(times);
         var median = times[frames / 2];
+        var fast = times[frames / 10];
         var slow = times[frames * 9 / 10];
-        Console.WriteLine($"| {active} | {ufoCount} | {median:F3} | {slow:F3} | {median * 1000.0 / enemies:F2} | {cpu:F3} | {bytes:F0} |");
+        Console.WriteLine($"| {active} | {ufoCount} | {median:F3} | {fast:F3} to {slow:F3} | {median * 1000.0 / enemies:F2} | {cpu:F3} | {bytes:F0} |");
     }
 
     // Plays the shipped levels one after another, winning two and losing one in turn, and prints what the scene holds
