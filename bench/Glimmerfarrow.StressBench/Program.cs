@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Globalization;
 using System.Numerics;
 using Glimmerfarrow.Game.content;
 using Glimmerfarrow.Game.content.levels;
@@ -11,9 +12,9 @@ using Glimmerfarrow.Platform.UI;
 
 namespace Glimmerfarrow.StressBench;
 
-/// <summary>The game's headless frame on a crowded level: a field of 80 x 80 with from 10 to 3,000 enemies and 10 UFOs.</summary>
+/// <summary>The game's headless frame on a crowded level: a field of 80 x 80 (or another size) with from 10 to 3,000 enemies and 10 UFOs.</summary>
 /// <remarks>Arguments: enemy counts (default 10 100 300 1000 3000), frames=N timed frames a level (default 600),
-/// ufos=N (default 10) and warmup=N untimed rounds of the whole table before the timed one (default 1);
+/// ufos=N (default 10), field=N the side of the field (default 80; a larger one spreads the same crowd thinner) and warmup=N untimed rounds of the whole table before the timed one (default 1);
 /// levels=N plays the shipped levels in a row instead. Prints the median, the 10th and 90th percentiles of the timed
 /// frames and the time per enemy; the figures go in the README.</remarks>
 internal static class Program
@@ -23,7 +24,8 @@ internal static class Program
     private static int frames = 600;
     private static int ufosAsked = 10;
     private static int warmupRounds = 1;
-    private static readonly float[] FieldSize = { 80f, 80f };
+    // Side of the square field; the crowd keeps 2 units from its edges.
+    private static float fieldSide = 80f;
     private static readonly float[] ObstacleSize = { 1.5f, 2f, 1.5f };
     // Between the player's start and the base, in x and z.
     private static readonly Vector2 Home = new(0f, -12f);
@@ -35,6 +37,7 @@ internal static class Program
         {
             if (a.StartsWith("frames=", StringComparison.Ordinal) && int.TryParse(a[7..], out var f) && f > 0) frames = f;
             if (a.StartsWith("ufos=", StringComparison.Ordinal) && int.TryParse(a[5..], out var u) && u >= 0) ufosAsked = u;
+            if (a.StartsWith("field=", StringComparison.Ordinal) && float.TryParse(a[6..], NumberStyles.Float, CultureInfo.InvariantCulture, out var side) && side >= 40f) fieldSide = side;
             if (a.StartsWith("warmup=", StringComparison.Ordinal) && int.TryParse(a[7..], out var w) && w >= 0) warmupRounds = w;
         }
         foreach (var a in args)
@@ -153,11 +156,13 @@ internal static class Program
         Console.WriteLine($"| {level} | {scene.ObjectCount} | {scene.ComponentCount} | {scene.Routines.RunningCount} | {scene.Tweens.ActiveCount} | {particles} | {heap:F1} | {rss:F1} |");
     }
 
+    private static float Reach => fieldSide / 2f - 2f;
+
     private static Vector2 OpenPoint(Random random, List<Vector2> obstacles)
     {
         while (true)
         {
-            var at = new Vector2(random.NextSingle() * 76f - 38f, random.NextSingle() * 76f - 38f);
+            var at = new Vector2(random.NextSingle() * (fieldSide - 4f) - Reach, random.NextSingle() * (fieldSide - 4f) - Reach);
             if (Vector2.Distance(at, Home) >= 14f && Clear(at, obstacles)) return at;
         }
     }
@@ -179,11 +184,11 @@ internal static class Program
     private static Template Catalogue(int enemies) => new("LevelManager", scene =>
     {
         var random = new Random(enemies);
-        var file = new LevelFile { Name = "Stress", GroundSize = FieldSize };
+        var file = new LevelFile { Name = "Stress", GroundSize = new[] { fieldSide, fieldSide } };
         var obstacles = new List<Vector2>();
         while (obstacles.Count < 40)
         {
-            var at = new Vector2(random.NextSingle() * 76f - 38f, random.NextSingle() * 76f - 38f);
+            var at = new Vector2(random.NextSingle() * (fieldSide - 4f) - Reach, random.NextSingle() * (fieldSide - 4f) - Reach);
             if (Vector2.Distance(at, Home) < 14f) continue;
             obstacles.Add(at);
             file.Obstacles.Add(new LevelObstacle
@@ -209,7 +214,7 @@ internal static class Program
             {
                 var to = OpenPoint(random, obstacles);
                 to = at + Vector2.Normalize(to - at) * 4f;
-                if (Math.Abs(to.X) < 38f && Math.Abs(to.Y) < 38f && Clear(to, obstacles)) enemy.Patrol = new List<float[]> { new[] { at.X, at.Y }, new[] { to.X, to.Y } };
+                if (Math.Abs(to.X) < Reach && Math.Abs(to.Y) < Reach && Clear(to, obstacles)) enemy.Patrol = new List<float[]> { new[] { at.X, at.Y }, new[] { to.X, to.Y } };
             }
             file.Enemies.Add(enemy);
         }
