@@ -51,7 +51,8 @@ public abstract class Component
 
     internal bool IsAwake { get; set; }
     internal bool IsStarted { get; set; }
-    internal bool IsDestroyed { get; set; }
+    /// <summary>Destroyed, alone or with its object (a destroyed component takes no further part).</summary>
+    public bool IsDestroyed { get; internal set; }
     internal bool InStartQueue { get; set; }
 
     /// <summary>Whether colliders on this component's object and under it move with it (a physics body).</summary>

@@ -60,6 +60,8 @@ public sealed class Enemy : Component
     private readonly List<Collider> colliders = new();
     private Action? flee;
     private Tween turn;
+    // The fan's renderer as last found: its object's first live renderer for as long as it lives there.
+    private MeshRenderer? fanLook;
 
     /// <summary>Creation step: pushes the settings to the NPC, sizes and colours the indicator and shows one of the weapon models.</summary>
     protected override void OnCreate()
@@ -191,6 +193,14 @@ public sealed class Enemy : Component
     /// <summary>Colours the sight indicator.</summary>
     public void SetIndicatorColor(Color color)
     {
-        if (detectObject?.GetComponent<MeshRenderer>() is { } fan) fan.Color = color;
+        if (FanLook() is { } fan) fan.Color = color;
+    }
+
+    // Coloured every frame: a crowd's look-ups on the fans' objects cost more than the colouring.
+    private MeshRenderer? FanLook()
+    {
+        var look = fanLook;
+        if (look is not null && !look.IsDestroyed && look.GameObject == detectObject) return look;
+        return fanLook = detectObject?.GetComponent<MeshRenderer>();
     }
 }

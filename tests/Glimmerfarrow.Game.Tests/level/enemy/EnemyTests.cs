@@ -158,6 +158,42 @@ public sealed class EnemyTests : IDisposable
         Assert.True(enemy.aISystem.Detection.IsDetected);
     }
 
+    public static TheoryData<string> FanChanges => new() { "renderer replaced", "fan swapped", "second renderer added" };
+
+    // The fan's renderer is kept between frames; whatever the fan becomes, the colour goes where a fresh look-up finds.
+    [Theory]
+    [MemberData(nameof(FanChanges))]
+    public void TheIndicatorColourGoesToTheFansCurrentRenderer(string change)
+    {
+        var enemy = AddEnemy(armed: true);
+        host.Step();
+        var first = enemy.detectObject!.GetComponent<MeshRenderer>()!;
+        Assert.Equal(enemy.nondedectColor, first.Color);
+        MeshRenderer? extra = null;
+        switch (change)
+        {
+            case "renderer replaced":
+                host.Scene.Destroy(first);
+                host.Step();
+                extra = enemy.detectObject.AddComponent<MeshRenderer>();
+                break;
+            case "fan swapped":
+                enemy.detectObject = host.Scene.CreateObject("OtherFan", enemy.Transform);
+                extra = enemy.detectObject.AddComponent<MeshRenderer>();
+                break;
+            case "second renderer added":
+                extra = enemy.detectObject.AddComponent<MeshRenderer>();
+                break;
+        }
+        PlacePlayer(new Vector3(0f, 0f, 5f));
+        host.Step(2);
+
+        Assert.True(enemy.IsPlayerDetect());
+        Assert.Equal(enemy.dedectColor, FanColor(enemy));
+        if (change == "second renderer added") Assert.Equal(Color.White, extra!.Color);
+        if (change == "fan swapped") Assert.Equal(enemy.nondedectColor, first.Color);
+    }
+
     [Fact]
     public void AnUnarmedEnemyThatSeesThePlayerTurnsAroundThenFleesThreeUnits()
     {
