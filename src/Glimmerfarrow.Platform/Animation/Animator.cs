@@ -15,12 +15,15 @@ public sealed class Animator : Component
     private AnimatorController? controller;
     private float[] values = Array.Empty<float>();
     private double[] changedAt = Array.Empty<double>();
-    // The names asked for last, by reference (a caller's literal is the same string every frame), with their index in
-    // the controller as of its version: a pose reading a few parameters every frame skips the look-up by name.
+    // The names asked for last, by reference (a caller's literal is the same string every frame), with their index and
+    // kind in the controller as of its version: a pose reading a few parameters every frame skips the look-up by name
+    // and the controller's lists. Every change of the controller's parameters changes its version.
     private KnownParameters known;
     private AnimatorController? knownFor;
     private int knownVersion;
     private int knownNext;
+    // Whether the values cover the controller's parameters as of knownVersion.
+    private bool knownCovered;
 
     /// <summary>The animation set; null poses nothing. Replacing it resets the parameters to its defaults.</summary>
     public AnimatorController? Controller
@@ -86,7 +89,7 @@ public sealed class Animator : Component
     /// <summary>Scene time (scaled seconds) when a parameter last changed value (or was last fired, for a trigger); NaN when there is none of that name.</summary>
     public double GetChangedTime(string name)
     {
-        var i = controller is null ? -1 : IndexOf(controller, name);
+        var i = controller is null ? -1 : IndexOf(controller, name, out _);
         if (i >= 0) CoverNewParameters();
         return i < 0 ? double.NaN : changedAt[i];
     }
@@ -121,27 +124,36 @@ public sealed class Animator : Component
 
     private int Find(string name, AnimatorParameterType type)
     {
-        var i = controller is null ? -1 : IndexOf(controller, name);
-        if (i >= 0) CoverNewParameters();
-        if (i >= 0 && controller!.TypeAt(i) == type) return i;
+        var kind = default(AnimatorParameterType);
+        var i = controller is null ? -1 : IndexOf(controller, name, out kind);
+        if (i >= 0 && !knownCovered)
+        {
+            CoverNewParameters();
+            knownCovered = true;
+        }
+        if (i >= 0 && kind == type) return i;
         Warn(name, type, i >= 0);
         return -1;
     }
 
-    private int IndexOf(AnimatorController set, string name)
+    private int IndexOf(AnimatorController set, string name, out AnimatorParameterType type)
     {
         if (!ReferenceEquals(set, knownFor) || set.Version != knownVersion)
         {
             known = default;
             knownFor = set;
             knownVersion = set.Version;
+            knownCovered = false;
         }
         for (var k = 0; k < KnownParameters.Size; k++)
         {
-            if (ReferenceEquals(known[k].Name, name)) return known[k].Index;
+            if (!ReferenceEquals(known[k].Name, name)) continue;
+            type = known[k].Type;
+            return known[k].Index;
         }
         var i = set.IndexOf(name);
-        known[knownNext] = (name, i);
+        type = i >= 0 ? set.TypeAt(i) : default;
+        known[knownNext] = (name, i, type);
         knownNext = (knownNext + 1) % KnownParameters.Size;
         return i;
     }

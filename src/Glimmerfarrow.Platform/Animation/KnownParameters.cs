@@ -2,12 +2,12 @@ using System.Runtime.CompilerServices;
 
 namespace Glimmerfarrow.Platform.Animation;
 
-/// <summary>A few parameter names with their index in a controller, held inside the animator itself.</summary>
+/// <summary>A few parameter names with their index and kind in a controller, held inside the animator itself.</summary>
 [InlineArray(Size)]
 internal struct KnownParameters
 {
     /// <summary>How many names are kept.</summary>
     public const int Size = 8;
 
-    private (string? Name, int Index) first;
+    private (string? Name, int Index, AnimatorParameterType Type) first;
 }
