@@ -466,13 +466,16 @@ public sealed class SettingsStore : IDisposable
         if (FilePath is null || state.DiskDisabled || state.Writer is null) return;
         try
         {
-            if (state.KeepOriginalBeforeWrite && File.Exists(FilePath))
+            if (state.KeepOriginalBeforeWrite)
             {
-                // The copy must be of the file as the last save left it.
+                // The copy must be of the file as the last save left it (that save may be the one that made it).
                 WaitForWriter(FlushBound, "it is copied as it is now");
-                var aside = AsideName(FilePath);
-                File.Copy(FilePath, aside);
-                log.LogWarning($"Settings: the file with {state.KeepReason ?? "skipped entries"} was kept as {Path.GetFileName(aside)} before saving.");
+                if (File.Exists(FilePath))
+                {
+                    var aside = AsideName(FilePath);
+                    File.Copy(FilePath, aside);
+                    log.LogWarning($"Settings: the file with {state.KeepReason ?? "skipped entries"} was kept as {Path.GetFileName(aside)} before saving.");
+                }
             }
             var content = Serialize();
             if (content.Length > MaxFileBytes)

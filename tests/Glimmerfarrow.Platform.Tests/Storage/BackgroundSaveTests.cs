@@ -43,19 +43,13 @@ public class BackgroundSaveTests
         using var disk = new GatedDisk();
         var log = new PlatformLog();
         var store = SettingsStore.Open(dir.Path, log, disk.Write);
-        store.SetString("UpgradeLevels", "first");
-        disk.WaitForAWrite();
-        disk.Open();
-        Assert.True(store.Flush());
-
-        using var slow = new GatedDisk();
-        store = SettingsStore.Open(dir.Path, log, slow.Write);
+        // The first save, still on its way: there is no file yet.
         store.SetString("UpgradeLevels", "damaged");
-        slow.WaitForAWrite();
+        disk.WaitForAWrite();
         store.KeepFileAsideBeforeNextSave("an unreadable \"UpgradeLevels\"");
         var repair = Task.Run(() => store.SetString("UpgradeLevels", "good"));
         Assert.False(await Finishes(repair), "the copy was taken before the pending write reached the file");
-        slow.Open();
+        disk.Open();
         await repair;
         Assert.True(store.Flush());
 
