@@ -9,9 +9,12 @@ namespace Glimmerfarrow.Platform.Storage;
 /// <see cref="For"/>), so two writes to one file never race. A failed write is logged and not tried again; the next
 /// snapshot writes the whole file anew. Generations number the snapshots: <see cref="Written"/> is the newest on disk.
 /// </remarks>
-internal sealed class SettingsWriter : IThreadPoolWorkItem
+internal sealed class SettingsWriter
 {
-    // Held weakly: a writer lasts while a store on its file does, or while it writes (the thread pool holds it then).
+    // How long the writer's thread waits for the next snapshot before it ends (the next one starts it again).
+    private static readonly TimeSpan IdleLife = TimeSpan.FromSeconds(2);
+
+    // Held weakly: a writer lasts while a store on its file does, or while its thread runs.
     private static readonly Dictionary<string, WeakReference<SettingsWriter>> Writers = new(StringComparer.Ordinal);
 
     private readonly object sync = new();
@@ -76,10 +79,16 @@ internal sealed class SettingsWriter : IThreadPoolWorkItem
             waitingWrite = write;
             waitingLog = log;
             waitingGeneration = ++queued;
-            if (!running)
+            if (running)
+            {
+                // Wakes the writer if it waits (and any flush, which looks again and waits on).
+                Monitor.PulseAll(sync);
+            }
+            else
             {
                 running = true;
-                ThreadPool.UnsafeQueueUserWorkItem(this, preferLocal: false);
+                // Its own thread, not the pool's: a pool worker spins a while after each job, and saves come one by one.
+                new Thread(Run) { IsBackground = true, Name = "Settings writer" }.Start();
             }
             return waitingGeneration;
         }
@@ -92,10 +101,10 @@ internal sealed class SettingsWriter : IThreadPoolWorkItem
         {
             var target = queued;
             if (finished >= target) return true;
-            var clock = Stopwatch.StartNew();
+            var start = Stopwatch.GetTimestamp();
             while (finished < target)
             {
-                var left = bound - clock.Elapsed;
+                var left = bound - Stopwatch.GetElapsedTime(start);
                 if (left <= TimeSpan.Zero) return false;
                 Monitor.Wait(sync, left);
             }
@@ -117,8 +126,7 @@ internal sealed class SettingsWriter : IThreadPoolWorkItem
         foreach (var writer in all) writer.Flush(bound);
     }
 
-    /// <inheritdoc />
-    void IThreadPoolWorkItem.Execute()
+    private void Run()
     {
         while (true)
         {
@@ -128,10 +136,13 @@ internal sealed class SettingsWriter : IThreadPoolWorkItem
             long generation;
             lock (sync)
             {
-                if (waiting is null)
+                while (waiting is null)
                 {
-                    running = false;
-                    return;
+                    if (!Monitor.Wait(sync, IdleLife) && waiting is null)
+                    {
+                        running = false;
+                        return;
+                    }
                 }
                 content = waiting;
                 write = waitingWrite!;
