@@ -2,7 +2,7 @@ using System.Diagnostics;
 
 namespace Glimmerfarrow.Platform.Storage;
 
-/// <summary>Writes one settings file's snapshots off the caller's thread, in order, newest first when several wait.</summary>
+/// <summary>Writes one settings file's snapshots on a thread of its own, in order; of those that wait, only the newest.</summary>
 /// <remarks>
 /// Each snapshot is the whole file, so while one is being written a newer one replaces any still waiting: the disk gets
 /// the last state without the game waiting for every flush in between. There is one writer per file in the process (see
