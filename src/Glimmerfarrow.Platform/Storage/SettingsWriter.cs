@@ -70,7 +70,7 @@ internal sealed class SettingsWriter
     }
 
     /// <summary>Hands over a snapshot of the whole file; returns at once with its generation.</summary>
-    /// <remarks><paramref name="write"/> replaces the file (on the writer's thread); its IO error goes to <paramref name="log"/>.</remarks>
+    /// <remarks><paramref name="write"/> replaces the file (on the writer's thread); an error it throws goes to <paramref name="log"/>.</remarks>
     public long Queue(byte[] content, Action<string, byte[]> write, PlatformLog log)
     {
         lock (sync)
