@@ -2,10 +2,10 @@ using Raylib_cs;
 
 namespace Glimmerfarrow.Desktop;
 
-/// <summary>The blob shadows' shader: one unit square per shadow, faded to a soft disc per pixel.</summary>
+/// <summary>The blob shadows' shader: one polygon round a unit disc per shadow, faded to a soft disc per pixel.</summary>
 /// <remarks>
-/// A square of two triangles replaces a fan of forty-eight: on a software renderer the shadows' cost was their
-/// vertices, not their few pixels. Instances carry their colour as the world shader's do (<see cref="InstancedShader.Pack"/>).
+/// A few triangles replace a fan of forty-eight: on a software renderer a small shadow's cost is its vertices; a wall's
+/// shadow, many times wider, costs its pixels. Instances carry their colour as the world shader's do (<see cref="InstancedShader.Pack"/>).
 /// </remarks>
 internal sealed class ShadowShader : IDisposable
 {
