@@ -90,7 +90,7 @@ internal static class LevelBench
         if (shot is not null && shot.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
         {
             Raylib.BeginDrawing();
-            Raylib.ClearBackground(new Raylib_cs.Color(191, 230, 255, 255));
+            if (!world.Prepare(scene, view)) Raylib.ClearBackground(new Raylib_cs.Color(191, 230, 255, 255));
             world.Draw(scene, view);
             ui.Draw(scene);
             Screenshot.Save(shot, log);
@@ -132,7 +132,7 @@ internal static class LevelBench
         var b = Program.Median(theirs);
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"level \"{levelName}\" in play: {plain.ShapeCount} shapes, {plain.PictureCount} pictures, {plain.LabelCount} labels, {Width}x{Height}, {rounds * FramesPerBlock} frames each"));
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"renderer:      median {a:F2} ms/frame ({world.LastDrawCalls} instanced draw calls for the world, {world.LastCulled} shapes out of view left out)"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"renderer:      median {a:F2} ms/frame ({world.LastDrawCalls} instanced draw calls for the world, {world.LastCulled} shapes out of view left out, {world.LastTriangles} triangles and {world.LastVertices} vertices)"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"plain raylib:  median {b:F2} ms/frame (one call per shape, picture and label)"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"ratio renderer/plain: {a / b:F2}"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"renderer managed allocation: {allocated} bytes over {rounds * FramesPerBlock} frames"));
@@ -163,6 +163,7 @@ internal static class LevelBench
             ("whole frame", () => { }, () => DrawOurs(scene, world, ui, view, true), () => { }),
             ("without the UI", () => { }, () => DrawOurs(scene, world, ui, view, false), () => { }),
             ("without the world", () => { }, () => DrawOurs(scene, null, ui, view, true), () => { }),
+            ("full meshes at every size", () => world.LevelsOfDetail = false, () => DrawOurs(scene, world, ui, view, true), () => world.LevelsOfDetail = true),
             ("without blob shadows", () => world.ShadowsEnabled = false, () => DrawOurs(scene, world, ui, view, true), () => world.ShadowsEnabled = true),
             ($"without see-through shapes ({seeThrough.Count})", () => Switch(seeThrough, false), () => DrawOurs(scene, world, ui, view, true), () => Switch(seeThrough, true)),
             ($"without the ground ({ground.Count} planes)", () => Switch(ground, false), () => DrawOurs(scene, world, ui, view, true), () => Switch(ground, true)),
@@ -201,7 +202,8 @@ internal static class LevelBench
     private static void DrawOurs(Scene scene, SceneRenderer? world, UiRenderer ui, CameraView view, bool withUi)
     {
         Raylib.BeginDrawing();
-        Raylib.ClearBackground(new Raylib_cs.Color(191, 230, 255, 255));
+        // As the game's window does: a world that covers the screen clears it to its ground's colour itself.
+        if (world is null || !world.Prepare(scene, view)) Raylib.ClearBackground(new Raylib_cs.Color(191, 230, 255, 255));
         world?.Draw(scene, view);
         if (withUi) ui.Draw(scene);
         Raylib.EndDrawing();
