@@ -14,7 +14,7 @@ internal sealed class ShadowShader : IDisposable
         in vec3 vertexPosition;
         in mat4 instanceTransform;
         uniform mat4 mvp;
-        out vec4 fragColor;
+        flat out vec4 fragColor;
         out vec2 fragSpot;
         void main()
         {
@@ -31,7 +31,7 @@ internal sealed class ShadowShader : IDisposable
     // Full strength out to 0.3, then a straight fade to nothing at the square's inscribed circle (0.5).
     private const string FragmentSource = """
         #version 330
-        in vec4 fragColor;
+        flat in vec4 fragColor;
         in vec2 fragSpot;
         out vec4 finalColor;
         void main()
