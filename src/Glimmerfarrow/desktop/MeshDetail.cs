@@ -107,7 +107,7 @@ internal static class MeshDetail
     private static readonly float SphereSagitta = Flatness(PrimitiveMeshes.Sphere());
 
     /// <summary>One less the nearest a mesh's face planes come to its centre, as a fraction of its corners' radius of a half.</summary>
-    public static float Flatness(MeshData sphere)
+    private static float Flatness(MeshData sphere)
     {
         var nearest = float.MaxValue;
         for (var t = 0; t < sphere.TriangleCount; t++)
