@@ -10,7 +10,7 @@ internal sealed class GpuMeshes : IDisposable
     private readonly Mesh[] shapes = new Mesh[ShapeCount * MeshDetail.Levels];
     private readonly Dictionary<int, Mesh> fans = new();
 
-    /// <summary>Uploads every primitive mesh, the round ones at each level of detail, and the shadows' square.</summary>
+    /// <summary>Uploads every primitive mesh, the round ones at each level of detail, and the shadows' polygon.</summary>
     public GpuMeshes()
     {
         for (var i = 0; i < ShapeCount; i++)
