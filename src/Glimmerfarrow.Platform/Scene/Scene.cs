@@ -30,7 +30,7 @@ public sealed class Scene
     private SceneSystem[] systems = [];
 
     /// <summary>Bytes the frames may allocate on the scene's thread before a young collection runs at the end of one.</summary>
-    public const int YoungBudgetBytes = 256 * 1024;
+    public const int YoungBudgetBytes = 1024 * 1024;
 
     [ThreadStatic]
     private static Scene? current;
@@ -325,11 +325,11 @@ public sealed class Scene
         CollectGarbageIfDue();
     }
 
-    // A level's play leaves its garbage in memory the collector has not used before, page after page, until the
-    // runtime's own young budget (several levels' worth on a large cache) runs out; so the high-water mark was the
-    // heaviest level met plus all it threw away. A young collection every YoungBudgetBytes allocated on this thread
-    // keeps reusing the same few pages. The full collection after a level change also hands the memory it freed back
-    // to the system (aggressive), so what one heavy level touched does not stay with the process for good.
+    // Left alone, a level's play puts its garbage in memory the collector has not used before, page after page, until
+    // the runtime's own young budget runs out (on a large cache it outlasts a whole level), so the high-water mark
+    // would be the heaviest level met plus all it threw away. A young collection every YoungBudgetBytes allocated on
+    // this thread keeps reusing the same pages. The full collection after a level change also hands the memory it
+    // freed back to the system (aggressive), so what one heavy level touched does not stay with the process.
     private void CollectGarbageIfDue()
     {
         var allocated = GC.GetAllocatedBytesForCurrentThread();
