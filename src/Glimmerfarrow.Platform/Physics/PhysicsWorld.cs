@@ -43,6 +43,7 @@ public sealed class PhysicsWorld : SceneSystem
     private Dictionary<long, OverlapMemo> nextMemo = new();
     private WorldShape[] shapes = new WorldShape[64];
     private Rigidbody?[] owners = new Rigidbody?[64];
+    private int ownersInUse;
     private bool[] live = new bool[64];
     private bool[] trigger = new bool[64];
     private int[] indexOfSlot = new int[64];
@@ -294,6 +295,10 @@ public sealed class PhysicsWorld : SceneSystem
             owners[i] = body;
             if (body is not null) body.FirstShape = -1;
         }
+        // Slots past the colliders left over from a fuller world would keep destroyed bodies, and through them
+        // whole levels, in memory.
+        if (ownersInUse > n) Array.Clear(owners, n, ownersInUse - n);
+        ownersInUse = n;
         // Each body's shapes chained, so a push moves them without a scan of every collider.
         for (var i = n - 1; i >= 0; i--)
         {

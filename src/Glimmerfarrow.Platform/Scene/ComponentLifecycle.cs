@@ -191,6 +191,8 @@ internal sealed class ComponentLifecycle
             }
             if (!startedAny) break;
         }
+        // The batch would otherwise hold the last components started, destroyed or not, until something else starts.
+        startBatch.Clear();
     }
 
     /// <summary>The physics step of every started, enabled component on an active object.</summary>

@@ -24,9 +24,13 @@ public sealed class Scene
     private readonly List<(GameObject Target, double At)> timedDestroys = new();
     private int buildDepth;
     private long collectAtFrame = -1;
+    private long allocatedAtCollection;
     private SceneLoad? pendingLoad;
     // Replaced, never changed in place, when a system joins: a hook pass reads one array and allocates nothing.
     private SceneSystem[] systems = [];
+
+    /// <summary>Bytes the frames may allocate on the scene's thread before a young collection runs at the end of one.</summary>
+    public const int YoungBudgetBytes = 1024 * 1024;
 
     [ThreadStatic]
     private static Scene? current;
@@ -318,10 +322,27 @@ public sealed class Scene
         CommitDestroys();
         if (pendingLoad is not null && pendingLoad.RequestedFrame < Time.FrameCount) CompleteLoad();
         Lifecycle.Compact();
+        CollectGarbageIfDue();
+    }
+
+    // Left alone, a level's play puts its garbage in memory the collector has not used before, page after page, until
+    // the runtime's own young budget runs out (on a large cache it outlasts a whole level), so the high-water mark
+    // would be the heaviest level met plus all it threw away. A young collection every YoungBudgetBytes allocated on
+    // this thread keeps reusing the same pages. The full collection after a level change also hands the memory it
+    // freed back to the system (aggressive), so what one heavy level touched does not stay with the process.
+    private void CollectGarbageIfDue()
+    {
+        var allocated = GC.GetAllocatedBytesForCurrentThread();
         if (collectAtFrame >= 0 && Time.FrameCount >= collectAtFrame)
         {
             collectAtFrame = -1;
-            GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
+            GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+            allocatedAtCollection = allocated;
+        }
+        else if (allocated - allocatedAtCollection > YoungBudgetBytes)
+        {
+            GC.Collect(0, GCCollectionMode.Forced, blocking: true);
+            allocatedAtCollection = allocated;
         }
     }
 
