@@ -32,8 +32,6 @@ internal sealed class RoutePlanner
     private readonly List<int> cells = new();
     private readonly List<SightFan> fans = new();
     private readonly List<SightFan> weighed = new();
-    // The fans that can weigh a cell of the straight walk being tested, in the order of the fans taken.
-    private readonly List<SightFan> lineFans = new();
     // What each weighed fan put on the grid (cells and weights), so that taking it off is a subtraction, not a weighing.
     private readonly List<List<int>> weighedCells = new();
     private readonly List<List<float>> weighedWeights = new();
@@ -85,7 +83,7 @@ internal sealed class RoutePlanner
     {
         var i = CellAt(point);
         if (i < 0) return ArmedCost;
-        return weighDue ? PenaltyOf(Center(i), fans) : penalty[i];
+        return weighDue ? PenaltyOf(Center(i)) : penalty[i];
     }
 
     /// <summary>Takes the fans and bodies seen now; the cells are weighed by them when a plan next needs it.</summary>
@@ -200,11 +198,11 @@ internal sealed class RoutePlanner
     /// <summary>How far from its apex a fan weighs the ground.</summary>
     public static float ReachOf(in SightFan fan) => fan.Radius + ApproachPoint.ArmedRadiusMargin + BodyRadius;
 
-    // The weight of a point under the fans given, summed as a weighing sums it (fan by fan, in order).
-    private static float PenaltyOf(Vector2 c, List<SightFan> from)
+    // The weight of a point under the fans taken, summed as a weighing sums it (fan by fan, in order).
+    private float PenaltyOf(Vector2 c)
     {
         var p = 0f;
-        foreach (var fan in from)
+        foreach (var fan in fans)
         {
             var reach = ReachOf(fan);
             if (MathF.Abs(c.X - fan.Apex.X) > reach || MathF.Abs(c.Y - fan.Apex.Y) > reach) continue;
@@ -285,7 +283,6 @@ internal sealed class RoutePlanner
         var distance = Vector2.Distance(a, b);
         var steps = Math.Max(1, (int)MathF.Ceiling(distance / (CellSize * 0.3f)));
         var last = int.MinValue;
-        if (weighDue) FansNear(a, b);
         for (var s = 0; s <= steps; s++)
         {
             var i = CellAt(Vector2.Lerp(a, b, s / (float)steps));
@@ -293,24 +290,9 @@ internal sealed class RoutePlanner
             last = i;
             if (i < 0 || !walkable[i]) return false;
             // Before the grid is weighed, a cell's weight is what weighing it would give (whole numbers, so the same).
-            if ((weighDue ? PenaltyOf(Center(i), lineFans) : penalty[i]) > maxPenalty + 1e-3f) return false;
+            if ((weighDue ? PenaltyOf(Center(i)) : penalty[i]) > maxPenalty + 1e-3f) return false;
         }
         return true;
-    }
-
-    // The fans whose reach meets the box round a walk, grown by a cell: the centre of any cell the walk crosses lies
-    // within half a cell of it, so a fan left out weighs none of them, and those kept sum in the same order.
-    private void FansNear(Vector2 a, Vector2 b)
-    {
-        lineFans.Clear();
-        var low = Vector2.Min(a, b) - new Vector2(CellSize);
-        var high = Vector2.Max(a, b) + new Vector2(CellSize);
-        foreach (var fan in fans)
-        {
-            var reach = ReachOf(fan);
-            if (fan.Apex.X + reach < low.X || fan.Apex.X - reach > high.X || fan.Apex.Y + reach < low.Y || fan.Apex.Y - reach > high.Y) continue;
-            lineFans.Add(fan);
-        }
     }
 
     private int Search(int start, int goal)
