@@ -190,8 +190,11 @@ public sealed class RectTransform : Component, IPoseListener
 
     /// <summary>One step of layout: a child inside its parent's layout rectangle and map.</summary>
     internal static void LayOut(GameObject go, UiAffine parentMap, UiRect parentLayout, out UiAffine map, out UiRect layout)
+        => LayOut(go, RectOf(go), parentMap, parentLayout, out map, out layout);
+
+    /// <summary>One step of layout, for a caller that has found the object's rectangle (<see cref="RectOf"/>) already.</summary>
+    internal static void LayOut(GameObject go, RectTransform? rt, UiAffine parentMap, UiRect parentLayout, out UiAffine map, out UiRect layout)
     {
-        var rt = RectOf(go);
         var scale = ScaleOf(go.Transform);
         if (rt is null)
         {

@@ -286,13 +286,14 @@ public sealed class UiEventSystem : SceneSystem
             var interactable = true;
             var blocks = true;
             for (var p = go.Transform.Parent; p is not null; p = p.Parent) ApplyGroup(p.GameObject, ref alpha, ref interactable, ref blocks);
+            ApplyGroup(go, ref alpha, ref interactable, ref blocks);
             Visit(go, canvas, map, layout, alpha, interactable, blocks);
         }
     }
 
+    // The object's own groups are in the alpha and flags given.
     private void Visit(GameObject go, Canvas canvas, UiAffine map, UiRect layout, float alpha, bool interactable, bool blocks)
     {
-        ApplyGroup(go, ref alpha, ref interactable, ref blocks);
         var rect = UiRect.FromCorners(map.Apply(layout.Min), map.Apply(layout.Max));
         nodes.Add(new UiNode(go, rect, alpha, interactable, blocks, MathF.Abs(map.Scale.Y), canvas));
         var t = go.Transform;
@@ -300,20 +301,30 @@ public sealed class UiEventSystem : SceneSystem
         {
             var child = t.GetChild(i).GameObject;
             if (!child.ActiveSelf || !child.IsAwake || child.IsDestroyed) continue;
-            if (HasOwnCanvas(child)) continue; // drawn in its own turn
-            RectTransform.LayOut(child, map, layout, out var childMap, out var childLayout);
-            Visit(child, canvas, childMap, childLayout, alpha, interactable, blocks);
+            // One look at the child's components for all the walk asks of them: its own canvas, its rectangle, its groups.
+            RectTransform? rt = null;
+            var ownCanvas = false;
+            var childAlpha = alpha;
+            var childInteractable = interactable;
+            var childBlocks = blocks;
+            var list = child.Components;
+            for (var c = 0; c < list.Count; c++)
+            {
+                var component = list[c];
+                if (component.IsDestroyed) continue;
+                if (component is RectTransform r) rt ??= r;
+                else if (component is Canvas) ownCanvas |= component.Enabled;
+                else if (component is CanvasGroup g && g.Enabled)
+                {
+                    childAlpha *= g.Alpha;
+                    childInteractable &= g.Interactable;
+                    childBlocks &= g.BlocksRaycasts;
+                }
+            }
+            if (ownCanvas) continue; // drawn in its own turn
+            RectTransform.LayOut(child, rt, map, layout, out var childMap, out var childLayout);
+            Visit(child, canvas, childMap, childLayout, childAlpha, childInteractable, childBlocks);
         }
-    }
-
-    private static bool HasOwnCanvas(GameObject go)
-    {
-        var list = go.Components;
-        for (var i = 0; i < list.Count; i++)
-        {
-            if (list[i] is Canvas c && !c.IsDestroyed && c.Enabled) return true;
-        }
-        return false;
     }
 
     private static void ApplyGroup(GameObject go, ref float alpha, ref bool interactable, ref bool blocks)
