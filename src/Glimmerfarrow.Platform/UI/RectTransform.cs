@@ -31,6 +31,7 @@ public sealed class RectTransform : Component, IPoseListener
     private bool remembered;
     private int rememberedStructure;
     private GameObject? rememberedRoot;
+    private Canvas? rememberedCanvas;
     private Vector3 rememberedRootKey;
     private UiAffine rememberedMap;
     private UiRect rememberedLayout;
@@ -254,12 +255,13 @@ public sealed class RectTransform : Component, IPoseListener
     }
 
     // What a root's space is made of: the screen's width and height (at least a pixel) and the canvas's scale.
-    private static Vector3 RootKey(GameObject go)
+    private static Vector3 RootKey(GameObject go) => RootKey(go, CanvasOf(go));
+
+    private static Vector3 RootKey(GameObject go, Canvas? canvas)
     {
         var device = go.Scene.Device;
         float width = Math.Max(1, device.ScreenWidth);
         float height = Math.Max(1, device.ScreenHeight);
-        var canvas = CanvasOf(go);
         var factor = canvas is null ? 1f : canvas.ScaleFactor;
         if (!(factor > 0f) || float.IsInfinity(factor)) factor = 1f;
         return new Vector3(width, height, factor);
@@ -268,7 +270,8 @@ public sealed class RectTransform : Component, IPoseListener
     private bool Recall(out UiAffine map, out UiRect layout, out GameObject root)
     {
         root = rememberedRoot!;
-        if (!remembered || rememberedStructure != Scene.StructureVersion || root.IsDestroyed || !Same(RootKey(root), rememberedRootKey))
+        // The same structure gives the root the same canvas (one added or destroyed changes it).
+        if (!remembered || rememberedStructure != Scene.StructureVersion || root.IsDestroyed || !Same(RootKey(root, rememberedCanvas), rememberedRootKey))
         {
             map = default;
             layout = default;
@@ -291,7 +294,8 @@ public sealed class RectTransform : Component, IPoseListener
         rememberedMap = map;
         rememberedLayout = layout;
         rememberedRoot = root;
-        rememberedRootKey = RootKey(root);
+        rememberedCanvas = CanvasOf(root);
+        rememberedRootKey = RootKey(root, rememberedCanvas);
         rememberedStructure = Scene.StructureVersion;
         remembered = true;
     }
