@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Glimmerfarrow.Platform.Scene;
 
 namespace Glimmerfarrow.Platform.UI;
@@ -68,9 +69,10 @@ public sealed class UiEventSystem : SceneSystem
     public UiHit HitTest(Vector2 screenPoint)
     {
         BuildNodes();
-        for (var i = nodes.Count - 1; i >= 0; i--)
+        var all = CollectionsMarshal.AsSpan(nodes);
+        for (var i = all.Length - 1; i >= 0; i--)
         {
-            var node = nodes[i];
+            ref readonly var node = ref all[i];
             if (!node.Blocks || !node.Rect.Contains(screenPoint) || !IsClickTarget(node.Object)) continue;
             var button = FindButton(node.Object, node.Canvas);
             var usable = button is not null && node.Interactable && button.Interactable;
@@ -213,11 +215,15 @@ public sealed class UiEventSystem : SceneSystem
     private GameObject? FindNode(string name, out UiRect rect)
     {
         BuildNodes();
-        for (var i = nodes.Count - 1; i >= 0; i--)
+        // Asked many times a frame over the whole list: read in place, and most names differ already in length.
+        var all = CollectionsMarshal.AsSpan(nodes);
+        for (var i = all.Length - 1; i >= 0; i--)
         {
-            if (nodes[i].Object.Name != name) continue;
-            rect = nodes[i].Rect;
-            return nodes[i].Object;
+            ref readonly var node = ref all[i];
+            var own = node.Object.Name;
+            if (own is null || own.Length != name.Length || !string.Equals(own, name, StringComparison.Ordinal)) continue;
+            rect = node.Rect;
+            return node.Object;
         }
         rect = default;
         return null;
