@@ -178,14 +178,13 @@ public sealed class RectTransform : Component, IPoseListener
         var parent = go.Transform.Parent;
         if (parent is null || IsRootCanvas(go))
         {
+            // A root's space is as quick to work out as a kept one is to check: roots are not kept.
             RootSpace(go, out map, out layout);
             root = go;
+            return;
         }
-        else
-        {
-            Resolve(parent.GameObject, out var parentMap, out var parentLayout, out root);
-            LayOut(go, parentMap, parentLayout, out map, out layout);
-        }
+        Resolve(parent.GameObject, out var parentMap, out var parentLayout, out root);
+        LayOut(go, rt, parentMap, parentLayout, out map, out layout);
         rt?.Remember(map, layout, root);
     }
 
