@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Glimmerfarrow.Platform.Device;
 using Glimmerfarrow.Platform.Packages.Ads;
 using Glimmerfarrow.Platform.Packages.Analytics;
@@ -15,6 +16,7 @@ internal sealed class GameSession : IDisposable
 
     private readonly DataDirectoryLock folderLock;
     private readonly LogFileSink? logFile;
+    private readonly PosixSignalRegistration[] signals;
 
     private GameSession(PlatformLog log, string dataDirectory, DataDirectoryLock folderLock, LogFileSink? logFile, SettingsStore store, DeviceInfo device, ResourceRegistry resources, SceneDefinition mainScene, bool noVideos)
     {
@@ -28,6 +30,7 @@ internal sealed class GameSession : IDisposable
         Device = device;
         Resources = resources;
         MainScene = mainScene;
+        signals = SaveOnSignals(store);
     }
 
     /// <summary>The platform log (player.log in the data directory; headless runs also print every line).</summary>
@@ -96,9 +99,22 @@ internal sealed class GameSession : IDisposable
     /// <inheritdoc />
     public void Dispose()
     {
+        // The newest save reaches the disk while the log is open (a stalled disk gets its line) and the folder is still ours.
+        Store.Dispose();
+        foreach (var signal in signals) signal.Dispose();
         Analytics.Dispose();
         logFile?.Dispose();
         // Last: the folder stays claimed until the log is closed.
         folderLock.Dispose();
+    }
+
+    // Ctrl+C, a closed terminal or a plain kill end the process once the handler returns: the pending save goes first. The
+    // signal is not cancelled, so the process ends as it did before.
+    private static PosixSignalRegistration[] SaveOnSignals(SettingsStore store)
+    {
+        PosixSignal[] ending = [PosixSignal.SIGINT, PosixSignal.SIGTERM, PosixSignal.SIGHUP, PosixSignal.SIGQUIT];
+        var registrations = new PosixSignalRegistration[ending.Length];
+        for (var i = 0; i < ending.Length; i++) registrations[i] = PosixSignalRegistration.Create(ending[i], _ => store.Dispose());
+        return registrations;
     }
 }

@@ -21,8 +21,15 @@ public sealed class GameFixture : IDisposable
     /// <summary>Where the settings file lives.</summary>
     public string DataDirectory { get; }
 
-    /// <summary>The settings file.</summary>
-    public string SettingsPath => Path.Combine(DataDirectory, SettingsStore.FileName);
+    /// <summary>The settings file, with the running launch's last save on it (the store writes in the background).</summary>
+    public string SettingsPath
+    {
+        get
+        {
+            Host?.Services.Store.Flush();
+            return Path.Combine(DataDirectory, SettingsStore.FileName);
+        }
+    }
 
     /// <summary>The host of the running launch.</summary>
     public HeadlessHost Host { get; private set; } = null!;
@@ -31,6 +38,7 @@ public sealed class GameFixture : IDisposable
     public PlatformLog Log => Host.Services.Log;
 
     /// <summary>How the next launches replace the settings file (null: the store's own atomic write); a failing one stands in for a kill.</summary>
+    /// <remarks>Given one, each save waits for its write, so that every snapshot reaches it, in order, as a kill point.</remarks>
     public Action<string, byte[]>? WriteFile { get; set; }
 
     /// <summary>The store of the running launch.</summary>
@@ -42,6 +50,7 @@ public sealed class GameFixture : IDisposable
         Host?.Dispose();
         var log = new PlatformLog();
         var store = SettingsStore.Open(DataDirectory, log, WriteFile);
+        store.WaitsForEachSave = WriteFile is not null;
         before?.Invoke(store);
         Host = new HeadlessHost(new HeadlessOptions
         {
@@ -85,7 +94,12 @@ public sealed class GameFixture : IDisposable
 
     public void Dispose()
     {
-        foreach (var h in hosts) h.Dispose();
+        foreach (var h in hosts)
+        {
+            h.Dispose();
+            // No write may still be on its way into the folder removed next.
+            h.Services.Store.Flush();
+        }
         try
         {
             Directory.Delete(DataDirectory, recursive: true);

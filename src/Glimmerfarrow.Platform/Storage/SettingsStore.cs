@@ -10,13 +10,15 @@ namespace Glimmerfarrow.Platform.Storage;
 /// <summary>The persistent key-value store of 32-bit ints and strings; in memory, or written through to a settings file.</summary>
 /// <remarks>
 /// On disk it is one JSON object in <c>settings.json</c> (an int is a JSON number, a string a JSON string). Every set that
-/// changes a value rewrites the file through a flushed temporary file and a rename, so a killed run leaves the old or the
-/// new file, never half of one; <see cref="Batch"/> groups several sets into one such save. A damaged file, or one that
-/// is not a plain file (a pipe, a device, a broken link) or is too large, is kept aside, never overwritten. Safe to use
-/// from several threads. Live stores opened on one file in this process share their values, so one's save never undoes
-/// another's set; opening the file again reads it as it now is.
+/// changes a value makes a snapshot of the whole file on the caller's thread and hands it to the file's background writer,
+/// which replaces the file through a flushed temporary file and a rename, so a killed run leaves the old or the new file,
+/// never half of one; <see cref="Batch"/> groups several sets into one such save. The caller never waits for the disk,
+/// except where the file is read or copied, and in <see cref="Flush()"/> and <see cref="Dispose"/> (at exit). A damaged
+/// file, or one that is not a plain file (a pipe, a device, a broken link) or is too large, is kept aside, never
+/// overwritten. Safe to use from several threads. Live stores opened on one file in this process share their values, so
+/// one's save never undoes another's set; opening the file again reads it as it now is.
 /// </remarks>
-public sealed class SettingsStore
+public sealed class SettingsStore : IDisposable
 {
     /// <summary>Name of the settings file inside the data directory.</summary>
     public const string FileName = "settings.json";
@@ -24,6 +26,10 @@ public sealed class SettingsStore
     /// <summary>The largest settings file read (4 MiB); a larger one is kept aside, and a save that would be larger is refused.</summary>
     /// <remarks>The game's values fill a few kilobytes; the limit is there so that a link to a device or a runaway file cannot fill memory.</remarks>
     public const int MaxFileBytes = 4 * 1024 * 1024;
+
+    /// <summary>How long a flush waits for the disk before the caller goes on (and a line says so).</summary>
+    /// <remarks>A healthy disk takes milliseconds; a stalled one (a sleeping network share, a failing card) must not hang the exit.</remarks>
+    public static readonly TimeSpan FlushBound = TimeSpan.FromSeconds(10);
 
     // One state per file among the stores alive in this process (see StateFor); an entry goes once its stores are collected.
     private static readonly Dictionary<string, WeakReference<State>> SharedStates = new(StringComparer.Ordinal);
@@ -38,6 +44,7 @@ public sealed class SettingsStore
     private readonly State state;
     private readonly Dictionary<string, Entry> values;
     private readonly List<string> order;
+    private bool waitsForEachSave;
 
     /// <summary>Creates a store in memory (nothing is read or written on disk).</summary>
     public SettingsStore(PlatformLog log)
@@ -50,13 +57,25 @@ public sealed class SettingsStore
         this.log = log;
         this.writeFile = writeFile ?? WriteAtomically;
         FilePath = filePath;
-        state = filePath is null ? new State() : StateFor(filePath);
+        state = filePath is null ? new State(null) : StateFor(filePath);
         values = state.Values;
         order = state.Order;
     }
 
     /// <summary>The settings file written through to; null for a store in memory.</summary>
     public string? FilePath { get; }
+
+    /// <summary>Whether every save through this store waits until its snapshot is written (or has failed) before the set returns.</summary>
+    /// <remarks>
+    /// Off by default: the game goes on while the disk works, and a newer snapshot replaces one still waiting. On after
+    /// <see cref="Dispose"/>, as the process may end at any moment then; tests that stop at each save turn it on to see
+    /// every snapshot reach the file in order.
+    /// </remarks>
+    public bool WaitsForEachSave
+    {
+        get { lock (state) return waitsForEachSave; }
+        set { lock (state) waitsForEachSave = value; }
+    }
 
     /// <summary>The keys held, in the order they were first stored (a copy, for tests and tools).</summary>
     public IReadOnlyList<string> Keys
@@ -67,8 +86,9 @@ public sealed class SettingsStore
     /// <summary>Opens the store kept in <c>settings.json</c> of the data directory; a damaged file is kept aside and the store starts from what could be read.</summary>
     /// <remarks>
     /// Never throws for a bad or unreadable file: it logs a line and falls back (an empty store, or one that keeps changes in
-    /// memory). <paramref name="writeFile"/> replaces the file with new content; by default through a flushed temporary file
-    /// and a rename (<see cref="AtomicFile.Write"/>). Tests pass one that fails to stand in for a run killed before a save.
+    /// memory). <paramref name="writeFile"/> replaces the file with new content, on the file's writer thread; by default
+    /// through a flushed temporary file and a rename (<see cref="AtomicFile.Write"/>). Tests pass one that fails to stand
+    /// in for a run killed before a save, or one that waits to stand in for a slow disk.
     /// </remarks>
     public static SettingsStore Open(string dataDirectory, PlatformLog log, Action<string, byte[]>? writeFile = null)
     {
@@ -86,10 +106,12 @@ public sealed class SettingsStore
         var store = new SettingsStore(log, Path.Combine(directory, FileName), writeFile);
         lock (store.state)
         {
+            // The file is read next: a snapshot still on its way there goes first.
+            var settled = store.WaitForWriter(FlushBound, "it is read as it is now");
             // What another store on this file set is on disk, except sets that could not be saved: those are carried over.
-            var unsaved = store.state.Unsaved.Count == 0 ? null : new List<KeyValuePair<string, Entry>>(store.state.Unsaved);
+            var unsaved = store.UnsavedEntries();
             store.state.Clear();
-            store.RemoveStaleTempFiles();
+            store.RemoveStaleTempFiles(ownToo: settled);
             store.Load();
             if (unsaved is not null)
             {
@@ -143,10 +165,10 @@ public sealed class SettingsStore
         lock (state) return values.TryGetValue(key, out var e) && e.Text is not null ? e.Text : "";
     }
 
-    /// <summary>Stores an int (replacing a string under the same key) and writes the file through before returning (or at the end of a batch).</summary>
+    /// <summary>Stores an int (replacing a string under the same key) and hands the file to its writer before returning (or at the end of a batch).</summary>
     public void SetInt(string key, int value) => Set(key, new Entry(value, null, null));
 
-    /// <summary>Stores a string (null is stored as empty) and writes the file through before returning (or at the end of a batch).</summary>
+    /// <summary>Stores a string (null is stored as empty) and hands the file to its writer before returning (or at the end of a batch).</summary>
     public void SetString(string key, string value) => Set(key, new Entry(0, Sanitize(key, value ?? ""), null));
 
     /// <summary>Starts a group of sets that is written as one save when the returned batch is disposed.</summary>
@@ -177,16 +199,32 @@ public sealed class SettingsStore
         }
     }
 
+    /// <summary>Waits until every save made before the call is on disk or has failed (its line is then in the log).</summary>
+    /// <remarks>
+    /// For whoever reads or copies the file next, or is about to end the process. Returns false, with a log line, when the
+    /// disk has not answered within <see cref="FlushBound"/>; the write then goes on in the background. A store in memory
+    /// has nothing to wait for.
+    /// </remarks>
+    public bool Flush() => Flush(FlushBound);
+
+    /// <summary>As <see cref="Flush()"/>, with its own bound.</summary>
+    public bool Flush(TimeSpan bound) => WaitForWriter(bound, "the save goes on in the background");
+
+    /// <summary>Waits for the pending save (see <see cref="Flush()"/>); later sets through this store wait for their own save.</summary>
+    /// <remarks>For the end of a run: the process may end right after, and may end at once after a signal's handler returns.</remarks>
+    public void Dispose()
+    {
+        // Under the lock: a save made after this waits for itself, a save before it is flushed here.
+        WaitsForEachSave = true;
+        Flush();
+    }
+
     internal void EndBatch()
     {
         try
         {
             if (--state.BatchDepth > 0 || state.Pending.Count == 0) return;
-            if (Save()) state.Unsaved.Clear();
-            else if (FilePath is not null)
-            {
-                foreach (var (key, entry) in state.Pending) state.Unsaved[key] = entry;
-            }
+            Save();
             state.Pending.Clear();
         }
         finally
@@ -212,13 +250,36 @@ public sealed class SettingsStore
         if (!values.ContainsKey(key)) order.Add(key);
         values[key] = entry;
         state.Noted.Remove(key);
+        // The first snapshot that can hold the value; it is on disk once the writer has written that one.
+        if (state.Writer is not null) state.LastSets[key] = new KeySet(entry, state.Writer.NextGeneration);
         if (state.BatchDepth > 0)
         {
             state.Pending[key] = entry;
             return;
         }
-        if (Save()) state.Unsaved.Clear();
-        else if (FilePath is not null) state.Unsaved[key] = entry;
+        Save();
+    }
+
+    // Call with the state locked, after the writer is flushed: the sets not on disk.
+    private List<KeyValuePair<string, Entry>>? UnsavedEntries()
+    {
+        if (state.Writer is null || state.LastSets.Count == 0) return null;
+        var written = state.Writer.Written;
+        List<KeyValuePair<string, Entry>>? unsaved = null;
+        foreach (var (key, set) in state.LastSets)
+        {
+            if (set.Generation > written) (unsaved ??= new List<KeyValuePair<string, Entry>>()).Add(new(key, set.Entry));
+        }
+        return unsaved;
+    }
+
+    // The writer never takes the state's lock, so this may be called with it held.
+    private bool WaitForWriter(TimeSpan bound, string meanwhile)
+    {
+        if (state.Writer is null || state.Writer.Flush(bound)) return true;
+        log.LogError(string.Create(CultureInfo.InvariantCulture,
+            $"Settings: the disk did not finish saving {FilePath} within {bound.TotalSeconds:0.###} s; {meanwhile}."));
+        return false;
     }
 
     private void Load()
@@ -399,34 +460,39 @@ public sealed class SettingsStore
         }
     }
 
-    private bool Save()
+    // Call with the state locked. Hands the snapshot over, or logs why not (the values stay in memory).
+    private void Save()
     {
-        if (FilePath is null || state.DiskDisabled) return false;
+        if (FilePath is null || state.DiskDisabled || state.Writer is null) return;
         try
         {
-            if (state.KeepOriginalBeforeWrite && File.Exists(FilePath))
+            if (state.KeepOriginalBeforeWrite)
             {
-                var aside = AsideName(FilePath);
-                File.Copy(FilePath, aside);
-                log.LogWarning($"Settings: the file with {state.KeepReason ?? "skipped entries"} was kept as {Path.GetFileName(aside)} before saving.");
+                // The copy must be of the file as the last save left it (that save may be the one that made it).
+                WaitForWriter(FlushBound, "it is copied as it is now");
+                if (File.Exists(FilePath))
+                {
+                    var aside = AsideName(FilePath);
+                    File.Copy(FilePath, aside);
+                    log.LogWarning($"Settings: the file with {state.KeepReason ?? "skipped entries"} was kept as {Path.GetFileName(aside)} before saving.");
+                }
             }
             var content = Serialize();
             if (content.Length > MaxFileBytes)
             {
                 // A file the next launch would refuse to read must not replace a good one.
                 log.LogError($"Settings were not saved: they would take {content.Length} bytes, more than the {MaxFileBytes} a settings file may hold.");
-                return false;
+                return;
             }
             state.KeepOriginalBeforeWrite = false;
             state.KeepReason = null;
-            writeFile(FilePath, content);
-            return true;
+            state.Writer.Queue(content, writeFile, log);
+            if (waitsForEachSave) Flush();
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             // The values stay in memory; the next set tries the whole file again.
             log.LogError($"Settings could not be saved to {FilePath}: {ex.Message}");
-            return false;
         }
     }
 
@@ -457,7 +523,7 @@ public sealed class SettingsStore
         return buffer.WrittenSpan.ToArray();
     }
 
-    private void RemoveStaleTempFiles()
+    private void RemoveStaleTempFiles(bool ownToo)
     {
         var directory = Path.GetDirectoryName(FilePath!)!;
         if (!Directory.Exists(directory)) return;
@@ -469,8 +535,8 @@ public sealed class SettingsStore
                 var name = Path.GetFileName(temp);
                 var middle = name.Substring(prefix.Length, name.Length - prefix.Length - AtomicFile.TempSuffix.Length);
                 if (!int.TryParse(middle, NumberStyles.None, CultureInfo.InvariantCulture, out var pid)) continue;
-                // A temp of a live writer is not ours to remove; ours is never mid-write here, as we hold the path's lock.
-                if (pid != Environment.ProcessId && IsRunning(pid)) continue;
+                // A temp of a live writer is not ours to remove; ours is mid-write only when the flush before ran out of time.
+                if (pid == Environment.ProcessId ? !ownToo : IsRunning(pid)) continue;
                 File.Delete(temp);
                 log.Log($"Settings: removed {name}, left by an interrupted save.");
             }
@@ -540,7 +606,7 @@ public sealed class SettingsStore
             {
                 foreach (var other in dead) SharedStates.Remove(other);
             }
-            shared = new State();
+            shared = new State(SettingsWriter.For(path));
             SharedStates[path] = new WeakReference<State>(shared);
             return shared;
         }
@@ -604,12 +670,18 @@ public sealed class SettingsStore
     // with Number its int reading).
     private readonly record struct Entry(int Number, string? Text, string? RawNumber);
 
+    // A set and the first snapshot that holds it.
+    private readonly record struct KeySet(Entry Entry, long Generation);
+
     // What every store on one file shares; also the lock that orders their reads and writes.
-    private sealed class State
+    private sealed class State(SettingsWriter? writer)
     {
+        // The file's one writer; null for a store in memory.
+        public readonly SettingsWriter? Writer = writer;
         public readonly Dictionary<string, Entry> Values = new(StringComparer.Ordinal);
         public readonly List<string> Order = new();
-        public readonly Dictionary<string, Entry> Unsaved = new(StringComparer.Ordinal);
+        // Every set with the snapshot that first holds it; those the disk has not got yet are carried over by the next Open.
+        public readonly Dictionary<string, KeySet> LastSets = new(StringComparer.Ordinal);
         // Sets of the open batch, not yet saved.
         public readonly Dictionary<string, Entry> Pending = new(StringComparer.Ordinal);
         // Keys whose odd form has been logged once already.
@@ -625,7 +697,7 @@ public sealed class SettingsStore
         {
             Values.Clear();
             Order.Clear();
-            Unsaved.Clear();
+            LastSets.Clear();
             Pending.Clear();
             Noted.Clear();
             KeepOriginalBeforeWrite = false;

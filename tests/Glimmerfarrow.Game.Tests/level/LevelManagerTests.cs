@@ -51,6 +51,8 @@ public class LevelManagerTests
                 writes.Add(System.Text.Encoding.UTF8.GetString(content));
                 Glimmerfarrow.Platform.Storage.AtomicFile.Write(path, content);
             });
+            // Every snapshot is counted.
+            store.WaitsForEachSave = true;
             using var host = new HeadlessHost(new HeadlessOptions { Log = log, Store = store });
             host.Scene.Clone(Levels.Catalogue(() => Levels.Records(4)));
             Assert.Single(writes);

@@ -37,6 +37,8 @@ public sealed class ProgressTests : IDisposable
             saves++;
             AtomicFile.Write(path, bytes);
         });
+        // Every snapshot is counted, and may be the one a kill stops at.
+        store.WaitsForEachSave = true;
         var progress = new Progress(store, new PlatformLog());
         if (prepare)
         {

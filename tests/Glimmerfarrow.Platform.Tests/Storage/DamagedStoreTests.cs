@@ -79,6 +79,7 @@ public class DamagedStoreTests
         if (c.LogPart is not null) Assert.Contains(log.Lines, l => l.Contains(c.LogPart, StringComparison.Ordinal));
 
         store.SetString("Language", "EN");
+        store.Flush();
 
         var aside = dir.Names(Corrupt);
         if (c.Kept == Kept.Nothing)
@@ -123,10 +124,12 @@ public class DamagedStoreTests
 
         // Untouched keys are written back as they were; a set one as a plain int.
         store.SetString("Language", "EN");
+        store.Flush();
         Assert.Contains("\"MONEY\": 12.5", File.ReadAllText(path));
         Assert.Contains("\"GOLD\": \"500\"", File.ReadAllText(path));
         store.SetInt("MONEY", 12);
         store.SetInt("GOLD", store.GetInt("GOLD"));
+        store.Flush();
         Assert.Contains("\"MONEY\": 12,", File.ReadAllText(path));
         Assert.Contains("\"GOLD\": 500", File.ReadAllText(path));
     }

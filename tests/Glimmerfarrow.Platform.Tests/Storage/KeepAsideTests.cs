@@ -11,12 +11,14 @@ public class KeepAsideTests
         var log = new PlatformLog();
         var store = SettingsStore.Open(dir.Path, log);
         store.SetString("UpgradeLevels", "damaged");
+        store.Flush();
         var before = File.ReadAllText(dir.File(SettingsStore.FileName));
 
         store.KeepFileAsideBeforeNextSave("an unreadable \"UpgradeLevels\"");
         Assert.Empty(Directory.GetFiles(dir.Path, "settings.json.corrupt-*"));
         store.SetString("UpgradeLevels", "good");
         store.SetInt("MONEY", 5);
+        store.Flush();
 
         var aside = Assert.Single(Directory.GetFiles(dir.Path, "settings.json.corrupt-*"));
         Assert.Equal(before, File.ReadAllText(aside));

@@ -12,6 +12,7 @@ public class SettingsBatchTests
         var writes = new List<string>();
         var store = SettingsStore.Open(dir.Path, new PlatformLog(), Recording(writes));
         store.SetInt("Old", 1);
+        store.Flush();
         writes.Clear();
 
         using (store.Batch())
@@ -25,10 +26,12 @@ public class SettingsBatchTests
             Assert.DoesNotContain("FIRSTRUNAPP", File.ReadAllText(dir.File(SettingsStore.FileName)));
         }
 
+        store.Flush();
         Assert.Single(writes);
         Assert.Contains("\"FIRSTRUNAPP\": \"active\"", writes[0]);
         Assert.Contains("\"GOLD\": 0", writes[0]);
         using (store.Batch()) store.SetInt("MONEY", 20000);
+        store.Flush();
         Assert.Single(writes);
     }
 
@@ -49,6 +52,7 @@ public class SettingsBatchTests
             store.SetInt("LEVELINDEX", 0);
             store.SetInt("ACTUALINDEX", 0);
         }
+        store.Flush();
         Assert.False(File.Exists(dir.File(SettingsStore.FileName)));
         Assert.Equal(0, store.GetInt("ACTUALINDEX"));
         Assert.True(store.HasKey("ACTUALINDEX"));
@@ -87,6 +91,7 @@ public class SettingsBatchTests
             AtomicFile.Write(path, content);
         });
         store.SetInt("MONEY", 1);
+        store.Flush();
         fail = true;
         store.SetInt("MONEY", 2);
         return (store.FilePath!, new WeakReference(store));

@@ -152,9 +152,11 @@ public class SettingsStoreTests
         using var dir = new TempDirectory();
         var game = SettingsStore.Open(dir.Path, new PlatformLog());
         game.SetInt("MONEY", 100);
+        game.Flush();
         var blocker = AtomicFile.TempPathFor(dir.File(SettingsStore.FileName));
         Directory.CreateDirectory(blocker);
         game.SetInt("MONEY", 50);
+        game.Flush();
         Directory.Delete(blocker);
 
         var tool = SettingsStore.Open(dir.Path, new PlatformLog());
@@ -193,12 +195,14 @@ public class SettingsStoreTests
         var log = new PlatformLog();
         var store = SettingsStore.Open(dir.Path, log);
         store.SetInt("MONEY", 100);
+        store.Flush();
         var before = File.ReadAllBytes(dir.File(SettingsStore.FileName));
 
         // A folder where the temp file must go makes the write fail.
         var blocker = AtomicFile.TempPathFor(dir.File(SettingsStore.FileName));
         Directory.CreateDirectory(blocker);
         store.SetInt("MONEY", 50);
+        store.Flush();
 
         Assert.Equal(50, store.GetInt("MONEY"));
         Assert.Equal(before, File.ReadAllBytes(dir.File(SettingsStore.FileName)));
@@ -217,12 +221,15 @@ public class SettingsStoreTests
         using var dir = new TempDirectory();
         var store = SettingsStore.Open(dir.Path, new PlatformLog());
         store.SetString("Language", "EN");
+        store.Flush();
         File.Delete(dir.File(SettingsStore.FileName));
 
         store.SetString("Language", "EN");
+        store.Flush();
         Assert.False(File.Exists(dir.File(SettingsStore.FileName)));
 
         store.SetInt("MONEY", 1);
+        store.Flush();
         Assert.True(File.Exists(dir.File(SettingsStore.FileName)));
     }
 
@@ -267,7 +274,9 @@ public class SettingsStoreTests
     {
         using var dir = new TempDirectory();
         var nested = Path.Combine(dir.Path, "a", "b");
-        SettingsStore.Open(nested, new PlatformLog()).SetInt("MONEY", 1);
+        var made = SettingsStore.Open(nested, new PlatformLog());
+        made.SetInt("MONEY", 1);
+        made.Flush();
         Assert.True(File.Exists(Path.Combine(nested, SettingsStore.FileName)));
 
         var log = new PlatformLog();
