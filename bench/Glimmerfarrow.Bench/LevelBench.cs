@@ -90,7 +90,7 @@ internal static class LevelBench
         if (shot is not null && shot.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
         {
             Raylib.BeginDrawing();
-            Raylib.ClearBackground(new Raylib_cs.Color(191, 230, 255, 255));
+            if (!world.Prepare(scene, view)) Raylib.ClearBackground(new Raylib_cs.Color(191, 230, 255, 255));
             world.Draw(scene, view);
             ui.Draw(scene);
             Screenshot.Save(shot, log);
@@ -132,7 +132,7 @@ internal static class LevelBench
         var b = Program.Median(theirs);
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"level \"{levelName}\" in play: {plain.ShapeCount} shapes, {plain.PictureCount} pictures, {plain.LabelCount} labels, {Width}x{Height}, {rounds * FramesPerBlock} frames each"));
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"renderer:      median {a:F2} ms/frame ({world.LastDrawCalls} instanced draw calls for the world, {world.LastCulled} shapes out of view left out)"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"renderer:      median {a:F2} ms/frame ({world.LastDrawCalls} instanced draw calls for the world, {world.LastCulled} shapes out of view left out, {world.LastTriangles} triangles and {world.LastVertices} vertices)"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"plain raylib:  median {b:F2} ms/frame (one call per shape, picture and label)"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"ratio renderer/plain: {a / b:F2}"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"renderer managed allocation: {allocated} bytes over {rounds * FramesPerBlock} frames"));
@@ -163,6 +163,7 @@ internal static class LevelBench
             ("whole frame", () => { }, () => DrawOurs(scene, world, ui, view, true), () => { }),
             ("without the UI", () => { }, () => DrawOurs(scene, world, ui, view, false), () => { }),
             ("without the world", () => { }, () => DrawOurs(scene, null, ui, view, true), () => { }),
+            ("full meshes at every size", () => world.LevelsOfDetail = false, () => DrawOurs(scene, world, ui, view, true), () => world.LevelsOfDetail = true),
             ("without blob shadows", () => world.ShadowsEnabled = false, () => DrawOurs(scene, world, ui, view, true), () => world.ShadowsEnabled = true),
             ($"without see-through shapes ({seeThrough.Count})", () => Switch(seeThrough, false), () => DrawOurs(scene, world, ui, view, true), () => Switch(seeThrough, true)),
             ($"without the ground ({ground.Count} planes)", () => Switch(ground, false), () => DrawOurs(scene, world, ui, view, true), () => Switch(ground, true)),
@@ -176,6 +177,7 @@ internal static class LevelBench
         };
         var times = variants.Select(_ => new List<double>(rounds * FramesPerBlock)).ToArray();
         var cpu = new double[variants.Length];
+        var phases = new (double Submit, double Batch, double Show)[variants.Length];
         for (var r = -1; r < rounds; r++)
         {
             for (var v = 0; v < variants.Length; v++)
@@ -183,28 +185,39 @@ internal static class LevelBench
                 variants[v].Before();
                 Raylib.IsWindowHidden();
                 var start = ThreadCpu.Milliseconds();
+                FramePhases.Reset();
                 Program.Block(FramesPerBlock, r < 0 ? null : times[v], variants[v].Draw);
-                if (r >= 0) cpu[v] += ThreadCpu.Milliseconds() - start;
+                if (r >= 0)
+                {
+                    cpu[v] += ThreadCpu.Milliseconds() - start;
+                    var (submit, batch, show) = FramePhases.Means();
+                    phases[v] = (phases[v].Submit + submit / rounds, phases[v].Batch + batch / rounds, phases[v].Show + show / rounds);
+                }
                 variants[v].After();
             }
         }
         var whole = Program.Median(times[0]);
         var frames = rounds * FramesPerBlock;
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"renderer's frame by parts, median of {frames} frames each, and the drawing thread's own CPU time a frame (mean):"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"renderer's frame by parts, median of {frames} frames each, the drawing thread's own CPU time a frame (mean), and the frame's"));
+        Console.WriteLine("mean wall time split into handing the draws to the GL, handing over raylib's 2D batch, and showing (waiting for the GL's threads, then the copy):");
         for (var v = 0; v < variants.Length; v++)
         {
             var m = Program.Median(times[v]);
-            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  {variants[v].Name,-44} {m,6:F2} ms  saves {whole - m,6:F2} ms ({(whole - m) / whole * 100,5:F1} %)  thread CPU {cpu[v] / frames,5:F2} ms"));
+            var (submit, batch, show) = phases[v];
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"  {variants[v].Name,-44} {m,6:F2} ms  saves {whole - m,6:F2} ms ({(whole - m) / whole * 100,5:F1} %)  thread CPU {cpu[v] / frames,5:F2} ms  draws {submit,5:F2} + batch {batch,5:F2} + show {show,5:F2} ms"));
         }
     }
 
     private static void DrawOurs(Scene scene, SceneRenderer? world, UiRenderer ui, CameraView view, bool withUi)
     {
+        FramePhases.Begin();
         Raylib.BeginDrawing();
-        Raylib.ClearBackground(new Raylib_cs.Color(191, 230, 255, 255));
+        // As the game's window does: a world that covers the screen clears it to its ground's colour itself.
+        if (world is null || !world.Prepare(scene, view)) Raylib.ClearBackground(new Raylib_cs.Color(191, 230, 255, 255));
         world?.Draw(scene, view);
         if (withUi) ui.Draw(scene);
-        Raylib.EndDrawing();
+        FramePhases.End();
     }
 
     private static void WinAndPlayOn(HeadlessHost host)

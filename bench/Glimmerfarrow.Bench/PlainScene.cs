@@ -51,6 +51,7 @@ internal sealed class PlainScene
 
     public unsafe void Draw(Camera3D placeholder, in CameraView view, Material material)
     {
+        FramePhases.Begin();
         Raylib.BeginDrawing();
         Raylib.ClearBackground(new Raylib_cs.Color(191, 230, 255, 255));
         Rlgl.DrawRenderBatchActive();
@@ -65,6 +66,6 @@ internal sealed class PlainScene
         Raylib.EndMode3D();
         foreach (var (rect, color) in pictures) Raylib.DrawRectangleRec(rect, color);
         foreach (var (text, x, y, size, color) in labels) Raylib.DrawText(text, x, y, size, color);
-        Raylib.EndDrawing();
+        FramePhases.End();
     }
 }

@@ -99,7 +99,7 @@ internal static class Program
         {
             // A look at what was measured: one more frame of the renderer, saved before it is shown.
             Raylib.BeginDrawing();
-            Raylib.ClearBackground(new Raylib_cs.Color(191, 230, 255, 255));
+            if (!world.Prepare(scene, view)) Raylib.ClearBackground(new Raylib_cs.Color(191, 230, 255, 255));
             world.Draw(scene, view);
             ui.Draw(scene);
             Screenshot.Save(shot, log);
@@ -138,7 +138,7 @@ internal static class Program
     private static void DrawOurs(Platform.Scene.Scene scene, SceneRenderer world, UiRenderer ui, CameraView view)
     {
         Raylib.BeginDrawing();
-        Raylib.ClearBackground(new Raylib_cs.Color(191, 230, 255, 255));
+        if (!world.Prepare(scene, view)) Raylib.ClearBackground(new Raylib_cs.Color(191, 230, 255, 255));
         world.Draw(scene, view);
         ui.Draw(scene);
         Raylib.EndDrawing();

@@ -6,28 +6,41 @@ namespace Glimmerfarrow.Desktop;
 /// <summary>The primitive meshes on the GPU, uploaded once; fans are kept per whole degree of opening.</summary>
 internal sealed class GpuMeshes : IDisposable
 {
-    private readonly Mesh[] shapes = new Mesh[7];
+    private const int ShapeCount = 7;
+    private readonly Mesh[] shapes = new Mesh[ShapeCount * MeshDetail.Levels];
     private readonly Dictionary<int, Mesh> fans = new();
 
-    /// <summary>Uploads every primitive mesh and the shadows' square.</summary>
+    /// <summary>Uploads every primitive mesh, the round ones at each level of detail, and the shadows' polygon.</summary>
     public GpuMeshes()
     {
-        for (var i = 0; i < shapes.Length; i++)
+        for (var i = 0; i < ShapeCount; i++)
         {
-            if ((PrimitiveShape)i == PrimitiveShape.Fan) continue;
-            shapes[i] = Upload(PrimitiveMeshes.Build((PrimitiveShape)i));
+            var shape = (PrimitiveShape)i;
+            if (shape == PrimitiveShape.Fan) continue;
+            for (var level = 0; level < MeshDetail.Levels; level++)
+            {
+                if (level == 0 || MeshDetail.IsRound(shape)) shapes[i * MeshDetail.Levels + level] = Upload(MeshDetail.Build(shape, level));
+            }
         }
-        ShadowSquare = Upload(PrimitiveMeshes.Plane());
+        ShadowSpot = Upload(PrimitiveMeshes.Around(0.5f, ShadowSides));
     }
 
-    /// <summary>The square the blob shadows are faded in; a mesh of its own, since a mesh's vertex layout is set up
-    /// for the shader it is drawn with.</summary>
-    public Mesh ShadowSquare { get; }
+    /// <summary>Sides of the polygon a blob shadow is faded in.</summary>
+    public const int ShadowSides = 8;
 
-    /// <summary>The mesh of a shape (fans by their opening, rounded to a whole degree).</summary>
-    public Mesh Get(PrimitiveShape shape, float fanAngle)
+    /// <summary>The polygon round a unit disc the blob shadows are faded in: a fifth fewer pixels than its square, and
+    /// those it leaves out faded to nothing. A mesh of its own, since a mesh's vertex layout is set up for the shader it is drawn with.</summary>
+    public Mesh ShadowSpot { get; }
+
+    /// <summary>The mesh of a shape at a level of detail (<see cref="MeshDetail"/>; fans by their opening, rounded to a whole degree).</summary>
+    public Mesh Get(PrimitiveShape shape, float fanAngle, int level = 0)
     {
-        if (shape != PrimitiveShape.Fan) return shapes[(int)shape < shapes.Length && (int)shape >= 0 ? (int)shape : 0];
+        if (shape != PrimitiveShape.Fan)
+        {
+            var i = (int)shape is >= 0 and < ShapeCount ? (int)shape : 0;
+            var l = MeshDetail.IsRound((PrimitiveShape)i) ? Math.Clamp(level, 0, MeshDetail.Levels - 1) : 0;
+            return shapes[i * MeshDetail.Levels + l];
+        }
         var key = FanKey(fanAngle);
         if (!fans.TryGetValue(key, out var mesh))
         {
@@ -72,6 +85,6 @@ internal sealed class GpuMeshes : IDisposable
         }
         foreach (var m in fans.Values) Raylib.UnloadMesh(m);
         fans.Clear();
-        Raylib.UnloadMesh(ShadowSquare);
+        Raylib.UnloadMesh(ShadowSpot);
     }
 }

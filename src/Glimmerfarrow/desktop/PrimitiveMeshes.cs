@@ -9,6 +9,9 @@ internal static class PrimitiveMeshes
     /// <summary>Sides of round shapes: few enough to stay cheap on a software renderer, enough to read as round.</summary>
     public const int RoundSegments = 12;
 
+    /// <summary>Rings of each of a capsule's hemispheres.</summary>
+    public const int CapsuleRings = 3;
+
     /// <summary>Builds a shape's mesh; a fan uses its opening in degrees.</summary>
     public static MeshData Build(PrimitiveShape shape, float fanAngle = 60f) => shape switch
     {
@@ -39,8 +42,8 @@ internal static class PrimitiveMeshes
         return m;
     }
 
-    /// <summary>A sphere of diameter 1: an icosahedron subdivided once (80 faces).</summary>
-    public static MeshData Sphere()
+    /// <summary>A sphere of diameter 1: an icosahedron subdivided once (80 faces), or not at all (20) for the coarse one.</summary>
+    public static MeshData Sphere(bool subdivided = true)
     {
         var t = (1f + MathF.Sqrt(5f)) / 2f;
         Vector3[] v =
@@ -60,6 +63,11 @@ internal static class PrimitiveMeshes
             var a = OnSphere(v[f[i]]);
             var b = OnSphere(v[f[i + 1]]);
             var c = OnSphere(v[f[i + 2]]);
+            if (!subdivided)
+            {
+                m.AddOutward(a, b, c);
+                continue;
+            }
             var ab = OnSphere(a + b);
             var bc = OnSphere(b + c);
             var ca = OnSphere(c + a);
@@ -71,16 +79,16 @@ internal static class PrimitiveMeshes
         return m;
     }
 
-    /// <summary>A cylinder of diameter 1 and height 1 along y.</summary>
-    public static MeshData Cylinder()
+    /// <summary>A cylinder of diameter 1 and height 1 along y, of a number of sides.</summary>
+    public static MeshData Cylinder(int segments = RoundSegments)
     {
         var m = new MeshData();
         var top = new Vector3(0, 0.5f, 0);
         var bottom = new Vector3(0, -0.5f, 0);
-        for (var i = 0; i < RoundSegments; i++)
+        for (var i = 0; i < segments; i++)
         {
-            var a = Ring(i, 0.5f);
-            var b = Ring(i + 1, 0.5f);
+            var a = Ring(i, 0.5f, segments);
+            var b = Ring(i + 1, 0.5f, segments);
             m.AddOutwardQuad(a + bottom, b + bottom, b + top, a + top);
             m.AddFacing(top, a + top, b + top, Vector3.UnitY);
             m.AddFacing(bottom, a + bottom, b + bottom, -Vector3.UnitY);
@@ -88,16 +96,15 @@ internal static class PrimitiveMeshes
         return m;
     }
 
-    /// <summary>A capsule of diameter 1 and height 2 along y: a cylinder with two hemispheres of three rings.</summary>
-    public static MeshData Capsule()
+    /// <summary>A capsule of diameter 1 and height 2 along y: a cylinder of a number of sides with two hemispheres of a number of rings.</summary>
+    public static MeshData Capsule(int segments = RoundSegments, int rings = CapsuleRings)
     {
-        const int rings = 3;
         var m = new MeshData();
         var half = new Vector3(0, 0.5f, 0);
-        for (var i = 0; i < RoundSegments; i++)
+        for (var i = 0; i < segments; i++)
         {
-            var a = Ring(i, 0.5f);
-            var b = Ring(i + 1, 0.5f);
+            var a = Ring(i, 0.5f, segments);
+            var b = Ring(i + 1, 0.5f, segments);
             m.AddOutwardQuad(a - half, b - half, b + half, a + half);
             for (var r = 0; r < rings; r++)
             {
@@ -106,10 +113,10 @@ internal static class PrimitiveMeshes
                 for (var sign = -1; sign <= 1; sign += 2)
                 {
                     var c = half * sign;
-                    var a0 = Ring(i, 0.5f * MathF.Cos(lat0)) + new Vector3(0, sign * 0.5f * MathF.Sin(lat0), 0) + c;
-                    var b0 = Ring(i + 1, 0.5f * MathF.Cos(lat0)) + new Vector3(0, sign * 0.5f * MathF.Sin(lat0), 0) + c;
-                    var a1 = Ring(i, 0.5f * MathF.Cos(lat1)) + new Vector3(0, sign * 0.5f * MathF.Sin(lat1), 0) + c;
-                    var b1 = Ring(i + 1, 0.5f * MathF.Cos(lat1)) + new Vector3(0, sign * 0.5f * MathF.Sin(lat1), 0) + c;
+                    var a0 = Ring(i, 0.5f * MathF.Cos(lat0), segments) + new Vector3(0, sign * 0.5f * MathF.Sin(lat0), 0) + c;
+                    var b0 = Ring(i + 1, 0.5f * MathF.Cos(lat0), segments) + new Vector3(0, sign * 0.5f * MathF.Sin(lat0), 0) + c;
+                    var a1 = Ring(i, 0.5f * MathF.Cos(lat1), segments) + new Vector3(0, sign * 0.5f * MathF.Sin(lat1), 0) + c;
+                    var b1 = Ring(i + 1, 0.5f * MathF.Cos(lat1), segments) + new Vector3(0, sign * 0.5f * MathF.Sin(lat1), 0) + c;
                     if (r == rings - 1)
                     {
                         m.AddOutward(a0, b0, a1);
@@ -134,16 +141,35 @@ internal static class PrimitiveMeshes
         return m;
     }
 
-    /// <summary>A cone of base diameter 1 and height 1 along y, point up.</summary>
-    public static MeshData Cone()
+    /// <summary>A flat regular polygon in the xz plane, facing up, whose sides touch a circle of a radius round the origin.</summary>
+    public static MeshData Around(float radius, int sides)
+    {
+        var n = Math.Max(3, sides);
+        var corner = radius / MathF.Cos(MathF.PI / n);
+        var m = new MeshData();
+        for (var i = 1; i < n - 1; i++)
+        {
+            m.AddFacing(Corner(0), Corner(i), Corner(i + 1), Vector3.UnitY);
+        }
+        return m;
+
+        Vector3 Corner(int i)
+        {
+            var a = MathF.Tau * i / n;
+            return new Vector3(MathF.Sin(a) * corner, 0, MathF.Cos(a) * corner);
+        }
+    }
+
+    /// <summary>A cone of base diameter 1 and height 1 along y, point up, of a number of sides.</summary>
+    public static MeshData Cone(int segments = RoundSegments)
     {
         var m = new MeshData();
         var apex = new Vector3(0, 0.5f, 0);
         var bottom = new Vector3(0, -0.5f, 0);
-        for (var i = 0; i < RoundSegments; i++)
+        for (var i = 0; i < segments; i++)
         {
-            var a = Ring(i, 0.5f) + bottom;
-            var b = Ring(i + 1, 0.5f) + bottom;
+            var a = Ring(i, 0.5f, segments) + bottom;
+            var b = Ring(i + 1, 0.5f, segments) + bottom;
             m.AddOutward(a, b, apex);
             m.AddFacing(bottom, a, b, -Vector3.UnitY);
         }
@@ -169,9 +195,9 @@ internal static class PrimitiveMeshes
 
     private static Vector3 OnSphere(Vector3 p) => Vector3.Normalize(p) * 0.5f;
 
-    private static Vector3 Ring(int i, float radius)
+    private static Vector3 Ring(int i, float radius, int segments)
     {
-        var a = MathF.Tau * i / RoundSegments;
+        var a = MathF.Tau * i / segments;
         return new Vector3(MathF.Sin(a) * radius, 0, MathF.Cos(a) * radius);
     }
 }

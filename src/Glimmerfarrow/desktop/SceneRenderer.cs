@@ -20,7 +20,8 @@ internal sealed class SceneRenderer : IDisposable
 
     private readonly List<MeshRenderer> renderers = new();
     private readonly List<ParticleSystem> particleSystems = new();
-    private readonly InstanceBatch[] opaque = new InstanceBatch[7];
+    // Per shape and level of detail.
+    private readonly InstanceBatch[] opaque = new InstanceBatch[7 * MeshDetail.Levels];
     private readonly Dictionary<int, InstanceBatch> opaqueFans = new();
     private readonly List<TransparentItem> transparent = new();
     private readonly InstanceBatch shadows = new();
@@ -62,6 +63,15 @@ internal sealed class SceneRenderer : IDisposable
     /// <summary>Draw calls issued in the last frame (for benchmarks).</summary>
     public int LastDrawCalls { get; private set; }
 
+    /// <summary>Triangles handed to the GL in the last frame, before it culls their back faces (for benchmarks).</summary>
+    public int LastTriangles { get; private set; }
+
+    /// <summary>Vertices the GL shaded in the last frame, once per instance of each mesh (for benchmarks).</summary>
+    public int LastVertices { get; private set; }
+
+    /// <summary>Whether round shapes that cover few pixels are drawn with coarser meshes (on unless a benchmark compares).</summary>
+    public bool LevelsOfDetail { get; set; } = true;
+
     /// <summary>Whether the last frame filled the screen with a ground's colour instead of drawing the ground (for benchmarks and tests).</summary>
     public bool LastFilled { get; private set; }
 
@@ -69,7 +79,7 @@ internal sealed class SceneRenderer : IDisposable
     /// screen itself, so that nothing drawn under it can show (a background need not be drawn).</summary>
     public bool Prepare(PlatformScene scene, in CameraView view)
     {
-        Collect(scene, view.Position, view.View * view.Projection);
+        Collect(scene, view);
         prepared = true;
         return fill is not null;
     }
@@ -77,9 +87,11 @@ internal sealed class SceneRenderer : IDisposable
     /// <summary>Draws every visible mesh renderer of the scene through a camera view (gathered by <see cref="Prepare"/> if it was called for this frame).</summary>
     public void Draw(PlatformScene scene, in CameraView view)
     {
-        if (!prepared) Collect(scene, view.Position, view.View * view.Projection);
+        if (!prepared) Collect(scene, view);
         prepared = false;
         LastDrawCalls = 0;
+        LastTriangles = 0;
+        LastVertices = 0;
         LastFilled = fill is not null;
         Rlgl.DrawRenderBatchActive();
         // A ground that fills the view is the screen's colour: clearing to it costs a fraction of shading every pixel.
@@ -90,7 +102,7 @@ internal sealed class SceneRenderer : IDisposable
 
         for (var i = 0; i < opaque.Length; i++)
         {
-            if (opaque[i].Count > 0) Draw(meshes.Get((PrimitiveShape)i, 0f), opaque[i]);
+            if (opaque[i].Count > 0) Draw(meshes.Get((PrimitiveShape)(i / MeshDetail.Levels), 0f, i % MeshDetail.Levels), opaque[i]);
         }
         foreach (var (key, batch) in opaqueFans)
         {
@@ -100,15 +112,19 @@ internal sealed class SceneRenderer : IDisposable
         // Shadows and see-through shapes blend over what is drawn and write no depth.
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
-        if (shadows.Count > 0) Draw(meshes.ShadowSquare, shadowShader.Material, shadows);
+        if (shadows.Count > 0) Draw(meshes.ShadowSpot, shadowShader.Material, shadows);
         DrawTransparent();
         Rlgl.EnableDepthMask();
         Raylib.EndMode3D();
     }
 
-    private void Collect(PlatformScene scene, Vector3 eye, in Matrix4x4 viewProjection)
+    private void Collect(PlatformScene scene, in CameraView view)
     {
+        var eye = view.Position;
+        var viewProjection = view.View * view.Projection;
         var frustum = new ViewFrustum(viewProjection);
+        // Pixels a unit covers at unit depth: the screen is square-pixelled, so the vertical scale serves both ways.
+        var focal = LevelsOfDetail ? view.Projection.M22 * Raylib.GetRenderHeight() / 2f : 0f;
         LastCulled = 0;
         lowestDrawn = float.PositiveInfinity;
         renderers.Clear();
@@ -133,9 +149,10 @@ internal sealed class SceneRenderer : IDisposable
             if (!(r.Shape == PrimitiveShape.Plane && Culling && color.A >= 0.999f)) lowestDrawn = MathF.Min(lowestDrawn, Bottom(world, r.Shape));
             var packed = InstancedShader.Pack(world, color, r.Lit);
             var fanKey = r.Shape == PrimitiveShape.Fan ? GpuMeshes.FanKey(r.FanAngle) : 0;
+            var level = focal > 0f ? MeshDetail.Pick(r.Shape, world, view.View, view.Projection, focal) : 0;
             if (color.A < 0.999f)
             {
-                transparent.Add(new TransparentItem(Vector3.DistanceSquared(world.Translation, eye), r.Shape, fanKey, packed));
+                transparent.Add(new TransparentItem(Vector3.DistanceSquared(world.Translation, eye), r.Shape, fanKey, level, packed));
             }
             else if (r.Shape == PrimitiveShape.Fan)
             {
@@ -152,10 +169,10 @@ internal sealed class SceneRenderer : IDisposable
             }
             else
             {
-                opaque[(int)r.Shape].Add(packed);
+                opaque[Slot(r.Shape, level)].Add(packed);
             }
         }
-        CollectParticles(scene, eye, frustum);
+        CollectParticles(scene, view, frustum, focal);
         if (shadows.Count > 0) lowestDrawn = MathF.Min(lowestDrawn, ShadowLift);
         CollectGrounds(eye, viewProjection);
         transparent.Sort(FarthestFirst.Order);
@@ -218,11 +235,11 @@ internal sealed class SceneRenderer : IDisposable
             }
             else if (cut > 0)
             {
-                for (var k = 0; k < cut; k++) opaque[(int)PrimitiveShape.Plane].Add(InstancedShader.Pack(strips[k], color, lit));
+                for (var k = 0; k < cut; k++) opaque[Slot(PrimitiveShape.Plane, 0)].Add(InstancedShader.Pack(strips[k], color, lit));
             }
             else
             {
-                opaque[(int)PrimitiveShape.Plane].Add(InstancedShader.Pack(world, color, lit));
+                opaque[Slot(PrimitiveShape.Plane, 0)].Add(InstancedShader.Pack(world, color, lit));
             }
         }
     }
@@ -338,8 +355,11 @@ internal sealed class SceneRenderer : IDisposable
         return MathF.Abs(Vector2.Dot(d, ax) / lx) <= 0.5f + Slack && MathF.Abs(Vector2.Dot(d, az) / lz) <= 0.5f + Slack;
     }
 
-    private void CollectParticles(PlatformScene scene, Vector3 eye, in ViewFrustum frustum)
+    private static int Slot(PrimitiveShape shape, int level) => (int)shape * MeshDetail.Levels + level;
+
+    private void CollectParticles(PlatformScene scene, in CameraView view, in ViewFrustum frustum, float focal)
     {
+        var eye = view.Position;
         particleSystems.Clear();
         scene.FindAll(particleSystems);
         foreach (var system in particleSystems)
@@ -357,8 +377,9 @@ internal sealed class SceneRenderer : IDisposable
                 var world = Matrix4x4.CreateScale(sizes[i]) * Matrix4x4.CreateTranslation(positions[i]);
                 // Particles glow in their own colour: no sun shading, no shadow.
                 var packed = InstancedShader.Pack(world, color, lit: false);
-                if (color.A < 0.999f) transparent.Add(new TransparentItem(Vector3.DistanceSquared(positions[i], eye), shape, 0, packed));
-                else opaque[(int)shape].Add(packed);
+                var level = focal > 0f ? MeshDetail.Pick(shape, world, view.View, view.Projection, focal) : 0;
+                if (color.A < 0.999f) transparent.Add(new TransparentItem(Vector3.DistanceSquared(positions[i], eye), shape, 0, level, packed));
+                else opaque[Slot(shape, level)].Add(packed);
             }
         }
     }
@@ -389,12 +410,12 @@ internal sealed class SceneRenderer : IDisposable
         {
             var first = transparent[i];
             run.Clear();
-            while (i < transparent.Count && transparent[i].Shape == first.Shape && transparent[i].FanKey == first.FanKey)
+            while (i < transparent.Count && transparent[i].Shape == first.Shape && transparent[i].FanKey == first.FanKey && transparent[i].Level == first.Level)
             {
                 run.Add(transparent[i].Packed);
                 i++;
             }
-            Draw(meshes.Get(first.Shape, first.FanKey), run);
+            Draw(meshes.Get(first.Shape, first.FanKey, first.Level), run);
         }
     }
 
@@ -404,6 +425,8 @@ internal sealed class SceneRenderer : IDisposable
     {
         Raylib.DrawMeshInstanced(mesh, material, batch.Items, batch.Count);
         LastDrawCalls++;
+        LastTriangles += mesh.TriangleCount * batch.Count;
+        LastVertices += mesh.VertexCount * batch.Count;
     }
 
     /// <inheritdoc />

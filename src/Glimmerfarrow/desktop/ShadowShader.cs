@@ -2,10 +2,10 @@ using Raylib_cs;
 
 namespace Glimmerfarrow.Desktop;
 
-/// <summary>The blob shadows' shader: one unit square per shadow, faded to a soft disc per pixel.</summary>
+/// <summary>The blob shadows' shader: one polygon round a unit disc per shadow, faded to a soft disc per pixel.</summary>
 /// <remarks>
-/// A square of two triangles replaces a fan of forty-eight: on a software renderer the shadows' cost was their
-/// vertices, not their few pixels. Instances carry their colour as the world shader's do (<see cref="InstancedShader.Pack"/>).
+/// A few triangles replace a fan of forty-eight: on a software renderer a small shadow's cost is its vertices; a wall's
+/// shadow, many times wider, costs its pixels. Instances carry their colour as the world shader's do (<see cref="InstancedShader.Pack"/>).
 /// </remarks>
 internal sealed class ShadowShader : IDisposable
 {
@@ -14,7 +14,7 @@ internal sealed class ShadowShader : IDisposable
         in vec3 vertexPosition;
         in mat4 instanceTransform;
         uniform mat4 mvp;
-        out vec4 fragColor;
+        flat out vec4 fragColor;
         out vec2 fragSpot;
         void main()
         {
@@ -31,7 +31,7 @@ internal sealed class ShadowShader : IDisposable
     // Full strength out to 0.3, then a straight fade to nothing at the square's inscribed circle (0.5).
     private const string FragmentSource = """
         #version 330
-        in vec4 fragColor;
+        flat in vec4 fragColor;
         in vec2 fragSpot;
         out vec4 finalColor;
         void main()

@@ -23,7 +23,7 @@ internal sealed class UiShapes : IDisposable
     public UiShapes()
     {
         var image = Raylib.GenImageColor(Size, Size, new Color(255, 255, 255, 0));
-        Raylib.ImageFormat(ref image, PixelFormat.UncompressedGrayAlpha);
+        Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
         unsafe
         {
             var texels = (byte*)image.Data;
@@ -33,8 +33,9 @@ internal sealed class UiShapes : IDisposable
                 {
                     var dx = x + 0.5f - Half;
                     var dy = y + 0.5f - Half;
-                    texels[(y * Size + x) * 2] = 255;
-                    texels[(y * Size + x) * 2 + 1] = Inside(dx, dy) ? (byte)255 : (byte)0;
+                    var i = (y * Size + x) * 4;
+                    texels[i] = texels[i + 1] = texels[i + 2] = 255;
+                    texels[i + 3] = Inside(dx, dy) ? (byte)255 : (byte)0;
                 }
             }
         }
