@@ -31,6 +31,15 @@ public sealed class ParticleSystem : Component
     private bool freshCycle;
     private float cycleTime;
     private float emitAccumulator;
+    // The drawn values are worked out when first read after a frame (only the renderer reads them), from what the frame
+    // left: the emitter's matrix and the over-life ends as they were then, so a read at any later moment gives the same.
+    private bool outputsDue;
+    private bool outputLocal;
+    private Matrix4x4 outputMatrix;
+    private float outputSizeStart;
+    private float outputSizeEnd;
+    private Color outputColorStart;
+    private Color outputColorEnd;
 
     /// <summary>Most particles alive at once (1 to 100000); emission beyond it is dropped. Changing it clears the system.</summary>
     public int MaxParticles
@@ -115,13 +124,34 @@ public sealed class ParticleSystem : Component
     public int ParticleCount => count;
 
     /// <summary>World positions of the live particles, as of the last frame step.</summary>
-    public ReadOnlySpan<Vector3> Positions => worldPositions.AsSpan(0, count);
+    public ReadOnlySpan<Vector3> Positions
+    {
+        get
+        {
+            WriteOutputs();
+            return worldPositions.AsSpan(0, count);
+        }
+    }
 
     /// <summary>Sizes of the live particles, as of the last frame step.</summary>
-    public ReadOnlySpan<float> Sizes => sizes.AsSpan(0, count);
+    public ReadOnlySpan<float> Sizes
+    {
+        get
+        {
+            WriteOutputs();
+            return sizes.AsSpan(0, count);
+        }
+    }
 
     /// <summary>Colours of the live particles, as of the last frame step.</summary>
-    public ReadOnlySpan<Color> Colors => colors.AsSpan(0, count);
+    public ReadOnlySpan<Color> Colors
+    {
+        get
+        {
+            WriteOutputs();
+            return colors.AsSpan(0, count);
+        }
+    }
 
     /// <summary>Starts emitting from the start of a cycle (no change while already emitting).</summary>
     public void Play(bool includeChildren = true)
@@ -321,13 +351,26 @@ public sealed class ParticleSystem : Component
 
     private void RefreshOutputs()
     {
-        var local = SimulationSpace == ParticleSimulationSpace.Local;
-        var matrix = local ? Transform.LocalToWorldMatrix : Matrix4x4.Identity;
+        outputLocal = SimulationSpace == ParticleSimulationSpace.Local;
+        outputMatrix = outputLocal ? Transform.LocalToWorldMatrix : Matrix4x4.Identity;
+        outputSizeStart = SizeOverLifeStart;
+        outputSizeEnd = SizeOverLifeEnd;
+        outputColorStart = ColorOverLifeStart;
+        outputColorEnd = ColorOverLifeEnd;
+        outputsDue = true;
+    }
+
+    private void WriteOutputs()
+    {
+        if (!outputsDue) return;
+        outputsDue = false;
+        var local = outputLocal;
+        var matrix = outputMatrix;
         for (var i = 0; i < count; i++)
         {
             var t = lifetimes[i] > 0f ? Math.Clamp(ages[i] / lifetimes[i], 0f, 1f) : 1f;
-            sizes[i] = startSizes[i] * (SizeOverLifeStart + (SizeOverLifeEnd - SizeOverLifeStart) * t);
-            var k = Color.Lerp(ColorOverLifeStart, ColorOverLifeEnd, t);
+            sizes[i] = startSizes[i] * (outputSizeStart + (outputSizeEnd - outputSizeStart) * t);
+            var k = Color.Lerp(outputColorStart, outputColorEnd, t);
             var c = startColors[i];
             colors[i] = new Color(c.R * k.R, c.G * k.G, c.B * k.B, c.A * k.A);
             worldPositions[i] = local ? Vector3.Transform(positions[i], matrix) : positions[i];

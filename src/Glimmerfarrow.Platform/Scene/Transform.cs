@@ -255,6 +255,14 @@ public sealed class Transform
         listeners = shrunk;
     }
 
+    /// <summary>Something besides the pose that those under this node depend on has changed (a UI rectangle): the node
+    /// and its subtree count as moved, and their listeners hear it.</summary>
+    internal void PoseInputChanged()
+    {
+        Settle();
+        MarkDirty();
+    }
+
     private void MarkDirty()
     {
         if (worldDirty) return;

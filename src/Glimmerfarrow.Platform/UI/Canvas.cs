@@ -60,5 +60,10 @@ public sealed class Canvas : Component
     protected internal override void OnDisable() => Scene.Ui.Unregister(this);
 
     /// <inheritdoc />
-    protected internal override void OnDestroy() => Scene.Ui.Unregister(this);
+    protected internal override void OnDestroy()
+    {
+        Scene.Ui.Unregister(this);
+        // Layout kept below it was worked out with this canvas as a root or not.
+        Scene.StructureChanged();
+    }
 }

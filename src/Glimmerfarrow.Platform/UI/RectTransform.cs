@@ -1,5 +1,6 @@
 using System.Numerics;
 using Glimmerfarrow.Platform.Scene;
+using static Glimmerfarrow.Platform.Core.BitSame;
 
 namespace Glimmerfarrow.Platform.UI;
 
@@ -11,24 +12,64 @@ namespace Glimmerfarrow.Platform.UI;
 /// on the node shows; it stays zero otherwise), its <see cref="Transform.LocalScale"/> x and y scale the element and its
 /// children about the pivot (so a scale tween shows), and its rotation is not drawn. To put an element at a screen pixel,
 /// set <see cref="ScreenPosition"/>; cloning a UI template at a world position does not mean a screen position.
-/// Rectangles are worked out when asked for, from the current screen size; nothing is cached between frames.
+/// Rectangles are worked out when asked for, from the current screen size; an element's layout is kept until something
+/// it depends on changes (its node or one above moved, scaled or reparented, a rectangle above changed, a component
+/// added or destroyed, the screen or the root's scale changed), so elements under one parent lay it out once.
 /// </remarks>
-public sealed class RectTransform : Component
+public sealed class RectTransform : Component, IPoseListener
 {
+    private Vector2 anchorMin = new(0.5f, 0.5f);
+    private Vector2 anchorMax = new(0.5f, 0.5f);
+    private Vector2 pivot = new(0.5f, 0.5f);
+    private Vector2 anchoredPosition;
+    private Vector2 sizeDelta = new(100f, 100f);
+
+    // The layout last worked out for this element, kept while nothing it came from has changed: the poses of this node
+    // and those above it (heard through the node), their rectangles (whose setters dirty the node as a move would), the
+    // scene's components and parents (its structure count), the screen and the root's scale (compared at each use).
+    private bool listening;
+    private bool remembered;
+    private int rememberedStructure;
+    private GameObject? rememberedRoot;
+    private Canvas? rememberedCanvas;
+    private Vector3 rememberedRootKey;
+    private UiAffine rememberedMap;
+    private UiRect rememberedLayout;
+
     /// <summary>Lower anchor (fraction of the parent rectangle, top-left origin).</summary>
-    public Vector2 AnchorMin { get; set; } = new(0.5f, 0.5f);
+    public Vector2 AnchorMin
+    {
+        get => anchorMin;
+        set => Set(ref anchorMin, value);
+    }
 
     /// <summary>Upper anchor (fraction of the parent rectangle, top-left origin).</summary>
-    public Vector2 AnchorMax { get; set; } = new(0.5f, 0.5f);
+    public Vector2 AnchorMax
+    {
+        get => anchorMax;
+        set => Set(ref anchorMax, value);
+    }
 
     /// <summary>The point of this rectangle that the position places and that scaling keeps still (fractions, top-left origin).</summary>
-    public Vector2 Pivot { get; set; } = new(0.5f, 0.5f);
+    public Vector2 Pivot
+    {
+        get => pivot;
+        set => Set(ref pivot, value);
+    }
 
     /// <summary>The pivot's offset from the anchor point (the anchors' span blended by the pivot), reference pixels, y down.</summary>
-    public Vector2 AnchoredPosition { get; set; }
+    public Vector2 AnchoredPosition
+    {
+        get => anchoredPosition;
+        set => Set(ref anchoredPosition, value);
+    }
 
     /// <summary>Size beyond the anchors' span, reference pixels; with equal anchors it is the size.</summary>
-    public Vector2 SizeDelta { get; set; } = new(100f, 100f);
+    public Vector2 SizeDelta
+    {
+        get => sizeDelta;
+        set => Set(ref sizeDelta, value);
+    }
 
     /// <summary>Top-left corner relative to the lower anchor point, reference pixels; setting it keeps the other corner.</summary>
     public Vector2 OffsetMin
@@ -128,22 +169,32 @@ public sealed class RectTransform : Component
     }
 
     /// <summary>Layout rectangle (reference pixels) and its map to screen pixels, worked out up the parent chain.</summary>
-    internal static void Resolve(GameObject go, out UiAffine map, out UiRect layout)
+    internal static void Resolve(GameObject go, out UiAffine map, out UiRect layout) => Resolve(go, out map, out layout, out _);
+
+    private static void Resolve(GameObject go, out UiAffine map, out UiRect layout, out GameObject root)
     {
+        var rt = RectOf(go);
+        if (rt is not null && rt.Recall(out map, out layout, out root)) return;
         var parent = go.Transform.Parent;
         if (parent is null || IsRootCanvas(go))
         {
+            // A root's space is as quick to work out as a kept one is to check: roots are not kept.
             RootSpace(go, out map, out layout);
+            root = go;
             return;
         }
-        Resolve(parent.GameObject, out var parentMap, out var parentLayout);
-        LayOut(go, parentMap, parentLayout, out map, out layout);
+        Resolve(parent.GameObject, out var parentMap, out var parentLayout, out root);
+        LayOut(go, rt, parentMap, parentLayout, out map, out layout);
+        rt?.Remember(map, layout, root);
     }
 
     /// <summary>One step of layout: a child inside its parent's layout rectangle and map.</summary>
     internal static void LayOut(GameObject go, UiAffine parentMap, UiRect parentLayout, out UiAffine map, out UiRect layout)
+        => LayOut(go, RectOf(go), parentMap, parentLayout, out map, out layout);
+
+    /// <summary>One step of layout, for a caller that has found the object's rectangle (<see cref="RectOf"/>) already.</summary>
+    internal static void LayOut(GameObject go, RectTransform? rt, UiAffine parentMap, UiRect parentLayout, out UiAffine map, out UiRect layout)
     {
-        var rt = RectOf(go);
         var scale = ScaleOf(go.Transform);
         if (rt is null)
         {
@@ -197,14 +248,75 @@ public sealed class RectTransform : Component
     /// <summary>The space of a root: the whole screen, in the reference pixels of its canvas (one to one without a canvas).</summary>
     private static void RootSpace(GameObject go, out UiAffine map, out UiRect layout)
     {
+        var key = RootKey(go);
+        map = new UiAffine(new Vector2(key.Z), Vector2.Zero);
+        layout = new UiRect(0f, 0f, key.X / key.Z, key.Y / key.Z);
+    }
+
+    // What a root's space is made of: the screen's width and height (at least a pixel) and the canvas's scale.
+    private static Vector3 RootKey(GameObject go) => RootKey(go, CanvasOf(go));
+
+    private static Vector3 RootKey(GameObject go, Canvas? canvas)
+    {
         var device = go.Scene.Device;
         float width = Math.Max(1, device.ScreenWidth);
         float height = Math.Max(1, device.ScreenHeight);
-        var canvas = CanvasOf(go);
         var factor = canvas is null ? 1f : canvas.ScaleFactor;
         if (!(factor > 0f) || float.IsInfinity(factor)) factor = 1f;
-        map = new UiAffine(new Vector2(factor), Vector2.Zero);
-        layout = new UiRect(0f, 0f, width / factor, height / factor);
+        return new Vector3(width, height, factor);
+    }
+
+    private bool Recall(out UiAffine map, out UiRect layout, out GameObject root)
+    {
+        root = rememberedRoot!;
+        // The same structure gives the root the same canvas (one added or destroyed changes it).
+        if (!remembered || rememberedStructure != Scene.StructureVersion || root.IsDestroyed || !Same(RootKey(root, rememberedCanvas), rememberedRootKey))
+        {
+            map = default;
+            layout = default;
+            return false;
+        }
+        map = rememberedMap;
+        layout = rememberedLayout;
+        return true;
+    }
+
+    private void Remember(UiAffine map, UiRect layout, GameObject root)
+    {
+        if (!listening)
+        {
+            Transform.AddListener(this);
+            listening = true;
+        }
+        // The node is told of the next change of its pose, or of one above it, only once its pose has been read.
+        _ = Transform.LocalToWorldMatrix;
+        rememberedMap = map;
+        rememberedLayout = layout;
+        rememberedRoot = root;
+        rememberedCanvas = CanvasOf(root);
+        rememberedRootKey = RootKey(root, rememberedCanvas);
+        rememberedStructure = Scene.StructureVersion;
+        remembered = true;
+    }
+
+    void IPoseListener.PoseChanged() => remembered = false;
+
+    // A rectangle's change moves what lies under it as a move of its node would: the node and those under it forget.
+    private void Set(ref Vector2 field, Vector2 value)
+    {
+        if (Same(field, value)) return;
+        field = value;
+        remembered = false;
+        if (GameObject is not null) Transform.PoseInputChanged();
+    }
+
+    /// <summary>Destroy step: the elements that lay out through this one forget.</summary>
+    protected internal override void OnDestroy()
+    {
+        remembered = false;
+        if (listening) Transform.RemoveListener(this);
+        listening = false;
+        Scene.StructureChanged();
     }
 
     private Vector2 AnchorPoint(UiRect parentLayout)

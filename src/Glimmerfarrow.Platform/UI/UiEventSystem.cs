@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Glimmerfarrow.Platform.Scene;
 
 namespace Glimmerfarrow.Platform.UI;
@@ -68,9 +69,10 @@ public sealed class UiEventSystem : SceneSystem
     public UiHit HitTest(Vector2 screenPoint)
     {
         BuildNodes();
-        for (var i = nodes.Count - 1; i >= 0; i--)
+        var all = CollectionsMarshal.AsSpan(nodes);
+        for (var i = all.Length - 1; i >= 0; i--)
         {
-            var node = nodes[i];
+            ref readonly var node = ref all[i];
             if (!node.Blocks || !node.Rect.Contains(screenPoint) || !IsClickTarget(node.Object)) continue;
             var button = FindButton(node.Object, node.Canvas);
             var usable = button is not null && node.Interactable && button.Interactable;
@@ -213,11 +215,15 @@ public sealed class UiEventSystem : SceneSystem
     private GameObject? FindNode(string name, out UiRect rect)
     {
         BuildNodes();
-        for (var i = nodes.Count - 1; i >= 0; i--)
+        // Asked many times a frame over the whole list: read in place, and most names differ already in length.
+        var all = CollectionsMarshal.AsSpan(nodes);
+        for (var i = all.Length - 1; i >= 0; i--)
         {
-            if (nodes[i].Object.Name != name) continue;
-            rect = nodes[i].Rect;
-            return nodes[i].Object;
+            ref readonly var node = ref all[i];
+            var own = node.Object.Name;
+            if (own is null || own.Length != name.Length || !string.Equals(own, name, StringComparison.Ordinal)) continue;
+            rect = node.Rect;
+            return node.Object;
         }
         rect = default;
         return null;
@@ -286,13 +292,14 @@ public sealed class UiEventSystem : SceneSystem
             var interactable = true;
             var blocks = true;
             for (var p = go.Transform.Parent; p is not null; p = p.Parent) ApplyGroup(p.GameObject, ref alpha, ref interactable, ref blocks);
+            ApplyGroup(go, ref alpha, ref interactable, ref blocks);
             Visit(go, canvas, map, layout, alpha, interactable, blocks);
         }
     }
 
+    // The object's own groups are in the alpha and flags given.
     private void Visit(GameObject go, Canvas canvas, UiAffine map, UiRect layout, float alpha, bool interactable, bool blocks)
     {
-        ApplyGroup(go, ref alpha, ref interactable, ref blocks);
         var rect = UiRect.FromCorners(map.Apply(layout.Min), map.Apply(layout.Max));
         nodes.Add(new UiNode(go, rect, alpha, interactable, blocks, MathF.Abs(map.Scale.Y), canvas));
         var t = go.Transform;
@@ -300,20 +307,30 @@ public sealed class UiEventSystem : SceneSystem
         {
             var child = t.GetChild(i).GameObject;
             if (!child.ActiveSelf || !child.IsAwake || child.IsDestroyed) continue;
-            if (HasOwnCanvas(child)) continue; // drawn in its own turn
-            RectTransform.LayOut(child, map, layout, out var childMap, out var childLayout);
-            Visit(child, canvas, childMap, childLayout, alpha, interactable, blocks);
+            // One look at the child's components for all the walk asks of them: its own canvas, its rectangle, its groups.
+            RectTransform? rt = null;
+            var ownCanvas = false;
+            var childAlpha = alpha;
+            var childInteractable = interactable;
+            var childBlocks = blocks;
+            var list = child.Components;
+            for (var c = 0; c < list.Count; c++)
+            {
+                var component = list[c];
+                if (component.IsDestroyed) continue;
+                if (component is RectTransform r) rt ??= r;
+                else if (component is Canvas) ownCanvas |= component.Enabled;
+                else if (component is CanvasGroup g && g.Enabled)
+                {
+                    childAlpha *= g.Alpha;
+                    childInteractable &= g.Interactable;
+                    childBlocks &= g.BlocksRaycasts;
+                }
+            }
+            if (ownCanvas) continue; // drawn in its own turn
+            RectTransform.LayOut(child, rt, map, layout, out var childMap, out var childLayout);
+            Visit(child, canvas, childMap, childLayout, childAlpha, childInteractable, childBlocks);
         }
-    }
-
-    private static bool HasOwnCanvas(GameObject go)
-    {
-        var list = go.Components;
-        for (var i = 0; i < list.Count; i++)
-        {
-            if (list[i] is Canvas c && !c.IsDestroyed && c.Enabled) return true;
-        }
-        return false;
     }
 
     private static void ApplyGroup(GameObject go, ref float alpha, ref bool interactable, ref bool blocks)

@@ -25,49 +25,54 @@ internal sealed class OpenCells
             Array.Resize(ref keys, count * 2);
         }
         var i = count++;
+        var heapCells = cells;
+        var heapKeys = keys;
         while (i > 0)
         {
             var up = (i - 1) >> 2;
-            if (!(key < keys[up])) break;
-            cells[i] = cells[up];
-            keys[i] = keys[up];
+            if (!(key < heapKeys[up])) break;
+            heapCells[i] = heapCells[up];
+            heapKeys[i] = heapKeys[up];
             i = up;
         }
-        cells[i] = cell;
-        keys[i] = key;
+        heapCells[i] = cell;
+        heapKeys[i] = key;
     }
 
     /// <summary>Takes a cell of the lowest priority; the heap must not be empty.</summary>
     /// <remarks>The last cell sinks from the top past every child of lower priority, the lowest of them first.</remarks>
     public int Dequeue()
     {
-        var top = cells[0];
+        // The arrays as locals (the heap's own fields are not read again at every step of the sift).
+        var heapCells = cells;
+        var heapKeys = keys;
+        var top = heapCells[0];
         var size = --count;
         if (size == 0) return top;
-        var cell = cells[size];
-        var key = keys[size];
+        var cell = heapCells[size];
+        var key = heapKeys[size];
         var i = 0;
         int c;
         while ((c = (i << 2) + 1) < size)
         {
             var least = c;
-            var leastKey = keys[c];
+            var leastKey = heapKeys[c];
             var end = Math.Min(c + 4, size);
             while (++c < end)
             {
-                if (keys[c] < leastKey)
+                if (heapKeys[c] < leastKey)
                 {
                     least = c;
-                    leastKey = keys[c];
+                    leastKey = heapKeys[c];
                 }
             }
             if (key <= leastKey) break;
-            cells[i] = cells[least];
-            keys[i] = leastKey;
+            heapCells[i] = heapCells[least];
+            heapKeys[i] = leastKey;
             i = least;
         }
-        cells[i] = cell;
-        keys[i] = key;
+        heapCells[i] = cell;
+        heapKeys[i] = key;
         return top;
     }
 }

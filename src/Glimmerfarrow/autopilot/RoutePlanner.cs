@@ -309,15 +309,25 @@ internal sealed class RoutePlanner
         var gz = goal / width;
         var straight = 1f * CellSize;
         var diagonal = 1.41421356f * CellSize;
-        while (open.Count > 0)
+        var cellSize = CellSize;
+        // The grid's arrays as locals: the search touches them for every neighbour of every cell it opens.
+        var walkable = this.walkable;
+        var penalty = this.penalty;
+        var g = this.g;
+        var parent = this.parent;
+        var seen = this.seen;
+        var closed = this.closed;
+        var mark = stamp;
+        var heap = open;
+        while (heap.Count > 0)
         {
-            var cur = open.Dequeue();
+            var cur = heap.Dequeue();
             if (closed[cur]) continue;
             closed[cur] = true;
             if (cur == goal) return cur;
             var cx = cur % width;
             var cz = cur / width;
-            var h = Heuristic(cx, cz, gx, gz);
+            var h = Heuristic(cx, cz, gx, gz, cellSize);
             if (h < nearestH)
             {
                 nearestH = h;
@@ -339,9 +349,16 @@ internal sealed class RoutePlanner
                     // Diagonals never cut a blocked corner.
                     if (slant && (!walkable[cz * width + nx] || !walkable[nz * width + cx])) continue;
                     var cost = here + (slant ? diagonal : straight) * (1f + penalty[n]);
-                    if (seen[n] == stamp && (closed[n] || cost >= g[n])) continue;
-                    Touch(n, cost, cur);
-                    open.Enqueue(n, cost + Heuristic(nx, nz, gx, gz) * HeuristicWeight);
+                    var known = seen[n] == mark;
+                    if (known && (closed[n] || cost >= g[n])) continue;
+                    if (!known)
+                    {
+                        seen[n] = mark;
+                        closed[n] = false;
+                    }
+                    g[n] = cost;
+                    parent[n] = cur;
+                    heap.Enqueue(n, cost + Heuristic(nx, nz, gx, gz, cellSize) * HeuristicWeight);
                 }
             }
         }
@@ -359,13 +376,13 @@ internal sealed class RoutePlanner
         parent[cell] = from;
     }
 
-    private float Heuristic(int a, int b) => Heuristic(a % Width, a / Width, b % Width, b / Width);
+    private float Heuristic(int a, int b) => Heuristic(a % Width, a / Width, b % Width, b / Width, CellSize);
 
-    private float Heuristic(int ax, int az, int bx, int bz)
+    private static float Heuristic(int ax, int az, int bx, int bz, float cellSize)
     {
         var dx = Math.Abs(ax - bx);
         var dz = Math.Abs(az - bz);
-        return (Math.Max(dx, dz) + 0.41421356f * Math.Min(dx, dz)) * CellSize;
+        return (Math.Max(dx, dz) + 0.41421356f * Math.Min(dx, dz)) * cellSize;
     }
 
     private int NearestWalkable(Vector2 point)

@@ -216,6 +216,46 @@ public class ParticleSystemTests
         Assert.Equal(expectedX, p.Positions[0].X, 4);
     }
 
+    // The drawn values are those the frame left, whenever they are read: a system read only after its emitter moved
+    // on and its ramps changed, after the frame, shows what one read at every frame's end shows.
+    [Theory]
+    [InlineData(ParticleSimulationSpace.Local)]
+    [InlineData(ParticleSimulationSpace.World)]
+    public void TheDrawnValuesAreTheFramesWheneverTheyAreRead(ParticleSimulationSpace space)
+    {
+        using var watched = Host(seed: 5);
+        using var late = Host(seed: 5);
+        void SetUp(ParticleSystem s)
+        {
+            s.SimulationSpace = space;
+            s.StartLifetime = 2f;
+            s.EmissionRate = 20f;
+            s.SizeOverLifeEnd = 0.25f;
+            s.ColorOverLifeEnd = new Color(0.5f, 1f, 0.2f, 0f);
+        }
+        var a = System(watched, SetUp);
+        var b = System(late, SetUp);
+        for (var frame = 0; frame < 6; frame++)
+        {
+            watched.Step();
+            late.Step();
+            var positions = a.Positions.ToArray();
+            var sizes = a.Sizes.ToArray();
+            var colors = a.Colors.ToArray();
+            foreach (var p in new[] { a, b })
+            {
+                p.Transform.Position += new Vector3(1f, 0.5f, -2f);
+                p.SizeOverLifeEnd += 0.5f;
+                p.ColorOverLifeEnd = new Color(1f, 1f, 1f, 1f);
+            }
+            if (frame % 2 == 0) continue;
+            Assert.True(b.ParticleCount > 0);
+            Assert.Equal(positions, b.Positions.ToArray());
+            Assert.Equal(sizes, b.Sizes.ToArray());
+            Assert.Equal(colors, b.Colors.ToArray());
+        }
+    }
+
     [Fact]
     public void GravityPullsParticlesDown()
     {
