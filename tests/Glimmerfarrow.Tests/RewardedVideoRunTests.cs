@@ -1,3 +1,5 @@
+// The scripted win is the debug build's F3: a release build of the program has no developer keys.
+#if DEBUG
 using System.Text.Json;
 
 namespace Glimmerfarrow.Tests;
@@ -81,3 +83,4 @@ public sealed class RewardedVideoRunTests
         Assert.Equal(2 * FirstWin, SavedMoney(temp));
     }
 }
+#endif
