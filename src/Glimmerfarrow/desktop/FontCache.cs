@@ -53,7 +53,7 @@ internal sealed class FontCache : IDisposable
         }
         else
         {
-            font = Load(path, size, PaddingFor(size));
+            font = Load(path, size, PaddingFor(size), out var coverage);
             if (!Raylib.IsFontValid(font) || font.GlyphCount == 0)
             {
                 log.LogWarning($"The font {path} could not be loaded; text uses raylib's built-in font.");
@@ -62,6 +62,7 @@ internal sealed class FontCache : IDisposable
             else
             {
                 Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+                if (coverage is not null) Outlines.Remember(font.Texture.Id, font.Texture.Width, font.Texture.Height, coverage);
             }
         }
         loaded[key] = font;
@@ -85,8 +86,10 @@ internal sealed class FontCache : IDisposable
     public static int PaddingFor(int size) => Math.Max(4, (int)MathF.Ceiling(size / 18f) + 2);
 
     // As raylib's own loader does it, with a border of our choosing round each glyph.
-    private static unsafe Font Load(string path, int size, int padding)
+    // The atlas's coverage is kept for the outline's bake (raylib's atlas is white with the coverage in its alpha).
+    private static unsafe Font Load(string path, int size, int padding, out byte[]? coverage)
     {
+        coverage = null;
         byte[] data;
         try
         {
@@ -112,6 +115,13 @@ internal sealed class FontCache : IDisposable
                 Recs = recs,
                 Glyphs = glyphs,
             };
+            if (atlas.Format == PixelFormat.UncompressedGrayAlpha)
+            {
+                var texels = atlas.Width * atlas.Height;
+                coverage = new byte[texels];
+                var pixels = (byte*)atlas.Data;
+                for (var i = 0; i < texels; i++) coverage[i] = pixels[2 * i + 1];
+            }
             Raylib.UnloadImage(atlas);
             return font;
         }
