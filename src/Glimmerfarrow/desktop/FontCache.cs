@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Raylib_cs;
 
 namespace Glimmerfarrow.Desktop;
@@ -104,27 +105,69 @@ internal sealed class FontCache : IDisposable
         {
             var glyphs = Raylib.LoadFontData(bytes, data.Length, size, codepoints, Codepoints.Length, FontType.Default);
             if (glyphs == null) return default;
-            Rectangle* recs = null;
-            var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, Codepoints.Length, size, padding, 0);
-            var font = new Font
+            var font = new Font { BaseSize = size, GlyphCount = Codepoints.Length, GlyphPadding = padding, Glyphs = glyphs };
+            if (!TryPack(ref font, out coverage))
             {
-                BaseSize = size,
-                GlyphCount = Codepoints.Length,
-                GlyphPadding = padding,
-                Texture = Raylib.LoadTextureFromImage(atlas),
-                Recs = recs,
-                Glyphs = glyphs,
-            };
-            if (atlas.Format == PixelFormat.UncompressedGrayAlpha)
-            {
-                var texels = atlas.Width * atlas.Height;
-                coverage = new byte[texels];
-                var pixels = (byte*)atlas.Data;
-                for (var i = 0; i < texels; i++) coverage[i] = pixels[2 * i + 1];
+                Rectangle* recs = null;
+                var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, Codepoints.Length, size, padding, 0);
+                font.Texture = Raylib.LoadTextureFromImage(atlas);
+                font.Recs = recs;
+                Raylib.UnloadImage(atlas);
             }
-            Raylib.UnloadImage(atlas);
             return font;
         }
+    }
+
+    // The glyphs packed as tightly as their rows allow (see FontAtlasLayout), white with the coverage in the alpha as
+    // raylib's own atlas is; false, with nothing made, for glyphs not in one byte a texel.
+    private static unsafe bool TryPack(ref Font font, out byte[]? coverage)
+    {
+        coverage = null;
+        var count = font.GlyphCount;
+        var widths = new int[count];
+        var heights = new int[count];
+        for (var i = 0; i < count; i++)
+        {
+            var image = font.Glyphs[i].Image;
+            if (image.Width > 0 && image.Format != PixelFormat.UncompressedGrayscale) return false;
+            widths[i] = Math.Max(0, image.Width);
+            heights[i] = Math.Max(0, image.Height);
+        }
+        var places = new Rectangle[count];
+        var (width, height) = FontAtlasLayout.Lay(widths, heights, font.BaseSize, font.GlyphPadding, places);
+        var texels = new byte[width * height];
+        for (var i = 0; i < count; i++)
+        {
+            var image = font.Glyphs[i].Image;
+            if (image.Data == null) continue;
+            var source = new ReadOnlySpan<byte>(image.Data, widths[i] * heights[i]);
+            for (var y = 0; y < heights[i]; y++)
+            {
+                source.Slice(y * widths[i], widths[i]).CopyTo(texels.AsSpan(((int)places[i].Y + y) * width + (int)places[i].X));
+            }
+        }
+        // The upload's copy lives only until the GL has it.
+        var grayAlpha = (byte*)NativeMemory.Alloc((nuint)texels.Length, 2);
+        for (var i = 0; i < texels.Length; i++)
+        {
+            grayAlpha[2 * i] = 255;
+            grayAlpha[2 * i + 1] = texels[i];
+        }
+        var atlas = new Image { Data = grayAlpha, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayAlpha };
+        font.Texture = Raylib.LoadTextureFromImage(atlas);
+        NativeMemory.Free(grayAlpha);
+        // Drawing reads only the glyphs' places and measures; their pictures are in the atlas now.
+        for (var i = 0; i < count; i++)
+        {
+            Raylib.UnloadImage(font.Glyphs[i].Image);
+            font.Glyphs[i].Image = default;
+        }
+        // raylib frees the places with the font, so they live in its memory.
+        var recs = (Rectangle*)Raylib.MemAlloc((uint)(count * sizeof(Rectangle)));
+        for (var i = 0; i < count; i++) recs[i] = places[i];
+        font.Recs = recs;
+        coverage = texels;
+        return true;
     }
 
     private string? Path(bool bold)
