@@ -70,10 +70,12 @@ internal sealed class OutlineAtlas : IDisposable
         }
         if (failed.Contains(key) || atlases.Count + baking.Count >= MaxAtlases) return false;
         if (!sources.TryGetValue(font.Texture.Id, out var atlas)) return false;
-        var reach = key.Item2 / Steps;
-        baking[key] = Task.Run(() => Bake(atlas.Coverage, atlas.Width, atlas.Height, reach));
+        baking[key] = StartBake(atlas, key.Item2 / Steps);
         return false;
     }
+
+    // Apart from TryGet, so that the closure is made for a bake alone and not on every call (0 B a frame).
+    private static Task<byte[]> StartBake(Source atlas, float reach) => Task.Run(() => Bake(atlas.Coverage, atlas.Width, atlas.Height, reach));
 
     /// <summary>Where the outlines lie in a combined texture: below the glyphs, the atlas's height and the gap down.</summary>
     public static Rectangle OutlineRect(Rectangle glyph, int offset) => glyph with { Y = glyph.Y + offset };
