@@ -86,8 +86,8 @@ internal sealed class FontCache : IDisposable
     /// outline the text draws at that size to be baked (it reaches about a eighteenth of the size; see <see cref="OutlineAtlas"/>).</summary>
     public static int PaddingFor(int size) => Math.Max(4, (int)MathF.Ceiling(size / 18f) + 2);
 
-    // As raylib's own loader does it, with a border of our choosing round each glyph.
-    // The atlas's coverage is kept for the outline's bake (raylib's atlas is white with the coverage in its alpha).
+    // The glyphs as raylib's own loader makes them, with a border of our choosing round each, in an atlas of our own
+    // packing (raylib's where that cannot be); the atlas's coverage is kept for the outline's bake.
     private static unsafe Font Load(string path, int size, int padding, out byte[]? coverage)
     {
         coverage = null;

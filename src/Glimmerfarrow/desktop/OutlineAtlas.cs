@@ -20,6 +20,9 @@ namespace Glimmerfarrow.Desktop;
 internal sealed class OutlineAtlas : IDisposable
 {
     private const int MaxAtlases = 32;
+    // A larger combined texture (the biggest text on a display scaled 200 % and more) is drawn copy by copy: its bake
+    // would hold hundreds of megabytes for a few labels.
+    private const long MaxBakedTexels = 16L * 1024 * 1024;
     private const float Steps = 8f;
     // Empty rows between the glyphs and their outlines, so that no filtered read near one half's edge takes the other's.
     private const int Gap = 2;
@@ -41,7 +44,7 @@ internal sealed class OutlineAtlas : IDisposable
 
     /// <summary>The font's glyphs and their outline reaching some texels, both drawn from one texture: <paramref name="text"/>
     /// draws the glyphs as the font does, <paramref name="outline"/> their outlines; false while the bake is still under
-    /// way, and when it cannot be made (too wide for the glyphs' border, the cache full, or no bytes of the atlas).</summary>
+    /// way, and when it cannot be made (too wide for the glyphs' border, the cache full, the atlas too large, or no bytes of it).</summary>
     public unsafe bool TryGet(Font font, float texels, out Font text, out Font outline)
     {
         text = outline = default;
@@ -69,7 +72,7 @@ internal sealed class OutlineAtlas : IDisposable
             return true;
         }
         if (failed.Contains(key) || atlases.Count + baking.Count >= MaxAtlases) return false;
-        if (!sources.TryGetValue(font.Texture.Id, out var atlas)) return false;
+        if (!sources.TryGetValue(font.Texture.Id, out var atlas) || (long)atlas.Width * CombinedHeight(atlas.Height) > MaxBakedTexels) return false;
         baking[key] = StartBake(atlas, key.Item2 / Steps);
         return false;
     }
