@@ -6,8 +6,13 @@ namespace Glimmerfarrow.Desktop;
 /// <summary>The primitive meshes on the GPU, uploaded once; fans are kept per whole degree of opening.</summary>
 internal sealed class GpuMeshes : IDisposable
 {
-    private const int ShapeCount = 7;
-    private readonly Mesh[] shapes = new Mesh[ShapeCount * MeshDetail.Levels];
+    /// <summary>The primitive shapes, fans among them (their meshes are kept apart, by opening).</summary>
+    public const int ShapeCount = 7;
+
+    /// <summary>One mesh per shape and level of detail (<see cref="Slot"/>).</summary>
+    public const int Slots = ShapeCount * MeshDetail.Levels;
+
+    private readonly Mesh[] shapes = new Mesh[Slots];
     private readonly Dictionary<int, Mesh> fans = new();
 
     /// <summary>Uploads every primitive mesh, the round ones at each level of detail, and the shadows' polygon.</summary>
@@ -19,11 +24,14 @@ internal sealed class GpuMeshes : IDisposable
             if (shape == PrimitiveShape.Fan) continue;
             for (var level = 0; level < MeshDetail.Levels; level++)
             {
-                if (level == 0 || MeshDetail.IsRound(shape)) shapes[i * MeshDetail.Levels + level] = Upload(MeshDetail.Build(shape, level));
+                if (level == 0 || MeshDetail.IsRound(shape)) shapes[Slot(shape, level)] = Upload(MeshDetail.Build(shape, level));
             }
         }
         ShadowSpot = Upload(PrimitiveMeshes.Around(0.5f, ShadowSides));
     }
+
+    /// <summary>Where a shape's mesh at a level of detail is kept, here and in the renderer's batches.</summary>
+    public static int Slot(PrimitiveShape shape, int level) => (int)shape * MeshDetail.Levels + level;
 
     /// <summary>Sides of the polygon a blob shadow is faded in.</summary>
     public const int ShadowSides = 8;
@@ -37,9 +45,8 @@ internal sealed class GpuMeshes : IDisposable
     {
         if (shape != PrimitiveShape.Fan)
         {
-            var i = (int)shape is >= 0 and < ShapeCount ? (int)shape : 0;
-            var l = MeshDetail.IsRound((PrimitiveShape)i) ? Math.Clamp(level, 0, MeshDetail.Levels - 1) : 0;
-            return shapes[i * MeshDetail.Levels + l];
+            var known = (int)shape is >= 0 and < ShapeCount ? shape : 0;
+            return shapes[Slot(known, MeshDetail.IsRound(known) ? Math.Clamp(level, 0, MeshDetail.Levels - 1) : 0)];
         }
         var key = FanKey(fanAngle);
         if (!fans.TryGetValue(key, out var mesh))

@@ -21,7 +21,7 @@ internal sealed class SceneRenderer : IDisposable
     private readonly List<MeshRenderer> renderers = new();
     private readonly List<ParticleSystem> particleSystems = new();
     // Per shape and level of detail.
-    private readonly InstanceBatch[] opaque = new InstanceBatch[7 * MeshDetail.Levels];
+    private readonly InstanceBatch[] opaque = new InstanceBatch[GpuMeshes.Slots];
     private readonly Dictionary<int, InstanceBatch> opaqueFans = new();
     private readonly List<TransparentItem> transparent = new();
     private readonly InstanceBatch shadows = new();
@@ -169,7 +169,7 @@ internal sealed class SceneRenderer : IDisposable
             }
             else
             {
-                opaque[Slot(r.Shape, level)].Add(packed);
+                opaque[GpuMeshes.Slot(r.Shape, level)].Add(packed);
             }
         }
         CollectParticles(scene, view, frustum, focal);
@@ -235,11 +235,11 @@ internal sealed class SceneRenderer : IDisposable
             }
             else if (cut > 0)
             {
-                for (var k = 0; k < cut; k++) opaque[Slot(PrimitiveShape.Plane, 0)].Add(InstancedShader.Pack(strips[k], color, lit));
+                for (var k = 0; k < cut; k++) opaque[GpuMeshes.Slot(PrimitiveShape.Plane, 0)].Add(InstancedShader.Pack(strips[k], color, lit));
             }
             else
             {
-                opaque[Slot(PrimitiveShape.Plane, 0)].Add(InstancedShader.Pack(world, color, lit));
+                opaque[GpuMeshes.Slot(PrimitiveShape.Plane, 0)].Add(InstancedShader.Pack(world, color, lit));
             }
         }
     }
@@ -355,8 +355,6 @@ internal sealed class SceneRenderer : IDisposable
         return MathF.Abs(Vector2.Dot(d, ax) / lx) <= 0.5f + Slack && MathF.Abs(Vector2.Dot(d, az) / lz) <= 0.5f + Slack;
     }
 
-    private static int Slot(PrimitiveShape shape, int level) => (int)shape * MeshDetail.Levels + level;
-
     private void CollectParticles(PlatformScene scene, in CameraView view, in ViewFrustum frustum, float focal)
     {
         var eye = view.Position;
@@ -379,7 +377,7 @@ internal sealed class SceneRenderer : IDisposable
                 var packed = InstancedShader.Pack(world, color, lit: false);
                 var level = focal > 0f ? MeshDetail.Pick(shape, world, view.View, view.Projection, focal) : 0;
                 if (color.A < 0.999f) transparent.Add(new TransparentItem(Vector3.DistanceSquared(positions[i], eye), shape, 0, level, packed));
-                else opaque[Slot(shape, level)].Add(packed);
+                else opaque[GpuMeshes.Slot(shape, level)].Add(packed);
             }
         }
     }
