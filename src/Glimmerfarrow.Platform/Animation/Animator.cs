@@ -90,7 +90,7 @@ public sealed class Animator : Component
     public double GetChangedTime(string name)
     {
         var i = controller is null ? -1 : IndexOf(controller, name, out _);
-        if (i >= 0) CoverNewParameters();
+        if (i >= 0) CoverKnownVersion();
         return i < 0 ? double.NaN : changedAt[i];
     }
 
@@ -126,11 +126,7 @@ public sealed class Animator : Component
     {
         var kind = default(AnimatorParameterType);
         var i = controller is null ? -1 : IndexOf(controller, name, out kind);
-        if (i >= 0 && !knownCovered)
-        {
-            CoverNewParameters();
-            knownCovered = true;
-        }
+        if (i >= 0) CoverKnownVersion();
         if (i >= 0 && kind == type) return i;
         Warn(name, type, i >= 0);
         return -1;
@@ -159,6 +155,14 @@ public sealed class Animator : Component
     }
 
     // A controller can still gain parameters after it was given; they start at their defaults.
+    // The values are grown to the controller's parameters once per version of it that IndexOf has seen.
+    private void CoverKnownVersion()
+    {
+        if (knownCovered) return;
+        CoverNewParameters();
+        knownCovered = true;
+    }
+
     private void CoverNewParameters()
     {
         var n = controller!.ParameterCount;
