@@ -65,7 +65,7 @@ public abstract class Collider : Component, IPoseListener
     }
 
     /// <summary>Taking part in physics now: awake, enabled, on an active object, not destroyed.</summary>
-    internal bool IsLive => IsAwake && !IsDestroyed && Enabled && GameObject.AppliedActive && !GameObject.IsDestroyed;
+    internal bool IsLive => IsAwake && !IsDestroyed && Enabled && ObjectActive && !ObjectDestroyed;
 
     /// <summary>The shape in world space, from the node's current pose.</summary>
     internal abstract WorldShape ComputeWorldShape();

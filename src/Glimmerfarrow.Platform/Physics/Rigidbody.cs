@@ -51,5 +51,5 @@ public sealed class Rigidbody : Component
     /// <summary>Index of this body's first shape during a physics update (the world's scratch).</summary>
     internal int FirstShape { get; set; } = -1;
 
-    internal bool IsSimulated => !isKinematic && IsAwake && !IsDestroyed && Enabled && GameObject.AppliedActive;
+    internal bool IsSimulated => !isKinematic && IsAwake && !IsDestroyed && Enabled && ObjectActive;
 }

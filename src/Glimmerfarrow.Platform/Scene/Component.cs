@@ -20,9 +20,19 @@ namespace Glimmerfarrow.Platform.Scene;
 public abstract class Component
 {
     private bool enabled = true;
+    private GameObject gameObject = null!;
 
     /// <summary>The object this component is attached to.</summary>
-    public GameObject GameObject { get; internal set; } = null!;
+    public GameObject GameObject
+    {
+        get => gameObject;
+        internal set
+        {
+            gameObject = value;
+            ObjectActive = value.AppliedActive;
+            ObjectDestroyed = value.IsDestroyed;
+        }
+    }
 
     /// <summary>The object's node in the scene graph.</summary>
     public Transform Transform => GameObject.Transform;
@@ -54,6 +64,22 @@ public abstract class Component
     /// <summary>Destroyed, alone or with its object (a destroyed component takes no further part).</summary>
     public bool IsDestroyed { get; internal set; }
     internal bool InStartQueue { get; set; }
+
+    /// <summary>The object's applied active state, kept beside the component's own flags by the object: the steps
+    /// and the physics decide whether a component takes part from the component alone, without touching its object.</summary>
+    internal bool ObjectActive { get; set; }
+
+    /// <summary>Whether the object is destroyed, kept here by the object for the same reason.</summary>
+    internal bool ObjectDestroyed { get; set; }
+
+    /// <summary>Whether the component has said it has nothing to do in its repeating steps: the physics, frame and late
+    /// steps pass it by until it is cleared. Everything else (enable, disable, destroy, routines) goes on as usual.</summary>
+    /// <remarks>For a component whose step would only find nothing to do (an agent with no path): it sets this in
+    /// its step once it is sure, and clears it in whatever call gives it work again.</remarks>
+    protected internal bool Idle { get; set; }
+
+    /// <summary>Whether the repeating steps call this component now.</summary>
+    internal bool StepsRun => IsStarted && !IsDestroyed && enabled && !Idle && ObjectActive;
 
     /// <summary>Whether colliders on this component's object and under it move with it (a physics body).</summary>
     internal virtual bool IsBody => false;

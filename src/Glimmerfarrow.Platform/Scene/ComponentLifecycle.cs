@@ -228,8 +228,20 @@ internal sealed class ComponentLifecycle
         dirty = false;
     }
 
-    private static bool IsRunning(Component c) =>
-        c.IsStarted && !c.IsDestroyed && c.Enabled && c.GameObject.AppliedActive;
+    // Read from the component alone (its object's active state is kept on it): the call touches it anyway.
+    private static bool IsRunning(Component c) => c.StepsRun;
+
+    /// <summary>Whether a step would call a component now (for tests).</summary>
+    internal bool StepCalls(Component component, int step)
+    {
+        var list = step switch
+        {
+            ComponentSteps.Physics => physicsSteppers,
+            ComponentSteps.Frame => frameSteppers,
+            _ => lateSteppers,
+        };
+        return list.Contains(component) && IsRunning(component);
+    }
 
     // One loop per step, made for the step's call: the call is direct, and the guard is set up once per failure rather
     // than once per component. Components created during the step are appended and have not started yet, so the

@@ -7,6 +7,8 @@ public sealed class GameObject
     private bool activeSelf = true;
     private bool activeInHierarchy;
     private bool hierarchyStale = true;
+    private bool appliedActive;
+    private bool isDestroyed;
     private string tag = "";
 
     internal GameObject(Scene scene, string name)
@@ -63,13 +65,31 @@ public sealed class GameObject
     public bool SurvivesSceneChange { get; internal set; }
 
     /// <summary>Destroyed, or asked to be at the end of the frame.</summary>
-    public bool IsDestroyed { get; internal set; }
+    public bool IsDestroyed
+    {
+        get => isDestroyed;
+        internal set
+        {
+            isDestroyed = value;
+            for (var i = 0; i < components.Count; i++) components[i].ObjectDestroyed = value;
+        }
+    }
 
     /// <summary>Creation steps have run (false while a template is still being built).</summary>
     internal bool IsAwake { get; set; }
 
     /// <summary>Effective active state as the engine last applied it (enable and disable steps follow it).</summary>
-    internal bool AppliedActive { get; set; }
+    internal bool AppliedActive
+    {
+        get => appliedActive;
+        set
+        {
+            if (appliedActive == value) return;
+            appliedActive = value;
+            // Kept on the components too: the steps and the physics read it there every frame.
+            for (var i = 0; i < components.Count; i++) components[i].ObjectActive = value;
+        }
+    }
 
     internal List<Component> Components => components;
 
