@@ -65,6 +65,7 @@ public sealed class NavAgent : Component
     /// <remarks>An unreachable destination still gives a path to the nearest reachable point, with <see cref="IsPathComplete"/> false.</remarks>
     public bool SetDestination(Vector3 destination)
     {
+        Idle = false;
         Destination = destination;
         corners.Clear();
         next = 0;
@@ -88,7 +89,11 @@ public sealed class NavAgent : Component
     }
 
     /// <summary>Walks on along the kept path.</summary>
-    public void Resume() => IsStopped = false;
+    public void Resume()
+    {
+        IsStopped = false;
+        Idle = false;
+    }
 
     /// <summary>Drops the path; the agent stands.</summary>
     public void ResetPath()
@@ -112,6 +117,8 @@ public sealed class NavAgent : Component
         if (IsStopped || !HasPath || dt <= 0f)
         {
             Velocity = Vector3.Zero;
+            // Standing until told to walk: the frame step passes it by until then (most of a crowd stands).
+            if (IsStopped || !HasPath) Idle = true;
             return;
         }
         var start = Transform.Position;

@@ -180,6 +180,41 @@ public class NavigationTests : IDisposable
         Assert.True(agent.RemainingDistance < left);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void AStandingAgentIsLeftOutOfTheFrameStepUntilItHasAWalkAgain(bool stopped)
+    {
+        Level();
+        var agent = Agent(new Vector3(-5, 0, -5));
+        var lifecycle = host.Scene.Lifecycle;
+        host.Step();
+        Assert.False(lifecycle.StepCalls(agent, ComponentSteps.Frame));
+        agent.SetDestination(new Vector3(-5, 0, -3));
+        Assert.True(lifecycle.StepCalls(agent, ComponentSteps.Frame));
+        if (stopped)
+        {
+            host.Step(5);
+            agent.Stop();
+        }
+        else
+        {
+            host.StepSeconds(2f);
+            Assert.False(agent.HasPath);
+        }
+        var at = agent.Transform.Position;
+        host.Step(2);
+        // Left out only once the frame step has seen it stand: its velocity is then zero, as it would stay.
+        Assert.False(lifecycle.StepCalls(agent, ComponentSteps.Frame));
+        Assert.Equal(Vector3.Zero, agent.Velocity);
+        Assert.Equal(at, agent.Transform.Position);
+        if (stopped) agent.Resume();
+        else agent.SetDestination(new Vector3(-5, 0, -5));
+        host.Step(5);
+        Assert.True(agent.Velocity.Length() > 1f);
+        Assert.NotEqual(at, agent.Transform.Position);
+    }
+
     [Fact]
     public void AnAgentOffEveryNavigationStandsAndLogs()
     {
