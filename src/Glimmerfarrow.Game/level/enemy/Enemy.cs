@@ -127,9 +127,23 @@ public sealed class Enemy : Component
     {
         var ai = aISystem;
         if (ai is null) return false;
-        sightTargets.Clear();
-        sightTargets.AddRange(ai.LineOfSightTargets);
-        if (sightTargets.Count == 0) return false;
+        // Most of a crowd has no candidate in a frame: the copy is not touched then.
+        var candidates = ai.LineOfSightTargets;
+        if (candidates.Count == 0) return false;
+        sightTargets.AddRange(candidates);
+        try
+        {
+            return SeesATarget(ai);
+        }
+        finally
+        {
+            sightTargets.Clear();
+        }
+    }
+
+    // The sight test over the copy of the candidates (a copy: a log line or a hit may change the NPC's list).
+    private bool SeesATarget(NpcAI ai)
+    {
         var forward = Transform.Forward;
         for (var i = 0; i < sightTargets.Count; i++)
         {

@@ -184,10 +184,10 @@ public sealed class NpcAI : Component
             {
                 physics.OverlapSphereTagged(Transform.Position, ExpandedDetectionRadius, NonAITag, nearbyMore);
                 MergeInCreationOrder();
+                nearbyMore.Clear();
             }
             AddFoes(nearby.Count);
             nearby.Clear();
-            nearbyMore.Clear();
             return;
         }
         AddFoes(Scene.Physics.OverlapSphere(Transform.Position, ExpandedDetectionRadius, nearby));
