@@ -19,6 +19,10 @@ public sealed class EnemyModel : Component
     /// <summary>The weapon models (all hidden; the enemy shows one at random); empty for an unarmed enemy.</summary>
     public List<GameObject> Guns = new();
 
+    // One living set for every enemy (a set holds no values, only the parameters; nothing changes it once built): a
+    // crowd's poses read the same set every frame instead of one each.
+    private static readonly AnimatorController AliveSet = CharacterAnimations.EnemyAlive();
+
     /// <summary>Builds the model under a parent; armed enemies get a pistol and a rifle, both hidden.</summary>
     public static EnemyModel Build(Scene scene, Transform parent, bool armed, string name = "Model")
     {
@@ -47,7 +51,7 @@ public sealed class EnemyModel : Component
         }
 
         var animator = go.AddComponent<Animator>();
-        animator.Controller = CharacterAnimations.EnemyAlive();
+        animator.Controller = AliveSet;
         go.AddComponent<EnemyPose>().Armed = armed;
 
         model.Animator = animator;

@@ -34,10 +34,15 @@ public sealed class EnemyPose : Component
     private float phase;
     private bool dead;
     private double deadSince;
+    // The set last seen and whether it is the corpse set (a set's name never changes).
+    private AnimatorController? seenSet;
+    private bool seenSetIsCorpse;
+    // The pose worked out last, as the few numbers the nodes' angles and places are made of when it is written: a
+    // crowd's poses are worked out every frame and mostly never written.
+    private float lie, keep, fall, legSwing, armLPitch, armRPitch, hipsY, torsoPitch, breath, hipHeight;
     // What was last written to each node; nothing else poses an enemy's rig.
     private bool posed;
     private DeferredPose? deferred;
-    private Vector3 body, bodyAt, hipsAt, torso, head, legL, legR, armL, armR;
     private Vector3 lastBody, lastBodyAt, lastHipsAt, lastTorso, lastHead, lastLegL, lastLegR, lastArmL, lastArmR;
 
     /// <summary>Holds a weapon: the right arm stays raised a little, as if ready to aim.</summary>
@@ -89,9 +94,14 @@ public sealed class EnemyPose : Component
         hasLast = true;
 
         var set = animator?.Controller;
+        if (!ReferenceEquals(set, seenSet))
+        {
+            seenSet = set;
+            seenSetIsCorpse = set is not null && set.Name == CharacterAnimations.CorpseName;
+        }
         var isCarried = set is not null && animator!.GetBool("Carry");
         var isDead = (enemy is not null && enemy.enemyStatus == EnemyStatus.Dead)
-            || (set is not null && (set.Name == CharacterAnimations.CorpseName || animator!.GetBool("Death")))
+            || (set is not null && (seenSetIsCorpse || animator!.GetBool("Death")))
             || isCarried;
         if (isDead && !dead) deadSince = now;
         dead = isDead;
@@ -102,28 +112,18 @@ public sealed class EnemyPose : Component
         walk = CharacterRig.Approach(walk, isCarried ? 0f : walkTarget, 8f, dt);
         phase = (phase + dt * Tau / 0.8f * MathF.Max(0.4f, walk)) % Tau;
 
-        var breath = MathF.Sin((float)now * Tau / 3.4f);
+        breath = MathF.Sin((float)now * Tau / 3.4f);
         var stride = MathF.Sin(phase) * walk;
-        var legSwing = 30f * stride;
-        var armLPitch = 26f * stride;
-        var armRPitch = Armed ? -35f : -26f * stride;
-        var hipsY = rig.HipHeight + 0.01f * breath + 0.05f * MathF.Abs(MathF.Cos(phase)) * walk;
-        var torsoPitch = 1.2f * breath + 6f * walk;
+        legSwing = 30f * stride;
+        armLPitch = 26f * stride;
+        armRPitch = Armed ? -35f : -26f * stride;
+        hipHeight = rig.HipHeight;
+        hipsY = hipHeight + 0.01f * breath + 0.05f * MathF.Abs(MathF.Cos(phase)) * walk;
+        torsoPitch = 1.2f * breath + 6f * walk;
 
-        var fall = dead ? CharacterRig.Smooth((float)(now - deadSince) / FallSeconds) : 0f;
-        var lie = fall * (1f - carried);
-        var keep = 1f - fall;
-
-        // Lying on the back; carried, the hips come to the origin and the limbs hang loose.
-        body = new Vector3(-90f * lie, 0f, 0f);
-        bodyAt = new Vector3(0f, 0.18f * lie - rig.HipHeight * carried, 0f);
-        hipsAt = new Vector3(0f, hipsY * keep + rig.HipHeight * fall, 0f);
-        torso = new Vector3(torsoPitch * keep + 12f * carried, 0f, 0f);
-        head = new Vector3(25f * carried, 0f, 0f);
-        legL = new Vector3(-legSwing * keep + 18f * carried, 0f, -10f * lie);
-        legR = new Vector3(legSwing * keep + 24f * carried, 0f, 10f * lie);
-        armL = new Vector3(armLPitch * keep + 20f * carried, 0f, -(4f + breath) * keep - 70f * lie - 25f * carried);
-        armR = new Vector3(armRPitch * keep + 20f * carried, 0f, (4f + breath) * keep + 70f * lie + 25f * carried);
+        fall = dead ? CharacterRig.Smooth((float)(now - deadSince) / FallSeconds) : 0f;
+        lie = fall * (1f - carried);
+        keep = 1f - fall;
         if (Deferred && deferred is not null) deferred.MarkPending();
         else Write();
     }
@@ -135,6 +135,16 @@ public sealed class EnemyPose : Component
     private void Write()
     {
         if (rig is null) return;
+        // Lying on the back; carried, the hips come to the origin and the limbs hang loose.
+        var body = new Vector3(-90f * lie, 0f, 0f);
+        var bodyAt = new Vector3(0f, 0.18f * lie - hipHeight * carried, 0f);
+        var hipsAt = new Vector3(0f, hipsY * keep + hipHeight * fall, 0f);
+        var torso = new Vector3(torsoPitch * keep + 12f * carried, 0f, 0f);
+        var head = new Vector3(25f * carried, 0f, 0f);
+        var legL = new Vector3(-legSwing * keep + 18f * carried, 0f, -10f * lie);
+        var legR = new Vector3(legSwing * keep + 24f * carried, 0f, 10f * lie);
+        var armL = new Vector3(armLPitch * keep + 20f * carried, 0f, -(4f + breath) * keep - 70f * lie - 25f * carried);
+        var armR = new Vector3(armRPitch * keep + 20f * carried, 0f, (4f + breath) * keep + 70f * lie + 25f * carried);
         // A standing enemy's body, head and legs keep their pose from frame to frame: only what changed is written,
         // so those nodes are neither turned again nor touched.
         if (!posed || !Same(body, lastBody)) CharacterRig.Turn(rig.Body, body.X);
