@@ -3,12 +3,20 @@
 # a run of 120 timed frames less a run of 20, over 100. The runs go side by side, two a count.
 # Usage: bench/scripts/crowd-instructions.sh [COUNTS...]   (default 10 100 300 1000 2000 3000)
 # CACHE=1 adds the simulated cache misses a frame (first level and an 8 MB last level).
+# KEEP=DIR keeps the runs' callgrind files in DIR, with the functions named (a symbol table without the DWARF goes
+# beside the copy), for `callgrind_annotate DIR/cg-N-120` less `DIR/cg-N-20`, function by function.
 set -eu
 counts=${*:-10 100 300 1000 2000 3000}
 dotnet publish bench/Glimmerfarrow.StressBench -p:PublishProfile=linux-x64 >/dev/null
 tmp=$(mktemp -d)
 # valgrind 3.19 gives up on the DWARF 5 of the symbols file, so the copy goes without it.
 cp -r artifacts/publish/stressbench-linux-x64/Glimmerfarrow.StressBench artifacts/publish/stressbench-linux-x64/content "$tmp/"
+if [ -n "${KEEP:-}" ]; then
+    # The symbols alone, and the copy pointed at them instead of the file valgrind cannot read.
+    objcopy --strip-debug artifacts/publish/stressbench-linux-x64/Glimmerfarrow.StressBench.dbg "$tmp/symbols.dbg"
+    objcopy --remove-section=.gnu_debuglink "$tmp/Glimmerfarrow.StressBench"
+    objcopy --add-gnu-debuglink="$tmp/symbols.dbg" "$tmp/Glimmerfarrow.StressBench"
+fi
 sim=""
 [ "${CACHE:-0}" = 1 ] && sim="--cache-sim=yes --LL=8388608,16,64"
 # The set-up's garbage collections fail under valgrind; a first generation this large needs none.
@@ -32,4 +40,8 @@ for n in $counts; do
         echo "| $n | $i | | |"
     fi
 done
+if [ -n "${KEEP:-}" ]; then
+    mkdir -p "$KEEP"
+    cp "$tmp"/cg-* "$KEEP/"
+fi
 rm -rf "$tmp"

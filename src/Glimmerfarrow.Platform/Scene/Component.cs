@@ -21,6 +21,9 @@ public abstract class Component
 {
     private bool enabled = true;
     private GameObject gameObject = null!;
+    // The object's node and scene, kept here: steps read them every frame, and through the object they touch it too.
+    private Transform transform = null!;
+    private Scene scene = null!;
 
     /// <summary>The object this component is attached to.</summary>
     public GameObject GameObject
@@ -29,19 +32,21 @@ public abstract class Component
         internal set
         {
             gameObject = value;
+            transform = value.Transform;
+            scene = value.Scene;
             ObjectActive = value.AppliedActive;
             ObjectDestroyed = value.IsDestroyed;
         }
     }
 
     /// <summary>The object's node in the scene graph.</summary>
-    public Transform Transform => GameObject.Transform;
+    public Transform Transform => transform;
 
     /// <summary>The scene the object lives in.</summary>
-    public Scene Scene => GameObject.Scene;
+    public Scene Scene => scene;
 
     /// <summary>The scene's clock.</summary>
-    public GameTime Time => GameObject.Scene.Time;
+    public GameTime Time => scene.Time;
 
     /// <summary>Whether the component takes part in the frame (its object must be active too).</summary>
     public bool Enabled
