@@ -24,6 +24,8 @@ public sealed class Animator : Component
     private int knownNext;
     // Whether the values cover the controller's parameters as of knownVersion.
     private bool knownCovered;
+    // Counts the changes of the values and of the controller (see ValuesStamp).
+    private int valueChanges;
 
     /// <summary>The animation set; null poses nothing. Replacing it resets the parameters to its defaults.</summary>
     public AnimatorController? Controller
@@ -42,10 +44,16 @@ public sealed class Animator : Component
                 changedAt[i] = now;
             }
             warned.Clear();
+            valueChanges++;
             ControllerChangedTime = now;
             PlaybackTime = 0f;
         }
     }
+
+    /// <summary>Changes whenever what a parameter read could return may have changed: a value set or consumed, the
+    /// controller replaced, or a parameter added to it. While it stays the same, reading a parameter again gives what
+    /// it gave before (and warns no more), so a pose that reads the same few every frame can keep them.</summary>
+    public long ValuesStamp => ((long)valueChanges << 32) | (uint)(controller?.Version ?? 0);
 
     /// <summary>Playback speed factor of the pose.</summary>
     public float Speed { get; set; } = 1f;
@@ -83,6 +91,7 @@ public sealed class Animator : Component
         var i = Find(name, AnimatorParameterType.Trigger);
         if (i < 0 || values[i] == 0f) return false;
         values[i] = 0f;
+        valueChanges++;
         return true;
     }
 
@@ -112,6 +121,7 @@ public sealed class Animator : Component
         if (i < 0) return;
         // A trigger fired again counts as a change, so a pose can restart on it.
         if (values[i] == value && type != AnimatorParameterType.Trigger) return;
+        if (values[i] != value) valueChanges++;
         values[i] = value;
         if (type != AnimatorParameterType.Trigger || value != 0f) changedAt[i] = Now;
     }
@@ -170,6 +180,7 @@ public sealed class Animator : Component
         if (n <= had) return;
         Array.Resize(ref values, n);
         Array.Resize(ref changedAt, n);
+        valueChanges++;
         var now = Now;
         for (var i = had; i < n; i++)
         {

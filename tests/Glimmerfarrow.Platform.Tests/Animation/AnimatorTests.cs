@@ -20,6 +20,43 @@ public class AnimatorTests : IDisposable
         .AddBool("Run").AddBool("Carry").AddFloat("Blend", 0.25f).AddTrigger("Death")
         .AddClip("Run", 0.8f).AddClip("Death", 1.2f);
 
+    [Theory]
+    [InlineData("set Run", true)]
+    [InlineData("set Run to what it is", false)]
+    [InlineData("set Blend", true)]
+    [InlineData("fire Death", true)]
+    [InlineData("consume Death unfired", false)]
+    [InlineData("consume Death fired", true)]
+    [InlineData("reset Death unfired", false)]
+    [InlineData("replace the controller", true)]
+    [InlineData("give the same controller again", true)]
+    [InlineData("add a parameter to the controller", true)]
+    [InlineData("give a parameter another kind", true)]
+    [InlineData("read parameters", false)]
+    [InlineData("read a missing parameter", false)]
+    public void TheValuesStampChangesExactlyWhenAReadCouldGiveAnotherAnswer(string change, bool changes)
+    {
+        if (change == "consume Death fired") animator.SetTrigger("Death");
+        var before = animator.ValuesStamp;
+        switch (change)
+        {
+            case "set Run": animator.SetBool("Run", true); break;
+            case "set Run to what it is": animator.SetBool("Run", false); break;
+            case "set Blend": animator.SetFloat("Blend", 0.5f); break;
+            case "fire Death": animator.SetTrigger("Death"); break;
+            case "consume Death unfired": animator.ConsumeTrigger("Death"); break;
+            case "consume Death fired": animator.ConsumeTrigger("Death"); break;
+            case "reset Death unfired": animator.ResetTrigger("Death"); break;
+            case "replace the controller": animator.Controller = Player(); break;
+            case "give the same controller again": animator.Controller = animator.Controller; break;
+            case "add a parameter to the controller": animator.Controller!.AddBool("Jump", true); break;
+            case "give a parameter another kind": animator.Controller!.AddFloat("Carry"); break;
+            case "read parameters": animator.GetBool("Run"); animator.GetFloat("Blend"); animator.IsTriggerSet("Death"); break;
+            case "read a missing parameter": animator.GetBool("Nothing"); break;
+        }
+        Assert.Equal(changes, animator.ValuesStamp != before);
+    }
+
     [Fact]
     public void ParametersStartAtTheirDefaultsAndKeepWhatIsSet()
     {

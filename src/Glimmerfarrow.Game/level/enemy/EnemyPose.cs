@@ -37,6 +37,11 @@ public sealed class EnemyPose : Component
     // The set last seen and whether it is the corpse set (a set's name never changes).
     private AnimatorController? seenSet;
     private bool seenSetIsCorpse;
+    // "Carry" and "Death" as last read, good while the animator's stamp stays the same (a read then gives the same).
+    private long seenStamp;
+    private bool seenCarry, seenDeath, hasCarry, hasDeath;
+    // A pose marked and not written since: the deferred pose waits already, marking it again would change nothing.
+    private bool awaitingWrite;
     // The pose worked out last, as the few numbers the nodes' angles and places are made of when it is written: a
     // crowd's poses are worked out every frame and mostly never written.
     private float lie, keep, fall, legSwing, armLPitch, armRPitch, hipsY, torsoPitch, breath, hipHeight;
@@ -99,9 +104,18 @@ public sealed class EnemyPose : Component
             seenSet = set;
             seenSetIsCorpse = set is not null && set.Name == CharacterAnimations.CorpseName;
         }
-        var isCarried = set is not null && animator!.GetBool("Carry");
+        if (set is not null)
+        {
+            var stamp = animator!.ValuesStamp;
+            if (stamp != seenStamp)
+            {
+                seenStamp = stamp;
+                hasCarry = hasDeath = false;
+            }
+        }
+        var isCarried = set is not null && Carry();
         var isDead = (enemy is not null && enemy.enemyStatus == EnemyStatus.Dead)
-            || (set is not null && (seenSetIsCorpse || animator!.GetBool("Death")))
+            || (set is not null && (seenSetIsCorpse || Death()))
             || isCarried;
         if (isDead && !dead) deadSince = now;
         dead = isDead;
@@ -124,8 +138,38 @@ public sealed class EnemyPose : Component
         fall = dead ? CharacterRig.Smooth((float)(now - deadSince) / FallSeconds) : 0f;
         lie = fall * (1f - carried);
         keep = 1f - fall;
-        if (Deferred && deferred is not null) deferred.MarkPending();
+        if (Deferred && deferred is not null)
+        {
+            if (!awaitingWrite)
+            {
+                awaitingWrite = true;
+                // Written at once (a driven node has a listener): that write has cleared the flag again.
+                deferred.MarkPending();
+            }
+        }
         else Write();
+    }
+
+    // Each read only when the animator may give another answer than last time; read in the same order as ever, so a
+    // missing parameter warns as it would.
+    private bool Carry()
+    {
+        if (!hasCarry)
+        {
+            seenCarry = animator!.GetBool("Carry");
+            hasCarry = true;
+        }
+        return seenCarry;
+    }
+
+    private bool Death()
+    {
+        if (!hasDeath)
+        {
+            seenDeath = animator!.GetBool("Death");
+            hasDeath = true;
+        }
+        return seenDeath;
     }
 
     /// <summary>Destroy step: a pose still waiting is written, so the rig is left as it would have been.</summary>
@@ -134,6 +178,7 @@ public sealed class EnemyPose : Component
     // Writes the pose worked out last into the rig.
     private void Write()
     {
+        awaitingWrite = false;
         if (rig is null) return;
         // Lying on the back; carried, the hips come to the origin and the limbs hang loose.
         var body = new Vector3(-90f * lie, 0f, 0f);
