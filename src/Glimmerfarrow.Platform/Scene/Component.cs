@@ -20,6 +20,10 @@ namespace Glimmerfarrow.Platform.Scene;
 public abstract class Component
 {
     private bool enabled = true;
+    private bool isStarted;
+    private bool isDestroyed;
+    private bool objectActive;
+    private bool idle;
     private GameObject gameObject = null!;
     // The object's node and scene, kept here: steps read them every frame, and through the object they touch it too.
     private Transform transform = null!;
@@ -56,6 +60,7 @@ public abstract class Component
         {
             if (enabled == value) return;
             enabled = value;
+            StepStateChanged();
             if (!IsAwake || IsDestroyed || !GameObject.ActiveInHierarchy) return;
             Scene.Lifecycle.EnabledChanged(this, value);
         }
@@ -65,26 +70,75 @@ public abstract class Component
     public bool IsActiveAndEnabled => enabled && !IsDestroyed && GameObject.ActiveInHierarchy;
 
     internal bool IsAwake { get; set; }
-    internal bool IsStarted { get; set; }
+
+    internal bool IsStarted
+    {
+        get => isStarted;
+        set
+        {
+            isStarted = value;
+            StepStateChanged();
+        }
+    }
+
     /// <summary>Destroyed, alone or with its object (a destroyed component takes no further part).</summary>
-    public bool IsDestroyed { get; internal set; }
+    public bool IsDestroyed
+    {
+        get => isDestroyed;
+        internal set
+        {
+            isDestroyed = value;
+            StepStateChanged();
+        }
+    }
+
     internal bool InStartQueue { get; set; }
 
-    /// <summary>The object's applied active state, kept beside the component's own flags by the object: the steps
-    /// and the physics decide whether a component takes part from the component alone, without touching its object.</summary>
-    internal bool ObjectActive { get; set; }
+    /// <summary>The object's applied active state, kept beside the component's own flags by the object: the physics
+    /// decides whether a component takes part from the component alone, without touching its object.</summary>
+    internal bool ObjectActive
+    {
+        get => objectActive;
+        set
+        {
+            objectActive = value;
+            StepStateChanged();
+        }
+    }
 
     /// <summary>Whether the object is destroyed, kept here by the object for the same reason.</summary>
     internal bool ObjectDestroyed { get; set; }
 
     /// <summary>Whether the component has said it has nothing to do in its repeating steps: the physics, frame and late
-    /// steps pass it by until it is cleared. Everything else (enable, disable, destroy, routines) goes on as usual.</summary>
+    /// steps pass it by, without touching it, until it is cleared. Everything else (enable, disable, destroy, routines)
+    /// goes on as usual.</summary>
     /// <remarks>For a component whose step would only find nothing to do (an agent with no path): it sets this in
     /// its step once it is sure, and clears it in whatever call gives it work again.</remarks>
-    protected internal bool Idle { get; set; }
+    protected internal bool Idle
+    {
+        get => idle;
+        set
+        {
+            if (idle == value) return;
+            idle = value;
+            StepStateChanged();
+        }
+    }
 
     /// <summary>Whether the repeating steps call this component now.</summary>
-    internal bool StepsRun => IsStarted && !IsDestroyed && enabled && !Idle && ObjectActive;
+    internal bool StepsRun => isStarted && !isDestroyed && enabled && !idle && objectActive;
+
+    /// <summary>The steps whose lists hold this component (a mask of <see cref="ComponentSteps"/>); 0 for none.</summary>
+    internal int StepMask { get; set; }
+
+    /// <summary>The component's place in the order of the step lists: larger for a later registration.</summary>
+    internal int StepOrder { get; set; }
+
+    // The step lists keep beside each component whether it runs, so a step need not touch a component it passes by.
+    private void StepStateChanged()
+    {
+        if (StepMask != 0) scene.Lifecycle.StepStateChanged(this);
+    }
 
     /// <summary>Whether colliders on this component's object and under it move with it (a physics body).</summary>
     internal virtual bool IsBody => false;

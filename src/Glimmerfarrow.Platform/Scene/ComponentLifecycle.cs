@@ -9,13 +9,14 @@ internal sealed class ComponentLifecycle
     private readonly Scene scene;
     private readonly List<Component> components = new();
     // Each step walks only the components whose type has that step, in creation order.
-    private readonly List<Component> physicsSteppers = new();
-    private readonly List<Component> frameSteppers = new();
-    private readonly List<Component> lateSteppers = new();
+    private readonly StepList physicsSteppers = new();
+    private readonly StepList frameSteppers = new();
+    private readonly StepList lateSteppers = new();
     private readonly List<Component> startQueue = new();
     private readonly List<Component> startBatch = new();
     private readonly ComponentIndex index = new();
     private bool dirty;
+    private int nextStepOrder;
 
     public ComponentLifecycle(Scene scene) => this.scene = scene;
 
@@ -33,9 +34,22 @@ internal sealed class ComponentLifecycle
         components.Add(component);
         index.Add(component);
         var steps = ComponentSteps.Of(component.GetType());
+        if (steps == 0) return;
+        component.StepOrder = nextStepOrder++;
+        component.StepMask = steps;
         if ((steps & ComponentSteps.Physics) != 0) physicsSteppers.Add(component);
         if ((steps & ComponentSteps.Frame) != 0) frameSteppers.Add(component);
         if ((steps & ComponentSteps.Late) != 0) lateSteppers.Add(component);
+    }
+
+    /// <summary>Brings the step lists' flags for a component in line with its state.</summary>
+    public void StepStateChanged(Component component)
+    {
+        var runs = component.StepsRun;
+        var steps = component.StepMask;
+        if ((steps & ComponentSteps.Physics) != 0) physicsSteppers.Set(component, runs);
+        if ((steps & ComponentSteps.Frame) != 0) frameSteppers.Set(component, runs);
+        if ((steps & ComponentSteps.Late) != 0) lateSteppers.Set(component, runs);
     }
 
     public void QueueStart(Component component)
@@ -209,9 +223,9 @@ internal sealed class ComponentLifecycle
     {
         if (!dirty) return;
         components.RemoveAll(static c => c.IsDestroyed);
-        physicsSteppers.RemoveAll(static c => c.IsDestroyed);
-        frameSteppers.RemoveAll(static c => c.IsDestroyed);
-        lateSteppers.RemoveAll(static c => c.IsDestroyed);
+        physicsSteppers.Compact();
+        frameSteppers.Compact();
+        lateSteppers.Compact();
         index.Compact();
         dirty = false;
     }
@@ -228,25 +242,18 @@ internal sealed class ComponentLifecycle
         dirty = false;
     }
 
-    // Read from the component alone (its object's active state is kept on it): the call touches it anyway.
-    private static bool IsRunning(Component c) => c.StepsRun;
-
     /// <summary>Whether a step would call a component now (for tests).</summary>
-    internal bool StepCalls(Component component, int step)
+    internal bool StepCalls(Component component, int step) => step switch
     {
-        var list = step switch
-        {
-            ComponentSteps.Physics => physicsSteppers,
-            ComponentSteps.Frame => frameSteppers,
-            _ => lateSteppers,
-        };
-        return list.Contains(component) && IsRunning(component);
-    }
+        ComponentSteps.Physics => physicsSteppers.Runs(component),
+        ComponentSteps.Frame => frameSteppers.Runs(component),
+        _ => lateSteppers.Runs(component),
+    };
 
     // One loop per step, made for the step's call: the call is direct, and the guard is set up once per failure rather
     // than once per component. Components created during the step are appended and have not started yet, so the
     // count is taken once; a failing component is reported and the step goes on with the next.
-    private void RunStep<TCall>(List<Component> list) where TCall : struct, IStepCall
+    private void RunStep<TCall>(StepList list) where TCall : struct, IStepCall
     {
         var call = default(TCall);
         var count = list.Count;
@@ -257,13 +264,13 @@ internal sealed class ComponentLifecycle
             {
                 for (; i < count; i++)
                 {
-                    var c = list[i];
-                    if (IsRunning(c)) call.Run(c);
+                    // Whether it runs is kept in the list: a component passed by is not touched.
+                    if (list.RunsAt(i)) call.Run(list.At(i));
                 }
             }
             catch (Exception e)
             {
-                scene.Failures.Report(list[i], call.Name, e);
+                scene.Failures.Report(list.At(i), call.Name, e);
                 i++;
             }
         }

@@ -142,4 +142,56 @@ public class ComponentStepTests
         Assert.Equal(new[] { "s.frame", "a.frame", "n.frame" }, crowd.Journal.Where(e => e.EndsWith("frame", StringComparison.Ordinal)));
         Assert.True(added.IsActiveAndEnabled);
     }
+
+    [Theory]
+    [InlineData("destroy")]
+    [InlineData("destroyObject")]
+    public void AComponentAfterADroppedOneIsStillSwitchedByItsOwnChanges(string drop)
+    {
+        var crowd = Build();
+        using var host = crowd.Host;
+        Apply(crowd, drop);
+        host.Step();
+        // The dropped component's changes reach nobody else.
+        crowd.Subject.Wake();
+        crowd.Subject.Enabled = false;
+        crowd.Subject.Enabled = true;
+        Apply(crowd, "idleAfter");
+        crowd.Journal.Clear();
+        host.Step();
+        Assert.Empty(crowd.Journal);
+        Apply(crowd, "wakeAfter");
+        crowd.Journal.Clear();
+        host.Step();
+        Assert.Equal(new[] { "a.physics", "a.frame", "a.late" }, crowd.Journal);
+    }
+
+    [Fact]
+    public void InALongListEachComponentIsCalledInCreationOrderExactlyWhileItRuns()
+    {
+        using var host = new HeadlessHost(new HeadlessOptions { FrameTime = 0.02f });
+        var journal = new List<string>();
+        var steppers = new List<Stepper>();
+        for (var i = 0; i < 60; i++)
+        {
+            var go = host.Scene.CreateObject("S" + i);
+            steppers.Add(go.AddComponent(new Stepper { Journal = journal, Label = i + "." }));
+        }
+        host.Step();
+        for (var i = 0; i < steppers.Count; i += 7) host.Scene.Destroy(steppers[i].GameObject);
+        host.Step();
+        for (var i = 1; i < steppers.Count; i += 3) steppers[i].Rest();
+        for (var i = 2; i < steppers.Count; i += 5) steppers[i].Enabled = false;
+        for (var i = 4; i < steppers.Count; i += 9) steppers[i].Rest();
+        for (var i = 4; i < steppers.Count; i += 18) steppers[i].Wake();
+        // Made after the compaction, so the list both lost entries and gained one.
+        var late = host.Scene.CreateObject("Late").AddComponent(new Stepper { Journal = journal, Label = "late." });
+        host.Step();
+        journal.Clear();
+        host.Step();
+        var expected = steppers.Append(late)
+            .Where(s => !s.IsDestroyed && s.Enabled && !s.Idle)
+            .Select(s => s.Label + "frame");
+        Assert.Equal(expected, journal.Where(e => e.EndsWith("frame", StringComparison.Ordinal)));
+    }
 }
