@@ -16,13 +16,19 @@ namespace Glimmerfarrow.Desktop;
 internal sealed class UiShapes : IDisposable
 {
     private const int Size = 512;
-    private const float Half = Size / 2f;
-    private readonly Texture2D disc;
 
-    /// <summary>Makes the disc's picture; needs an open window.</summary>
+    /// <summary>Texels across the disc's picture.</summary>
+    public const int PictureSize = Size;
+    private const float Half = Size / 2f;
+    // The disc on the left, pictures added while drawing (DiscPairs) on the right: one texture keeps them one draw.
+    private const int TextureWidth = 2 * Size;
+    private readonly Texture2D disc;
+    private readonly ShelfPacker added = new(Size, Size);
+
+    /// <summary>Makes the disc's picture, with an empty area as large beside it for <see cref="TryAdd"/>; needs an open window.</summary>
     public UiShapes()
     {
-        var image = Raylib.GenImageColor(Size, Size, new Color(255, 255, 255, 0));
+        var image = Raylib.GenImageColor(TextureWidth, Size, new Color(255, 255, 255, 0));
         Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
         unsafe
         {
@@ -33,7 +39,7 @@ internal sealed class UiShapes : IDisposable
                 {
                     var dx = x + 0.5f - Half;
                     var dy = y + 0.5f - Half;
-                    var i = (y * Size + x) * 4;
+                    var i = (y * TextureWidth + x) * 4;
                     texels[i] = texels[i + 1] = texels[i + 2] = 255;
                     texels[i + 3] = Inside(dx, dy) ? (byte)255 : (byte)0;
                 }
@@ -94,15 +100,17 @@ internal sealed class UiShapes : IDisposable
         Rlgl.SetTexture(disc.Id);
         Rlgl.Begin(DrawMode.Quads);
         Rlgl.Color4ub(color.R, color.G, color.B, color.A);
-        var u = (Half - 1f) / Size;
-        var v = (Half + 1f) / Size;
-        Rlgl.TexCoord2f(u, u);
+        var u0 = (Half - 1f) / TextureWidth;
+        var u1 = (Half + 1f) / TextureWidth;
+        var v0 = (Half - 1f) / Size;
+        var v1 = (Half + 1f) / Size;
+        Rlgl.TexCoord2f(u0, v0);
         Rlgl.Vertex2f(q[0].X, q[0].Y);
-        Rlgl.TexCoord2f(u, v);
+        Rlgl.TexCoord2f(u0, v1);
         Rlgl.Vertex2f(q[1].X, q[1].Y);
-        Rlgl.TexCoord2f(v, v);
+        Rlgl.TexCoord2f(u1, v1);
         Rlgl.Vertex2f(q[2].X, q[2].Y);
-        Rlgl.TexCoord2f(v, u);
+        Rlgl.TexCoord2f(u1, v0);
         Rlgl.Vertex2f(q[3].X, q[3].Y);
         Rlgl.End();
         Rlgl.SetTexture(0);
@@ -134,6 +142,27 @@ internal sealed class UiShapes : IDisposable
         if (!(x1 > x0 && y1 > y0)) return;
         Raylib.DrawTexturePro(disc, new Rectangle(Half - 2f, Half - 2f, 4f, 4f), new Rectangle(x0, y0, x1 - x0, y1 - y0), Vector2.Zero, 0f, color);
     }
+
+    /// <summary>Adds a picture (four bytes a texel, rows top down) beside the disc, where it is drawn from as
+    /// <paramref name="source"/> of <see cref="Texture"/>; false when there is no room left (<see cref="ClearAdded"/>).</summary>
+    /// <remarks>Writing a texture the frame has drawn from makes a software GL finish that frame's drawing first: add rarely.</remarks>
+    public bool TryAdd(ReadOnlySpan<byte> texels, int width, int height, out Rectangle source)
+    {
+        source = default;
+        if (texels.Length < width * height * 4 || !added.TryPlace(width, height, out var x, out var y)) return false;
+        source = new Rectangle(Size + x, y, width, height);
+        unsafe
+        {
+            fixed (byte* data = texels)
+            {
+                Raylib.UpdateTextureRec(disc, source, data);
+            }
+        }
+        return true;
+    }
+
+    /// <summary>Forgets every added picture: their room is free again.</summary>
+    public void ClearAdded() => added.Clear();
 
     /// <inheritdoc />
     public void Dispose() => Raylib.UnloadTexture(disc);
