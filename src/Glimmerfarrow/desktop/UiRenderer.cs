@@ -49,7 +49,7 @@ internal sealed class UiRenderer : IDisposable
         var shapesTexture = Raylib.GetShapesTexture();
         var shapesSource = Raylib.GetShapesTextureRectangle();
         Raylib.SetShapesTexture(shapes.Texture, UiShapes.SolidSource);
-        pairs.NextFrame();
+        shapes.Pictures.NextFrame();
         for (var i = 0; i < items.Count; i++)
         {
             var item = items[i];
