@@ -1,5 +1,6 @@
 using System.Numerics;
 using Glimmerfarrow.Game.content.levels;
+using Glimmerfarrow.Game.content.screens;
 using Glimmerfarrow.Game.level;
 using Glimmerfarrow.Game.level.enemy;
 using Glimmerfarrow.Platform.Navigation;
@@ -74,6 +75,7 @@ public static class EnemyTemplate
         var indicator = go.AddComponent<OffScreenIndicator>();
         indicator.Color = shirt;
         indicator.Offset = new Vector3(0f, 1.8f, 0f);
+        indicator.TopMargin = GameplayTemplate.BadgeTopMargin;
 
         // The NPC goes before the enemy, so the enemy's sight test runs after the NPC's perception in each frame step.
         var agent = go.AddComponent<NavAgent>();

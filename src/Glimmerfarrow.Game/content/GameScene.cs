@@ -1,5 +1,6 @@
 using System.Numerics;
 using Glimmerfarrow.Game.app;
+using Glimmerfarrow.Game.content.screens;
 using Glimmerfarrow.Game.debug;
 using Glimmerfarrow.Game.level;
 using Glimmerfarrow.Game.level.@base;
@@ -88,6 +89,7 @@ public static class GameScene
         indicator.Color = Palette.BasePlatform;
         indicator.Icon = "Star";
         indicator.Offset = new Vector3(0f, 2f, 0f);
+        indicator.TopMargin = GameplayTemplate.BadgeTopMargin;
 
         var home = go.AddComponent<Base>();
         home.HudElement = indicator;

@@ -12,6 +12,10 @@ namespace Glimmerfarrow.Game.content.screens;
 /// <summary>The HUD of play: the joystick underneath, settings, the level and the coins in the top bar, the enemy count below, and the coin animation.</summary>
 public static class GameplayTemplate
 {
+    /// <summary>How far below the screen's top an off-screen badge's centre stands, reference pixels.</summary>
+    /// <remarks>Clear of the top bar and the enemy count, whose pill ends 152 down; a badge's arrowhead reaches 52 above its centre.</remarks>
+    public const float BadgeTopMargin = 210f;
+
     /// <summary>The template, registered as "UIPrefabs/UIGameplay".</summary>
     public static readonly Template Template = new(nameof(UIPrefabNames.UIGameplay), scene =>
     {

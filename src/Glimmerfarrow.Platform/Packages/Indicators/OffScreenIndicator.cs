@@ -10,7 +10,8 @@ namespace Glimmerfarrow.Platform.Packages.Indicators;
 /// Switch it with <see cref="Component.Enabled"/>; it also hides while its object is inactive. In the late step (after the
 /// frame's movement) it projects its object through the main camera with <see cref="Camera.WorldToScreenPoint"/>: on
 /// screen the badge hides; off screen (or behind the camera) the badge stands at the edge, inset by
-/// <see cref="EdgeMargin"/>, on the line from the screen centre towards the object, with the arrowhead on its outer side.
+/// <see cref="EdgeMargin"/> (at the top by <see cref="TopMargin"/>, which can keep it clear of a top bar), on the line
+/// from the screen centre towards the object, with the arrowhead on its outer side.
 /// Its pictures live on an <see cref="IndicatorCanvas"/> and never block a press. Nothing allocates in steady play.
 /// </remarks>
 public sealed class OffScreenIndicator : Component
@@ -57,6 +58,10 @@ public sealed class OffScreenIndicator : Component
 
     /// <summary>Gap between the badge's centre and the screen edge, reference pixels.</summary>
     public float EdgeMargin { get; set; } = 56f;
+
+    /// <summary>Gap between the badge's centre and the top edge, reference pixels; null for <see cref="EdgeMargin"/>.</summary>
+    /// <remarks>A badge never stands above the screen's middle line, whatever the gap.</remarks>
+    public float? TopMargin { get; set; }
 
     /// <summary>Badge diameter, reference pixels.</summary>
     public float Size { get; set; } = 56f;
@@ -106,7 +111,9 @@ public sealed class OffScreenIndicator : Component
         var scale = canvasLook?.ScaleFactor ?? 1f;
         var margin = MathF.Max(0f, EdgeMargin) * scale;
         var halfW = MathF.Max(0f, w * 0.5f - margin);
-        var halfH = MathF.Max(0f, h * 0.5f - margin);
+        // Screen y runs down: a badge pointing up keeps the top's gap.
+        var vertical = dir.Y < 0f && TopMargin is { } top ? MathF.Max(0f, top) * scale : margin;
+        var halfH = MathF.Max(0f, h * 0.5f - vertical);
         var tx = MathF.Abs(dir.X) > 1e-6f ? halfW / MathF.Abs(dir.X) : float.PositiveInfinity;
         var ty = MathF.Abs(dir.Y) > 1e-6f ? halfH / MathF.Abs(dir.Y) : float.PositiveInfinity;
         var edge = centre + dir * MathF.Min(tx, ty);

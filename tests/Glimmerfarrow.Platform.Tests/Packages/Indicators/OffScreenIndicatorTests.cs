@@ -69,6 +69,30 @@ public class OffScreenIndicatorTests
         AssertNear(expectedAt, f.Indicator.View!.GetComponent<RectTransform>()!.ScreenRect.Center);
     }
 
+    // A top bar keeps badges lower at the top edge only; the other edges keep the edge margin.
+    public static TheoryData<string, float, Vector3, Vector2> TopGap => new()
+    {
+        { "high above", 210f, new(0f, 100f, 10f), new(270f, 210f) },
+        { "up and to the right, where the lowered top is met first", 210f, new(1000f, 3000f, 10f), new(360f, 210f) },
+        { "far below", 210f, new(0f, -100f, 10f), new(270f, 904f) },
+        { "far right", 210f, new(100f, 0f, 10f), new(484f, 480f) },
+        { "a gap past the middle stops there", 700f, new(0f, 100f, 10f), new(270f, 480f) },
+    };
+
+    [Theory]
+    [MemberData(nameof(TopGap))]
+    public void ATopMarginLowersOnlyTheBadgesAtTheTop(string name, float topMargin, Vector3 position, Vector2 expectedAt)
+    {
+        _ = name;
+        using var f = new Fixture();
+        f.Indicator.TopMargin = topMargin;
+        f.PutTargetAt(position);
+
+        Assert.True(f.Indicator.IsShown);
+        AssertNear(expectedAt, f.Indicator.ScreenPosition);
+        AssertNear(expectedAt, f.Indicator.View!.GetComponent<RectTransform>()!.ScreenRect.Center);
+    }
+
     [Fact]
     public void ADiagonalTargetStopsAtTheFirstEdgeItsLineMeets()
     {
