@@ -121,6 +121,7 @@ internal sealed class SceneRenderer : IDisposable
         DrawTransparent();
         Rlgl.EnableDepthMask();
         Raylib.EndMode3D();
+        // The window's own viewport, as raylib sets it on Linux: the whole render size from the corner.
         Rlgl.Viewport(0, 0, width, height);
     }
 
