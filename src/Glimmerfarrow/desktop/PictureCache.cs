@@ -59,7 +59,9 @@ internal sealed class PictureCache
         if (!shapes.TryAdd(texels, width, height, out source))
         {
             if (!AnyStale()) return false;
-            // Out of room: every picture goes; those still drawn are painted again, a few a frame.
+            // Out of room: every picture goes; those still drawn are painted again, a few a frame. What this frame has
+            // queued is drawn first, while the old pictures are still where it reads them.
+            Rlgl.DrawRenderBatchActive();
             kinds.Clear();
             shapes.ClearAdded();
             if (!shapes.TryAdd(texels, width, height, out source)) return false;
