@@ -97,7 +97,12 @@ internal sealed class SceneRenderer : IDisposable
         // A ground that fills the view is the screen's colour: clearing to it costs a fraction of shading every pixel.
         if (fill is { } colour) Raylib.ClearBackground(colour);
         Raylib.BeginMode3D(placeholderCamera);
-        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(view.Projection));
+        var width = Raylib.GetRenderWidth();
+        var height = Raylib.GetRenderHeight();
+        // Triangles that cross the screen's edge are cut to its pixels, not clipped into new triangles (GuardBand).
+        var band = GuardBand.For(width, height);
+        Rlgl.Viewport(band.X, band.Y, band.Width, band.Height);
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(band.Narrow(view.Projection)));
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view.View));
 
         for (var i = 0; i < opaque.Length; i++)
@@ -116,6 +121,8 @@ internal sealed class SceneRenderer : IDisposable
         DrawTransparent();
         Rlgl.EnableDepthMask();
         Raylib.EndMode3D();
+        // The window's own viewport, as raylib sets it on Linux: the whole render size from the corner.
+        Rlgl.Viewport(0, 0, width, height);
     }
 
     private void Collect(PlatformScene scene, in CameraView view)

@@ -19,6 +19,7 @@ internal sealed class UiRenderer : IDisposable
     private readonly List<UiDrawItem> items = new();
     private readonly TextDrawer text;
     private readonly UiShapes shapes;
+    private readonly DiscPairs pairs;
 
     private readonly ModelViewPainter? models;
 
@@ -26,6 +27,7 @@ internal sealed class UiRenderer : IDisposable
     public UiRenderer(FontCache fonts, ModelViewPainter? models = null)
     {
         shapes = new UiShapes();
+        pairs = new DiscPairs(shapes);
         text = new TextDrawer(fonts);
         this.models = models;
     }
@@ -47,13 +49,21 @@ internal sealed class UiRenderer : IDisposable
         var shapesTexture = Raylib.GetShapesTexture();
         var shapesSource = Raylib.GetShapesTextureRectangle();
         Raylib.SetShapesTexture(shapes.Texture, UiShapes.SolidSource);
-        foreach (var item in items)
+        shapes.Pictures.NextFrame();
+        for (var i = 0; i < items.Count; i++)
         {
+            var item = items[i];
             var rect = new Rectangle(item.Rect.X, item.Rect.Y, item.Rect.Width, item.Rect.Height);
             var color = RaylibColors.ToRaylib(item.Color);
             if (item.Kind == UiDrawKind.Image && item.Image is { } image)
             {
-                if (!OffScreen(rect, item.PixelScale, screen)) DrawImage(image, rect, color, item.PixelScale);
+                if (OffScreen(rect, item.PixelScale, screen)) continue;
+                if (i + 1 < items.Count && TryDrawPair(image, rect, color, items[i + 1]))
+                {
+                    i++;
+                    continue;
+                }
+                DrawImage(image, rect, color, item.PixelScale);
             }
             else if (item.Kind == UiDrawKind.Text && item.Text is { } label)
             {
@@ -76,6 +86,29 @@ internal sealed class UiRenderer : IDisposable
     {
         var margin = MathF.Max(rect.Width, rect.Height) / 2f + FrameThickness * MathF.Max(1f, pixelScale);
         return rect.X + rect.Width + margin < 0f || rect.Y + rect.Height + margin < 0f || rect.X - margin > screen.X || rect.Y - margin > screen.Y;
+    }
+
+    // A whole disc drawn next over a whole disc it lies in (a badge on its outline ring) is one picture of both.
+    private bool TryDrawPair(Image image, Rectangle rect, Color color, in UiDrawItem next)
+    {
+        if (image.PictureKind != PictureKind.Circle || !Whole(image) || next.Kind != UiDrawKind.Image || next.Image is not { } upper
+            || upper.PictureKind != PictureKind.Circle || !Whole(upper)) return false;
+        var lower = DiscRect(rect);
+        var upperRect = DiscRect(new Rectangle(next.Rect.X, next.Rect.Y, next.Rect.Width, next.Rect.Height));
+        var upperColor = RaylibColors.ToRaylib(next.Color);
+        return DiscPairs.Pairs(lower, upperRect, upperColor) && pairs.TryDraw(lower, color, upperRect, upperColor);
+    }
+
+    private static bool Whole(Image image) => image.FillMethod == ImageFillMethod.None || image.FillAmount >= 1f;
+
+    /// <summary>The rectangle of the disc picture a circle picture is drawn as: centred on the whole pixel, as raylib's ellipse is.</summary>
+    public static Rectangle DiscRect(Rectangle rect)
+    {
+        var rx = rect.Width / 2f;
+        var ry = rect.Height / 2f;
+        var cx = (int)(rect.X + rx);
+        var cy = (int)(rect.Y + ry);
+        return new Rectangle(cx - rx, cy - ry, 2f * rx, 2f * ry);
     }
 
     private void DrawImage(Image image, Rectangle rect, Color color, float pixelScale)

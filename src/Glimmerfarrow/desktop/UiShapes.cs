@@ -16,13 +16,22 @@ namespace Glimmerfarrow.Desktop;
 internal sealed class UiShapes : IDisposable
 {
     private const int Size = 512;
-    private const float Half = Size / 2f;
-    private readonly Texture2D disc;
 
-    /// <summary>Makes the disc's picture; needs an open window.</summary>
+    /// <summary>Texels across the disc's picture.</summary>
+    public const int PictureSize = Size;
+    private const float Half = Size / 2f;
+    // The disc on the left, pictures added while drawing (DiscPairs) on the right: one texture keeps them one draw.
+    private const int TextureWidth = 2 * Size;
+    private readonly Texture2D disc;
+    private readonly ShelfPacker added = new(Size, Size);
+    // Rounded boxes this large or smaller may be painted as one picture.
+    private const float MaxPaintedSide = 256f;
+    private const int BoxShape = 2;
+
+    /// <summary>Makes the disc's picture, with an empty area as large beside it for <see cref="TryAdd"/>; needs an open window.</summary>
     public UiShapes()
     {
-        var image = Raylib.GenImageColor(Size, Size, new Color(255, 255, 255, 0));
+        var image = Raylib.GenImageColor(TextureWidth, Size, new Color(255, 255, 255, 0));
         Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
         unsafe
         {
@@ -33,7 +42,7 @@ internal sealed class UiShapes : IDisposable
                 {
                     var dx = x + 0.5f - Half;
                     var dy = y + 0.5f - Half;
-                    var i = (y * Size + x) * 4;
+                    var i = (y * TextureWidth + x) * 4;
                     texels[i] = texels[i + 1] = texels[i + 2] = 255;
                     texels[i + 3] = Inside(dx, dy) ? (byte)255 : (byte)0;
                 }
@@ -42,7 +51,11 @@ internal sealed class UiShapes : IDisposable
         disc = Raylib.LoadTextureFromImage(image);
         Raylib.UnloadImage(image);
         Raylib.SetTextureFilter(disc, TextureFilter.Point);
+        Pictures = new PictureCache(this);
     }
+
+    /// <summary>The pictures painted beside the disc.</summary>
+    public PictureCache Pictures { get; }
 
     /// <summary>The disc's picture.</summary>
     public Texture2D Texture => disc;
@@ -76,6 +89,7 @@ internal sealed class UiShapes : IDisposable
             Solid(x0, y0, x1, y1, color);
             return;
         }
+        if (TryDrawPainted(rect, r, color)) return;
         Corner(x0, y0, r, 0f, 0f, color);
         Corner(x1 - r, y0, r, Half, 0f, color);
         Corner(x0, y1 - r, r, 0f, Half, color);
@@ -94,15 +108,17 @@ internal sealed class UiShapes : IDisposable
         Rlgl.SetTexture(disc.Id);
         Rlgl.Begin(DrawMode.Quads);
         Rlgl.Color4ub(color.R, color.G, color.B, color.A);
-        var u = (Half - 1f) / Size;
-        var v = (Half + 1f) / Size;
-        Rlgl.TexCoord2f(u, u);
+        var u0 = (Half - 1f) / TextureWidth;
+        var u1 = (Half + 1f) / TextureWidth;
+        var v0 = (Half - 1f) / Size;
+        var v1 = (Half + 1f) / Size;
+        Rlgl.TexCoord2f(u0, v0);
         Rlgl.Vertex2f(q[0].X, q[0].Y);
-        Rlgl.TexCoord2f(u, v);
+        Rlgl.TexCoord2f(u0, v1);
         Rlgl.Vertex2f(q[1].X, q[1].Y);
-        Rlgl.TexCoord2f(v, v);
+        Rlgl.TexCoord2f(u1, v1);
         Rlgl.Vertex2f(q[2].X, q[2].Y);
-        Rlgl.TexCoord2f(v, u);
+        Rlgl.TexCoord2f(u1, v0);
         Rlgl.Vertex2f(q[3].X, q[3].Y);
         Rlgl.End();
         Rlgl.SetTexture(0);
@@ -124,6 +140,76 @@ internal sealed class UiShapes : IDisposable
         return true;
     }
 
+    // Seven rectangles as one: the box painted once, drawn at whole pixels.
+    private bool TryDrawPainted(Rectangle rect, float radius, Color color)
+    {
+        if (rect.Width > MaxPaintedSide || rect.Height > MaxPaintedSide) return false;
+        var originX = MathF.Floor(rect.X);
+        var originY = MathF.Floor(rect.Y);
+        var here = new Rectangle(rect.X - originX, rect.Y - originY, rect.Width, rect.Height);
+        var key = new PictureKey(BoxShape, here.X, here.Y, here.Width, here.Height, radius, 0f, 0f, 0f, PictureKey.Pack(color), 0u);
+        if (!Pictures.TryGet(key, out var source))
+        {
+            var width = (int)MathF.Ceiling(here.X + here.Width);
+            var height = (int)MathF.Ceiling(here.Y + here.Height);
+            var canvas = Pictures.Canvas(width, height);
+            if (canvas.IsEmpty) return false;
+            PaintBox(canvas, width, height, here, radius, color);
+            if (!Pictures.TryAdd(key, width, height, out source)) return false;
+        }
+        Raylib.DrawTexturePro(disc, source, new Rectangle(originX, originY, source.Width, source.Height), Vector2.Zero, 0f, Color.White);
+        return true;
+    }
+
+    /// <summary>Paints the pixels a box with rounded corners (<see cref="Box"/>'s corners and bands) leaves into a
+    /// picture of <paramref name="width"/> by <paramref name="height"/> texels (four bytes each) whose corner is pixel
+    /// (0, 0), clear where it does not reach.</summary>
+    public static void PaintBox(Span<byte> texels, int width, int height, Rectangle rect, float radius, Color color)
+    {
+        var x0 = rect.X;
+        var y0 = rect.Y;
+        var x1 = rect.X + rect.Width;
+        var y1 = rect.Y + rect.Height;
+        var r = radius;
+        for (var y = 0; y < height; y++)
+        {
+            for (var x = 0; x < width; x++)
+            {
+                var px = x + 0.5f;
+                var py = y + 0.5f;
+                var solid = Within(x0 + r, y0, x1 - r, y1, px, py) || Within(x0, y0 + r, x0 + r, y1 - r, px, py) || Within(x1 - r, y0 + r, x1, y1 - r, px, py)
+                    || Covers(new Rectangle(x0, y0, r, r), 0f, 0f, px, py) || Covers(new Rectangle(x1 - r, y0, r, r), Half, 0f, px, py)
+                    || Covers(new Rectangle(x0, y1 - r, r, r), 0f, Half, px, py) || Covers(new Rectangle(x1 - r, y1 - r, r, r), Half, Half, px, py);
+                var i = (y * width + x) * 4;
+                texels[i] = color.R;
+                texels[i + 1] = color.G;
+                texels[i + 2] = color.B;
+                texels[i + 3] = solid ? color.A : (byte)0;
+            }
+        }
+    }
+
+    /// <summary>Whether a whole disc picture drawn into a rectangle without filtering covers a point with a solid texel.</summary>
+    public static bool DiscCovers(Rectangle rect, float px, float py)
+    {
+        if (!(rect.Width > 0f && rect.Height > 0f)) return false;
+        var tx = MathF.Floor((px - rect.X) / rect.Width * Size);
+        var ty = MathF.Floor((py - rect.Y) / rect.Height * Size);
+        return Within(rect.X, rect.Y, rect.X + rect.Width, rect.Y + rect.Height, px, py) && Inside(tx + 0.5f - Half, ty + 0.5f - Half);
+    }
+
+    // A quadrant of the disc starting at texel (u, v) drawn into a rectangle: whether a point lands on a solid texel.
+    private static bool Covers(Rectangle rect, float u, float v, float px, float py)
+    {
+        if (!(rect.Width > 0f && rect.Height > 0f) || !Within(rect.X, rect.Y, rect.X + rect.Width, rect.Y + rect.Height, px, py)) return false;
+        var tx = u + MathF.Floor((px - rect.X) / rect.Width * Half);
+        var ty = v + MathF.Floor((py - rect.Y) / rect.Height * Half);
+        return Inside(tx + 0.5f - Half, ty + 0.5f - Half);
+    }
+
+    // A pixel belongs to a rectangle whose left and top edges it reaches, not its right and bottom ones.
+    private static bool Within(float x0, float y0, float x1, float y1, float px, float py) => px >= x0 && px < x1 && py >= y0 && py < y1;
+
     // A quarter of the disc: the quadrant of the picture starting at (u, v).
     private void Corner(float x, float y, float r, float u, float v, Color color) =>
         Raylib.DrawTexturePro(disc, new Rectangle(u, v, Half, Half), new Rectangle(x, y, r, r), Vector2.Zero, 0f, color);
@@ -134,6 +220,27 @@ internal sealed class UiShapes : IDisposable
         if (!(x1 > x0 && y1 > y0)) return;
         Raylib.DrawTexturePro(disc, new Rectangle(Half - 2f, Half - 2f, 4f, 4f), new Rectangle(x0, y0, x1 - x0, y1 - y0), Vector2.Zero, 0f, color);
     }
+
+    /// <summary>Adds a picture (four bytes a texel, rows top down) beside the disc, where it is drawn from as
+    /// <paramref name="source"/> of <see cref="Texture"/>; false when there is no room left (<see cref="ClearAdded"/>).</summary>
+    /// <remarks>Writing a texture the frame has drawn from makes a software GL finish that frame's drawing first: add rarely.</remarks>
+    public bool TryAdd(ReadOnlySpan<byte> texels, int width, int height, out Rectangle source)
+    {
+        source = default;
+        if (texels.Length < width * height * 4 || !added.TryPlace(width, height, out var x, out var y)) return false;
+        source = new Rectangle(Size + x, y, width, height);
+        unsafe
+        {
+            fixed (byte* data = texels)
+            {
+                Raylib.UpdateTextureRec(disc, source, data);
+            }
+        }
+        return true;
+    }
+
+    /// <summary>Forgets every added picture: their room is free again.</summary>
+    public void ClearAdded() => added.Clear();
 
     /// <inheritdoc />
     public void Dispose() => Raylib.UnloadTexture(disc);
