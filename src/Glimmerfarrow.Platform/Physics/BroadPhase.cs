@@ -126,9 +126,10 @@ internal sealed class BroadPhase
     /// <summary>Files a slot again under bounds its shape was moved to (the physics update's push-out).</summary>
     public void Refile(int slot, Vector3 min, Vector3 max) => File(slot, min, max);
 
-    /// <summary>Every slot filed in a cell that a box's x and z range meets, and every wide slot, once each, in creation order.</summary>
+    /// <summary>Every slot filed in a cell that a box's x and z range meets, and every wide slot, once each, in creation
+    /// order (in no order when <paramref name="inOrder"/> is false, for a caller whose answer does not depend on it).</summary>
     /// <returns>The number found; read them with <see cref="Found"/>.</returns>
-    public int Gather(Vector3 min, Vector3 max)
+    public int Gather(Vector3 min, Vector3 max, bool inOrder = true)
     {
         var count = 0;
         var stamp = NextMark();
@@ -162,7 +163,7 @@ internal sealed class BroadPhase
                 if (placed[s] == Placement.Cells) Take(s, stamp, ref count);
             }
         }
-        SortFound(count);
+        if (inOrder) SortFound(count);
         return count;
     }
 

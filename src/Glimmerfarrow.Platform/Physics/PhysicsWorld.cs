@@ -347,7 +347,9 @@ public sealed class PhysicsWorld : SceneSystem
     }
 
     /// <summary>The colliders that may touch collider i, after index j, in index order (every one without the grid).</summary>
-    private int Candidates(int i, int after)
+    // The live colliders after an index whose bounds may meet collider i's, in creation order unless the caller's answer
+    // does not depend on the order.
+    private int Candidates(int i, int after, bool inOrder = true)
     {
         var count = 0;
         if (!UseBroadPhase)
@@ -357,9 +359,9 @@ public sealed class PhysicsWorld : SceneSystem
             for (var j = after + 1; j < n; j++) candidates[count++] = j;
             return count;
         }
-        var found = grid.Found(grid.Gather(shapes[i].Min, shapes[i].Max));
+        var found = grid.Found(grid.Gather(shapes[i].Min, shapes[i].Max, inOrder));
         if (candidates.Length < found.Length) candidates = new int[Math.Max(found.Length, candidates.Length * 2)];
-        // Found in creation order, which is index order.
+        // Found in creation order (which is index order) when asked for.
         for (var k = 0; k < found.Length; k++)
         {
             var j = indexOfSlot[found[k]];
@@ -401,7 +403,8 @@ public sealed class PhysicsWorld : SceneSystem
         for (var i = 0; i < n; i++)
         {
             if (!live[i] || !trigger[i]) continue;
-            var count = Candidates(i, -1);
+            // The pairs are put in key order below, so the candidates' order does not matter.
+            var count = Candidates(i, -1, inOrder: false);
             for (var q = 0; q < count; q++)
             {
                 var j = candidates[q];
