@@ -346,9 +346,8 @@ public sealed class PhysicsWorld : SceneSystem
         }
     }
 
-    /// <summary>The colliders that may touch collider i, after index j, in index order (every one without the grid).</summary>
-    // The live colliders after an index whose bounds may meet collider i's, in creation order unless the caller's answer
-    // does not depend on the order.
+    /// <summary>The colliders that may touch collider i, after index j, in index order (every one without the grid); in no
+    /// order when <paramref name="inOrder"/> is false, for a caller whose answer does not depend on it.</summary>
     private int Candidates(int i, int after, bool inOrder = true)
     {
         var count = 0;
