@@ -34,16 +34,10 @@ internal sealed class DiscPairs
         var lowerHere = new Rectangle(lower.X - originX, lower.Y - originY, lower.Width, lower.Height);
         var upperHere = new Rectangle(upper.X - originX, upper.Y - originY, upper.Width, upper.Height);
         var key = new PictureKey(Shape, lowerHere.X, lowerHere.Y, lowerHere.Width, lowerHere.Height, upperHere.X, upperHere.Y, upperHere.Width, upperHere.Height, PictureKey.Pack(lowerColor), PictureKey.Pack(upperColor));
-        var cache = shapes.Pictures;
-        if (!cache.TryGet(key, out var source))
-        {
-            var width = (int)MathF.Ceiling(lowerHere.X + lowerHere.Width);
-            var height = (int)MathF.Ceiling(lowerHere.Y + lowerHere.Height);
-            var canvas = cache.Canvas(width, height);
-            if (canvas.IsEmpty) return false;
-            Paint(canvas, width, height, lowerHere, lowerColor, upperHere, upperColor);
-            if (!cache.TryAdd(key, width, height, out source)) return false;
-        }
+        var width = (int)MathF.Ceiling(lowerHere.X + lowerHere.Width);
+        var height = (int)MathF.Ceiling(lowerHere.Y + lowerHere.Height);
+        var pair = new Pair(lowerHere, lowerColor, upperHere, upperColor);
+        if (!shapes.Pictures.TryFind(key, width, height, pair, static (texels, w, h, in p) => Paint(texels, w, h, p.Lower, p.LowerColor, p.Upper, p.UpperColor), out var source)) return false;
         Raylib.DrawTexturePro(shapes.Texture, source, new Rectangle(originX, originY, source.Width, source.Height), System.Numerics.Vector2.Zero, 0f, Color.White);
         return true;
     }
@@ -66,4 +60,6 @@ internal sealed class DiscPairs
             }
         }
     }
+
+    private readonly record struct Pair(Rectangle Lower, Color LowerColor, Rectangle Upper, Color UpperColor);
 }

@@ -148,15 +148,10 @@ internal sealed class UiShapes : IDisposable
         var originY = MathF.Floor(rect.Y);
         var here = new Rectangle(rect.X - originX, rect.Y - originY, rect.Width, rect.Height);
         var key = new PictureKey(BoxShape, here.X, here.Y, here.Width, here.Height, radius, 0f, 0f, 0f, PictureKey.Pack(color), 0u);
-        if (!Pictures.TryGet(key, out var source))
-        {
-            var width = (int)MathF.Ceiling(here.X + here.Width);
-            var height = (int)MathF.Ceiling(here.Y + here.Height);
-            var canvas = Pictures.Canvas(width, height);
-            if (canvas.IsEmpty) return false;
-            PaintBox(canvas, width, height, here, radius, color);
-            if (!Pictures.TryAdd(key, width, height, out source)) return false;
-        }
+        var width = (int)MathF.Ceiling(here.X + here.Width);
+        var height = (int)MathF.Ceiling(here.Y + here.Height);
+        var box = new PaintedBox(here, radius, color);
+        if (!Pictures.TryFind(key, width, height, box, static (texels, w, h, in b) => PaintBox(texels, w, h, b.Rect, b.Radius, b.Color), out var source)) return false;
         Raylib.DrawTexturePro(disc, source, new Rectangle(originX, originY, source.Width, source.Height), Vector2.Zero, 0f, Color.White);
         return true;
     }
@@ -244,4 +239,6 @@ internal sealed class UiShapes : IDisposable
 
     /// <inheritdoc />
     public void Dispose() => Raylib.UnloadTexture(disc);
+
+    private readonly record struct PaintedBox(Rectangle Rect, float Radius, Color Color);
 }
