@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Glimmerfarrow.Platform.Physics;
 using Glimmerfarrow.Platform.Scene;
 
@@ -127,6 +128,8 @@ public sealed class NavigationSurface : Component
             WalkableCellCount = kept;
             return Built();
         }
+        // Read in place: a shape is too large to copy out of the list for every cell and obstacle.
+        var blockers = CollectionsMarshal.AsSpan(obstacles);
         for (var iz = 0; iz < depth; iz++)
         {
             for (var ix = 0; ix < width; ix++)
@@ -142,7 +145,14 @@ public sealed class NavigationSurface : Component
                 var high = MathF.Max(low, h + AgentHeight - radius);
                 var body = WorldShape.Capsule(new Vector3(x, low, z), new Vector3(x, high, z), radius);
                 var blocked = false;
-                for (var k = 0; k < obstacles.Count && !blocked; k++) blocked = ShapeMath.Overlap(body, obstacles[k]);
+                for (var k = 0; k < blockers.Length && !blocked; k++)
+                {
+                    // Apart by their bounds (most obstacles lie far from the cell): no overlap, without the calls.
+                    ref readonly var obstacle = ref blockers[k];
+                    if (body.Min.X > obstacle.Max.X || body.Max.X < obstacle.Min.X || body.Min.Z > obstacle.Max.Z
+                        || body.Max.Z < obstacle.Min.Z || body.Min.Y > obstacle.Max.Y || body.Max.Y < obstacle.Min.Y) continue;
+                    blocked = ShapeMath.Overlap(body, obstacle);
+                }
                 if (blocked) continue;
                 walkable[i] = true;
                 WalkableCellCount++;
@@ -293,9 +303,10 @@ public sealed class NavigationSurface : Component
         height = 0f;
         var best = float.MaxValue;
         var bestNormalY = 0f;
-        for (var k = 0; k < ground.Count; k++)
+        var shapes = CollectionsMarshal.AsSpan(ground);
+        for (var k = 0; k < shapes.Length; k++)
         {
-            if (ShapeMath.Raycast(ground[k], top, -Vector3.UnitY, length, out var t, out var n) && t < best)
+            if (ShapeMath.Raycast(shapes[k], top, -Vector3.UnitY, length, out var t, out var n) && t < best)
             {
                 best = t;
                 bestNormalY = n.Y;
