@@ -57,13 +57,38 @@ internal sealed class OpenCells
         {
             var least = c;
             var leastKey = heapKeys[c];
-            var end = Math.Min(c + 4, size);
-            while (++c < end)
+            if (c + 3 < size)
             {
-                if (heapKeys[c] < leastKey)
+                // All four children there (nearly every step): the same scan, unrolled.
+                var k1 = heapKeys[c + 1];
+                var k2 = heapKeys[c + 2];
+                var k3 = heapKeys[c + 3];
+                if (k1 < leastKey)
                 {
-                    least = c;
-                    leastKey = heapKeys[c];
+                    least = c + 1;
+                    leastKey = k1;
+                }
+                if (k2 < leastKey)
+                {
+                    least = c + 2;
+                    leastKey = k2;
+                }
+                if (k3 < leastKey)
+                {
+                    least = c + 3;
+                    leastKey = k3;
+                }
+            }
+            else
+            {
+                var end = size;
+                while (++c < end)
+                {
+                    if (heapKeys[c] < leastKey)
+                    {
+                        least = c;
+                        leastKey = heapKeys[c];
+                    }
                 }
             }
             if (key <= leastKey) break;

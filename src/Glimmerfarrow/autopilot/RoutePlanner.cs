@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Glimmerfarrow.Autopilot;
 
@@ -26,8 +27,9 @@ internal sealed class RoutePlanner
     private readonly float[] penalty;
     private readonly float[] g;
     private readonly int[] parent;
-    private readonly int[] seen;
-    private readonly bool[] closed;
+    // Where each cell stands in the current search: reached at stamp, closed at stamp + 1, unknown otherwise; a new
+    // stamp for each search leaves every cell unknown without clearing the grid.
+    private readonly int[] marks;
     private readonly OpenCells open = new();
     private readonly List<int> cells = new();
     private readonly List<SightFan> fans = new();
@@ -50,8 +52,7 @@ internal sealed class RoutePlanner
         penalty = new float[n];
         g = new float[n];
         parent = new int[n];
-        seen = new int[n];
-        closed = new bool[n];
+        marks = new int[n];
         for (var i = 0; i < n; i++) walkable[i] = isWalkable(Center(i));
         IsWalkableTest = IsWalkable;
     }
@@ -139,10 +140,12 @@ internal sealed class RoutePlanner
         var z1 = Math.Min(Depth - 1, (int)MathF.Floor((high.Y - Origin.Y) / CellSize));
         for (var z = z0; z <= z1; z++)
         {
+            var y = Origin.Y + (z + 0.5f) * CellSize;
             for (var x = x0; x <= x1; x++)
             {
                 var i = z * Width + x;
-                var w = Weight(fan, Center(i));
+                // The cell's centre, as Center gives it.
+                var w = Weight(fan, new Vector2(Origin.X + (x + 0.5f) * CellSize, y));
                 if (w == 0f) continue;
                 penalty[i] += w;
                 cells.Add(i);
@@ -162,6 +165,7 @@ internal sealed class RoutePlanner
     }
 
     // The weight one fan puts on a point; none beyond its reach.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static float Weight(in SightFan fan, Vector2 c)
     {
         var w = 0f;
@@ -297,7 +301,12 @@ internal sealed class RoutePlanner
 
     private int Search(int start, int goal)
     {
-        stamp++;
+        if (stamp >= int.MaxValue - 2)
+        {
+            Array.Clear(this.marks);
+            stamp = 0;
+        }
+        stamp += 2;
         open.Clear();
         Touch(start, 0f, -1);
         open.Enqueue(start, Heuristic(start, goal));
@@ -310,23 +319,20 @@ internal sealed class RoutePlanner
         var straight = 1f * CellSize;
         var diagonal = 1.41421356f * CellSize;
         var cellSize = CellSize;
-        // The grid's arrays as locals: the search touches them for every neighbour of every cell it opens.
+        // The grid's arrays as locals: the search touches them for every cell it opens.
         var walkable = this.walkable;
-        var penalty = this.penalty;
         var g = this.g;
-        var parent = this.parent;
-        var seen = this.seen;
-        var closed = this.closed;
-        var mark = stamp;
+        var marks = this.marks;
+        var closedMark = stamp + 1;
         var heap = open;
         while (heap.Count > 0)
         {
             var cur = heap.Dequeue();
-            if (closed[cur]) continue;
-            closed[cur] = true;
+            if (marks[cur] == closedMark) continue;
+            marks[cur] = closedMark;
             if (cur == goal) return cur;
-            var cx = cur % width;
             var cz = cur / width;
+            var cx = cur - cz * width;
             var h = Heuristic(cx, cz, gx, gz, cellSize);
             if (h < nearestH)
             {
@@ -334,50 +340,66 @@ internal sealed class RoutePlanner
                 nearest = cur;
             }
             var here = g[cur];
-            for (var dz = -1; dz <= 1; dz++)
+            // The eight neighbours in rows from low z to high, each row from low x to high (the order they are put
+            // in the open set decides between equal costs). The four straight ones' walkability is read once: a
+            // diagonal never cuts a blocked corner, so it needs the two straight cells beside it.
+            var west = cx > 0 && walkable[cur - 1];
+            var east = cx + 1 < width && walkable[cur + 1];
+            var south = cz > 0 && walkable[cur - width];
+            var north = cz + 1 < depth && walkable[cur + width];
+            if (cz > 0)
             {
-                var nz = cz + dz;
-                if (nz < 0 || nz >= depth) continue;
-                for (var dx = -1; dx <= 1; dx++)
-                {
-                    if (dx == 0 && dz == 0) continue;
-                    var nx = cx + dx;
-                    if (nx < 0 || nx >= width) continue;
-                    var n = nz * width + nx;
-                    if (!walkable[n]) continue;
-                    var slant = dx != 0 && dz != 0;
-                    // Diagonals never cut a blocked corner.
-                    if (slant && (!walkable[cz * width + nx] || !walkable[nz * width + cx])) continue;
-                    var cost = here + (slant ? diagonal : straight) * (1f + penalty[n]);
-                    var known = seen[n] == mark;
-                    if (known && (closed[n] || cost >= g[n])) continue;
-                    if (!known)
-                    {
-                        seen[n] = mark;
-                        closed[n] = false;
-                    }
-                    g[n] = cost;
-                    parent[n] = cur;
-                    heap.Enqueue(n, cost + Heuristic(nx, nz, gx, gz, cellSize) * HeuristicWeight);
-                }
+                if (west && south) Reach(cur - width - 1, cx - 1, cz - 1, diagonal, here, cur, gx, gz);
+                if (south) Reach(cur - width, cx, cz - 1, straight, here, cur, gx, gz);
+                if (east && south) Reach(cur - width + 1, cx + 1, cz - 1, diagonal, here, cur, gx, gz);
+            }
+            if (west) Reach(cur - 1, cx - 1, cz, straight, here, cur, gx, gz);
+            if (east) Reach(cur + 1, cx + 1, cz, straight, here, cur, gx, gz);
+            if (cz + 1 < depth)
+            {
+                if (west && north) Reach(cur + width - 1, cx - 1, cz + 1, diagonal, here, cur, gx, gz);
+                if (north) Reach(cur + width, cx, cz + 1, straight, here, cur, gx, gz);
+                if (east && north) Reach(cur + width + 1, cx + 1, cz + 1, diagonal, here, cur, gx, gz);
             }
         }
         return nearest;
     }
 
+    // Reaches a neighbour n (at nx, nz) of the cell being opened, a step of the given length away, unless it is a wall,
+    // closed, or already reached as cheaply.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private void Reach(int n, int nx, int nz, float step, float here, int from, int gx, int gz)
+    {
+        var mark = marks[n];
+        if (mark == stamp + 1) return;
+        float cost;
+        if (mark == stamp)
+        {
+            cost = here + step * (1f + penalty[n]);
+            if (cost >= g[n]) return;
+        }
+        else
+        {
+            // Only walkable cells are ever reached, so only a cell met for the first time needs the test.
+            if (!walkable[n]) return;
+            cost = here + step * (1f + penalty[n]);
+            marks[n] = stamp;
+        }
+        g[n] = cost;
+        parent[n] = from;
+        open.Enqueue(n, cost + Heuristic(nx, nz, gx, gz, CellSize) * HeuristicWeight);
+    }
+
     private void Touch(int cell, float cost, int from)
     {
-        if (seen[cell] != stamp)
-        {
-            seen[cell] = stamp;
-            closed[cell] = false;
-        }
+        marks[cell] = stamp;
         g[cell] = cost;
         parent[cell] = from;
     }
 
     private float Heuristic(int a, int b) => Heuristic(a % Width, a / Width, b % Width, b / Width, CellSize);
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static float Heuristic(int ax, int az, int bx, int bz, float cellSize)
     {
         var dx = Math.Abs(ax - bx);
@@ -416,11 +438,17 @@ internal sealed class RoutePlanner
         return -1;
     }
 
+    // Below 0 is off the grid, and from 0 up the cut to a whole number is the floor: the same cell as flooring
+    // (a NaN too), without the call the floor is on the instruction set the game is built for.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private int CellAt(Vector2 p)
     {
-        var x = (int)MathF.Floor((p.X - Origin.X) / CellSize);
-        var z = (int)MathF.Floor((p.Y - Origin.Y) / CellSize);
-        if (x < 0 || z < 0 || x >= Width || z >= Depth) return -1;
+        var fx = (p.X - Origin.X) / CellSize;
+        var fz = (p.Y - Origin.Y) / CellSize;
+        if (fx < 0f || fz < 0f) return -1;
+        var x = (int)fx;
+        var z = (int)fz;
+        if (x >= Width || z >= Depth) return -1;
         return z * Width + x;
     }
 

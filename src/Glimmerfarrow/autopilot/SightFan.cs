@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Glimmerfarrow.Autopilot;
 
@@ -26,8 +27,10 @@ internal readonly record struct SightFan(Vector2 Apex, Vector2 Facing, float Rad
     }
 
     /// <summary>Whether a ground point lies in the fan as an armed enemy's is judged: grown by the standing margins.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public bool CoversGrown(Vector2 point) => Within(point, Radius + ApproachPoint.ArmedRadiusMargin, cosGrown);
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private bool Within(Vector2 point, float radius, float cos)
     {
         var d = point - Apex;

@@ -269,6 +269,88 @@ public sealed class AutopilotPartsTests
     }
 
     [Theory]
+    [InlineData(0f, 0f)] // the grid's corner
+    [InlineData(-0.001f, 0.5f)] // just outside, below x
+    [InlineData(0.5f, -0.001f)] // just outside, below z
+    [InlineData(-0.999f, 0.5f)] // a cut to a whole number would call this cell 0
+    [InlineData(0.999f, 0.999f)]
+    [InlineData(1f, 1f)] // on a cell's edge: the cell above
+    [InlineData(4.75f, 2.25f)]
+    [InlineData(4.999f, 3.999f)] // the last cell
+    [InlineData(5f, 0.5f)] // just beyond the last column
+    [InlineData(0.5f, 4f)] // just beyond the last row
+    [InlineData(1e9f, 0.5f)]
+    [InlineData(-1e9f, 0.5f)]
+    public void A_point_belongs_to_the_cell_its_floor_names_and_off_the_grid_to_none(float x, float z)
+    {
+        // Cells of 1 from (0, 0), 5 by 4, walkable in a checkerboard: a point read as the wrong cell reads the wrong colour.
+        var planner = new RoutePlanner(Vector2.Zero, 5, 4, 1f, c => ((int)c.X + (int)c.Y) % 2 == 0);
+        var cx = (int)MathF.Floor(x);
+        var cz = (int)MathF.Floor(z);
+        var expected = cx >= 0 && cz >= 0 && cx < 5 && cz < 4 && (cx + cz) % 2 == 0;
+
+        Assert.Equal(expected, planner.IsWalkable(new Vector2(x, z)));
+        // The opposite colour, so that every point above is also asked of a walkable cell.
+        var inverse = new RoutePlanner(Vector2.Zero, 5, 4, 1f, c => ((int)c.X + (int)c.Y) % 2 == 1);
+        Assert.Equal(cx >= 0 && cz >= 0 && cx < 5 && cz < 4 && !expected, inverse.IsWalkable(new Vector2(x, z)));
+    }
+
+    [Theory]
+    [InlineData(0, 0)]
+    [InlineData(4, 0)]
+    [InlineData(0, 4)]
+    [InlineData(4, 4)]
+    public void A_corner_cell_walled_in_on_its_two_sides_is_left_neither_across_the_corner_nor_over_the_grids_edge(int x, int z)
+    {
+        // 5 by 5 cells of 1; the two cells beside the corner cell are wall. Its only ways out would be the diagonal that
+        // cuts between them, or a step over the edge into the row before or after (the next cell in memory).
+        var sideX = x == 0 ? 1 : 3;
+        var sideZ = z == 0 ? 1 : 3;
+        bool Open(Vector2 c)
+        {
+            var (cx, cz) = ((int)c.X, (int)c.Y);
+            return !(cx == sideX && cz == z) && !(cx == x && cz == sideZ);
+        }
+        var planner = new RoutePlanner(Vector2.Zero, 5, 5, 1f, Open);
+        planner.Weigh([]);
+        var path = new List<Vector2>();
+        // To the far end of the same row: the straight walk runs into the wall beside the corner, so a search is made.
+        Assert.True(planner.Plan(new Vector2(x + 0.5f, z + 0.5f), new Vector2(4 - x + 0.5f, z + 0.5f), path));
+
+        // Nothing is reached: the walk ends in the corner cell itself.
+        Assert.Equal([new Vector2(x + 0.5f, z + 0.5f)], path);
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void A_planner_that_has_searched_before_plans_as_a_new_one_does(int seed)
+    {
+        // Each search leaves its costs, closed cells and parents in the grid; the next must start as on a new grid. Walls
+        // and a guard send every plan into a search; ends of each kind: open, walled, watched.
+        var random = new Random(seed);
+        bool Open(Vector2 c) => !(MathF.Abs(c.X) < 0.6f && c.Y < 5f) && !(MathF.Abs(c.Y - 6f) < 0.6f && c.X > 3f);
+        var guard = new SightFan(new Vector2(-4f, 2f), Vector2.UnitX, 4f, 45f, Armed: true);
+        var used = new RoutePlanner(new Vector2(-10f, -10f), 40, 40, 0.5f, Open);
+        Vector2 Anywhere() => new((float)random.NextDouble() * 20f - 10f, (float)random.NextDouble() * 20f - 10f);
+        for (var plan = 0; plan < 30; plan++)
+        {
+            var from = Anywhere();
+            var to = Anywhere();
+            var fans = plan % 3 == 0 ? new List<SightFan>() : [guard with { Apex = guard.Apex + new Vector2(0f, plan % 5) }];
+            used.Weigh(fans);
+            var fresh = new RoutePlanner(new Vector2(-10f, -10f), 40, 40, 0.5f, Open);
+            fresh.Weigh(fans);
+            var usedPath = new List<Vector2>();
+            var freshPath = new List<Vector2>();
+
+            Assert.Equal(fresh.Plan(from, to, freshPath), used.Plan(from, to, usedPath));
+            Assert.Equal(freshPath, usedPath);
+        }
+    }
+
+    [Theory]
     [InlineData("LEVEL 12", 12)]
     [InlineData("+150", 150)]
     [InlineData("20000", 20000)]
