@@ -16,6 +16,7 @@ internal sealed class PlayView
 {
     private readonly Scene scene;
     private readonly List<NavigationSurface> surfaces = new();
+    private readonly List<SightFan> lastFans = new();
 
     /// <summary>Reads the given scene.</summary>
     public PlayView(Scene scene) => this.scene = scene;
@@ -61,6 +62,9 @@ internal sealed class PlayView
     {
         Living.Clear();
         Bodies.Clear();
+        // The last reading's fans are kept aside as patterns for this one's.
+        lastFans.Clear();
+        lastFans.AddRange(Fans);
         Fans.Clear();
         ReadPads();
         var game = GameManager.Instance;
@@ -73,15 +77,22 @@ internal sealed class PlayView
         Carrying = Player.currentPlayerStatus == PlayerStatus.Carry;
         Attacking = Player.playerAnimator is { } animator && (animator.GetBool("MeleeAttack") || animator.GetBool("Shot"));
         Reach = Player.attackDedectRadius + (Player.CurrentWeaponStatus == WeaponStatus.Range ? PlayerController.RangeExtraReach : 0f);
-        foreach (var enemy in game.allEnemies)
+        // The lists by index: nothing changes them while they are read here, and an enumerator is dearer.
+        var enemies = game.allEnemies;
+        for (var i = 0; i < enemies.Count; i++)
         {
+            var enemy = enemies[i];
             if (enemy is null || enemy.GameObject.IsDestroyed || !enemy.GameObject.ActiveInHierarchy) continue;
             if (enemy.enemyStatus == EnemyStatus.Dead) continue;
+            // The fan this enemy's place in the list had in the last reading, as a pattern (the same enemy as a rule).
+            var slot = Living.Count;
             Living.Add(enemy);
-            Fans.Add(FanOf(enemy));
+            Fans.Add(slot < lastFans.Count ? FanOf(enemy, lastFans[slot]) : FanOf(enemy));
         }
-        foreach (var body in Player.DeadEnemiesList)
+        var bodies = Player.DeadEnemiesList;
+        for (var i = 0; i < bodies.Count; i++)
         {
+            var body = bodies[i];
             if (body is null || body.GameObject.IsDestroyed || !body.GameObject.ActiveInHierarchy || body == Player.TheEnemyCarried && Carrying) continue;
             Bodies.Add(body);
         }
@@ -98,7 +109,11 @@ internal sealed class PlayView
     }
 
     /// <summary>The fan drawn on the ground in front of an enemy.</summary>
-    public static SightFan FanOf(Enemy enemy)
+    public static SightFan FanOf(Enemy enemy) => FanOf(enemy, null);
+
+    /// <summary>The fan drawn on the ground in front of an enemy, made from a fan of the same opening when there is one
+    /// (equal to one made afresh).</summary>
+    public static SightFan FanOf(Enemy enemy, SightFan? pattern)
     {
         var at = Ground2(enemy.Transform.Position);
         var facing = Ground2(enemy.Transform.Forward);
@@ -110,7 +125,7 @@ internal sealed class PlayView
             radius = MathF.Abs(fan.Transform.LossyScale.X);
             if (fan.GetComponent<MeshRenderer>() is { } look) half = look.FanAngle * 0.5f;
         }
-        return new SightFan(at, facing, radius, half, enemy.hasGun);
+        return pattern is { } like ? like.MovedTo(at, facing, radius, half, enemy.hasGun) : new SightFan(at, facing, radius, half, enemy.hasGun);
     }
 
     /// <summary>The upgrade pads standing in the scene, with a short name each.</summary>

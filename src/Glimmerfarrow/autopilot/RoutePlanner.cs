@@ -138,14 +138,21 @@ internal sealed class RoutePlanner
         var x1 = Math.Min(Width - 1, (int)MathF.Floor((high.X - Origin.X) / CellSize));
         var z0 = Math.Max(0, (int)MathF.Floor((low.Y - Origin.Y) / CellSize));
         var z1 = Math.Min(Depth - 1, (int)MathF.Floor((high.Y - Origin.Y) / CellSize));
+        // The fan and the grid's measures in locals: the loop writes the grid, which the compiler cannot tell apart
+        // from them, and would read them again for every cell.
+        var weighed = fan;
+        var ox = Origin.X;
+        var size = CellSize;
+        var width = Width;
+        var penalty = this.penalty;
         for (var z = z0; z <= z1; z++)
         {
-            var y = Origin.Y + (z + 0.5f) * CellSize;
+            var y = Origin.Y + (z + 0.5f) * size;
             for (var x = x0; x <= x1; x++)
             {
-                var i = z * Width + x;
+                var i = z * width + x;
                 // The cell's centre, as Center gives it.
-                var w = Weight(fan, new Vector2(Origin.X + (x + 0.5f) * CellSize, y));
+                var w = Weight(weighed, new Vector2(ox + (x + 0.5f) * size, y));
                 if (w == 0f) continue;
                 penalty[i] += w;
                 cells.Add(i);

@@ -18,6 +18,15 @@ internal readonly record struct SightFan(Vector2 Apex, Vector2 Facing, float Rad
     private readonly float cosHalf = CosOf(HalfAngle);
     private readonly float cosGrown = CosOf(HalfAngle + ApproachPoint.ArmedAngleMargin);
 
+    /// <summary>This fan moved, turned, grown or armed as given; with the same opening to the bit it keeps its cosines,
+    /// otherwise it is a new fan (either way equal to one made afresh).</summary>
+    /// <remarks>An enemy's opening hardly ever changes from one frame to the next, and the cosines are the dearest part
+    /// of making a fan.</remarks>
+    public SightFan MovedTo(Vector2 apex, Vector2 facing, float radius, float halfAngle, bool armed) =>
+        BitConverter.SingleToInt32Bits(halfAngle) == BitConverter.SingleToInt32Bits(HalfAngle)
+            ? this with { Apex = apex, Facing = facing, Radius = radius, Armed = armed }
+            : new SightFan(apex, facing, radius, halfAngle, armed);
+
     /// <summary>Whether a ground point lies in the fan grown by a margin: a longer radius and a wider opening.</summary>
     /// <remarks>A point right by the apex counts as inside: the enemy turns faster than the player gets round it.</remarks>
     public bool Covers(Vector2 point, float extraRadius = 0f, float extraDegrees = 0f)

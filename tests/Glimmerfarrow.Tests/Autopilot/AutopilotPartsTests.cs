@@ -56,6 +56,32 @@ public sealed class AutopilotPartsTests
         Assert.True(Guard.Covers(new Vector2(5.5f, 5f), extraDegrees: 10f));
     }
 
+    [Theory]
+    [InlineData(45f, false)] // the same opening: its cosines kept
+    [InlineData(45.0001f, false)] // a hair wider: worked out again
+    [InlineData(30f, true)]
+    [InlineData(180f, false)]
+    [InlineData(0f, true)]
+    public void A_fan_moved_from_another_is_the_fan_made_afresh_and_covers_the_same_ground(float half, bool armed)
+    {
+        var apex = new Vector2(1f, -2f);
+        var facing = Vector2.Normalize(new Vector2(1f, 1f));
+        var fresh = new SightFan(apex, facing, 7f, half, armed);
+
+        var moved = Guard.MovedTo(apex, facing, 7f, half, armed);
+
+        Assert.Equal(fresh, moved);
+        for (var x = -10f; x <= 10f; x += 0.5f)
+        {
+            for (var z = -10f; z <= 10f; z += 0.5f)
+            {
+                var p = new Vector2(x, z);
+                Assert.Equal(fresh.Covers(p), moved.Covers(p));
+                Assert.Equal(fresh.CoversGrown(p), moved.CoversGrown(p));
+            }
+        }
+    }
+
     [Fact]
     public void The_place_to_strike_from_is_straight_behind_the_enemy_within_reach()
     {
