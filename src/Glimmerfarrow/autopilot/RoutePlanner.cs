@@ -177,7 +177,10 @@ internal sealed class RoutePlanner
     {
         var w = 0f;
         if (fan.Armed ? fan.CoversGrown(c) : fan.Covers(c)) w += fan.Armed ? ArmedCost : UnarmedCost;
-        if (Vector2.DistanceSquared(c, fan.Apex) < BodyRadius * BodyRadius) w += BodyCost;
+        // By coordinate, as the vector form sums it.
+        var dx = c.X - fan.Apex.X;
+        var dz = c.Y - fan.Apex.Y;
+        if (dx * dx + dz * dz < BodyRadius * BodyRadius) w += BodyCost;
         return w;
     }
 

@@ -42,13 +42,17 @@ internal readonly record struct SightFan(Vector2 Apex, Vector2 Facing, float Rad
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private bool Within(Vector2 point, float radius, float cos)
     {
-        var d = point - Apex;
+        // Worked out by coordinate: the same sums and products as the vector forms (two terms add up the same either
+        // way round), which on the instruction set the game ships for take several shuffles each.
+        var dx = point.X - Apex.X;
+        var dz = point.Y - Apex.Y;
+        var lengthSquared = dx * dx + dz * dz;
         // Well beyond the radius (by far more than rounding can make up): out, without the root and the angle.
-        if (d.LengthSquared() > radius * radius * 1.001f) return false;
-        var distance = d.Length();
+        if (lengthSquared > radius * radius * 1.001f) return false;
+        var distance = MathF.Sqrt(lengthSquared);
         if (distance > radius) return false;
         if (distance < 0.6f) return true;
-        return Vector2.Dot(d / distance, Facing) >= cos;
+        return dx / distance * Facing.X + dz / distance * Facing.Y >= cos;
     }
 
     private static float CosOf(float halfDegrees) => MathF.Cos(Math.Clamp(halfDegrees, 0f, 180f) * MathF.PI / 180f);

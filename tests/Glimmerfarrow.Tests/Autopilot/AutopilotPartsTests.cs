@@ -57,6 +57,34 @@ public sealed class AutopilotPartsTests
     }
 
     [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void A_fan_covers_a_point_as_the_distance_and_the_angle_between_their_vectors_say(int seed)
+    {
+        // Points on and near the edges of random fans: the fan's test agrees with the plain vector reading to the bit.
+        var random = new Random(seed);
+        for (var n = 0; n < 2000; n++)
+        {
+            var facing = ApproachPoint.Rotate(Vector2.UnitY, (float)random.NextDouble() * 360f);
+            var fan = new SightFan(new Vector2(random.Next(-5, 6), random.Next(-5, 6)) * 0.5f, facing, 1f + random.Next(16) * 0.5f,
+                5f + random.Next(35) * 5f, Armed: random.Next(2) == 0);
+            var point = fan.Apex + ApproachPoint.Rotate(facing, (float)random.NextDouble() * 360f) * (float)random.NextDouble() * 14f;
+            var grown = fan.Radius + ApproachPoint.ArmedRadiusMargin;
+            var d = point - fan.Apex;
+
+            Assert.Equal(Reference(fan.Radius, fan.HalfAngle), fan.Covers(point));
+            Assert.Equal(Reference(grown, fan.HalfAngle + ApproachPoint.ArmedAngleMargin), fan.CoversGrown(point));
+
+            bool Reference(float radius, float half)
+            {
+                var cos = MathF.Cos(Math.Clamp(half, 0f, 180f) * MathF.PI / 180f);
+                if (d.LengthSquared() > radius * radius * 1.001f || d.Length() > radius) return false;
+                return d.Length() < 0.6f || Vector2.Dot(d / d.Length(), facing) >= cos;
+            }
+        }
+    }
+
+    [Theory]
     [InlineData(45f, false)] // the same opening: its cosines kept
     [InlineData(45.0001f, false)] // a hair wider: worked out again
     [InlineData(30f, true)]
