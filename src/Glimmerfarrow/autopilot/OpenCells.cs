@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Glimmerfarrow.Autopilot;
 
 /// <summary>The cells a route search has still to open: a four-way min-heap by priority in a plain array.</summary>
@@ -17,9 +19,10 @@ internal sealed class OpenCells
     public void Clear() => count = 0;
 
     /// <summary>Adds a cell with its priority (a cell may be in more than once).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public void Enqueue(int cell, float key)
     {
-        if (count == slots.Length) Array.Resize(ref slots, count * 2);
+        if (count == slots.Length) Grow();
         var i = count++;
         var heap = slots;
         while (i > 0)
@@ -89,6 +92,8 @@ internal sealed class OpenCells
         heap[i] = last;
         return top;
     }
+
+    private void Grow() => Array.Resize(ref slots, count * 2);
 
     private readonly record struct Slot(float Key, int Cell);
 }

@@ -380,6 +380,7 @@ internal sealed class RoutePlanner
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private void Reach(int n, int nx, int nz, float step, float here, int from, int gx, int gz)
     {
+        var marks = this.marks;
         var mark = marks[n];
         if (mark == stamp + 1) return;
         float cost;
