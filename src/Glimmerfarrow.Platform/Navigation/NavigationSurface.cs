@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Glimmerfarrow.Platform.Physics;
 using Glimmerfarrow.Platform.Scene;
@@ -317,12 +318,18 @@ public sealed class NavigationSurface : Component
         return true;
     }
 
+    // Below 0 is off the grid, and from 0 up the cut to a whole number is the floor: the same cell as flooring
+    // (a NaN too), without the call the floor is on the instruction set the game is built for.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private int CellAt(Vector3 p)
     {
         if (Width == 0) return -1;
-        var ix = (int)MathF.Floor((p.X - Origin.X) / CellSize);
-        var iz = (int)MathF.Floor((p.Z - Origin.Z) / CellSize);
-        if (ix < 0 || iz < 0 || ix >= Width || iz >= Depth) return -1;
+        var fx = (p.X - Origin.X) / CellSize;
+        var fz = (p.Z - Origin.Z) / CellSize;
+        if (fx < 0f || fz < 0f) return -1;
+        var ix = (int)fx;
+        var iz = (int)fz;
+        if (ix >= Width || iz >= Depth) return -1;
         return iz * Width + ix;
     }
 

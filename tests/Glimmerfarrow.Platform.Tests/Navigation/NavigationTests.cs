@@ -72,6 +72,27 @@ public class NavigationTests : IDisposable
         Assert.False(surface.IsWalkable(new Vector3(30, 0, 0)));
     }
 
+    [Theory]
+    [InlineData(-10f, -10f, true)] // the grid's corner
+    [InlineData(-10.001f, 0f, false)] // just outside, below x
+    [InlineData(0f, -10.001f, false)] // just outside, below z
+    [InlineData(-10.4f, 0f, false)] // within a cell of the edge: a cut to a whole number would call this the first cell
+    [InlineData(9.999f, 9.999f, true)] // the last cell
+    [InlineData(10f, 0f, false)] // just beyond the last column
+    [InlineData(0f, 10f, false)] // just beyond the last row
+    [InlineData(-1e9f, 0f, false)]
+    [InlineData(1e9f, 0f, false)]
+    public void APointHasTheGroundHeightOfItsCellOnTheGridAndNoneOffIt(float x, float z, bool onGrid)
+    {
+        // Every cell of the floor has ground at 0, walls or not; off the grid there is none.
+        var surface = Level();
+
+        var height = surface.GetHeight(new Vector3(x, 0, z));
+
+        Assert.Equal(onGrid, !float.IsNaN(height));
+        if (onGrid) Assert.InRange(height, -1e-4f, 1e-4f);
+    }
+
     [Fact]
     public void APathGoesAroundAnObstacle()
     {
