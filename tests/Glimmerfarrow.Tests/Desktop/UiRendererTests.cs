@@ -46,6 +46,23 @@ public sealed class UiRendererTests
     }
 
     [Theory]
+    // A 40-pixel picture against a label's bounds at (100, 100), 80 by 30: its reach is half its size and a frame's width.
+    [InlineData(300f, 100f, false)]
+    [InlineData(100f, 300f, false)]
+    [InlineData(120f, 105f, true)]
+    [InlineData(40f, 100f, true)]
+    [InlineData(34f, 100f, false)]
+    [InlineData(-5f, 100f, false)]
+    [InlineData(100f, 155f, true)]
+    [InlineData(100f, 157f, false)]
+    [InlineData(207f, 140f, false)]
+    [InlineData(205f, 130f, true)]
+    public void A_label_waits_for_pictures_only_while_none_drawn_after_it_can_touch_its_pixels(float x, float y, bool reaches)
+    {
+        Assert.Equal(reaches, UiRenderer.Reaches(new Rectangle(x, y, 40f, 40f), 1f, new Rectangle(100f, 100f, 80f, 30f)));
+    }
+
+    [Theory]
     [InlineData(10f, 10f, false)]
     [InlineData(-100f, 10f, false)]
     [InlineData(-130f, 10f, true)]
