@@ -57,28 +57,39 @@ internal sealed class TextDrawer
         }
     }
 
-    /// <summary>The screen rectangle a label's pixels (its outline or shadow too) lie in, with room to spare for the
-    /// glyphs' filtered edges; empty when nothing of it would be drawn on the screen.</summary>
-    public Rectangle Bounds(string text, Rectangle rect, float pixelSize, TextAlignment align, TextVerticalAlignment vertical, bool bold, bool wrap)
+    /// <summary>The screen rectangle a label's pixels lie in: its glyphs' quads, with its outline or shadow round them;
+    /// empty when nothing of it would be drawn on the screen.</summary>
+    public unsafe Rectangle Bounds(string text, Rectangle rect, float pixelSize, TextAlignment align, TextVerticalAlignment vertical, bool bold, bool wrap)
     {
         if (pixelSize < 1f) return default;
-        var lines = Lay(text, rect, pixelSize, vertical, bold, wrap, out _, out _, out _, out var y);
+        var lines = Lay(text, rect, pixelSize, vertical, bold, wrap, out var font, out var scale, out var spacing, out var y);
         var lineHeight = pixelSize * LineSpacing;
         var reach = 2f * MathF.Max(1f, pixelSize / 18f) + 1f;
-        // A glyph's quad may start before its advance and end past it.
-        var spare = reach + pixelSize / 2f;
         var screen = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        var padding = font.GlyphPadding;
         float left = float.MaxValue, top = float.MaxValue, right = float.MinValue, bottom = float.MinValue;
         for (var l = 0; l < lines; l++)
         {
             var pos = LinePosition(l, rect, align, y, lineHeight);
             if (LineOffScreen(pos, lineWidths[l], pixelSize, reach, screen)) continue;
-            left = MathF.Min(left, pos.X - spare);
-            top = MathF.Min(top, pos.Y - spare);
-            right = MathF.Max(right, pos.X + lineWidths[l] + spare);
-            bottom = MathF.Max(bottom, pos.Y + lineHeight + spare);
+            // Each glyph's quad as raylib places it, its empty border included; the pen moves as it moves it.
+            var pen = pos.X;
+            for (var c = lineStarts[l]; c < lineEnds[l]; c++)
+            {
+                var index = Raylib.GetGlyphIndex(font, codepoints[c]);
+                var glyph = font.Glyphs[index];
+                var rec = font.Recs[index];
+                if (codepoints[c] is not (' ' or '\t'))
+                {
+                    left = MathF.Min(left, pen + (glyph.OffsetX - padding) * scale);
+                    top = MathF.Min(top, pos.Y + (glyph.OffsetY - padding) * scale);
+                    right = MathF.Max(right, pen + (glyph.OffsetX + rec.Width + padding) * scale);
+                    bottom = MathF.Max(bottom, pos.Y + (glyph.OffsetY + rec.Height + padding) * scale);
+                }
+                pen += (glyph.AdvanceX != 0 ? glyph.AdvanceX : rec.Width) * scale + spacing;
+            }
         }
-        return right > left ? new Rectangle(left, top, right - left, bottom - top) : default;
+        return right > left ? new Rectangle(left - reach, top - reach, right - left + 2f * reach, bottom - top + 2f * reach) : default;
     }
 
     // Decodes and lays out a label: its font, the font's scale and spacing, and the top of its first line; the lines'

@@ -61,7 +61,7 @@ internal sealed class UiRenderer : IDisposable
             if (item.Kind == UiDrawKind.Image && item.Image is { } image)
             {
                 if (OffScreen(rect, item.PixelScale, screen)) continue;
-                DrawQueuedUnder(rect, item.PixelScale);
+                DrawQueuedUnder(image.PictureKind, rect, item.PixelScale);
                 if (i + 1 < items.Count && TryDrawPair(image, rect, color, items[i + 1]))
                 {
                     i++;
@@ -86,21 +86,27 @@ internal sealed class UiRenderer : IDisposable
         Raylib.SetShapesTexture(shapesTexture, shapesSource);
     }
 
-    /// <summary>Whether a picture drawn in a rectangle may touch pixels of a label's bounds: the picture's reach is
-    /// taken as wide as <see cref="OffScreen"/> takes it.</summary>
-    public static bool Reaches(Rectangle rect, float pixelScale, Rectangle bounds)
+    /// <summary>Whether a picture of a kind drawn in a rectangle may touch pixels of a label's bounds: frames reach their
+    /// thickness past the rectangle, icons a little past the square they are drawn in, the rest (centred on a whole
+    /// pixel, or painted from one) a pixel.</summary>
+    public static bool Reaches(PictureKind kind, Rectangle rect, float pixelScale, Rectangle bounds)
     {
-        var margin = MathF.Max(rect.Width, rect.Height) / 2f + FrameThickness * MathF.Max(1f, pixelScale);
+        var margin = kind switch
+        {
+            PictureKind.RoundedFrame => MathF.Max(2f, FrameThickness * pixelScale) + 2f,
+            PictureKind.Icon => MathF.Min(rect.Width, rect.Height) / 8f + 2f,
+            _ => 2f,
+        };
         return rect.X - margin < bounds.X + bounds.Width && bounds.X < rect.X + rect.Width + margin
             && rect.Y - margin < bounds.Y + bounds.Height && bounds.Y < rect.Y + rect.Height + margin;
     }
 
     // The labels waiting are drawn before a picture that may cover some of their pixels.
-    private void DrawQueuedUnder(Rectangle rect, float pixelScale)
+    private void DrawQueuedUnder(PictureKind kind, Rectangle rect, float pixelScale)
     {
         for (var i = 0; i < queued.Count; i++)
         {
-            if (Reaches(rect, pixelScale, queued[i].Bounds))
+            if (Reaches(kind, rect, pixelScale, queued[i].Bounds))
             {
                 DrawQueued();
                 return;

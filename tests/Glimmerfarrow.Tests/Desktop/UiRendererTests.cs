@@ -1,5 +1,6 @@
 using System.Numerics;
 using Glimmerfarrow.Desktop;
+using Glimmerfarrow.Platform.UI;
 using Raylib_cs;
 
 namespace Glimmerfarrow.Tests.Desktop;
@@ -46,20 +47,25 @@ public sealed class UiRendererTests
     }
 
     [Theory]
-    // A 40-pixel picture against a label's bounds at (100, 100), 80 by 30: its reach is half its size and a frame's width.
-    [InlineData(300f, 100f, false)]
-    [InlineData(100f, 300f, false)]
-    [InlineData(120f, 105f, true)]
-    [InlineData(40f, 100f, true)]
-    [InlineData(34f, 100f, false)]
-    [InlineData(-5f, 100f, false)]
-    [InlineData(100f, 155f, true)]
-    [InlineData(100f, 157f, false)]
-    [InlineData(207f, 140f, false)]
-    [InlineData(205f, 130f, true)]
-    public void A_label_waits_for_pictures_only_while_none_drawn_after_it_can_touch_its_pixels(float x, float y, bool reaches)
+    // A 40-pixel picture against a label's bounds at (100, 100), 80 by 30.
+    [InlineData(PictureKind.Solid, 300f, 100f, false)]
+    [InlineData(PictureKind.Solid, 100f, 300f, false)]
+    [InlineData(PictureKind.Solid, 120f, 105f, true)]
+    // Boxes and discs reach a pixel or two past their rectangle, no further.
+    [InlineData(PictureKind.Solid, 59f, 100f, true)]
+    [InlineData(PictureKind.Circle, 58f, 100f, false)]
+    [InlineData(PictureKind.RoundedRect, 100f, 131f, true)]
+    [InlineData(PictureKind.Solid, 100f, 132f, false)]
+    [InlineData(PictureKind.Solid, 178f, 100f, true)]
+    [InlineData(PictureKind.Solid, 182f, 100f, false)]
+    // A frame's lines lie outside its rectangle, an icon's may stray a little past its square.
+    [InlineData(PictureKind.RoundedFrame, 53f, 100f, true)]
+    [InlineData(PictureKind.RoundedFrame, 51f, 100f, false)]
+    [InlineData(PictureKind.Icon, 54f, 100f, true)]
+    [InlineData(PictureKind.Icon, 52f, 100f, false)]
+    public void A_label_waits_for_pictures_only_while_none_drawn_after_it_can_touch_its_pixels(PictureKind kind, float x, float y, bool reaches)
     {
-        Assert.Equal(reaches, UiRenderer.Reaches(new Rectangle(x, y, 40f, 40f), 1f, new Rectangle(100f, 100f, 80f, 30f)));
+        Assert.Equal(reaches, UiRenderer.Reaches(kind, new Rectangle(x, y, 40f, 40f), 1f, new Rectangle(100f, 100f, 80f, 30f)));
     }
 
     [Theory]
