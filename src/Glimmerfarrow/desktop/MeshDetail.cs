@@ -9,7 +9,8 @@ namespace Glimmerfarrow.Desktop;
 /// is taken only when its outline lies within <see cref="TolerancePixels"/> of the true curve at the shape's size on
 /// screen, so a character's arms and legs a few pixels wide lose most of their triangles and look the same. A capsule
 /// under <see cref="LimbPixelsAcross"/> across takes at least the first coarser mesh whatever its length: its sides then
-/// stray by less than a pixel, its stretched ends by a pixel or two, and a limb that size still reads as round.
+/// stray by less than a pixel, and the ends of one shaped as a limb (about twice as long as wide) by a pixel or two,
+/// which at that size still reads as round.
 /// </remarks>
 internal static class MeshDetail
 {
@@ -20,7 +21,7 @@ internal static class MeshDetail
     public const float TolerancePixels = 0.5f;
 
     /// <summary>Pixels across (its ring's diameter on screen) under which a capsule takes at least level 1: the
-    /// characters' limbs, which are most of the triangles a frame draws.</summary>
+    /// characters' arms and legs, which drew over half the triangles of a frame in play at full detail.</summary>
     public const float LimbPixelsAcross = 24f;
 
     // Sides of a ring and rings of a capsule's hemisphere, per level.
