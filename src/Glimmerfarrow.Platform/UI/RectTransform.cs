@@ -36,6 +36,12 @@ public sealed class RectTransform : Component, IPoseListener
     private UiAffine rememberedMap;
     private UiRect rememberedLayout;
 
+    // Whether this element's object is a root canvas, as of the scene's structure count it was found at: moving an
+    // element asks it every time, and only a component or a parent changing can change the answer.
+    private bool rootKnown;
+    private bool rootCanvas;
+    private int rootStructure;
+
     /// <summary>Lower anchor (fraction of the parent rectangle, top-left origin).</summary>
     public Vector2 AnchorMin
     {
@@ -120,7 +126,7 @@ public sealed class RectTransform : Component, IPoseListener
         {
             // A root fills the screen; only elements inside something can move.
             var parent = Transform.Parent;
-            if (parent is null || IsRootCanvas(GameObject)) return;
+            if (parent is null || IsOwnRootCanvas()) return;
             Resolve(parent.GameObject, out var map, out var layout);
             var target = map.Invert(value);
             var local = Transform.LocalPosition;
@@ -134,7 +140,7 @@ public sealed class RectTransform : Component, IPoseListener
     public void MoveScreenPositionTowards(Vector2 target, float share)
     {
         var parent = Transform.Parent;
-        if (parent is null || IsRootCanvas(GameObject)) return;
+        if (parent is null || IsOwnRootCanvas()) return;
         Resolve(parent.GameObject, out var parentMap, out var parentLayout);
         LayOut(GameObject, parentMap, parentLayout, out var map, out var layout);
         var at = Vector2.Lerp(map.Apply(layout.Min + Pivot * layout.Size), target, share);
@@ -211,6 +217,16 @@ public sealed class RectTransform : Component, IPoseListener
         var min = pivot - rt.Pivot * size;
         layout = new UiRect(min.X, min.Y, size.X, size.Y);
         map = parentMap.ScaledAbout(pivot, scale);
+    }
+
+    private bool IsOwnRootCanvas()
+    {
+        var structure = Scene.StructureVersion;
+        if (rootKnown && rootStructure == structure) return rootCanvas;
+        rootCanvas = IsRootCanvas(GameObject);
+        rootStructure = structure;
+        rootKnown = true;
+        return rootCanvas;
     }
 
     internal static bool IsRootCanvas(GameObject go)

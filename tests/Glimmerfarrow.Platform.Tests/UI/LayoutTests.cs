@@ -176,6 +176,50 @@ public class LayoutTests
         Assert.Equal(before, root.AnchoredPosition);
     }
 
+    // Whether an element is a root (which fills the screen and is not moved) is kept between moves; a canvas or a parent
+    // that comes or goes decides it again.
+    [Theory]
+    [InlineData("nothing", true)]
+    [InlineData("a canvas added, then moved to the root", false)]
+    [InlineData("a canvas added and the canvas above destroyed", false)]
+    [InlineData("a canvas added, then moved under another canvas", true)]
+    public void AnElementMovesUnlessItHasBecomeARoot(string change, bool moves)
+    {
+        using var ui = new UiFixture(1080, 1920);
+        var canvas = ui.AddCanvas("Canvas");
+        var other = ui.AddCanvas("Other");
+        var element = ui.Scene.CreateObject("Element", canvas.Transform).AddComponent<RectTransform>();
+        element.Place(TopLeft, new Vector2(10, 10), new Vector2(20, 20));
+        element.ScreenPosition = new Vector2(300, 500);
+        Assert.Equal(new Vector2(150, 250), element.AnchoredPosition);
+        switch (change)
+        {
+            case "nothing": break;
+            case "a canvas added, then moved to the root":
+                element.GameObject.AddComponent<Canvas>();
+                element.MoveScreenPositionTowards(new Vector2(300, 500), 0.5f);
+                element.Transform.SetParent(null);
+                break;
+            case "a canvas added and the canvas above destroyed":
+                element.GameObject.AddComponent<Canvas>();
+                element.ScreenPosition = new Vector2(300, 500);
+                ui.Scene.Destroy(canvas);
+                ui.Host.Step();
+                break;
+            default:
+                element.GameObject.AddComponent<Canvas>();
+                element.Transform.SetParent(null);
+                element.ScreenPosition = new Vector2(0, 0);
+                element.Transform.SetParent(other.Transform, worldPositionStays: false);
+                break;
+        }
+        Assert.Equal(new Vector2(150, 250), element.AnchoredPosition);
+
+        element.ScreenPosition = new Vector2(100, 60);
+        element.MoveScreenPositionTowards(new Vector2(200, 120), 0.5f);
+        Assert.Equal(moves ? new Vector2(75, 45) : new Vector2(150, 250), element.AnchoredPosition);
+    }
+
     [Theory]
     [InlineData(540, 960, 540, 960, 0f, 1f)]
     [InlineData(1080, 1920, 540, 960, 1f, 2f)]
