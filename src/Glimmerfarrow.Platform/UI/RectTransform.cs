@@ -42,6 +42,13 @@ public sealed class RectTransform : Component, IPoseListener
     private bool rootCanvas;
     private int rootStructure;
 
+    // The same for the parent, which every move lays out: its rectangle, whether it is a root, and its canvas.
+    private bool parentKnown;
+    private int parentStructure;
+    private RectTransform? parentRect;
+    private bool parentIsRoot;
+    private Canvas? parentCanvas;
+
     /// <summary>Lower anchor (fraction of the parent rectangle, top-left origin).</summary>
     public Vector2 AnchorMin
     {
@@ -127,7 +134,7 @@ public sealed class RectTransform : Component, IPoseListener
             // A root fills the screen; only elements inside something can move.
             var parent = Transform.Parent;
             if (parent is null || IsOwnRootCanvas()) return;
-            Resolve(parent.GameObject, out var map, out var layout);
+            ResolveParent(parent.GameObject, out var map, out var layout);
             var target = map.Invert(value);
             var local = Transform.LocalPosition;
             AnchoredPosition = target - AnchorPoint(layout) - new Vector2(local.X, local.Y);
@@ -141,7 +148,7 @@ public sealed class RectTransform : Component, IPoseListener
     {
         var parent = Transform.Parent;
         if (parent is null || IsOwnRootCanvas()) return;
-        Resolve(parent.GameObject, out var parentMap, out var parentLayout);
+        ResolveParent(parent.GameObject, out var parentMap, out var parentLayout);
         LayOut(GameObject, parentMap, parentLayout, out var map, out var layout);
         var at = Vector2.Lerp(map.Apply(layout.Min + Pivot * layout.Size), target, share);
         var local = Transform.LocalPosition;
@@ -219,6 +226,27 @@ public sealed class RectTransform : Component, IPoseListener
         map = parentMap.ScaledAbout(pivot, scale);
     }
 
+    // The parent's layout, as Resolve gives it, without looking again for what the parent is.
+    private void ResolveParent(GameObject parent, out UiAffine map, out UiRect layout)
+    {
+        var structure = Scene.StructureVersion;
+        if (!parentKnown || parentStructure != structure)
+        {
+            parentRect = RectOf(parent);
+            parentIsRoot = parent.Transform.Parent is null || IsRootCanvas(parent);
+            parentCanvas = CanvasOf(parent);
+            parentStructure = structure;
+            parentKnown = true;
+        }
+        if (parentRect is not null && parentRect.Recall(out map, out layout, out _)) return;
+        if (parentIsRoot)
+        {
+            RootSpace(parent, parentCanvas, out map, out layout);
+            return;
+        }
+        Resolve(parent, out map, out layout);
+    }
+
     private bool IsOwnRootCanvas()
     {
         var structure = Scene.StructureVersion;
@@ -261,17 +289,17 @@ public sealed class RectTransform : Component, IPoseListener
         return null;
     }
 
+    private static void RootSpace(GameObject go, out UiAffine map, out UiRect layout) => RootSpace(go, CanvasOf(go), out map, out layout);
+
     /// <summary>The space of a root: the whole screen, in the reference pixels of its canvas (one to one without a canvas).</summary>
-    private static void RootSpace(GameObject go, out UiAffine map, out UiRect layout)
+    private static void RootSpace(GameObject go, Canvas? canvas, out UiAffine map, out UiRect layout)
     {
-        var key = RootKey(go);
+        var key = RootKey(go, canvas);
         map = new UiAffine(new Vector2(key.Z), Vector2.Zero);
         layout = new UiRect(0f, 0f, key.X / key.Z, key.Y / key.Z);
     }
 
     // What a root's space is made of: the screen's width and height (at least a pixel) and the canvas's scale.
-    private static Vector3 RootKey(GameObject go) => RootKey(go, CanvasOf(go));
-
     private static Vector3 RootKey(GameObject go, Canvas? canvas)
     {
         var device = go.Scene.Device;

@@ -176,6 +176,85 @@ public class LayoutTests
         Assert.Equal(before, root.AnchoredPosition);
     }
 
+    // What an element's parent is (its rectangle, a root or not, its canvas) is kept between moves; a component or a
+    // parent that comes or goes decides it again. After each change a move lands as it does for an element made then.
+    [Theory]
+    [InlineData("nothing")]
+    [InlineData("the parent's rectangle destroyed")]
+    [InlineData("a rectangle added to a plain parent")]
+    [InlineData("the parent moved out to the root with a canvas of its own")]
+    [InlineData("the parent's canvas destroyed under a scaled holder")]
+    [InlineData("the element moved to another parent")]
+    [InlineData("the element moved from a root canvas to another of another scale")]
+    [InlineData("the element's root canvas moved under another canvas")]
+    public void AMoveFollowsWhatTheParentIsNow(string change)
+    {
+        using var ui = new UiFixture(1080, 1920);
+        var canvas = ui.AddCanvas("Canvas");
+        var holder = ui.Scene.CreateObject("Holder", canvas.Transform);
+        holder.AddComponent<RectTransform>().Place(TopLeft, new Vector2(40, 30), new Vector2(300, 300));
+        holder.Transform.LocalScale = new Vector3(1.5f, 0.5f, 1f);
+        var parent = ui.Scene.CreateObject("Parent", holder.Transform);
+        var parentRect = parent.AddComponent<RectTransform>();
+        parentRect.Place(TopLeft, new Vector2(20, 10), new Vector2(100, 100));
+        var parentCanvas = parent.AddComponent<Canvas>();
+        var plain = ui.Scene.CreateObject("Plain", holder.Transform);
+        var other = ui.Scene.CreateObject("Other", canvas.Transform);
+        other.AddComponent<RectTransform>().Place(TopLeft, new Vector2(200, 400), new Vector2(50, 50));
+        var big = ui.AddCanvas("Big");
+        big.GetComponent<CanvasScaler>()!.ScaleMode = CanvasScaleMode.ConstantPixelSize;
+        big.GetComponent<CanvasScaler>()!.ConstantScaleFactor = 3f;
+        RectTransform Element(Glimmerfarrow.Platform.Scene.Transform under)
+        {
+            var rt = ui.Scene.CreateObject("Element", under).AddComponent<RectTransform>();
+            rt.Place(new Vector2(0.5f, 0.5f), new Vector2(3, 4), new Vector2(10, 10));
+            return rt;
+        }
+        var element = Element(parent.Transform);
+        if (change == "a rectangle added to a plain parent") element.Transform.SetParent(plain.Transform, worldPositionStays: false);
+        if (change.StartsWith("the element's root", StringComparison.Ordinal) || change.Contains("from a root", StringComparison.Ordinal))
+        {
+            element.Transform.SetParent(canvas.Transform, worldPositionStays: false);
+        }
+        element.ScreenPosition = new Vector2(300, 500);
+        element.MoveScreenPositionTowards(new Vector2(310, 520), 0.5f);
+
+        switch (change)
+        {
+            case "nothing": break;
+            case "the parent's rectangle destroyed": ui.Scene.Destroy(parentRect); break;
+            case "a rectangle added to a plain parent":
+                plain.AddComponent<RectTransform>().Place(TopLeft, new Vector2(60, 70), new Vector2(80, 80));
+                break;
+            case "the parent moved out to the root with a canvas of its own": parent.Transform.SetParent(null); break;
+            case "the parent's canvas destroyed under a scaled holder":
+                parent.Transform.SetParent(null);
+                element.ScreenPosition = new Vector2(300, 500);
+                parent.Transform.SetParent(holder.Transform, worldPositionStays: false);
+                ui.Scene.Destroy(parentCanvas);
+                break;
+            case "the element moved to another parent": element.Transform.SetParent(other.Transform, worldPositionStays: false); break;
+            case "the element moved from a root canvas to another of another scale":
+                element.Transform.SetParent(big.Transform, worldPositionStays: false);
+                break;
+            default:
+                canvas.GetComponent<RectTransform>()!.Place(TopLeft, new Vector2(30, 60), new Vector2(200, 200));
+                canvas.Transform.SetParent(big.Transform, worldPositionStays: false);
+                break;
+        }
+        ui.Host.Step();
+
+        var fresh = Element(element.Transform.Parent!);
+        fresh.AnchoredPosition = element.AnchoredPosition;
+        element.ScreenPosition = new Vector2(123, 456);
+        fresh.ScreenPosition = new Vector2(123, 456);
+        Assert.Equal(fresh.AnchoredPosition, element.AnchoredPosition);
+        Assert.Equal(123f, element.ScreenPosition.X, 3);
+        element.MoveScreenPositionTowards(new Vector2(700, 100), 0.25f);
+        fresh.MoveScreenPositionTowards(new Vector2(700, 100), 0.25f);
+        Assert.Equal(fresh.AnchoredPosition, element.AnchoredPosition);
+    }
+
     // Whether an element is a root (which fills the screen and is not moved) is kept between moves; a canvas or a parent
     // that comes or goes decides it again.
     [Theory]
