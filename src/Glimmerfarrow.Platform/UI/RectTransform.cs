@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Glimmerfarrow.Platform.Scene;
 using static Glimmerfarrow.Platform.Core.BitSame;
 
@@ -41,6 +42,8 @@ public sealed class RectTransform : Component, IPoseListener
     private bool rootKnown;
     private bool rootCanvas;
     private int rootStructure;
+    // The object's first rectangle (this one, unless the object has two), which layout places.
+    private RectTransform? ownRect;
 
     // The same for the parent, which every move lays out: its rectangle, whether it is a root, and its canvas.
     private bool parentKnown;
@@ -149,7 +152,8 @@ public sealed class RectTransform : Component, IPoseListener
         var parent = Transform.Parent;
         if (parent is null || IsOwnRootCanvas()) return;
         ResolveParent(parent.GameObject, out var parentMap, out var parentLayout);
-        LayOut(GameObject, parentMap, parentLayout, out var map, out var layout);
+        // The question above has found the object's rectangle for this structure too.
+        LayOut(GameObject, ownRect, parentMap, parentLayout, out var map, out var layout);
         var at = Vector2.Lerp(map.Apply(layout.Min + Pivot * layout.Size), target, share);
         var local = Transform.LocalPosition;
         AnchoredPosition = parentMap.Invert(at) - AnchorPoint(parentLayout) - new Vector2(local.X, local.Y);
@@ -252,6 +256,7 @@ public sealed class RectTransform : Component, IPoseListener
         var structure = Scene.StructureVersion;
         if (rootKnown && rootStructure == structure) return rootCanvas;
         rootCanvas = IsRootCanvas(GameObject);
+        ownRect = RectOf(GameObject);
         rootStructure = structure;
         rootKnown = true;
         return rootCanvas;
@@ -363,6 +368,7 @@ public sealed class RectTransform : Component, IPoseListener
         Scene.StructureChanged();
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private Vector2 AnchorPoint(UiRect parentLayout)
     {
         var anchorMin = parentLayout.Min + AnchorMin * parentLayout.Size;

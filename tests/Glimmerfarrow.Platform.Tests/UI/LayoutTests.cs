@@ -176,6 +176,29 @@ public class LayoutTests
         Assert.Equal(before, root.AnchoredPosition);
     }
 
+    // Layout places an object by its first rectangle; once that one is destroyed, by the next.
+    [Fact]
+    public void AMoveAfterTheFirstRectangleIsDestroyedPlacesBySecond()
+    {
+        using var ui = new UiFixture(1080, 1920);
+        var canvas = ui.AddCanvas("Canvas");
+        var go = ui.Scene.CreateObject("Element", canvas.Transform);
+        var first = go.AddComponent<RectTransform>();
+        first.Place(TopLeft, new Vector2(10, 10), new Vector2(20, 20));
+        var second = go.AddComponent<RectTransform>();
+        second.Place(new Vector2(1f, 1f), new Vector2(-30, -40), new Vector2(50, 60));
+        second.MoveScreenPositionTowards(new Vector2(500, 500), 0.5f);
+
+        ui.Scene.Destroy(first);
+        ui.Host.Step();
+        var from = second.ScreenPosition;
+        second.MoveScreenPositionTowards(new Vector2(500, 500), 0.5f);
+
+        var expected = Vector2.Lerp(from, new Vector2(500, 500), 0.5f);
+        Assert.Equal(expected.X, second.ScreenPosition.X, 2);
+        Assert.Equal(expected.Y, second.ScreenPosition.Y, 2);
+    }
+
     // What an element's parent is (its rectangle, a root or not, its canvas) is kept between moves; a component or a
     // parent that comes or goes decides it again. After each change a move lands as it does for an element made then.
     [Theory]
