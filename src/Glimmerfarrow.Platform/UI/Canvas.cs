@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Glimmerfarrow.Platform.Scene;
 
 namespace Glimmerfarrow.Platform.UI;
@@ -37,6 +38,7 @@ public sealed class Canvas : Component
     /// switched on again unseen while its object is inactive.</remarks>
     public float ScaleFactor
     {
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
         get
         {
             if (scalerKept && scalerStructure == Scene.StructureVersion && (scaler is null || scaler.Enabled))

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Glimmerfarrow.Platform.Scene;
 using static Glimmerfarrow.Platform.Core.BitSame;
 
@@ -90,6 +91,7 @@ public sealed class CanvasScaler : Component
     }
 
     /// <summary>Screen pixels per reference pixel for a given screen size (1 for a screen with no area).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public float ScaleFactorFor(float screenWidth, float screenHeight)
     {
         if (ScaleMode == CanvasScaleMode.ConstantPixelSize) return constantScaleFactor;

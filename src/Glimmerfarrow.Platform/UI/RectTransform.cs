@@ -210,6 +210,7 @@ public sealed class RectTransform : Component, IPoseListener
         => LayOut(go, RectOf(go), parentMap, parentLayout, out map, out layout);
 
     /// <summary>One step of layout, for a caller that has found the object's rectangle (<see cref="RectOf"/>) already.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     internal static void LayOut(GameObject go, RectTransform? rt, UiAffine parentMap, UiRect parentLayout, out UiAffine map, out UiRect layout)
     {
         var scale = ScaleOf(go.Transform);
@@ -305,6 +306,7 @@ public sealed class RectTransform : Component, IPoseListener
     }
 
     // What a root's space is made of: the screen's width and height (at least a pixel) and the canvas's scale.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static Vector3 RootKey(GameObject go, Canvas? canvas)
     {
         var device = go.Scene.Device;
