@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using static Glimmerfarrow.Platform.Core.BitSame;
 
 namespace Glimmerfarrow.Platform.Scene;
@@ -111,6 +112,7 @@ public sealed class Camera : Component, IPoseListener
     /// has moved or the lens or the screen differs (bit for bit) from the last time.</remarks>
     public Matrix4x4 ViewProjectionMatrix
     {
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
         get
         {
             if (!poseKnown) KnowPose();

@@ -75,6 +75,7 @@ public sealed class CanvasScaler : Component
     /// <remarks>Every element laid out asks for it: the screen's size is compared as it is given, in whole pixels.</remarks>
     public float ScaleFactor
     {
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
         get
         {
             if (ScaleMode == CanvasScaleMode.ConstantPixelSize) return constantScaleFactor;
