@@ -34,6 +34,9 @@ public sealed class PhysicsWorld : SceneSystem
     private readonly List<Rigidbody> bodies = new();
     private readonly BroadPhase grid = new();
     private readonly Dictionary<string, TaggedColliders> tagged = new(StringComparer.Ordinal);
+    // The tag asked for last and its entry: the sight of every enemy asks for the same tag string, many times a frame.
+    private string? lastTag;
+    private TaggedColliders? lastTagged;
     private List<TriggerPair> pairs = new();
     private List<TriggerPair> nextPairs = new();
     // The keys of pairs and nextPairs, index for index: both lists are in key order once found.
@@ -41,7 +44,9 @@ public sealed class PhysicsWorld : SceneSystem
     private long[] nextPairOrder = new long[64];
     private Dictionary<long, OverlapMemo> memo = new();
     private Dictionary<long, OverlapMemo> nextMemo = new();
-    private WorldShape[] shapes = new WorldShape[64];
+    // Each collider's slot in the grid, index for index; the physics update reads and pushes the shapes the grid keeps
+    // there, so a shape that did not move is not copied.
+    private int[] slotOf = new int[64];
     private Rigidbody?[] owners = new Rigidbody?[64];
     private int ownersInUse;
     private bool[] live = new bool[64];
@@ -49,6 +54,9 @@ public sealed class PhysicsWorld : SceneSystem
     private int[] indexOfSlot = new int[64];
     private int[] nextOfBody = new int[64];
     private int[] candidates = new int[64];
+    // An overlap query's slots that touch it and their colliders' ids, index for index.
+    private int[] touched = new int[64];
+    private int[] touchedIds = new int[64];
 
     private PhysicsWorld(Scene.Scene scene)
         : base(scene, SystemOrder)
@@ -104,10 +112,15 @@ public sealed class PhysicsWorld : SceneSystem
         results.Clear();
         var query = WorldShape.Capsule(center, center, MathF.Abs(radius));
         var list = CollidersTagged(tag);
+        // The grid's shapes, once filed again, are the colliders' shapes now: none is worked out afresh.
+        var filed = UseBroadPhase;
+        if (filed) grid.Sync();
         for (var i = 0; i < list.Count; i++)
         {
             var c = list[i];
-            if (c.IsLive && ShapeMath.Overlap(query, c.ComputeWorldShape())) results.Add(c);
+            if (!c.IsLive) continue;
+            var slot = c.BroadPhaseSlot;
+            if (filed && slot >= 0 ? ShapeMath.Overlap(query, grid.ShapeAt(slot)) : ShapeMath.Overlap(query, c.ComputeWorldShape())) results.Add(c);
         }
         return results.Count;
     }
@@ -206,10 +219,20 @@ public sealed class PhysicsWorld : SceneSystem
     // The colliders whose body's object carries a tag, in creation order; read again after any change of bodies, parents or tags.
     private List<Collider> CollidersTagged(string tag)
     {
-        if (!tagged.TryGetValue(tag, out var entry))
+        TaggedColliders? entry;
+        if (ReferenceEquals(tag, lastTag))
         {
-            entry = new TaggedColliders();
-            tagged[tag] = entry;
+            entry = lastTagged!;
+        }
+        else
+        {
+            if (!tagged.TryGetValue(tag, out entry))
+            {
+                entry = new TaggedColliders();
+                tagged[tag] = entry;
+            }
+            lastTag = tag;
+            lastTagged = entry;
         }
         var version = Scene.StructureVersion;
         if (entry.Version == version && entry.ColliderCount == colliders.Count) return entry.Colliders;
@@ -233,13 +256,24 @@ public sealed class PhysicsWorld : SceneSystem
         if (UseBroadPhase)
         {
             grid.Sync();
-            var found = grid.Found(grid.Gather(query.Min, query.Max));
+            // Found in no order: only those that touch are put in creation order, fewer to sort.
+            var found = grid.Found(grid.Gather(query.Min, query.Max, inOrder: false));
+            var count = 0;
             for (var i = 0; i < found.Length; i++)
             {
                 var c = grid.ColliderAt(found[i]);
                 if (!c.IsLive || !InMask(c, layerMask)) continue;
-                if (ShapeMath.Overlap(query, grid.ShapeAt(found[i]))) results.Add(c);
+                if (!ShapeMath.Overlap(query, grid.ShapeAt(found[i]))) continue;
+                if (count == touched.Length)
+                {
+                    Array.Resize(ref touched, count * 2);
+                    Array.Resize(ref touchedIds, count * 2);
+                }
+                touched[count] = found[i];
+                touchedIds[count++] = c.Id;
             }
+            KeyOrder.SortUnlessRising(touchedIds.AsSpan(0, count), touched.AsSpan(0, count));
+            for (var i = 0; i < count; i++) results.Add(grid.ColliderAt(touched[i]));
             return results.Count;
         }
         for (var i = 0; i < colliders.Count; i++)
@@ -270,10 +304,10 @@ public sealed class PhysicsWorld : SceneSystem
     private void RefreshShapes()
     {
         var n = colliders.Count;
-        if (shapes.Length < n)
+        if (slotOf.Length < n)
         {
-            var size = Math.Max(n, shapes.Length * 2);
-            shapes = new WorldShape[size];
+            var size = Math.Max(n, slotOf.Length * 2);
+            slotOf = new int[size];
             owners = new Rigidbody?[size];
             live = new bool[size];
             trigger = new bool[size];
@@ -289,8 +323,8 @@ public sealed class PhysicsWorld : SceneSystem
             var slot = c.BroadPhaseSlot;
             if (slot >= indexOfSlot.Length) Array.Resize(ref indexOfSlot, Math.Max(slot + 1, indexOfSlot.Length * 2));
             indexOfSlot[slot] = i;
+            slotOf[i] = slot;
             if (!live[i]) { owners[i] = null; continue; }
-            shapes[i] = grid.ShapeAt(slot);
             var body = c.BodyAt(bodyVersion);
             owners[i] = body;
             if (body is not null) body.FirstShape = -1;
@@ -326,7 +360,7 @@ public sealed class PhysicsWorld : SceneSystem
                     var j = candidates[q];
                     if (j == i || !live[j] || trigger[j] || owners[j] == body) continue;
                     if (colliders[j].GameObject == colliders[i].GameObject) continue;
-                    if (!ShapeMath.Penetration(shapes[i], shapes[j], out var normal, out var depth)) continue;
+                    if (!ShapeMath.Penetration(ShapeOf(i), ShapeOf(j), out var normal, out var depth)) continue;
                     var other = owners[j];
                     var share = 1f;
                     if (other is not null && other.IsSimulated)
@@ -347,8 +381,9 @@ public sealed class PhysicsWorld : SceneSystem
     }
 
     /// <summary>The colliders that may touch collider i, after index j, in index order (every one without the grid); in no
-    /// order when <paramref name="inOrder"/> is false, for a caller whose answer does not depend on it.</summary>
-    private int Candidates(int i, int after, bool inOrder = true)
+    /// order when <paramref name="inOrder"/> is false, for a caller whose answer does not depend on it. With
+    /// <paramref name="keep"/> (in no order) the grid keeps what it found for i until i's cells change.</summary>
+    private int Candidates(int i, int after, bool inOrder = true, bool keep = false)
     {
         var count = 0;
         if (!UseBroadPhase)
@@ -358,14 +393,16 @@ public sealed class PhysicsWorld : SceneSystem
             for (var j = after + 1; j < n; j++) candidates[count++] = j;
             return count;
         }
-        var found = grid.Found(grid.Gather(shapes[i].Min, shapes[i].Max, inOrder));
+        ref readonly var shape = ref ShapeOf(i);
+        var found = grid.Found(keep ? grid.GatherNear(slotOf[i], shape.Min, shape.Max) : grid.Gather(shape.Min, shape.Max, inOrder: false));
         if (candidates.Length < found.Length) candidates = new int[Math.Max(found.Length, candidates.Length * 2)];
-        // Found in creation order (which is index order) when asked for.
         for (var k = 0; k < found.Length; k++)
         {
             var j = indexOfSlot[found[k]];
             if (j > after && live[j]) candidates[count++] = j;
         }
+        // Index order is creation order; only those kept are sorted.
+        if (inOrder && !keep) KeyOrder.SortUnlessRising(candidates.AsSpan(0, count));
         return count;
     }
 
@@ -382,13 +419,16 @@ public sealed class PhysicsWorld : SceneSystem
         for (var k = body.FirstShape; k >= 0; k = nextOfBody[k])
         {
             if (!live[k]) continue;
-            ref var s = ref shapes[k];
+            var slot = slotOf[k];
+            ref var s = ref grid.ShapeAt(slot);
             s.A += delta;
             s.B += delta;
             s.Min += delta;
             s.Max += delta;
-            // The node moved, so the grid files the shape from it again before the next query; for now, where it was pushed to.
-            grid.Refile(colliders[k].BroadPhaseSlot, s.Min, s.Max);
+            // For the rest of this update the shape is where it was pushed to; the grid works it out from the node
+            // again before the next query, even when the push was too small to move the node.
+            grid.Refile(slot, s.Min, s.Max);
+            grid.MarkMoved(colliders[k]);
         }
     }
 
@@ -402,8 +442,9 @@ public sealed class PhysicsWorld : SceneSystem
         for (var i = 0; i < n; i++)
         {
             if (!live[i] || !trigger[i]) continue;
-            // The pairs are put in key order below, so the candidates' order does not matter.
-            var count = Candidates(i, -1, inOrder: false);
+            // The pairs are put in key order below, so the candidates' order does not matter; most triggers stand
+            // still, so the grid keeps what it found round each.
+            var count = Candidates(i, -1, inOrder: false, keep: true);
             for (var q = 0; q < count; q++)
             {
                 var j = candidates[q];
@@ -444,8 +485,8 @@ public sealed class PhysicsWorld : SceneSystem
     // since the last update, the answer is the one found then.
     private bool Touching(int lo, int hi, long key)
     {
-        ref readonly var a = ref shapes[lo];
-        ref readonly var b = ref shapes[hi];
+        ref readonly var a = ref ShapeOf(lo);
+        ref readonly var b = ref ShapeOf(hi);
         if (!a.BoundsOverlap(b)) return false;
         if (a.Kind == b.Kind) return ShapeMath.Overlap(a, b);
         if (memo.TryGetValue(key, out var known) && OverlapMemo.SameBits(known.Lo, a) && OverlapMemo.SameBits(known.Hi, b))
@@ -487,6 +528,8 @@ public sealed class PhysicsWorld : SceneSystem
             Deliver(p.B, p.BBody, p.A, enter: true);
         }
     }
+
+    private ref WorldShape ShapeOf(int index) => ref grid.ShapeAt(slotOf[index]);
 
     private GameObject? BodyObject(int index)
     {
