@@ -34,14 +34,17 @@ public sealed class PhysicsWorld : SceneSystem
     private readonly List<Rigidbody> bodies = new();
     private readonly BroadPhase grid = new();
     private readonly Dictionary<string, TaggedColliders> tagged = new(StringComparer.Ordinal);
-    // The tag asked for last and its entry: the sight of every enemy asks for the same tag string, many times a frame.
-    private string? lastTag;
-    private TaggedColliders? lastTagged;
+    // The two tags asked for last and their entries: the sight of every enemy asks for the same one or two tag strings,
+    // many times a frame.
+    private string? lastTag, otherTag;
+    private TaggedColliders? lastTagged, otherTagged;
     private List<TriggerPair> pairs = new();
     private List<TriggerPair> nextPairs = new();
     // The keys of pairs and nextPairs, index for index: both lists are in key order once found.
     private long[] pairOrder = new long[64];
     private long[] nextPairOrder = new long[64];
+    // The indices of a found pair's colliders (the lower in the high half), beside its key while they are put in order.
+    private long[] nextPairSides = new long[64];
     private Dictionary<long, OverlapMemo> memo = new();
     private Dictionary<long, OverlapMemo> nextMemo = new();
     // Each collider's slot in the grid, index for index; the physics update reads and pushes the shapes the grid keeps
@@ -51,6 +54,9 @@ public sealed class PhysicsWorld : SceneSystem
     private int ownersInUse;
     private bool[] live = new bool[64];
     private bool[] trigger = new bool[64];
+    // Whether each collider's body moves in this update, read as its shapes are chained; nothing the push-out does
+    // changes it, so the push-out passes need not visit the bodies again to ask.
+    private bool[] simulated = new bool[64];
     private int[] indexOfSlot = new int[64];
     private int[] nextOfBody = new int[64];
     private int[] candidates = new int[64];
@@ -226,13 +232,17 @@ public sealed class PhysicsWorld : SceneSystem
         }
         else
         {
-            if (!tagged.TryGetValue(tag, out entry))
+            if (ReferenceEquals(tag, otherTag))
+            {
+                entry = otherTagged!;
+            }
+            else if (!tagged.TryGetValue(tag, out entry))
             {
                 entry = new TaggedColliders();
                 tagged[tag] = entry;
             }
-            lastTag = tag;
-            lastTagged = entry;
+            (otherTag, otherTagged) = (lastTag, lastTagged);
+            (lastTag, lastTagged) = (tag, entry);
         }
         var version = Scene.StructureVersion;
         if (entry.Version == version && entry.ColliderCount == colliders.Count) return entry.Colliders;
@@ -311,6 +321,7 @@ public sealed class PhysicsWorld : SceneSystem
             owners = new Rigidbody?[size];
             live = new bool[size];
             trigger = new bool[size];
+            simulated = new bool[size];
             nextOfBody = new int[size];
         }
         grid.Sync();
@@ -324,10 +335,22 @@ public sealed class PhysicsWorld : SceneSystem
             if (slot >= indexOfSlot.Length) Array.Resize(ref indexOfSlot, Math.Max(slot + 1, indexOfSlot.Length * 2));
             indexOfSlot[slot] = i;
             slotOf[i] = slot;
-            if (!live[i]) { owners[i] = null; continue; }
+            if (!live[i])
+            {
+                owners[i] = null;
+                simulated[i] = false;
+                continue;
+            }
             var body = c.BodyAt(bodyVersion);
-            owners[i] = body;
-            if (body is not null) body.FirstShape = -1;
+            // Most bodies stay; writing the same reference again would still cost a barrier.
+            if (!ReferenceEquals(owners[i], body)) owners[i] = body;
+            if (body is null)
+            {
+                simulated[i] = false;
+                continue;
+            }
+            body.FirstShape = -1;
+            simulated[i] = body.IsSimulated;
         }
         // Slots past the colliders left over from a fuller world would keep destroyed bodies, and through them
         // whole levels, in memory.
@@ -351,8 +374,8 @@ public sealed class PhysicsWorld : SceneSystem
             var moved = false;
             for (var i = 0; i < n; i++)
             {
-                var body = owners[i];
-                if (!live[i] || body is null || !body.IsSimulated || trigger[i]) continue;
+                if (!live[i] || !simulated[i] || trigger[i]) continue;
+                var body = owners[i]!;
                 // Only colliders whose bounds meet this one's can push it; after a push, look again from there on.
                 var count = Candidates(i, -1);
                 for (var q = 0; q < count; q++)
@@ -363,7 +386,7 @@ public sealed class PhysicsWorld : SceneSystem
                     if (!ShapeMath.Penetration(ShapeOf(i), ShapeOf(j), out var normal, out var depth)) continue;
                     var other = owners[j];
                     var share = 1f;
-                    if (other is not null && other.IsSimulated)
+                    if (other is not null && simulated[j])
                     {
                         var mine = MathF.Max(1e-3f, body.Mass);
                         var theirs = MathF.Max(1e-3f, other.Mass);
@@ -436,6 +459,7 @@ public sealed class PhysicsWorld : SceneSystem
     {
         nextPairs.Clear();
         nextMemo.Clear();
+        var found = 0;
         // Every pair has a trigger in it, and triggers are few (shots, pads, the base, dropped bodies): each looks in
         // the grid round itself. A pair of two triggers is taken from the one made first.
         var n = colliders.Count;
@@ -451,32 +475,43 @@ public sealed class PhysicsWorld : SceneSystem
                 if (j == i || (j < i && trigger[j])) continue;
                 var lo = Math.Min(i, j);
                 var hi = Math.Max(i, j);
+                // Most candidates are only near: their bounds are asked first, before the colliders are visited.
+                if (!ShapeOf(lo).BoundsOverlap(ShapeOf(hi))) continue;
                 var ca = colliders[lo];
                 var cb = colliders[hi];
                 if (ca.GameObject == cb.GameObject) continue;
                 if (owners[lo] is not null && owners[lo] == owners[hi]) continue;
                 var key = TriggerPair.KeyOf(ca, cb);
                 if (!Touching(lo, hi, key)) continue;
-                if (nextPairOrder.Length == nextPairs.Count) Array.Resize(ref nextPairOrder, nextPairOrder.Length * 2);
-                nextPairOrder[nextPairs.Count] = key;
-                nextPairs.Add(new TriggerPair(ca, cb, BodyObject(lo), BodyObject(hi)));
+                // The two lists of keys swap at each update, so each grows on its own.
+                if (nextPairOrder.Length == found) Array.Resize(ref nextPairOrder, found * 2);
+                if (nextPairSides.Length == found) Array.Resize(ref nextPairSides, found * 2);
+                nextPairOrder[found] = key;
+                nextPairSides[found++] = ((long)lo << 32) | (uint)hi;
             }
         }
         (memo, nextMemo) = (nextMemo, memo);
         // Events follow creation order (the keys' order), whatever order the triggers met the pairs in; most steps
         // meet them in that order already.
-        var found = nextPairs.Count;
-        KeyOrder.SortUnlessRising(nextPairOrder.AsSpan(0, found), CollectionsMarshal.AsSpan(nextPairs));
+        KeyOrder.SortUnlessRising(nextPairOrder.AsSpan(0, found), nextPairSides.AsSpan(0, found));
         // A lasting contact keeps the body objects that heard its enter: both lists are in key order, so one walk
-        // finds the contacts of the last update again.
+        // finds the contacts of the last update again; the others are made here.
+        CollectionsMarshal.SetCount(nextPairs, found);
         var next = CollectionsMarshal.AsSpan(nextPairs);
         var last = CollectionsMarshal.AsSpan(pairs);
         var m = 0;
-        for (var k = 0; k < found && m < last.Length; k++)
+        for (var k = 0; k < found; k++)
         {
             var key = nextPairOrder[k];
             while (m < last.Length && pairOrder[m] < key) m++;
-            if (m < last.Length && pairOrder[m] == key) next[k] = last[m];
+            if (m < last.Length && pairOrder[m] == key)
+            {
+                next[k] = last[m];
+                continue;
+            }
+            var lo = (int)(nextPairSides[k] >> 32);
+            var hi = (int)nextPairSides[k];
+            next[k] = new TriggerPair(colliders[lo], colliders[hi], BodyObject(lo), BodyObject(hi));
         }
     }
 

@@ -51,6 +51,35 @@ public class TriggerEventTests : IDisposable
     }
 
     [Fact]
+    public void ContactsThatRiseAndFallInNumberAreEachKept()
+    {
+        // Pads round a rock, far more than the lists first hold; each update a different number of them is on.
+        var rock = host.Scene.CreateObject("rock");
+        rock.AddComponent<SphereCollider>().Radius = 3f;
+        var pads = new List<SphereCollider>();
+        for (var i = 0; i < 300; i++)
+        {
+            var pad = host.Scene.CreateObject("pad" + i);
+            pad.Transform.Position = new Vector3(i % 7 * 0.01f, 0f, 0f);
+            var c = pad.AddComponent<SphereCollider>();
+            c.IsTrigger = true;
+            pads.Add(c);
+        }
+        foreach (var on in new[] { 150, 100, 200, 30, 300, 0, 260 })
+        {
+            for (var i = 0; i < pads.Count; i++) pads[i].Enabled = i < on;
+            host.Scene.Physics.Step();
+            // Every pad on meets the rock and every other pad on.
+            Assert.Equal(on + on * (on - 1) / 2, host.Scene.Physics.TriggerContactCount);
+            var contacts = host.Scene.Physics.TriggerContacts;
+            for (var k = 1; k < contacts.Count; k++)
+            {
+                Assert.True(TriggerPair.KeyOf(contacts[k - 1].A, contacts[k - 1].B) < TriggerPair.KeyOf(contacts[k].A, contacts[k].B), $"{on} on: contact {k} out of order");
+            }
+        }
+    }
+
+    [Fact]
     public void EventsFollowCreationOrderWhereverTheCollidersStand()
     {
         Make("c", new Vector3(2, 0, 0), trigger: true);
