@@ -45,6 +45,8 @@ public sealed class PhysicsWorld : SceneSystem
     private long[] nextPairOrder = new long[64];
     // The indices of a found pair's colliders (the lower in the high half), beside its key while they are put in order.
     private long[] nextPairSides = new long[64];
+    // Whether the last pair search found just the open contacts again.
+    private bool contactsKept;
     private Dictionary<long, OverlapMemo> memo = new();
     private Dictionary<long, OverlapMemo> nextMemo = new();
     // Each collider's slot in the grid, index for index; the physics update reads and pushes the shapes the grid keeps
@@ -271,20 +273,27 @@ public sealed class PhysicsWorld : SceneSystem
             var count = 0;
             for (var i = 0; i < found.Length; i++)
             {
-                var c = grid.ColliderAt(found[i]);
+                var slot = found[i];
+                ref readonly var shape = ref grid.ShapeAt(slot);
+                // The bounds first: those only near are passed by without a visit to their colliders.
+                if (!query.BoundsOverlap(shape)) continue;
+                var c = grid.ColliderAt(slot);
                 if (!c.IsLive || !InMask(c, layerMask)) continue;
-                if (!ShapeMath.Overlap(query, grid.ShapeAt(found[i]))) continue;
+                if (!ShapeMath.Overlap(query, shape)) continue;
                 if (count == touched.Length)
                 {
                     Array.Resize(ref touched, count * 2);
                     Array.Resize(ref touchedIds, count * 2);
                 }
-                touched[count] = found[i];
+                touched[count] = slot;
                 touchedIds[count++] = c.Id;
             }
             KeyOrder.SortUnlessRising(touchedIds.AsSpan(0, count), touched.AsSpan(0, count));
-            for (var i = 0; i < count; i++) results.Add(grid.ColliderAt(touched[i]));
-            return results.Count;
+            // Written through a span, the colliders are stored without the check of each one's type a list's Add makes.
+            CollectionsMarshal.SetCount(results, count);
+            var into = CollectionsMarshal.AsSpan(results);
+            for (var i = 0; i < count; i++) into[i] = grid.ColliderAt(touched[i]);
+            return count;
         }
         for (var i = 0; i < colliders.Count; i++)
         {
@@ -494,6 +503,9 @@ public sealed class PhysicsWorld : SceneSystem
         // Events follow creation order (the keys' order), whatever order the triggers met the pairs in; most steps
         // meet them in that order already.
         KeyOrder.SortUnlessRising(nextPairOrder.AsSpan(0, found), nextPairSides.AsSpan(0, found));
+        // Most updates find the contacts of the last one, which then stand as they are: nothing ends or begins.
+        contactsKept = found == pairs.Count && nextPairOrder.AsSpan(0, found).SequenceEqual(pairOrder.AsSpan(0, found));
+        if (contactsKept) return;
         // A lasting contact keeps the body objects that heard its enter: both lists are in key order, so one walk
         // finds the contacts of the last update again; the others are made here.
         CollectionsMarshal.SetCount(nextPairs, found);
@@ -536,6 +548,7 @@ public sealed class PhysicsWorld : SceneSystem
 
     private void RaiseTriggerEvents()
     {
+        if (contactsKept) return;
         (pairs, nextPairs) = (nextPairs, pairs);
         (pairOrder, nextPairOrder) = (nextPairOrder, pairOrder);
         // nextPairs now holds the contacts of the previous update; exits first, then enters. Both lists are in key

@@ -50,6 +50,32 @@ public class TriggerEventTests : IDisposable
         Assert.Equal(0, host.Scene.Physics.TriggerContactCount);
     }
 
+    public static TheoryData<string, string[]> OneContactOpenThenAnUpdate() => new()
+    {
+        // what happens before the next update, and the messages it brings
+        { "nothing moves", [] },
+        { "one leaves as another arrives", ["pad exit near", "near exit pad", "pad enter far", "far enter pad"] },
+        { "the one there leaves", ["pad exit near", "near exit pad"] },
+        { "another arrives", ["pad enter far", "far enter pad"] },
+    };
+
+    [Theory]
+    [MemberData(nameof(OneContactOpenThenAnUpdate))]
+    public void AnUpdateWithAsManyContactsStillTellsWhichChanged(string change, string[] expected)
+    {
+        Make("pad", Vector3.Zero, trigger: true);
+        var near = Make("near", new Vector3(0.5f, 0, 0), trigger: false);
+        var far = Make("far", new Vector3(5, 0, 0), trigger: false);
+        host.Step(3);
+        Assert.Equal(new[] { "pad enter near", "near enter pad" }, journal);
+        journal.Clear();
+
+        if (change is "one leaves as another arrives" or "the one there leaves") near.Transform.Position = new Vector3(-5, 0, 0);
+        if (change is "one leaves as another arrives" or "another arrives") far.Transform.Position = new Vector3(0, 0, 0.5f);
+        host.Step(3);
+        Assert.Equal(expected, journal);
+    }
+
     [Fact]
     public void ContactsThatRiseAndFallInNumberAreEachKept()
     {
