@@ -198,7 +198,7 @@ internal sealed class BroadPhase
         // Only a shape within a few cells is worth keeping for; the clipped look of a larger one depends on more.
         if (!TryRange(min, max, out var r) || r.X1 - r.X0 >= MaxCellsPerSide || r.Z1 - r.Z0 >= MaxCellsPerSide) return Gather(min, max, inOrder: false);
         var at = keptAt[slot];
-        if (at != 0 && keptRanges[slot].Equals(r) && UneditedSince(r, at))
+        if (at != 0 && keptRanges[slot].Same(r) && UneditedSince(r, at))
         {
             var count = keptCounts[slot];
             if (found.Length < count)
@@ -319,7 +319,15 @@ internal sealed class BroadPhase
         return t0 <= t1;
     }
 
-    private static int CellOf(float v) => (int)MathF.Floor(v * Inverse);
+    internal static int CellOf(float v)
+    {
+        var scaled = v * Inverse;
+        // Written so that NaN takes the library's floor too.
+        if (!(scaled > -1e9f && scaled < 1e9f)) return (int)MathF.Floor(scaled);
+        // The cast cuts towards zero, one too high for a negative value with a fraction: the floor without a call.
+        var cut = (int)scaled;
+        return cut > scaled ? cut - 1 : cut;
+    }
 
     private static int Bucket(int x, int z) => (int)(((uint)x * 73856093u) ^ ((uint)z * 19349663u)) & (BucketCount - 1);
 
@@ -419,7 +427,7 @@ internal sealed class BroadPhase
             wideEdited = Tick();
             return;
         }
-        if (placed[slot] == Placement.Cells && ranges[slot].Equals(r)) return;
+        if (placed[slot] == Placement.Cells && ranges[slot].Same(r)) return;
         Unfile(slot);
         placed[slot] = Placement.Cells;
         ranges[slot] = r;
@@ -505,5 +513,9 @@ internal sealed class BroadPhase
         Array.Resize(ref keptAt, size);
     }
 
-    private readonly record struct CellRange(int X0, int Z0, int X1, int Z1);
+    private readonly record struct CellRange(int X0, int Z0, int X1, int Z1)
+    {
+        // Field by field, in line: the generated equality goes through a comparer per field.
+        public bool Same(in CellRange other) => X0 == other.X0 && Z0 == other.Z0 && X1 == other.X1 && Z1 == other.Z1;
+    }
 }

@@ -162,6 +162,22 @@ public class BroadPhaseTests
         CompareContacts(scene.Physics, change);
     }
 
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(-1e-30f)]
+    [InlineData(3.999f)]
+    [InlineData(4f)]
+    [InlineData(-4f)]
+    [InlineData(-4.0001f)]
+    [InlineData(-0.0001f)]
+    [InlineData(-7000.01f)]
+    [InlineData(123456.7f)]
+    [InlineData(-3.9e9f)]
+    [InlineData(3.9e9f)]
+    [InlineData(float.NaN)]
+    public void ACellIsTheFloorOfTheCoordinateOverTheCellSize(float v) =>
+        Assert.Equal((int)MathF.Floor(v * (1f / BroadPhase.CellSize)), BroadPhase.CellOf(v));
+
     [Fact]
     public void AColliderGrownPastTheCellsIsStillFound()
     {
