@@ -187,16 +187,21 @@ internal sealed class BroadPhase
         return count;
     }
 
-    /// <summary>What <see cref="Gather"/> finds in no order for the bounds of a slot's own shape, kept from one call to the
+    /// <summary>What <see cref="Gather"/> finds in no order for the bounds of a slot's own shape as filed, kept from one call to the
     /// next while the slot covers the same cells and none of those cells, nor the wide slots, gained or lost a slot.</summary>
     /// <remarks>For a collider that seldom moves (a pad, the base, a body lying on the ground) whose neighbours mostly stay
     /// in their cells. What is kept may hold more slots than a fresh look would (one that left a cell sharing its bucket),
     /// never fewer, so the caller tests each one found as it would after <see cref="Gather"/>.</remarks>
     /// <returns>The number found; read them with <see cref="Found"/>.</returns>
-    public int GatherNear(int slot, Vector3 min, Vector3 max)
+    public int GatherNear(int slot)
     {
-        // Only a shape within a few cells is worth keeping for; the clipped look of a larger one depends on more.
-        if (!TryRange(min, max, out var r) || r.X1 - r.X0 >= MaxCellsPerSide || r.Z1 - r.Z0 >= MaxCellsPerSide) return Gather(min, max, inOrder: false);
+        ref readonly var shape = ref shapes[slot];
+        var min = shape.Min;
+        var max = shape.Max;
+        // Only a shape filed in its cells is worth keeping for (a wide one's look depends on more); its cells are the
+        // range of its bounds, found when it was filed.
+        if (placed[slot] != Placement.Cells) return Gather(min, max, inOrder: false);
+        var r = ranges[slot];
         var at = keptAt[slot];
         if (at != 0 && keptRanges[slot].Same(r) && UneditedSince(r, at))
         {

@@ -426,7 +426,7 @@ public sealed class PhysicsWorld : SceneSystem
             return count;
         }
         ref readonly var shape = ref ShapeOf(i);
-        var found = grid.Found(keep ? grid.GatherNear(slotOf[i], shape.Min, shape.Max) : grid.Gather(shape.Min, shape.Max, inOrder: false));
+        var found = grid.Found(keep ? grid.GatherNear(slotOf[i]) : grid.Gather(shape.Min, shape.Max, inOrder: false));
         if (candidates.Length < found.Length) candidates = new int[Math.Max(found.Length, candidates.Length * 2)];
         for (var k = 0; k < found.Length; k++)
         {
