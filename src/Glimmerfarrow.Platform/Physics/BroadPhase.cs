@@ -521,6 +521,7 @@ internal sealed class BroadPhase
     private readonly record struct CellRange(int X0, int Z0, int X1, int Z1)
     {
         // Field by field, in line: the generated equality goes through a comparer per field.
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
         public bool Same(in CellRange other) => X0 == other.X0 && Z0 == other.Z0 && X1 == other.X1 && Z1 == other.Z1;
     }
 }
