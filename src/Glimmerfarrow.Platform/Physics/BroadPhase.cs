@@ -189,8 +189,8 @@ internal sealed class BroadPhase
 
     /// <summary>What <see cref="Gather"/> finds in no order for the bounds of a slot's own shape as filed, kept from one call to the
     /// next while the slot covers the same cells and none of those cells, nor the wide slots, gained or lost a slot.</summary>
-    /// <remarks>For a collider that seldom moves (a pad, the base, a body lying on the ground) whose neighbours mostly stay
-    /// in their cells. What is kept may hold more slots than a fresh look would (one that left a cell sharing its bucket),
+    /// <remarks>For a collider that seldom leaves its cells (a pad, the base, a body lying on the ground, one walking)
+    /// whose neighbours mostly stay in theirs. What is kept may hold more slots than a fresh look would (one that left a cell sharing its bucket),
     /// never fewer, so the caller tests each one found as it would after <see cref="Gather"/>.</remarks>
     /// <returns>The number found; read them with <see cref="Found"/>.</returns>
     public int GatherNear(int slot)

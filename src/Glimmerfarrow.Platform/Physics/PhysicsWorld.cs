@@ -413,9 +413,10 @@ public sealed class PhysicsWorld : SceneSystem
     }
 
     /// <summary>The colliders that may touch collider i, after index j, in index order (every one without the grid); in no
-    /// order when <paramref name="inOrder"/> is false, for a caller whose answer does not depend on it. With
-    /// <paramref name="keep"/> (in no order) the grid keeps what it found for i until i's cells change.</summary>
-    private int Candidates(int i, int after, bool inOrder = true, bool keep = false)
+    /// order when <paramref name="inOrder"/> is false, for a caller whose answer does not depend on it.</summary>
+    /// <remarks>The grid keeps what it found round i until i's cells, or what they hold, change: most triggers stand
+    /// still, and a walking body stays in its cells for many updates.</remarks>
+    private int Candidates(int i, int after, bool inOrder = true)
     {
         var count = 0;
         if (!UseBroadPhase)
@@ -425,16 +426,15 @@ public sealed class PhysicsWorld : SceneSystem
             for (var j = after + 1; j < n; j++) candidates[count++] = j;
             return count;
         }
-        ref readonly var shape = ref ShapeOf(i);
-        var found = grid.Found(keep ? grid.GatherNear(slotOf[i]) : grid.Gather(shape.Min, shape.Max, inOrder: false));
+        var found = grid.Found(grid.GatherNear(slotOf[i]));
         if (candidates.Length < found.Length) candidates = new int[Math.Max(found.Length, candidates.Length * 2)];
         for (var k = 0; k < found.Length; k++)
         {
             var j = indexOfSlot[found[k]];
             if (j > after && live[j]) candidates[count++] = j;
         }
-        // Index order is creation order; only those kept are sorted.
-        if (inOrder && !keep) KeyOrder.SortUnlessRising(candidates.AsSpan(0, count));
+        // Index order is creation order; only those left are sorted.
+        if (inOrder) KeyOrder.SortUnlessRising(candidates.AsSpan(0, count));
         return count;
     }
 
@@ -475,9 +475,8 @@ public sealed class PhysicsWorld : SceneSystem
         for (var i = 0; i < n; i++)
         {
             if (!live[i] || !trigger[i]) continue;
-            // The pairs are put in key order below, so the candidates' order does not matter; most triggers stand
-            // still, so the grid keeps what it found round each.
-            var count = Candidates(i, -1, inOrder: false, keep: true);
+            // The pairs are put in key order below, so the candidates' order does not matter.
+            var count = Candidates(i, -1, inOrder: false);
             for (var q = 0; q < count; q++)
             {
                 var j = candidates[q];
