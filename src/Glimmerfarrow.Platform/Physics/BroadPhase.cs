@@ -349,6 +349,9 @@ internal sealed class BroadPhase
         return true;
     }
 
+    /// <summary>Sets the clock of edits, so that a test can see it wrap.</summary>
+    internal void SetEditClock(int value) => edits = value;
+
     // The clock of edits: each filing, unfiling or change of the wide list is a tick later than anything kept before it.
     private int Tick()
     {

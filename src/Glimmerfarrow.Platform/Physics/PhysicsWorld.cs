@@ -224,6 +224,9 @@ public sealed class PhysicsWorld : SceneSystem
     /// <summary>Every collider known to the world, in creation order (live or not).</summary>
     internal IReadOnlyList<Collider> AllColliders => colliders;
 
+    /// <summary>The grid the colliders are filed in (for tests).</summary>
+    internal BroadPhase Grid => grid;
+
     // The colliders whose body's object carries a tag, in creation order; read again after any change of bodies, parents or tags.
     private List<Collider> CollidersTagged(string tag)
     {

@@ -162,6 +162,31 @@ public class BroadPhaseTests
         CompareContacts(scene.Physics, change);
     }
 
+    [Fact]
+    public void WhatATriggerKeptIsDroppedWhenTheClockOfEditsWraps()
+    {
+        using var host = new HeadlessHost(new HeadlessOptions { RethrowExceptions = true });
+        var scene = host.Scene;
+        var pad = scene.CreateObject("pad");
+        pad.Transform.Position = new Vector3(2f, 0f, 2f);
+        var trigger = pad.AddComponent<BoxCollider>();
+        trigger.Size = new Vector3(2f, 2f, 2f);
+        trigger.IsTrigger = true;
+        var walker = scene.CreateObject("walker");
+        walker.Transform.Position = new Vector3(22f, 0f, 2f);
+        walker.AddComponent<SphereCollider>().Radius = 0.2f;
+        scene.Physics.Step();
+        scene.Physics.Step();
+        Assert.Equal(0, scene.Physics.TriggerContactCount);
+
+        // The walker's leaving its cell is the last tick before the wrap; its filing in the pad's cell comes after.
+        scene.Physics.Grid.SetEditClock(int.MaxValue - 2);
+        walker.Transform.Position = new Vector3(2.5f, 0f, 2f);
+        scene.Physics.Step();
+        Assert.Equal(1, scene.Physics.TriggerContactCount);
+        CompareContacts(scene.Physics, "after the wrap");
+    }
+
     [Theory]
     [InlineData(0f)]
     [InlineData(-1e-30f)]
