@@ -361,18 +361,19 @@ public sealed class PhysicsWorld : SceneSystem
                 simulated[i] = false;
                 continue;
             }
-            body.FirstShape = -1;
             simulated[i] = body.IsSimulated;
+            if (simulated[i]) body.FirstShape = -1;
         }
         // Slots past the colliders left over from a fuller world would keep destroyed bodies, and through them
         // whole levels, in memory.
         if (ownersInUse > n) Array.Clear(owners, n, ownersInUse - n);
         ownersInUse = n;
-        // Each body's shapes chained, so a push moves them without a scan of every collider.
+        // Each moving body's shapes chained, so a push moves them without a scan of every collider; only a body that
+        // moves is pushed, so the others (most, in a crowd) are not visited again.
         for (var i = n - 1; i >= 0; i--)
         {
-            var body = owners[i];
-            if (body is null) continue;
+            if (!simulated[i]) continue;
+            var body = owners[i]!;
             nextOfBody[i] = body.FirstShape;
             body.FirstShape = i;
         }

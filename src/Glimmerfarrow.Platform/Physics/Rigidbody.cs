@@ -47,7 +47,7 @@ public sealed class Rigidbody : Component
     /// <summary>A body: the colliders on its object and under it move with it.</summary>
     internal override bool IsBody => true;
 
-    /// <summary>Index of this body's first shape during a physics update (the world's scratch).</summary>
+    /// <summary>Index of this body's first shape during a physics update that moves it (the world's scratch).</summary>
     internal int FirstShape { get; set; } = -1;
 
     /// <summary>Moves with gravity, velocity and contacts now: awake, enabled, active and not kinematic.</summary>
