@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using static Glimmerfarrow.Platform.Core.BitSame;
 
 namespace Glimmerfarrow.Platform.Scene;
@@ -11,7 +12,7 @@ namespace Glimmerfarrow.Platform.Scene;
 /// node's pose when asked for, so read it after the frame's late step for drawing. The main camera is the first active
 /// one: <c>scene.FindFirst&lt;Camera&gt;()</c>, or <see cref="GetMain"/>.
 /// </remarks>
-public sealed class Camera : Component
+public sealed class Camera : Component, IPoseListener
 {
     private float fieldOfView = 60f;
     private float nearClipPlane = 0.3f;
@@ -19,6 +20,11 @@ public sealed class Camera : Component
     private bool hasLens;
     private Lens lens;
     private Matrix4x4 viewProjection;
+    // The node's world pose as last read, kept until the node says it moved (its own pose, a parent's, a reparenting).
+    private bool listening;
+    private bool poseKnown;
+    private Vector3 eye;
+    private Vector3 ahead;
 
     /// <summary>The scene's main camera: the first enabled camera on an active object, or null.</summary>
     /// <remarks>Asked for every frame by the badges, the pads' signs and the coin flights: a plain loop over the scene's
@@ -102,16 +108,24 @@ public sealed class Camera : Component
         Matrix4x4.CreatePerspectiveFieldOfViewLeftHanded(fieldOfView * (MathF.PI / 180f), Aspect, nearClipPlane, FarClipPlane);
 
     /// <summary>World to clip space in one matrix.</summary>
-    /// <remarks>Every badge, sign and coin projects through it each frame: it is worked out again only when the pose,
-    /// the lens or the screen differs (bit for bit) from the last time.</remarks>
+    /// <remarks>Every badge, sign and coin projects through it each frame: it is worked out again only when the node
+    /// has moved or the lens or the screen differs (bit for bit) from the last time.</remarks>
     public Matrix4x4 ViewProjectionMatrix
     {
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
         get
         {
-            var key = new Lens(Transform.Position, Transform.Rotation, fieldOfView, nearClipPlane, FarClipPlane, PixelWidth, PixelHeight);
-            if (hasLens && key.Equals(lens)) return viewProjection;
+            if (!poseKnown) KnowPose();
+            var device = Scene.Device;
+            var width = Math.Max(1, device.ScreenWidth);
+            var height = Math.Max(1, device.ScreenHeight);
+            if (hasLens && width == lens.Width && height == lens.Height && Same(fieldOfView, lens.FieldOfView)
+                && Same(nearClipPlane, lens.Near) && Same(farClipPlane, lens.Far))
+            {
+                return viewProjection;
+            }
             viewProjection = ViewMatrix * ProjectionMatrix;
-            lens = key;
+            lens = new Lens(fieldOfView, nearClipPlane, farClipPlane, width, height);
             hasLens = true;
             return viewProjection;
         }
@@ -121,16 +135,16 @@ public sealed class Camera : Component
     /// <remarks>Depth is negative for a point behind the camera; its x and y are then mirrored, so test z before using them.</remarks>
     public Vector3 WorldToScreenPoint(Vector3 world)
     {
-        var rotation = Transform.Rotation;
-        var forward = Vector3.Transform(Vector3.UnitZ, rotation);
-        var depth = Vector3.Dot(world - Transform.Position, forward);
-        var clip = Vector4.Transform(new Vector4(world, 1f), ViewProjectionMatrix);
+        var viewProjection = ViewProjectionMatrix;
+        var depth = Vector3.Dot(world - eye, ahead);
+        var clip = Vector4.Transform(new Vector4(world, 1f), viewProjection);
         var w = clip.W;
         if (MathF.Abs(w) < 1e-6f) w = w < 0f ? -1e-6f : 1e-6f; // on the eye's plane: far off screen, not a division by zero
         var ndcX = clip.X / w;
         var ndcY = clip.Y / w;
-        var x = (ndcX + 1f) * 0.5f * PixelWidth;
-        var y = (1f - ndcY) * 0.5f * PixelHeight;
+        // The screen the matrix was made for is the current one.
+        var x = (ndcX + 1f) * 0.5f * lens.Width;
+        var y = (1f - ndcY) * 0.5f * lens.Height;
         return new Vector3(x, y, depth);
     }
 
@@ -147,15 +161,35 @@ public sealed class Camera : Component
         return (origin, direction);
     }
 
-    // What the view-projection matrix is made from.
-    private readonly record struct Lens(Vector3 Position, Quaternion Rotation, float FieldOfView, float Near, float Far, int Width, int Height)
+    void IPoseListener.PoseChanged()
     {
-        public bool Equals(Lens other) =>
-            Same(Position.X, other.Position.X) && Same(Position.Y, other.Position.Y) && Same(Position.Z, other.Position.Z)
-            && Same(Rotation.X, other.Rotation.X) && Same(Rotation.Y, other.Rotation.Y) && Same(Rotation.Z, other.Rotation.Z)
-            && Same(Rotation.W, other.Rotation.W) && Same(FieldOfView, other.FieldOfView) && Same(Near, other.Near)
-            && Same(Far, other.Far) && Width == other.Width && Height == other.Height;
-
-        public override int GetHashCode() => HashCode.Combine(Position, Rotation, Width, Height);
+        poseKnown = false;
+        hasLens = false;
     }
+
+    /// <summary>Destroy step: the node no longer tells this camera of its moves.</summary>
+    protected internal override void OnDestroy()
+    {
+        if (listening) Transform.RemoveListener(this);
+        listening = false;
+        poseKnown = false;
+        hasLens = false;
+    }
+
+    private void KnowPose()
+    {
+        // Listening first: the node tells of the next change only after a read of its pose, which follows.
+        if (!listening && !IsDestroyed)
+        {
+            Transform.AddListener(this);
+            listening = true;
+        }
+        eye = Transform.Position;
+        ahead = Vector3.Transform(Vector3.UnitZ, Transform.Rotation);
+        poseKnown = listening;
+        hasLens = false;
+    }
+
+    // What the view-projection matrix is made from besides the node's pose (the far plane as set, before its floor).
+    private readonly record struct Lens(float FieldOfView, float Near, float Far, int Width, int Height);
 }

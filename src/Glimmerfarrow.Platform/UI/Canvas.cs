@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Glimmerfarrow.Platform.Scene;
 
 namespace Glimmerfarrow.Platform.UI;
@@ -12,6 +13,9 @@ namespace Glimmerfarrow.Platform.UI;
 public sealed class Canvas : Component
 {
     private int sortOrder;
+    private bool scalerKept;
+    private int scalerStructure;
+    private CanvasScaler? scaler;
 
     /// <summary>Draw and hit order between canvases: higher draws later, on top.</summary>
     public int SortOrder
@@ -29,22 +33,22 @@ public sealed class Canvas : Component
     public CanvasRenderMode RenderMode { get; set; } = CanvasRenderMode.ScreenSpaceOverlay;
 
     /// <summary>Screen pixels per reference pixel: this canvas's scaler, else the outer canvas's, else 1.</summary>
+    /// <remarks>Asked by every element laid out: the scaler found is kept while the scene's components and parents stay
+    /// as they were and it stays enabled. A walk that passed a switched-off scaler is not kept, since that scaler can be
+    /// switched on again unseen while its object is inactive.</remarks>
     public float ScaleFactor
     {
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
         get
         {
-            for (var node = Transform; node is not null; node = node.Parent)
+            if (scalerKept && scalerStructure == Scene.StructureVersion && (scaler is null || scaler.Enabled))
             {
-                var list = node.GameObject.Components;
-                for (var i = 0; i < list.Count; i++)
-                {
-                    // The first scaler of the object, as GetComponent would find it.
-                    if (list[i] is not CanvasScaler scaler || scaler.IsDestroyed) continue;
-                    if (scaler.Enabled) return scaler.ScaleFactor;
-                    break;
-                }
+                return scaler?.ScaleFactor ?? 1f;
             }
-            return 1f;
+            scaler = FindScaler(out var passedOne);
+            scalerStructure = Scene.StructureVersion;
+            scalerKept = !passedOne;
+            return scaler?.ScaleFactor ?? 1f;
         }
     }
 
@@ -52,6 +56,25 @@ public sealed class Canvas : Component
     public UiRect ScreenRect => RectTransform.ResolveScreenRect(GameObject);
 
     internal int RegistrationIndex { get; set; }
+
+    // The first scaler of the nearest object, this one or above, that has one, if it is enabled; on to the parent otherwise.
+    private CanvasScaler? FindScaler(out bool passedOne)
+    {
+        passedOne = false;
+        for (var node = Transform; node is not null; node = node.Parent)
+        {
+            var list = node.GameObject.Components;
+            for (var i = 0; i < list.Count; i++)
+            {
+                // The first scaler of the object, as GetComponent would find it.
+                if (list[i] is not CanvasScaler found || found.IsDestroyed) continue;
+                if (found.Enabled) return found;
+                passedOne = true;
+                break;
+            }
+        }
+        return null;
+    }
 
     /// <inheritdoc />
     protected internal override void OnEnable() => Scene.Ui.Register(this);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Glimmerfarrow.Platform.Scene;
 using static Glimmerfarrow.Platform.Core.BitSame;
 
@@ -19,6 +20,11 @@ public sealed class CanvasScaler : Component
     private Vector4 lastKey;
     private float lastMatch;
     private float lastFactor;
+    // The factor for the scene's screen as last worked out, and the screen it was for; a change of the rule forgets it.
+    private bool hasScreen;
+    private int screenWidth;
+    private int screenHeight;
+    private float screenFactor;
 
     /// <summary>Which rule sets the factor.</summary>
     public CanvasScaleMode ScaleMode { get; set; } = CanvasScaleMode.ScaleWithScreenSize;
@@ -35,6 +41,7 @@ public sealed class CanvasScaler : Component
                 return;
             }
             referenceResolution = value;
+            hasScreen = false;
         }
     }
 
@@ -42,7 +49,11 @@ public sealed class CanvasScaler : Component
     public float MatchWidthOrHeight
     {
         get => matchWidthOrHeight;
-        set => matchWidthOrHeight = float.IsNaN(value) ? 1f : Math.Clamp(value, 0f, 1f);
+        set
+        {
+            matchWidthOrHeight = float.IsNaN(value) ? 1f : Math.Clamp(value, 0f, 1f);
+            hasScreen = false;
+        }
     }
 
     /// <summary>The factor of <see cref="CanvasScaleMode.ConstantPixelSize"/>; must be positive.</summary>
@@ -61,9 +72,27 @@ public sealed class CanvasScaler : Component
     }
 
     /// <summary>Screen pixels per reference pixel for the scene's current screen size.</summary>
-    public float ScaleFactor => ScaleFactorFor(Scene.Device.ScreenWidth, Scene.Device.ScreenHeight);
+    /// <remarks>Every element laid out asks for it: the screen's size is compared as it is given, in whole pixels.</remarks>
+    public float ScaleFactor
+    {
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        get
+        {
+            if (ScaleMode == CanvasScaleMode.ConstantPixelSize) return constantScaleFactor;
+            var device = Scene.Device;
+            var width = device.ScreenWidth;
+            var height = device.ScreenHeight;
+            if (hasScreen && width == screenWidth && height == screenHeight) return screenFactor;
+            screenFactor = ScaleFactorFor(width, height);
+            screenWidth = width;
+            screenHeight = height;
+            hasScreen = true;
+            return screenFactor;
+        }
+    }
 
     /// <summary>Screen pixels per reference pixel for a given screen size (1 for a screen with no area).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public float ScaleFactorFor(float screenWidth, float screenHeight)
     {
         if (ScaleMode == CanvasScaleMode.ConstantPixelSize) return constantScaleFactor;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Glimmerfarrow.Platform.Scene;
 using static Glimmerfarrow.Platform.Core.BitSame;
 
@@ -35,6 +36,21 @@ public sealed class RectTransform : Component, IPoseListener
     private Vector3 rememberedRootKey;
     private UiAffine rememberedMap;
     private UiRect rememberedLayout;
+
+    // Whether this element's object is a root canvas, as of the scene's structure count it was found at: moving an
+    // element asks it every time, and only a component or a parent changing can change the answer.
+    private bool rootKnown;
+    private bool rootCanvas;
+    private int rootStructure;
+    // The object's first rectangle (this one, unless the object has two), which layout places.
+    private RectTransform? ownRect;
+
+    // The same for the parent, which every move lays out: its rectangle, whether it is a root, and its canvas.
+    private bool parentKnown;
+    private int parentStructure;
+    private RectTransform? parentRect;
+    private bool parentIsRoot;
+    private Canvas? parentCanvas;
 
     /// <summary>Lower anchor (fraction of the parent rectangle, top-left origin).</summary>
     public Vector2 AnchorMin
@@ -120,8 +136,8 @@ public sealed class RectTransform : Component, IPoseListener
         {
             // A root fills the screen; only elements inside something can move.
             var parent = Transform.Parent;
-            if (parent is null || IsRootCanvas(GameObject)) return;
-            Resolve(parent.GameObject, out var map, out var layout);
+            if (parent is null || IsOwnRootCanvas()) return;
+            ResolveParent(parent.GameObject, out var map, out var layout);
             var target = map.Invert(value);
             var local = Transform.LocalPosition;
             AnchoredPosition = target - AnchorPoint(layout) - new Vector2(local.X, local.Y);
@@ -134,9 +150,10 @@ public sealed class RectTransform : Component, IPoseListener
     public void MoveScreenPositionTowards(Vector2 target, float share)
     {
         var parent = Transform.Parent;
-        if (parent is null || IsRootCanvas(GameObject)) return;
-        Resolve(parent.GameObject, out var parentMap, out var parentLayout);
-        LayOut(GameObject, parentMap, parentLayout, out var map, out var layout);
+        if (parent is null || IsOwnRootCanvas()) return;
+        ResolveParent(parent.GameObject, out var parentMap, out var parentLayout);
+        // The question above has found the object's rectangle for this structure too.
+        LayOut(GameObject, ownRect, parentMap, parentLayout, out var map, out var layout);
         var at = Vector2.Lerp(map.Apply(layout.Min + Pivot * layout.Size), target, share);
         var local = Transform.LocalPosition;
         AnchoredPosition = parentMap.Invert(at) - AnchorPoint(parentLayout) - new Vector2(local.X, local.Y);
@@ -193,6 +210,7 @@ public sealed class RectTransform : Component, IPoseListener
         => LayOut(go, RectOf(go), parentMap, parentLayout, out map, out layout);
 
     /// <summary>One step of layout, for a caller that has found the object's rectangle (<see cref="RectOf"/>) already.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     internal static void LayOut(GameObject go, RectTransform? rt, UiAffine parentMap, UiRect parentLayout, out UiAffine map, out UiRect layout)
     {
         var scale = ScaleOf(go.Transform);
@@ -211,6 +229,38 @@ public sealed class RectTransform : Component, IPoseListener
         var min = pivot - rt.Pivot * size;
         layout = new UiRect(min.X, min.Y, size.X, size.Y);
         map = parentMap.ScaledAbout(pivot, scale);
+    }
+
+    // The parent's layout, as Resolve gives it, without looking again for what the parent is.
+    private void ResolveParent(GameObject parent, out UiAffine map, out UiRect layout)
+    {
+        var structure = Scene.StructureVersion;
+        if (!parentKnown || parentStructure != structure)
+        {
+            parentRect = RectOf(parent);
+            parentIsRoot = parent.Transform.Parent is null || IsRootCanvas(parent);
+            parentCanvas = CanvasOf(parent);
+            parentStructure = structure;
+            parentKnown = true;
+        }
+        if (parentRect is not null && parentRect.Recall(out map, out layout, out _)) return;
+        if (parentIsRoot)
+        {
+            RootSpace(parent, parentCanvas, out map, out layout);
+            return;
+        }
+        Resolve(parent, out map, out layout);
+    }
+
+    private bool IsOwnRootCanvas()
+    {
+        var structure = Scene.StructureVersion;
+        if (rootKnown && rootStructure == structure) return rootCanvas;
+        rootCanvas = IsRootCanvas(GameObject);
+        ownRect = RectOf(GameObject);
+        rootStructure = structure;
+        rootKnown = true;
+        return rootCanvas;
     }
 
     internal static bool IsRootCanvas(GameObject go)
@@ -245,17 +295,18 @@ public sealed class RectTransform : Component, IPoseListener
         return null;
     }
 
+    private static void RootSpace(GameObject go, out UiAffine map, out UiRect layout) => RootSpace(go, CanvasOf(go), out map, out layout);
+
     /// <summary>The space of a root: the whole screen, in the reference pixels of its canvas (one to one without a canvas).</summary>
-    private static void RootSpace(GameObject go, out UiAffine map, out UiRect layout)
+    private static void RootSpace(GameObject go, Canvas? canvas, out UiAffine map, out UiRect layout)
     {
-        var key = RootKey(go);
+        var key = RootKey(go, canvas);
         map = new UiAffine(new Vector2(key.Z), Vector2.Zero);
         layout = new UiRect(0f, 0f, key.X / key.Z, key.Y / key.Z);
     }
 
     // What a root's space is made of: the screen's width and height (at least a pixel) and the canvas's scale.
-    private static Vector3 RootKey(GameObject go) => RootKey(go, CanvasOf(go));
-
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static Vector3 RootKey(GameObject go, Canvas? canvas)
     {
         var device = go.Scene.Device;
@@ -319,6 +370,7 @@ public sealed class RectTransform : Component, IPoseListener
         Scene.StructureChanged();
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private Vector2 AnchorPoint(UiRect parentLayout)
     {
         var anchorMin = parentLayout.Min + AnchorMin * parentLayout.Size;

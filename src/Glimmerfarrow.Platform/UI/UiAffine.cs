@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Glimmerfarrow.Platform.UI;
 
@@ -7,6 +8,7 @@ internal readonly record struct UiAffine(Vector2 Scale, Vector2 Offset)
 {
     public Vector2 Apply(Vector2 p) => p * Scale + Offset;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public Vector2 Invert(Vector2 screen) => new(
         MathF.Abs(Scale.X) < 1e-9f ? 0f : (screen.X - Offset.X) / Scale.X,
         MathF.Abs(Scale.Y) < 1e-9f ? 0f : (screen.Y - Offset.Y) / Scale.Y);

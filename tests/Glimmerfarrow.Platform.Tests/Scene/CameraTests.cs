@@ -130,6 +130,9 @@ public class CameraTests
     [InlineData("moved")]
     [InlineData("its parent moved")]
     [InlineData("turned")]
+    [InlineData("its parent turned")]
+    [InlineData("moved to another parent")]
+    [InlineData("moved after a projection read in between")]
     [InlineData("field of view")]
     [InlineData("near plane")]
     [InlineData("far plane")]
@@ -147,6 +150,17 @@ public class CameraTests
             case "moved": camera.Transform.Position += new Vector3(1f, 0f, 0f); break;
             case "its parent moved": rig.Transform.Position = new Vector3(0f, 0f, 2f); break;
             case "turned": camera.Transform.Rotation *= Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.2f); break;
+            case "its parent turned": rig.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.3f); break;
+            case "moved to another parent":
+                var other = ui.Scene.CreateObject("Other");
+                other.Transform.Position = new Vector3(3f, 0f, 0f);
+                camera.Transform.SetParent(other.Transform, worldPositionStays: false);
+                break;
+            case "moved after a projection read in between":
+                camera.Transform.Position += new Vector3(0f, 1f, 0f);
+                _ = camera.WorldToScreenPoint(Vector3.One);
+                rig.Transform.Position = new Vector3(0f, 0f, -3f);
+                break;
             case "field of view": camera.FieldOfView = 40f; break;
             case "near plane": camera.NearClipPlane = 2f; break;
             case "far plane": camera.FarClipPlane = 12f; break;
@@ -161,6 +175,8 @@ public class CameraTests
         fresh.FarClipPlane = camera.FarClipPlane;
         Assert.NotEqual(before, camera.ViewProjectionMatrix);
         Assert.Equal(fresh.ViewMatrix * fresh.ProjectionMatrix, camera.ViewProjectionMatrix);
+        var point = new Vector3(1f, 2f, 3f);
+        Assert.Equal(fresh.WorldToScreenPoint(point), camera.WorldToScreenPoint(point));
     }
 
     [Fact]

@@ -144,4 +144,58 @@ public class KeptLayoutTests
         }
         Assert.NotEqual(coins[0].ScreenRect, coins[1].ScreenRect);
     }
+
+    // A canvas keeps the scaler it found: inner's own (constant 3) over the outer's (2 on this screen), else none (1).
+    [Theory]
+    [InlineData("own scaler switched off", 2f)]
+    [InlineData("own scaler destroyed", 2f)]
+    [InlineData("own scaler switched off, then on while its object is inactive", 3f)]
+    [InlineData("own scaler destroyed, then the outer's switched off", 1f)]
+    [InlineData("own scaler destroyed, then moved out to the root", 1f)]
+    [InlineData("own scaler destroyed, then a new one added", 0.5f)]
+    public void ACanvasFindsItsScalerAgainAfterAChange(string change, float expected)
+    {
+        using var ui = new UiFixture(1080, 1920);
+        var outer = ui.AddCanvas("Outer");
+        var inner = ui.AddCanvas("Inner");
+        inner.Transform.SetParent(outer.Transform, worldPositionStays: false);
+        var own = inner.GetComponent<CanvasScaler>()!;
+        own.ScaleMode = CanvasScaleMode.ConstantPixelSize;
+        own.ConstantScaleFactor = 3f;
+        ui.Host.Step();
+        Assert.Equal(3f, inner.ScaleFactor);
+
+        void DestroyOwn()
+        {
+            ui.Scene.Destroy(own);
+            ui.Host.Step();
+            Assert.Equal(2f, inner.ScaleFactor);
+        }
+        switch (change)
+        {
+            case "own scaler switched off": own.Enabled = false; break;
+            case "own scaler destroyed": DestroyOwn(); break;
+            case "own scaler switched off, then on while its object is inactive":
+                own.Enabled = false;
+                Assert.Equal(2f, inner.ScaleFactor);
+                inner.GameObject.SetActive(false);
+                own.Enabled = true;
+                break;
+            case "own scaler destroyed, then the outer's switched off":
+                DestroyOwn();
+                outer.GetComponent<CanvasScaler>()!.Enabled = false;
+                break;
+            case "own scaler destroyed, then moved out to the root":
+                DestroyOwn();
+                inner.Transform.SetParent(null);
+                break;
+            default:
+                DestroyOwn();
+                var added = inner.GameObject.AddComponent<CanvasScaler>();
+                added.ScaleMode = CanvasScaleMode.ConstantPixelSize;
+                added.ConstantScaleFactor = 0.5f;
+                break;
+        }
+        Assert.Equal(expected, inner.ScaleFactor);
+    }
 }

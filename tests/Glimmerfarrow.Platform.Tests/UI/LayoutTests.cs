@@ -176,6 +176,152 @@ public class LayoutTests
         Assert.Equal(before, root.AnchoredPosition);
     }
 
+    // Layout places an object by its first rectangle; once that one is destroyed, by the next.
+    [Fact]
+    public void AMoveAfterTheFirstRectangleIsDestroyedPlacesBySecond()
+    {
+        using var ui = new UiFixture(1080, 1920);
+        var canvas = ui.AddCanvas("Canvas");
+        var go = ui.Scene.CreateObject("Element", canvas.Transform);
+        var first = go.AddComponent<RectTransform>();
+        first.Place(TopLeft, new Vector2(10, 10), new Vector2(20, 20));
+        var second = go.AddComponent<RectTransform>();
+        second.Place(new Vector2(1f, 1f), new Vector2(-30, -40), new Vector2(50, 60));
+        second.MoveScreenPositionTowards(new Vector2(500, 500), 0.5f);
+
+        ui.Scene.Destroy(first);
+        ui.Host.Step();
+        var from = second.ScreenPosition;
+        second.MoveScreenPositionTowards(new Vector2(500, 500), 0.5f);
+
+        var expected = Vector2.Lerp(from, new Vector2(500, 500), 0.5f);
+        Assert.Equal(expected.X, second.ScreenPosition.X, 2);
+        Assert.Equal(expected.Y, second.ScreenPosition.Y, 2);
+    }
+
+    // What an element's parent is (its rectangle, a root or not, its canvas) is kept between moves; a component or a
+    // parent that comes or goes decides it again. After each change a move lands as it does for an element made then.
+    [Theory]
+    [InlineData("nothing")]
+    [InlineData("the parent's rectangle destroyed")]
+    [InlineData("a rectangle added to a plain parent")]
+    [InlineData("the parent moved out to the root with a canvas of its own")]
+    [InlineData("the parent's canvas destroyed under a scaled holder")]
+    [InlineData("the element moved to another parent")]
+    [InlineData("the element moved from a root canvas to another of another scale")]
+    [InlineData("the element's root canvas moved under another canvas")]
+    public void AMoveFollowsWhatTheParentIsNow(string change)
+    {
+        using var ui = new UiFixture(1080, 1920);
+        var canvas = ui.AddCanvas("Canvas");
+        var holder = ui.Scene.CreateObject("Holder", canvas.Transform);
+        holder.AddComponent<RectTransform>().Place(TopLeft, new Vector2(40, 30), new Vector2(300, 300));
+        holder.Transform.LocalScale = new Vector3(1.5f, 0.5f, 1f);
+        var parent = ui.Scene.CreateObject("Parent", holder.Transform);
+        var parentRect = parent.AddComponent<RectTransform>();
+        parentRect.Place(TopLeft, new Vector2(20, 10), new Vector2(100, 100));
+        var parentCanvas = parent.AddComponent<Canvas>();
+        var plain = ui.Scene.CreateObject("Plain", holder.Transform);
+        var other = ui.Scene.CreateObject("Other", canvas.Transform);
+        other.AddComponent<RectTransform>().Place(TopLeft, new Vector2(200, 400), new Vector2(50, 50));
+        var big = ui.AddCanvas("Big");
+        big.GetComponent<CanvasScaler>()!.ScaleMode = CanvasScaleMode.ConstantPixelSize;
+        big.GetComponent<CanvasScaler>()!.ConstantScaleFactor = 3f;
+        RectTransform Element(Glimmerfarrow.Platform.Scene.Transform under)
+        {
+            var rt = ui.Scene.CreateObject("Element", under).AddComponent<RectTransform>();
+            rt.Place(new Vector2(0.5f, 0.5f), new Vector2(3, 4), new Vector2(10, 10));
+            return rt;
+        }
+        var element = Element(parent.Transform);
+        if (change == "a rectangle added to a plain parent") element.Transform.SetParent(plain.Transform, worldPositionStays: false);
+        if (change.StartsWith("the element's root", StringComparison.Ordinal) || change.Contains("from a root", StringComparison.Ordinal))
+        {
+            element.Transform.SetParent(canvas.Transform, worldPositionStays: false);
+        }
+        element.ScreenPosition = new Vector2(300, 500);
+        element.MoveScreenPositionTowards(new Vector2(310, 520), 0.5f);
+
+        switch (change)
+        {
+            case "nothing": break;
+            case "the parent's rectangle destroyed": ui.Scene.Destroy(parentRect); break;
+            case "a rectangle added to a plain parent":
+                plain.AddComponent<RectTransform>().Place(TopLeft, new Vector2(60, 70), new Vector2(80, 80));
+                break;
+            case "the parent moved out to the root with a canvas of its own": parent.Transform.SetParent(null); break;
+            case "the parent's canvas destroyed under a scaled holder":
+                parent.Transform.SetParent(null);
+                element.ScreenPosition = new Vector2(300, 500);
+                parent.Transform.SetParent(holder.Transform, worldPositionStays: false);
+                ui.Scene.Destroy(parentCanvas);
+                break;
+            case "the element moved to another parent": element.Transform.SetParent(other.Transform, worldPositionStays: false); break;
+            case "the element moved from a root canvas to another of another scale":
+                element.Transform.SetParent(big.Transform, worldPositionStays: false);
+                break;
+            default:
+                canvas.GetComponent<RectTransform>()!.Place(TopLeft, new Vector2(30, 60), new Vector2(200, 200));
+                canvas.Transform.SetParent(big.Transform, worldPositionStays: false);
+                break;
+        }
+        ui.Host.Step();
+
+        var fresh = Element(element.Transform.Parent!);
+        fresh.AnchoredPosition = element.AnchoredPosition;
+        element.ScreenPosition = new Vector2(123, 456);
+        fresh.ScreenPosition = new Vector2(123, 456);
+        Assert.Equal(fresh.AnchoredPosition, element.AnchoredPosition);
+        Assert.Equal(123f, element.ScreenPosition.X, 3);
+        element.MoveScreenPositionTowards(new Vector2(700, 100), 0.25f);
+        fresh.MoveScreenPositionTowards(new Vector2(700, 100), 0.25f);
+        Assert.Equal(fresh.AnchoredPosition, element.AnchoredPosition);
+    }
+
+    // Whether an element is a root (which fills the screen and is not moved) is kept between moves; a canvas or a parent
+    // that comes or goes decides it again.
+    [Theory]
+    [InlineData("nothing", true)]
+    [InlineData("a canvas added, then moved to the root", false)]
+    [InlineData("a canvas added and the canvas above destroyed", false)]
+    [InlineData("a canvas added, then moved under another canvas", true)]
+    public void AnElementMovesUnlessItHasBecomeARoot(string change, bool moves)
+    {
+        using var ui = new UiFixture(1080, 1920);
+        var canvas = ui.AddCanvas("Canvas");
+        var other = ui.AddCanvas("Other");
+        var element = ui.Scene.CreateObject("Element", canvas.Transform).AddComponent<RectTransform>();
+        element.Place(TopLeft, new Vector2(10, 10), new Vector2(20, 20));
+        element.ScreenPosition = new Vector2(300, 500);
+        Assert.Equal(new Vector2(150, 250), element.AnchoredPosition);
+        switch (change)
+        {
+            case "nothing": break;
+            case "a canvas added, then moved to the root":
+                element.GameObject.AddComponent<Canvas>();
+                element.MoveScreenPositionTowards(new Vector2(300, 500), 0.5f);
+                element.Transform.SetParent(null);
+                break;
+            case "a canvas added and the canvas above destroyed":
+                element.GameObject.AddComponent<Canvas>();
+                element.ScreenPosition = new Vector2(300, 500);
+                ui.Scene.Destroy(canvas);
+                ui.Host.Step();
+                break;
+            default:
+                element.GameObject.AddComponent<Canvas>();
+                element.Transform.SetParent(null);
+                element.ScreenPosition = new Vector2(0, 0);
+                element.Transform.SetParent(other.Transform, worldPositionStays: false);
+                break;
+        }
+        Assert.Equal(new Vector2(150, 250), element.AnchoredPosition);
+
+        element.ScreenPosition = new Vector2(100, 60);
+        element.MoveScreenPositionTowards(new Vector2(200, 120), 0.5f);
+        Assert.Equal(moves ? new Vector2(75, 45) : new Vector2(150, 250), element.AnchoredPosition);
+    }
+
     [Theory]
     [InlineData(540, 960, 540, 960, 0f, 1f)]
     [InlineData(1080, 1920, 540, 960, 1f, 2f)]
