@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Glimmerfarrow.Platform.Physics;
 
@@ -28,10 +29,16 @@ internal sealed class BroadPhase
 
     private readonly int[][] buckets = new int[BucketCount][];
     private readonly int[] bucketCounts = new int[BucketCount];
+    // When each bucket last gained or lost a slot, on the clock of edits; the wide list's likewise.
+    private readonly int[] bucketEdited = new int[BucketCount];
+    private int wideEdited;
+    private int edits;
     private readonly List<int> wide = new();
     private readonly Stack<int> freeSlots = new();
 
     private Collider?[] colliders = new Collider?[64];
+    // The colliders' ids by slot, so that putting the found slots in order does not visit the colliders.
+    private int[] ids = new int[64];
     private WorldShape[] shapes = new WorldShape[64];
     private CellRange[] ranges = new CellRange[64];
     private Placement[] placed = new Placement[64];
@@ -44,6 +51,12 @@ internal sealed class BroadPhase
 
     private int[] found = new int[64];
     private int[] foundKeys = new int[64];
+
+    // What a slot's last GatherNear found, the cells it looked in and the clock of edits then (0: nothing kept).
+    private int[][] kept = new int[64][];
+    private int[] keptCounts = new int[64];
+    private CellRange[] keptRanges = new CellRange[64];
+    private int[] keptAt = new int[64];
 
     // Cells that ever held a collider: a bound for rays and large queries.
     private int minCellX = int.MaxValue, minCellZ = int.MaxValue, maxCellX = int.MinValue, maxCellZ = int.MinValue;
@@ -79,6 +92,8 @@ internal sealed class BroadPhase
             if (slot == colliders.Length) Grow();
         }
         colliders[slot] = collider;
+        ids[slot] = collider.Id;
+        keptAt[slot] = 0;
         placed[slot] = Placement.None;
         moved[slot] = false;
         collider.BroadPhaseSlot = slot;
@@ -129,8 +144,12 @@ internal sealed class BroadPhase
     /// <summary>Every slot filed in a cell that a box's x and z range meets, and every wide slot, once each, in creation
     /// order (in no order when <paramref name="inOrder"/> is false, for a caller whose answer does not depend on it).</summary>
     /// <returns>The number found; read them with <see cref="Found"/>.</returns>
-    public int Gather(Vector3 min, Vector3 max, bool inOrder = true)
+    public int Gather(Vector3 min, Vector3 max, bool inOrder = true) => Collect(min, max, inOrder, out _);
+
+    /// <summary><see cref="Gather"/>, telling whether it looked cell by cell (rather than at every slot).</summary>
+    private int Collect(Vector3 min, Vector3 max, bool inOrder, out bool byCells)
     {
+        byCells = false;
         var count = 0;
         var stamp = NextMark();
         for (var i = 0; i < wide.Count; i++) Take(wide[i], stamp, ref count);
@@ -150,6 +169,7 @@ internal sealed class BroadPhase
             }
             else
             {
+                byCells = true;
                 for (var x = x0; x <= x1; x++)
                 {
                     for (var z = z0; z <= z1; z++) TakeCell(x, z, stamp, ref count);
@@ -165,6 +185,49 @@ internal sealed class BroadPhase
         }
         if (inOrder) SortFound(count);
         return count;
+    }
+
+    /// <summary>What <see cref="Gather"/> finds in no order for the bounds of a slot's own shape as filed, kept from one call to the
+    /// next while the slot covers the same cells and none of those cells, nor the wide slots, gained or lost a slot.</summary>
+    /// <remarks>For a collider that seldom leaves its cells (a pad, the base, a body lying on the ground, one walking)
+    /// whose neighbours mostly stay in theirs. What is kept may hold more slots than a fresh look would (one that left a cell sharing its bucket),
+    /// never fewer, so the caller tests each one found as it would after <see cref="Gather"/>.</remarks>
+    /// <returns>The number found; read them with <see cref="Found"/>.</returns>
+    public int GatherNear(int slot)
+    {
+        ref readonly var shape = ref shapes[slot];
+        var min = shape.Min;
+        var max = shape.Max;
+        // Only a shape filed in its cells is worth keeping for (a wide one's look depends on more); its cells are the
+        // range of its bounds, found when it was filed.
+        if (placed[slot] != Placement.Cells) return Gather(min, max, inOrder: false);
+        var r = ranges[slot];
+        var at = keptAt[slot];
+        if (at != 0 && keptRanges[slot].Same(r) && UneditedSince(r, at))
+        {
+            var count = keptCounts[slot];
+            if (found.Length < count)
+            {
+                Array.Resize(ref found, Math.Max(count, found.Length * 2));
+                Array.Resize(ref foundKeys, found.Length);
+            }
+            kept[slot].AsSpan(0, count).CopyTo(found);
+            return count;
+        }
+        var n = Collect(min, max, inOrder: false, out var byCells);
+        // A look at every slot found some in no cell of these, whose leaving would not be seen.
+        if (!byCells)
+        {
+            keptAt[slot] = 0;
+            return n;
+        }
+        var list = kept[slot];
+        if (list is null || list.Length < n) list = kept[slot] = new int[Math.Max(8, n * 2)];
+        found.AsSpan(0, n).CopyTo(list);
+        keptCounts[slot] = n;
+        keptRanges[slot] = r;
+        keptAt[slot] = Tick();
+        return n;
     }
 
     /// <summary>Walks a ray through the cells it crosses, nearest first, asking a visitor to test each new slot.</summary>
@@ -241,6 +304,7 @@ internal sealed class BroadPhase
             moved[s] = false;
         }
         Array.Clear(bucketCounts);
+        Array.Clear(keptAt);
         wide.Clear();
         freeSlots.Clear();
         slotCount = 0;
@@ -260,7 +324,15 @@ internal sealed class BroadPhase
         return t0 <= t1;
     }
 
-    private static int CellOf(float v) => (int)MathF.Floor(v * Inverse);
+    internal static int CellOf(float v)
+    {
+        var scaled = v * Inverse;
+        // Written so that NaN takes the library's floor too.
+        if (!(scaled > -1e9f && scaled < 1e9f)) return (int)MathF.Floor(scaled);
+        // The cast cuts towards zero, one too high for a negative value with a fraction: the floor without a call.
+        var cut = (int)scaled;
+        return cut > scaled ? cut - 1 : cut;
+    }
 
     private static int Bucket(int x, int z) => (int)(((uint)x * 73856093u) ^ ((uint)z * 19349663u)) & (BucketCount - 1);
 
@@ -277,6 +349,36 @@ internal sealed class BroadPhase
         return true;
     }
 
+    /// <summary>Sets the clock of edits, so that a test can see it wrap.</summary>
+    internal void SetEditClock(int value) => edits = value;
+
+    // The clock of edits: each filing, unfiling or change of the wide list is a tick later than anything kept before it.
+    private int Tick()
+    {
+        if (edits == int.MaxValue - 1)
+        {
+            // Everything kept is dropped rather than compared across the wrap.
+            Array.Clear(keptAt);
+            Array.Clear(bucketEdited);
+            wideEdited = 0;
+            edits = 0;
+        }
+        return ++edits;
+    }
+
+    private bool UneditedSince(CellRange r, int at)
+    {
+        if (wideEdited >= at) return false;
+        for (var x = r.X0; x <= r.X1; x++)
+        {
+            for (var z = r.Z0; z <= r.Z1; z++)
+            {
+                if (bucketEdited[Bucket(x, z)] >= at) return false;
+            }
+        }
+        return true;
+    }
+
     private int NextMark()
     {
         if (++mark == int.MaxValue)
@@ -287,6 +389,8 @@ internal sealed class BroadPhase
         return mark;
     }
 
+    // Every query passes here once per slot in its cells, so it is kept in line; the keys wait for a sort that needs them.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private void Take(int slot, int stamp, ref int count)
     {
         if (marks[slot] == stamp) return;
@@ -296,9 +400,7 @@ internal sealed class BroadPhase
             Array.Resize(ref found, found.Length * 2);
             Array.Resize(ref foundKeys, found.Length);
         }
-        found[count] = slot;
-        foundKeys[count] = colliders[slot]!.Id;
-        count++;
+        found[count++] = slot;
     }
 
     private void TakeCell(int x, int z, int stamp, ref int count)
@@ -311,7 +413,16 @@ internal sealed class BroadPhase
 
     // Buckets hold slots in no order; ids are unique, so an unstable sort is exact. The walk often finds them in
     // scan order already.
-    private void SortFound(int count) => KeyOrder.SortUnlessRising(foundKeys.AsSpan(0, count), found.AsSpan(0, count));
+    private void SortFound(int count)
+    {
+        for (var i = 1; i < count; i++)
+        {
+            if (ids[found[i - 1]] <= ids[found[i]]) continue;
+            for (var k = 0; k < count; k++) foundKeys[k] = ids[found[k]];
+            foundKeys.AsSpan(0, count).Sort(found.AsSpan(0, count));
+            return;
+        }
+    }
 
     private void File(int slot, Vector3 min, Vector3 max)
     {
@@ -321,9 +432,10 @@ internal sealed class BroadPhase
             Unfile(slot);
             placed[slot] = Placement.Wide;
             wide.Add(slot);
+            wideEdited = Tick();
             return;
         }
-        if (placed[slot] == Placement.Cells && ranges[slot].Equals(r)) return;
+        if (placed[slot] == Placement.Cells && ranges[slot].Same(r)) return;
         Unfile(slot);
         placed[slot] = Placement.Cells;
         ranges[slot] = r;
@@ -343,6 +455,7 @@ internal sealed class BroadPhase
         {
             case Placement.Wide:
                 wide.Remove(slot);
+                wideEdited = Tick();
                 break;
             case Placement.Cells:
                 var r = ranges[slot];
@@ -375,6 +488,7 @@ internal sealed class BroadPhase
         }
         list[size] = slot;
         bucketCounts[bucket] = size + 1;
+        bucketEdited[bucket] = Tick();
     }
 
     private void Delete(int bucket, int slot)
@@ -386,6 +500,7 @@ internal sealed class BroadPhase
             if (list[k] != slot) continue;
             list[k] = list[size - 1];
             bucketCounts[bucket] = size - 1;
+            bucketEdited[bucket] = Tick();
             return;
         }
     }
@@ -394,12 +509,22 @@ internal sealed class BroadPhase
     {
         var size = colliders.Length * 2;
         Array.Resize(ref colliders, size);
+        Array.Resize(ref ids, size);
         Array.Resize(ref shapes, size);
         Array.Resize(ref ranges, size);
         Array.Resize(ref placed, size);
         Array.Resize(ref moved, size);
         Array.Resize(ref marks, size);
+        Array.Resize(ref kept, size);
+        Array.Resize(ref keptCounts, size);
+        Array.Resize(ref keptRanges, size);
+        Array.Resize(ref keptAt, size);
     }
 
-    private readonly record struct CellRange(int X0, int Z0, int X1, int Z1);
+    private readonly record struct CellRange(int X0, int Z0, int X1, int Z1)
+    {
+        // Field by field, in line: the generated equality goes through a comparer per field.
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        public bool Same(in CellRange other) => X0 == other.X0 && Z0 == other.Z0 && X1 == other.X1 && Z1 == other.Z1;
+    }
 }

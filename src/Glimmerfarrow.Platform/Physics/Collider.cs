@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Glimmerfarrow.Platform.Scene;
 
 namespace Glimmerfarrow.Platform.Physics;
@@ -54,6 +55,7 @@ public abstract class Collider : Component, IPoseListener
 
     /// <summary><see cref="AttachedRigidbody"/>, found again only when bodies were added or nodes moved to other parents
     /// since it was last found (a scene's <c>BodyVersion</c>), or when the body found then was destroyed.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     internal Rigidbody? BodyAt(int version)
     {
         if (bodyVersion != version || (body is not null && body.IsDestroyed))
@@ -65,7 +67,12 @@ public abstract class Collider : Component, IPoseListener
     }
 
     /// <summary>Taking part in physics now: awake, enabled, on an active object, not destroyed.</summary>
-    internal bool IsLive => IsAwake && !IsDestroyed && Enabled && ObjectActive && !ObjectDestroyed;
+    internal bool IsLive
+    {
+        // Asked of every collider at every physics update and query.
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        get => IsAwake && !IsDestroyed && Enabled && ObjectActive && !ObjectDestroyed;
+    }
 
     /// <summary>The shape in world space, from the node's current pose.</summary>
     internal abstract WorldShape ComputeWorldShape();

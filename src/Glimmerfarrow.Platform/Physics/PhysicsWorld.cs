@@ -34,21 +34,37 @@ public sealed class PhysicsWorld : SceneSystem
     private readonly List<Rigidbody> bodies = new();
     private readonly BroadPhase grid = new();
     private readonly Dictionary<string, TaggedColliders> tagged = new(StringComparer.Ordinal);
+    // The two tags asked for last and their entries: the sight of every enemy asks for the same one or two tag strings,
+    // many times a frame.
+    private string? lastTag, otherTag;
+    private TaggedColliders? lastTagged, otherTagged;
     private List<TriggerPair> pairs = new();
     private List<TriggerPair> nextPairs = new();
     // The keys of pairs and nextPairs, index for index: both lists are in key order once found.
     private long[] pairOrder = new long[64];
     private long[] nextPairOrder = new long[64];
+    // The indices of a found pair's colliders (the lower in the high half), beside its key while they are put in order.
+    private long[] nextPairSides = new long[64];
+    // Whether the last pair search found just the open contacts again.
+    private bool contactsKept;
     private Dictionary<long, OverlapMemo> memo = new();
     private Dictionary<long, OverlapMemo> nextMemo = new();
-    private WorldShape[] shapes = new WorldShape[64];
+    // Each collider's slot in the grid, index for index; the physics update reads and pushes the shapes the grid keeps
+    // there, so a shape that did not move is not copied.
+    private int[] slotOf = new int[64];
     private Rigidbody?[] owners = new Rigidbody?[64];
     private int ownersInUse;
     private bool[] live = new bool[64];
     private bool[] trigger = new bool[64];
+    // Whether each collider's body moves in this update, read as its shapes are chained; nothing the push-out does
+    // changes it, so the push-out passes need not visit the bodies again to ask.
+    private bool[] simulated = new bool[64];
     private int[] indexOfSlot = new int[64];
     private int[] nextOfBody = new int[64];
     private int[] candidates = new int[64];
+    // An overlap query's slots that touch it and their colliders' ids, index for index.
+    private int[] touched = new int[64];
+    private int[] touchedIds = new int[64];
 
     private PhysicsWorld(Scene.Scene scene)
         : base(scene, SystemOrder)
@@ -104,10 +120,15 @@ public sealed class PhysicsWorld : SceneSystem
         results.Clear();
         var query = WorldShape.Capsule(center, center, MathF.Abs(radius));
         var list = CollidersTagged(tag);
+        // The grid's shapes, once filed again, are the colliders' shapes now: none is worked out afresh.
+        var filed = UseBroadPhase;
+        if (filed) grid.Sync();
         for (var i = 0; i < list.Count; i++)
         {
             var c = list[i];
-            if (c.IsLive && ShapeMath.Overlap(query, c.ComputeWorldShape())) results.Add(c);
+            if (!c.IsLive) continue;
+            var slot = c.BroadPhaseSlot;
+            if (filed && slot >= 0 ? ShapeMath.Overlap(query, grid.ShapeAt(slot)) : ShapeMath.Overlap(query, c.ComputeWorldShape())) results.Add(c);
         }
         return results.Count;
     }
@@ -203,13 +224,30 @@ public sealed class PhysicsWorld : SceneSystem
     /// <summary>Every collider known to the world, in creation order (live or not).</summary>
     internal IReadOnlyList<Collider> AllColliders => colliders;
 
+    /// <summary>The grid the colliders are filed in (for tests).</summary>
+    internal BroadPhase Grid => grid;
+
     // The colliders whose body's object carries a tag, in creation order; read again after any change of bodies, parents or tags.
     private List<Collider> CollidersTagged(string tag)
     {
-        if (!tagged.TryGetValue(tag, out var entry))
+        TaggedColliders? entry;
+        if (ReferenceEquals(tag, lastTag))
         {
-            entry = new TaggedColliders();
-            tagged[tag] = entry;
+            entry = lastTagged!;
+        }
+        else
+        {
+            if (ReferenceEquals(tag, otherTag))
+            {
+                entry = otherTagged!;
+            }
+            else if (!tagged.TryGetValue(tag, out entry))
+            {
+                entry = new TaggedColliders();
+                tagged[tag] = entry;
+            }
+            (otherTag, otherTagged) = (lastTag, lastTagged);
+            (lastTag, lastTagged) = (tag, entry);
         }
         var version = Scene.StructureVersion;
         if (entry.Version == version && entry.ColliderCount == colliders.Count) return entry.Colliders;
@@ -233,14 +271,32 @@ public sealed class PhysicsWorld : SceneSystem
         if (UseBroadPhase)
         {
             grid.Sync();
-            var found = grid.Found(grid.Gather(query.Min, query.Max));
+            // Found in no order: only those that touch are put in creation order, fewer to sort.
+            var found = grid.Found(grid.Gather(query.Min, query.Max, inOrder: false));
+            var count = 0;
             for (var i = 0; i < found.Length; i++)
             {
-                var c = grid.ColliderAt(found[i]);
+                var slot = found[i];
+                ref readonly var shape = ref grid.ShapeAt(slot);
+                // The bounds first: those only near are passed by without a visit to their colliders.
+                if (!query.BoundsOverlap(shape)) continue;
+                var c = grid.ColliderAt(slot);
                 if (!c.IsLive || !InMask(c, layerMask)) continue;
-                if (ShapeMath.Overlap(query, grid.ShapeAt(found[i]))) results.Add(c);
+                if (!ShapeMath.Overlap(query, shape)) continue;
+                if (count == touched.Length)
+                {
+                    Array.Resize(ref touched, count * 2);
+                    Array.Resize(ref touchedIds, count * 2);
+                }
+                touched[count] = slot;
+                touchedIds[count++] = c.Id;
             }
-            return results.Count;
+            KeyOrder.SortUnlessRising(touchedIds.AsSpan(0, count), touched.AsSpan(0, count));
+            // Written through a span, the colliders are stored without the check of each one's type a list's Add makes.
+            CollectionsMarshal.SetCount(results, count);
+            var into = CollectionsMarshal.AsSpan(results);
+            for (var i = 0; i < count; i++) into[i] = grid.ColliderAt(touched[i]);
+            return count;
         }
         for (var i = 0; i < colliders.Count; i++)
         {
@@ -270,13 +326,14 @@ public sealed class PhysicsWorld : SceneSystem
     private void RefreshShapes()
     {
         var n = colliders.Count;
-        if (shapes.Length < n)
+        if (slotOf.Length < n)
         {
-            var size = Math.Max(n, shapes.Length * 2);
-            shapes = new WorldShape[size];
+            var size = Math.Max(n, slotOf.Length * 2);
+            slotOf = new int[size];
             owners = new Rigidbody?[size];
             live = new bool[size];
             trigger = new bool[size];
+            simulated = new bool[size];
             nextOfBody = new int[size];
         }
         grid.Sync();
@@ -289,21 +346,34 @@ public sealed class PhysicsWorld : SceneSystem
             var slot = c.BroadPhaseSlot;
             if (slot >= indexOfSlot.Length) Array.Resize(ref indexOfSlot, Math.Max(slot + 1, indexOfSlot.Length * 2));
             indexOfSlot[slot] = i;
-            if (!live[i]) { owners[i] = null; continue; }
-            shapes[i] = grid.ShapeAt(slot);
+            slotOf[i] = slot;
+            if (!live[i])
+            {
+                owners[i] = null;
+                simulated[i] = false;
+                continue;
+            }
             var body = c.BodyAt(bodyVersion);
-            owners[i] = body;
-            if (body is not null) body.FirstShape = -1;
+            // Most bodies stay; writing the same reference again would still cost a barrier.
+            if (!ReferenceEquals(owners[i], body)) owners[i] = body;
+            if (body is null)
+            {
+                simulated[i] = false;
+                continue;
+            }
+            simulated[i] = body.IsSimulated;
+            if (simulated[i]) body.FirstShape = -1;
         }
         // Slots past the colliders left over from a fuller world would keep destroyed bodies, and through them
         // whole levels, in memory.
         if (ownersInUse > n) Array.Clear(owners, n, ownersInUse - n);
         ownersInUse = n;
-        // Each body's shapes chained, so a push moves them without a scan of every collider.
+        // Each moving body's shapes chained, so a push moves them without a scan of every collider; only a body that
+        // moves is pushed, so the others (most, in a crowd) are not visited again.
         for (var i = n - 1; i >= 0; i--)
         {
-            var body = owners[i];
-            if (body is null) continue;
+            if (!simulated[i]) continue;
+            var body = owners[i]!;
             nextOfBody[i] = body.FirstShape;
             body.FirstShape = i;
         }
@@ -317,8 +387,8 @@ public sealed class PhysicsWorld : SceneSystem
             var moved = false;
             for (var i = 0; i < n; i++)
             {
-                var body = owners[i];
-                if (!live[i] || body is null || !body.IsSimulated || trigger[i]) continue;
+                if (!live[i] || !simulated[i] || trigger[i]) continue;
+                var body = owners[i]!;
                 // Only colliders whose bounds meet this one's can push it; after a push, look again from there on.
                 var count = Candidates(i, -1);
                 for (var q = 0; q < count; q++)
@@ -326,10 +396,10 @@ public sealed class PhysicsWorld : SceneSystem
                     var j = candidates[q];
                     if (j == i || !live[j] || trigger[j] || owners[j] == body) continue;
                     if (colliders[j].GameObject == colliders[i].GameObject) continue;
-                    if (!ShapeMath.Penetration(shapes[i], shapes[j], out var normal, out var depth)) continue;
+                    if (!ShapeMath.Penetration(ShapeOf(i), ShapeOf(j), out var normal, out var depth)) continue;
                     var other = owners[j];
                     var share = 1f;
-                    if (other is not null && other.IsSimulated)
+                    if (other is not null && simulated[j])
                     {
                         var mine = MathF.Max(1e-3f, body.Mass);
                         var theirs = MathF.Max(1e-3f, other.Mass);
@@ -348,6 +418,8 @@ public sealed class PhysicsWorld : SceneSystem
 
     /// <summary>The colliders that may touch collider i, after index j, in index order (every one without the grid); in no
     /// order when <paramref name="inOrder"/> is false, for a caller whose answer does not depend on it.</summary>
+    /// <remarks>The grid keeps what it found round i until i's cells, or what they hold, change: most triggers stand
+    /// still, and a walking body stays in its cells for many updates.</remarks>
     private int Candidates(int i, int after, bool inOrder = true)
     {
         var count = 0;
@@ -358,14 +430,15 @@ public sealed class PhysicsWorld : SceneSystem
             for (var j = after + 1; j < n; j++) candidates[count++] = j;
             return count;
         }
-        var found = grid.Found(grid.Gather(shapes[i].Min, shapes[i].Max, inOrder));
+        var found = grid.Found(grid.GatherNear(slotOf[i]));
         if (candidates.Length < found.Length) candidates = new int[Math.Max(found.Length, candidates.Length * 2)];
-        // Found in creation order (which is index order) when asked for.
         for (var k = 0; k < found.Length; k++)
         {
             var j = indexOfSlot[found[k]];
             if (j > after && live[j]) candidates[count++] = j;
         }
+        // Index order is creation order; only those left are sorted.
+        if (inOrder) KeyOrder.SortUnlessRising(candidates.AsSpan(0, count));
         return count;
     }
 
@@ -382,13 +455,16 @@ public sealed class PhysicsWorld : SceneSystem
         for (var k = body.FirstShape; k >= 0; k = nextOfBody[k])
         {
             if (!live[k]) continue;
-            ref var s = ref shapes[k];
+            var slot = slotOf[k];
+            ref var s = ref grid.ShapeAt(slot);
             s.A += delta;
             s.B += delta;
             s.Min += delta;
             s.Max += delta;
-            // The node moved, so the grid files the shape from it again before the next query; for now, where it was pushed to.
-            grid.Refile(colliders[k].BroadPhaseSlot, s.Min, s.Max);
+            // For the rest of this update the shape is where it was pushed to; the grid works it out from the node
+            // again before the next query, even when the push was too small to move the node.
+            grid.Refile(slot, s.Min, s.Max);
+            grid.MarkMoved(colliders[k]);
         }
     }
 
@@ -396,6 +472,7 @@ public sealed class PhysicsWorld : SceneSystem
     {
         nextPairs.Clear();
         nextMemo.Clear();
+        var found = 0;
         // Every pair has a trigger in it, and triggers are few (shots, pads, the base, dropped bodies): each looks in
         // the grid round itself. A pair of two triggers is taken from the one made first.
         var n = colliders.Count;
@@ -410,32 +487,46 @@ public sealed class PhysicsWorld : SceneSystem
                 if (j == i || (j < i && trigger[j])) continue;
                 var lo = Math.Min(i, j);
                 var hi = Math.Max(i, j);
+                // Most candidates are only near: their bounds are asked first, before the colliders are visited.
+                if (!ShapeOf(lo).BoundsOverlap(ShapeOf(hi))) continue;
                 var ca = colliders[lo];
                 var cb = colliders[hi];
                 if (ca.GameObject == cb.GameObject) continue;
                 if (owners[lo] is not null && owners[lo] == owners[hi]) continue;
                 var key = TriggerPair.KeyOf(ca, cb);
                 if (!Touching(lo, hi, key)) continue;
-                if (nextPairOrder.Length == nextPairs.Count) Array.Resize(ref nextPairOrder, nextPairOrder.Length * 2);
-                nextPairOrder[nextPairs.Count] = key;
-                nextPairs.Add(new TriggerPair(ca, cb, BodyObject(lo), BodyObject(hi)));
+                // The two lists of keys swap at each update, so each grows on its own.
+                if (nextPairOrder.Length == found) Array.Resize(ref nextPairOrder, found * 2);
+                if (nextPairSides.Length == found) Array.Resize(ref nextPairSides, found * 2);
+                nextPairOrder[found] = key;
+                nextPairSides[found++] = ((long)lo << 32) | (uint)hi;
             }
         }
         (memo, nextMemo) = (nextMemo, memo);
         // Events follow creation order (the keys' order), whatever order the triggers met the pairs in; most steps
         // meet them in that order already.
-        var found = nextPairs.Count;
-        KeyOrder.SortUnlessRising(nextPairOrder.AsSpan(0, found), CollectionsMarshal.AsSpan(nextPairs));
+        KeyOrder.SortUnlessRising(nextPairOrder.AsSpan(0, found), nextPairSides.AsSpan(0, found));
+        // Most updates find the contacts of the last one, which then stand as they are: nothing ends or begins.
+        contactsKept = found == pairs.Count && nextPairOrder.AsSpan(0, found).SequenceEqual(pairOrder.AsSpan(0, found));
+        if (contactsKept) return;
         // A lasting contact keeps the body objects that heard its enter: both lists are in key order, so one walk
-        // finds the contacts of the last update again.
+        // finds the contacts of the last update again; the others are made here.
+        CollectionsMarshal.SetCount(nextPairs, found);
         var next = CollectionsMarshal.AsSpan(nextPairs);
         var last = CollectionsMarshal.AsSpan(pairs);
         var m = 0;
-        for (var k = 0; k < found && m < last.Length; k++)
+        for (var k = 0; k < found; k++)
         {
             var key = nextPairOrder[k];
             while (m < last.Length && pairOrder[m] < key) m++;
-            if (m < last.Length && pairOrder[m] == key) next[k] = last[m];
+            if (m < last.Length && pairOrder[m] == key)
+            {
+                next[k] = last[m];
+                continue;
+            }
+            var lo = (int)(nextPairSides[k] >> 32);
+            var hi = (int)nextPairSides[k];
+            next[k] = new TriggerPair(colliders[lo], colliders[hi], BodyObject(lo), BodyObject(hi));
         }
     }
 
@@ -444,8 +535,8 @@ public sealed class PhysicsWorld : SceneSystem
     // since the last update, the answer is the one found then.
     private bool Touching(int lo, int hi, long key)
     {
-        ref readonly var a = ref shapes[lo];
-        ref readonly var b = ref shapes[hi];
+        ref readonly var a = ref ShapeOf(lo);
+        ref readonly var b = ref ShapeOf(hi);
         if (!a.BoundsOverlap(b)) return false;
         if (a.Kind == b.Kind) return ShapeMath.Overlap(a, b);
         if (memo.TryGetValue(key, out var known) && OverlapMemo.SameBits(known.Lo, a) && OverlapMemo.SameBits(known.Hi, b))
@@ -460,6 +551,7 @@ public sealed class PhysicsWorld : SceneSystem
 
     private void RaiseTriggerEvents()
     {
+        if (contactsKept) return;
         (pairs, nextPairs) = (nextPairs, pairs);
         (pairOrder, nextPairOrder) = (nextPairOrder, pairOrder);
         // nextPairs now holds the contacts of the previous update; exits first, then enters. Both lists are in key
@@ -487,6 +579,8 @@ public sealed class PhysicsWorld : SceneSystem
             Deliver(p.B, p.BBody, p.A, enter: true);
         }
     }
+
+    private ref WorldShape ShapeOf(int index) => ref grid.ShapeAt(slotOf[index]);
 
     private GameObject? BodyObject(int index)
     {

@@ -38,7 +38,6 @@ public sealed class Rigidbody : Component
     /// <summary>Mass in kilograms; between two moving bodies the lighter gives way more.</summary>
     public float Mass { get; set; } = 1f;
 
-    /// <summary>Moves with gravity, velocity and contacts now: awake, enabled, active and not kinematic.</summary>
     /// <summary>Joins the scene's physics world (creation step).</summary>
     protected internal override void OnCreate() => Scene.Physics.AddBody(this);
 
@@ -48,8 +47,9 @@ public sealed class Rigidbody : Component
     /// <summary>A body: the colliders on its object and under it move with it.</summary>
     internal override bool IsBody => true;
 
-    /// <summary>Index of this body's first shape during a physics update (the world's scratch).</summary>
+    /// <summary>Index of this body's first shape during a physics update that moves it (the world's scratch).</summary>
     internal int FirstShape { get; set; } = -1;
 
+    /// <summary>Moves with gravity, velocity and contacts now: awake, enabled, active and not kinematic.</summary>
     internal bool IsSimulated => !isKinematic && IsAwake && !IsDestroyed && Enabled && ObjectActive;
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 
 namespace Glimmerfarrow.Platform.Physics;
@@ -55,6 +56,8 @@ internal struct WorldShape
     }
 
     /// <summary>Whether the bounds of two shapes overlap (touching counts).</summary>
+    /// <remarks>The first test of every pair and query, so it is kept in line.</remarks>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public readonly bool BoundsOverlap(in WorldShape other) =>
         Min.X <= other.Max.X && Max.X >= other.Min.X &&
         Min.Y <= other.Max.Y && Max.Y >= other.Min.Y &&

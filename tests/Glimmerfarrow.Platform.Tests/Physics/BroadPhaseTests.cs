@@ -87,6 +87,122 @@ public class BroadPhaseTests
         Assert.Equal(withScan.Scene.Physics.TriggerContactCount, withGrid.Scene.Physics.TriggerContactCount);
     }
 
+    public static TheoryData<string, bool> ChangesRoundAStandingTrigger() => new()
+    {
+        // what changes near a trigger that stands still, and whether the two then touch
+        { "a collider walks into its cells", true },
+        { "a collider in its cells walks out", false },
+        { "a collider is made in its cells", true },
+        { "a collider in its cells is destroyed", false },
+        { "a collider in its cells is destroyed and its slot taken far away", false },
+        { "a collider grows past the cells over it", true },
+        { "a collider over it shrinks back into far cells", false },
+        { "the trigger moves onto a collider", true },
+        { "a collider moves within its cells into touch", true },
+        { "a collider moves within its cells out of touch", false },
+        { "a collider in its cells is switched off", false },
+    };
+
+    [Theory]
+    [MemberData(nameof(ChangesRoundAStandingTrigger))]
+    public void ATriggerThatStandsStillSeesEveryChangeRoundIt(string change, bool touching)
+    {
+        using var host = new HeadlessHost(new HeadlessOptions { RethrowExceptions = true });
+        var scene = host.Scene;
+        var pad = scene.CreateObject("pad");
+        // Within one cell: x and z from 1 to 3.
+        pad.Transform.Position = new Vector3(2f, 0f, 2f);
+        var trigger = pad.AddComponent<BoxCollider>();
+        trigger.Size = new Vector3(2f, 2f, 2f);
+        trigger.IsTrigger = true;
+        var walker = scene.CreateObject("walker");
+        var ball = walker.AddComponent<SphereCollider>();
+        ball.Radius = 0.2f;
+        var starts = change switch
+        {
+            "a collider in its cells walks out" or "a collider in its cells is destroyed" or "a collider in its cells is switched off"
+                or "a collider in its cells is destroyed and its slot taken far away" => new Vector3(2f, 0f, 2f),
+            "a collider moves within its cells into touch" => new Vector3(3.7f, 0f, 2f),
+            "a collider moves within its cells out of touch" => new Vector3(3.1f, 0f, 2f),
+            _ => new Vector3(22f, 0f, 2f),
+        };
+        walker.Transform.Position = starts;
+        if (change == "a collider over it shrinks back into far cells") ball.Radius = 30f;
+        // Two updates, so that what the trigger found is kept before the change.
+        scene.Physics.Step();
+        scene.Physics.Step();
+        Assert.Equal(!touching, scene.Physics.TriggerContactCount == 1);
+
+        switch (change)
+        {
+            case "a collider walks into its cells": walker.Transform.Position = new Vector3(2.5f, 0f, 2f); break;
+            case "a collider in its cells walks out": walker.Transform.Position = new Vector3(22f, 0f, 2f); break;
+            case "a collider is made in its cells":
+                scene.DestroyNow(walker);
+                var newcomer = scene.CreateObject("newcomer");
+                newcomer.Transform.Position = new Vector3(2f, 0f, 2f);
+                newcomer.AddComponent<SphereCollider>().Radius = 0.2f;
+                break;
+            case "a collider in its cells is destroyed": scene.DestroyNow(walker); break;
+            case "a collider in its cells is destroyed and its slot taken far away":
+                scene.DestroyNow(walker);
+                var far = scene.CreateObject("far");
+                far.Transform.Position = new Vector3(40f, 0f, 40f);
+                far.AddComponent<SphereCollider>();
+                break;
+            case "a collider grows past the cells over it": ball.Radius = 30f; break;
+            case "a collider over it shrinks back into far cells": ball.Radius = 0.2f; break;
+            case "the trigger moves onto a collider": pad.Transform.Position = new Vector3(22f, 0f, 2f); break;
+            case "a collider moves within its cells into touch": walker.Transform.Position = new Vector3(3.1f, 0f, 2f); break;
+            case "a collider moves within its cells out of touch": walker.Transform.Position = new Vector3(3.7f, 0f, 2f); break;
+            default: ball.Enabled = false; break;
+        }
+        scene.Physics.Step();
+        Assert.Equal(touching ? 1 : 0, scene.Physics.TriggerContactCount);
+        CompareContacts(scene.Physics, change);
+    }
+
+    [Fact]
+    public void WhatATriggerKeptIsDroppedWhenTheClockOfEditsWraps()
+    {
+        using var host = new HeadlessHost(new HeadlessOptions { RethrowExceptions = true });
+        var scene = host.Scene;
+        var pad = scene.CreateObject("pad");
+        pad.Transform.Position = new Vector3(2f, 0f, 2f);
+        var trigger = pad.AddComponent<BoxCollider>();
+        trigger.Size = new Vector3(2f, 2f, 2f);
+        trigger.IsTrigger = true;
+        var walker = scene.CreateObject("walker");
+        walker.Transform.Position = new Vector3(22f, 0f, 2f);
+        walker.AddComponent<SphereCollider>().Radius = 0.2f;
+        scene.Physics.Step();
+        scene.Physics.Step();
+        Assert.Equal(0, scene.Physics.TriggerContactCount);
+
+        // The walker's leaving its cell is the last tick before the wrap; its filing in the pad's cell comes after.
+        scene.Physics.Grid.SetEditClock(int.MaxValue - 2);
+        walker.Transform.Position = new Vector3(2.5f, 0f, 2f);
+        scene.Physics.Step();
+        Assert.Equal(1, scene.Physics.TriggerContactCount);
+        CompareContacts(scene.Physics, "after the wrap");
+    }
+
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(-1e-30f)]
+    [InlineData(3.999f)]
+    [InlineData(4f)]
+    [InlineData(-4f)]
+    [InlineData(-4.0001f)]
+    [InlineData(-0.0001f)]
+    [InlineData(-7000.01f)]
+    [InlineData(123456.7f)]
+    [InlineData(-3.9e9f)]
+    [InlineData(3.9e9f)]
+    [InlineData(float.NaN)]
+    public void ACellIsTheFloorOfTheCoordinateOverTheCellSize(float v) =>
+        Assert.Equal((int)MathF.Floor(v * (1f / BroadPhase.CellSize)), BroadPhase.CellOf(v));
+
     [Fact]
     public void AColliderGrownPastTheCellsIsStillFound()
     {

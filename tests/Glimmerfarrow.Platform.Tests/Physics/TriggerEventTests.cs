@@ -50,6 +50,61 @@ public class TriggerEventTests : IDisposable
         Assert.Equal(0, host.Scene.Physics.TriggerContactCount);
     }
 
+    public static TheoryData<string, string[]> OneContactOpenThenAnUpdate() => new()
+    {
+        // what happens before the next update, and the messages it brings
+        { "nothing moves", [] },
+        { "one leaves as another arrives", ["pad exit near", "near exit pad", "pad enter far", "far enter pad"] },
+        { "the one there leaves", ["pad exit near", "near exit pad"] },
+        { "another arrives", ["pad enter far", "far enter pad"] },
+    };
+
+    [Theory]
+    [MemberData(nameof(OneContactOpenThenAnUpdate))]
+    public void AnUpdateWithAsManyContactsStillTellsWhichChanged(string change, string[] expected)
+    {
+        Make("pad", Vector3.Zero, trigger: true);
+        var near = Make("near", new Vector3(0.5f, 0, 0), trigger: false);
+        var far = Make("far", new Vector3(5, 0, 0), trigger: false);
+        host.Step(3);
+        Assert.Equal(new[] { "pad enter near", "near enter pad" }, journal);
+        journal.Clear();
+
+        if (change is "one leaves as another arrives" or "the one there leaves") near.Transform.Position = new Vector3(-5, 0, 0);
+        if (change is "one leaves as another arrives" or "another arrives") far.Transform.Position = new Vector3(0, 0, 0.5f);
+        host.Step(3);
+        Assert.Equal(expected, journal);
+    }
+
+    [Fact]
+    public void ContactsThatRiseAndFallInNumberAreEachKept()
+    {
+        // Pads round a rock, far more than the lists first hold; each update a different number of them is on.
+        var rock = host.Scene.CreateObject("rock");
+        rock.AddComponent<SphereCollider>().Radius = 3f;
+        var pads = new List<SphereCollider>();
+        for (var i = 0; i < 300; i++)
+        {
+            var pad = host.Scene.CreateObject("pad" + i);
+            pad.Transform.Position = new Vector3(i % 7 * 0.01f, 0f, 0f);
+            var c = pad.AddComponent<SphereCollider>();
+            c.IsTrigger = true;
+            pads.Add(c);
+        }
+        foreach (var on in new[] { 150, 100, 200, 30, 300, 0, 260 })
+        {
+            for (var i = 0; i < pads.Count; i++) pads[i].Enabled = i < on;
+            host.Scene.Physics.Step();
+            // Every pad on meets the rock and every other pad on.
+            Assert.Equal(on + on * (on - 1) / 2, host.Scene.Physics.TriggerContactCount);
+            var contacts = host.Scene.Physics.TriggerContacts;
+            for (var k = 1; k < contacts.Count; k++)
+            {
+                Assert.True(TriggerPair.KeyOf(contacts[k - 1].A, contacts[k - 1].B) < TriggerPair.KeyOf(contacts[k].A, contacts[k].B), $"{on} on: contact {k} out of order");
+            }
+        }
+    }
+
     [Fact]
     public void EventsFollowCreationOrderWhereverTheCollidersStand()
     {
