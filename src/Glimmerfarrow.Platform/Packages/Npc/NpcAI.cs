@@ -25,8 +25,10 @@ public sealed class NpcAI : Component
     /// <summary>Height of the eye above the NPC's origin when no head node is set.</summary>
     public const float DefaultEyeHeight = 1.6f;
 
-    private readonly List<Collider> nearby = new();
-    private readonly List<Collider> nearbyMore = new();
+    // The overlaps' results, emptied after each gathering: one pair for all NPCs on a thread, so a crowd's gathering
+    // reads the same few lines instead of two lists each.
+    [ThreadStatic] private static List<Collider>? sharedNearby;
+    [ThreadStatic] private static List<Collider>? sharedNearbyMore;
 
     /// <summary>Current health.</summary>
     public int CurrentHealth { get; set; } = 20;
@@ -174,37 +176,41 @@ public sealed class NpcAI : Component
     {
         LineOfSightTargets.Clear();
         if (!Perceives) return;
+        var nearby = sharedNearby ??= new List<Collider>();
         if (GatherByTag && !AIFactionIsFoe)
         {
             // Without NPC foes only the player and the other tagged targets can be foes: look at their colliders alone.
             var physics = Scene.Physics;
             var withNonAI = UseNonAITag == 1 && NonAITag != PlayerTag;
-            if (PlayerIsFoe) physics.OverlapSphereTagged(Transform.Position, ExpandedDetectionRadius, PlayerTag, nearby);
+            // The player's colliders are looked for first: with none near, whether the player is a foe does not matter.
+            physics.OverlapSphereTagged(Transform.Position, ExpandedDetectionRadius, PlayerTag, nearby);
+            if (nearby.Count > 0 && !PlayerIsFoe) nearby.Clear();
             if (withNonAI)
             {
-                physics.OverlapSphereTagged(Transform.Position, ExpandedDetectionRadius, NonAITag, nearbyMore);
-                MergeInCreationOrder();
-                nearbyMore.Clear();
+                var more = sharedNearbyMore ??= new List<Collider>();
+                physics.OverlapSphereTagged(Transform.Position, ExpandedDetectionRadius, NonAITag, more);
+                MergeInCreationOrder(nearby, more);
+                more.Clear();
             }
-            AddFoes(nearby.Count);
+            AddFoes(nearby, nearby.Count);
             nearby.Clear();
             return;
         }
-        AddFoes(Scene.Physics.OverlapSphere(Transform.Position, ExpandedDetectionRadius, nearby));
+        AddFoes(nearby, Scene.Physics.OverlapSphere(Transform.Position, ExpandedDetectionRadius, nearby));
         nearby.Clear();
     }
 
     // The candidates of both tags in the order one overlap of everything would list them.
-    private void MergeInCreationOrder()
+    private static void MergeInCreationOrder(List<Collider> nearby, List<Collider> more)
     {
-        if (nearbyMore.Count == 0) return;
+        if (more.Count == 0) return;
         var mine = nearby.Count;
-        nearby.AddRange(nearbyMore);
+        nearby.AddRange(more);
         if (mine == 0) return;
         nearby.Sort(static (a, b) => a.Id.CompareTo(b.Id));
     }
 
-    private void AddFoes(int count)
+    private void AddFoes(List<Collider> nearby, int count)
     {
         for (var i = 0; i < count; i++)
         {
