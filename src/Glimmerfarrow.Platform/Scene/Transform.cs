@@ -8,6 +8,9 @@ namespace Glimmerfarrow.Platform.Scene;
 public sealed class Transform
 {
     private readonly List<Transform> children = new();
+    // The world matrix's translation, kept apart and first of the values: the world position is the pose read most, and
+    // here it shares the node's first lines with the flags every read looks at, not the end of the matrix.
+    private Vector3 worldPosition;
     private Vector3 localPosition;
     private Quaternion localRotation = Quaternion.Identity;
     private Vector3 localScale = Vector3.One;
@@ -108,7 +111,7 @@ public sealed class Transform
     /// <summary>World position.</summary>
     public Vector3 Position
     {
-        get { Refresh(); return worldMatrix.Translation; }
+        get { Refresh(); return worldPosition; }
         set
         {
             if (Parent is null) { LocalPosition = value; return; }
@@ -307,6 +310,7 @@ public sealed class Transform
             worldMatrix = local * Parent.LocalToWorldMatrix;
             worldRotation = Quaternion.Normalize(Parent.Rotation * localRotation);
         }
+        worldPosition = worldMatrix.Translation;
         worldDirty = false;
         if (Parent is not null) Parent.cleanChildren++;
     }
