@@ -170,15 +170,15 @@ public class AnimatorTests : IDisposable
         played.Controller = Player();
         var after = play.Scene.CreateObject("after").AddComponent<FrameSwitch>();
         FrameSwitch At(string place) => place == "before" ? before : after;
-        Action act = change switch
+        Action? act = change switch
         {
             "disable" => () => played.Enabled = false,
             "deactivate" => () => hero.SetActive(false),
             "replace the controller" => () => played.Controller = Player(),
             "double the speed" => () => played.Speed = 2f,
-            _ => () => { },
+            _ => null,
         };
-        At(by).Acts.Add((3, act));
+        if (act is not null) At(by).Acts.Add((3, act));
         if (backBy != "") At(backBy).Acts.Add((5, () => { played.Enabled = true; hero.SetActive(true); }));
         play.Step(6);
         Assert.Equal(seconds, played.PlaybackTime, 5);
