@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Glimmerfarrow.Platform.Scene;
 
 namespace Glimmerfarrow.Platform.Animation;
@@ -12,11 +13,11 @@ namespace Glimmerfarrow.Platform.Animation;
 /// </remarks>
 public sealed class Animator : Component
 {
-    /// <summary>An animator, which counts the frame steps that find it running.</summary>
-    public Animator() => FollowsRunState = true;
-
-    private readonly HashSet<string> warned = new(StringComparer.Ordinal);
+    // The set first: with the count of changes below, what a pose reads every frame sits near the front.
     private AnimatorController? controller;
+    // Counts the changes of the values and of the controller (see ValuesStamp); the first of the eight-byte fields.
+    private long valueChanges;
+    private readonly HashSet<string> warned = new(StringComparer.Ordinal);
     private float[] values = Array.Empty<float>();
     private double[] changedAt = Array.Empty<double>();
     // The names asked for last, by reference (a caller's literal is the same string every frame), with their index and
@@ -28,8 +29,6 @@ public sealed class Animator : Component
     private int knownNext;
     // Whether the values cover the controller's parameters as of knownVersion.
     private bool knownCovered;
-    // Counts the changes of the values and of the controller (see ValuesStamp).
-    private int valueChanges;
     private float speed = 1f;
     // Seconds played before the count last started, and the frame steps' clock then, while running.
     private double played;
@@ -63,7 +62,12 @@ public sealed class Animator : Component
     /// <summary>Changes whenever what a parameter read could return may have changed: a value set or consumed, the
     /// controller replaced, or a parameter added to it. While it stays the same, reading a parameter again gives what
     /// it gave before (and warns no more), so a pose that reads the same few every frame can keep them.</summary>
-    public long ValuesStamp => ((long)valueChanges << 32) | (uint)(controller?.Version ?? 0);
+    public long ValuesStamp
+    {
+        // Read by every pose every frame: inlined, it reads the two fields without a call.
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        get => (valueChanges << 32) | (uint)(controller?.Version ?? 0);
+    }
 
     /// <summary>Playback speed factor of the pose.</summary>
     public float Speed

@@ -288,7 +288,7 @@ internal sealed class ComponentLifecycle
                     // Whether it runs is kept in the list: a component passed by is not touched.
                     if (list.RunsAt(i))
                     {
-                        visitingOrder = list.OrderAt(i);
+                        if (call.KeepsClock) visitingOrder = list.OrderAt(i);
                         call.Run(list.At(i));
                     }
                 }
@@ -400,12 +400,17 @@ internal sealed class ComponentLifecycle
     {
         string Name { get; }
 
+        // Whether the pass keeps the frame steps' clock up with the place it has reached (the frame step's does).
+        bool KeepsClock { get; }
+
         void Run(Component c);
     }
 
     private readonly struct PhysicsStepCall : IStepCall
     {
         public string Name => "PhysicsStep";
+
+        public bool KeepsClock => false;
 
         public void Run(Component c) => c.OnPhysicsStep();
     }
@@ -414,12 +419,16 @@ internal sealed class ComponentLifecycle
     {
         public string Name => "Frame";
 
+        public bool KeepsClock => true;
+
         public void Run(Component c) => c.OnFrame();
     }
 
     private readonly struct LateStepCall : IStepCall
     {
         public string Name => "LateFrame";
+
+        public bool KeepsClock => false;
 
         public void Run(Component c) => c.OnLateFrame();
     }
