@@ -111,7 +111,12 @@ public sealed class Transform
     /// <summary>World position.</summary>
     public Vector3 Position
     {
-        get { Refresh(); return worldPosition; }
+        get
+        {
+            // A node that follows no deferred pose and is up to date: nothing to settle or work out.
+            if (deferred is not null || worldDirty) Refresh();
+            return worldPosition;
+        }
         set
         {
             if (Parent is null) { LocalPosition = value; return; }
@@ -123,7 +128,11 @@ public sealed class Transform
     /// <summary>World rotation.</summary>
     public Quaternion Rotation
     {
-        get { Refresh(); return worldRotation; }
+        get
+        {
+            if (deferred is not null || worldDirty) Refresh();
+            return worldRotation;
+        }
         set => LocalRotation = Parent is null ? value : Quaternion.Inverse(Parent.Rotation) * value;
     }
 
@@ -140,7 +149,11 @@ public sealed class Transform
     /// <summary>Local-to-world matrix (row vectors, as System.Numerics uses them).</summary>
     public Matrix4x4 LocalToWorldMatrix
     {
-        get { Refresh(); return worldMatrix; }
+        get
+        {
+            if (deferred is not null || worldDirty) Refresh();
+            return worldMatrix;
+        }
     }
 
     /// <summary>The node's forward axis (local +z) in world space.</summary>
