@@ -13,18 +13,18 @@ namespace Glimmerfarrow.Platform.Animation;
 /// </remarks>
 public sealed class Animator : Component
 {
-    // The set first: with the count of changes below, what a pose reads every frame sits near the front.
-    private AnimatorController? controller;
-    // Counts the changes of the values and of the controller (see ValuesStamp); the first of the eight-byte fields.
-    private long valueChanges;
     private readonly HashSet<string> warned = new(StringComparer.Ordinal);
     private float[] values = Array.Empty<float>();
     private double[] changedAt = Array.Empty<double>();
+    private AnimatorController? knownFor;
+    // What a pose reads every frame, side by side: the set is the last of the references and the count of changes of
+    // the values and of the set (see ValuesStamp) the first of the eight-byte fields, which follow them.
+    private AnimatorController? controller;
+    private long valueChanges;
     // The names asked for last, by reference (a caller's literal is the same string every frame), with their index and
     // kind in the controller as of its version: a pose reading a few parameters every frame skips the look-up by name
     // and the controller's lists. Every change of the controller's parameters changes its version.
     private KnownParameters known;
-    private AnimatorController? knownFor;
     private int knownVersion;
     private int knownNext;
     // Whether the values cover the controller's parameters as of knownVersion.
