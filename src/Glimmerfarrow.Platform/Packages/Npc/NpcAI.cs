@@ -199,9 +199,9 @@ public sealed class NpcAI : Component
             // Without NPC foes only the player and the other tagged targets can be foes: look at their colliders alone.
             var physics = Scene.Physics;
             var withNonAI = UseNonAITag == 1 && NonAITag != PlayerTag;
-            // The player's colliders are looked for first: with none near, whether the player is a foe does not matter.
+            // The player's colliders are looked for whether the player is a foe or not (IsFoe leaves them out if not):
+            // with none near, as for most of a crowd, the player's factions are not read at all.
             physics.OverlapSphereTagged(Transform.Position, ExpandedDetectionRadius, PlayerTag, nearby);
-            if (nearby.Count > 0 && !PlayerIsFoe) nearby.Clear();
             if (withNonAI)
             {
                 var more = sharedNearbyMore ??= new List<Collider>();
