@@ -66,6 +66,9 @@ public sealed class CharacterRig : Component
     public static float Approach(float current, float target, float rate, float deltaTime)
     {
         if (!(deltaTime > 0f)) return current;
+        // Already there (a standing crowd's weights, every frame): the step below would give the same bits, so the
+        // exponential is left out; not for negative values (the step turns a negative zero positive) nor an endless k.
+        if (current == target && float.IsFinite(current) && !float.IsNegative(current) && rate >= 0f && float.IsFinite(rate) && float.IsFinite(deltaTime)) return current;
         var k = 1f - MathF.Exp(-rate * deltaTime);
         return current + (target - current) * k;
     }
