@@ -7,7 +7,10 @@ namespace Glimmerfarrow.Desktop;
 /// <remarks>
 /// A round shape's sides stray from the true curve by the sagitta of their arc, a fraction of the radius. A coarser mesh
 /// is taken only when its outline lies within <see cref="TolerancePixels"/> of the true curve at the shape's size on
-/// screen, so a character's arms and legs a few pixels wide lose most of their triangles and look the same.
+/// screen, so a character's arms and legs a few pixels wide lose most of their triangles and look the same. A capsule
+/// under <see cref="LimbPixelsAcross"/> across takes at least the first coarser mesh whatever its length: its sides then
+/// stray by less than a pixel, and the ends of one shaped as a limb (about twice as long as wide) by a pixel or two,
+/// which at that size still reads as round.
 /// </remarks>
 internal static class MeshDetail
 {
@@ -16,6 +19,10 @@ internal static class MeshDetail
 
     /// <summary>How far, in pixels, a coarser mesh's outline may stray from the true curve.</summary>
     public const float TolerancePixels = 0.5f;
+
+    /// <summary>Pixels across (its ring's diameter on screen) under which a capsule takes at least level 1: the
+    /// characters' arms and legs, which drew over half the triangles of a frame in play at full detail.</summary>
+    public const float LimbPixelsAcross = 24f;
 
     // Sides of a ring and rings of a capsule's hemisphere, per level.
     private static readonly int[] Sides = [PrimitiveMeshes.RoundSegments, 8, 6];
@@ -59,15 +66,17 @@ internal static class MeshDetail
         };
     }
 
-    /// <summary>The coarsest level whose outline stays within the tolerance at a size on screen (0 for shapes without coarser meshes).</summary>
+    /// <summary>The coarsest level whose outline stays within the tolerance at a size on screen, and at least level 1 for
+    /// a capsule under <see cref="LimbPixelsAcross"/> across (0 for shapes without coarser meshes).</summary>
     public static int Pick(PrimitiveShape shape, float ringPixels, float largestPixels)
     {
         if (!IsRound(shape) || !(largestPixels >= 0f) || !(ringPixels >= 0f)) return 0;
-        for (var l = Levels - 1; l > 0; l--)
+        var finest = shape == PrimitiveShape.Capsule && 2f * ringPixels < LimbPixelsAcross ? 1 : 0;
+        for (var l = Levels - 1; l > finest; l--)
         {
             if (Deviation(shape, l, ringPixels, largestPixels) <= TolerancePixels) return l;
         }
-        return 0;
+        return finest;
     }
 
     /// <summary>The level a unit shape gets under a world matrix, seen through a view and a projection that puts

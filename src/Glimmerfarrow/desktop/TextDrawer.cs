@@ -23,30 +23,13 @@ internal sealed class TextDrawer
     public void Draw(string text, Rectangle rect, float pixelSize, TextAlignment align, TextVerticalAlignment vertical, bool bold, bool wrap, TextEffect effect, Color color, Color effectColor)
     {
         if (pixelSize < 1f) return;
-        var font = fonts.Get(pixelSize, bold);
-        var count = Decode(text);
-        var scale = pixelSize / Math.Max(1, font.BaseSize);
-        var spacing = font.Texture.Id == Raylib.GetFontDefault().Texture.Id ? pixelSize / 10f : 0f;
-        var lines = Layout(font, count, scale, spacing, wrap ? rect.Width : float.MaxValue);
+        var lines = Lay(text, rect, pixelSize, vertical, bold, wrap, out var font, out var scale, out var spacing, out var y);
         var lineHeight = pixelSize * LineSpacing;
-        var blockHeight = lineHeight * (lines - 1) + pixelSize;
-        var y = vertical switch
-        {
-            TextVerticalAlignment.Top => rect.Y,
-            TextVerticalAlignment.Bottom => rect.Y + rect.Height - blockHeight,
-            _ => rect.Y + (rect.Height - blockHeight) / 2f,
-        };
         var offset = MathF.Max(1f, pixelSize / 18f);
         var screen = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         for (var l = 0; l < lines; l++)
         {
-            var x = align switch
-            {
-                TextAlignment.Left => rect.X,
-                TextAlignment.Right => rect.X + rect.Width - lineWidths[l],
-                _ => rect.X + (rect.Width - lineWidths[l]) / 2f,
-            };
-            var pos = new Vector2(MathF.Round(x), MathF.Round(y + l * lineHeight));
+            var pos = LinePosition(l, rect, align, y, lineHeight);
             // Lines wholly off the screen (labels over world spots out of view) are laid out but not drawn.
             if (LineOffScreen(pos, lineWidths[l], pixelSize, 2f * offset + 1f, screen)) continue;
             if (effect == TextEffect.Shadow)
@@ -72,6 +55,71 @@ internal sealed class TextDrawer
             }
             DrawLine(font, l, pos, pixelSize, spacing, color);
         }
+    }
+
+    /// <summary>The screen rectangle a label's pixels lie in: its glyphs' quads, with its outline or shadow round them;
+    /// empty when nothing of it would be drawn on the screen.</summary>
+    public unsafe Rectangle Bounds(string text, Rectangle rect, float pixelSize, TextAlignment align, TextVerticalAlignment vertical, bool bold, bool wrap)
+    {
+        if (pixelSize < 1f) return default;
+        var lines = Lay(text, rect, pixelSize, vertical, bold, wrap, out var font, out var scale, out var spacing, out var y);
+        var lineHeight = pixelSize * LineSpacing;
+        var reach = 2f * MathF.Max(1f, pixelSize / 18f) + 1f;
+        var screen = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        var padding = font.GlyphPadding;
+        float left = float.MaxValue, top = float.MaxValue, right = float.MinValue, bottom = float.MinValue;
+        for (var l = 0; l < lines; l++)
+        {
+            var pos = LinePosition(l, rect, align, y, lineHeight);
+            if (LineOffScreen(pos, lineWidths[l], pixelSize, reach, screen)) continue;
+            // Each glyph's quad as raylib places it, its empty border included; the pen moves as it moves it.
+            var pen = pos.X;
+            for (var c = lineStarts[l]; c < lineEnds[l]; c++)
+            {
+                var index = Raylib.GetGlyphIndex(font, codepoints[c]);
+                var glyph = font.Glyphs[index];
+                var rec = font.Recs[index];
+                if (codepoints[c] is not (' ' or '\t'))
+                {
+                    left = MathF.Min(left, pen + (glyph.OffsetX - padding) * scale);
+                    top = MathF.Min(top, pos.Y + (glyph.OffsetY - padding) * scale);
+                    right = MathF.Max(right, pen + (glyph.OffsetX + rec.Width + padding) * scale);
+                    bottom = MathF.Max(bottom, pos.Y + (glyph.OffsetY + rec.Height + padding) * scale);
+                }
+                pen += (glyph.AdvanceX != 0 ? glyph.AdvanceX : rec.Width) * scale + spacing;
+            }
+        }
+        return right > left ? new Rectangle(left - reach, top - reach, right - left + 2f * reach, bottom - top + 2f * reach) : default;
+    }
+
+    // Decodes and lays out a label: its font, the font's scale and spacing, and the top of its first line; the lines'
+    // extents are left in the buffers.
+    private int Lay(string text, Rectangle rect, float pixelSize, TextVerticalAlignment vertical, bool bold, bool wrap, out Font font, out float scale, out float spacing, out float top)
+    {
+        font = fonts.Get(pixelSize, bold);
+        var count = Decode(text);
+        scale = pixelSize / Math.Max(1, font.BaseSize);
+        spacing = font.Texture.Id == Raylib.GetFontDefault().Texture.Id ? pixelSize / 10f : 0f;
+        var lines = Layout(font, count, scale, spacing, wrap ? rect.Width : float.MaxValue);
+        var blockHeight = pixelSize * LineSpacing * (lines - 1) + pixelSize;
+        top = vertical switch
+        {
+            TextVerticalAlignment.Top => rect.Y,
+            TextVerticalAlignment.Bottom => rect.Y + rect.Height - blockHeight,
+            _ => rect.Y + (rect.Height - blockHeight) / 2f,
+        };
+        return lines;
+    }
+
+    private Vector2 LinePosition(int line, Rectangle rect, TextAlignment align, float top, float lineHeight)
+    {
+        var x = align switch
+        {
+            TextAlignment.Left => rect.X,
+            TextAlignment.Right => rect.X + rect.Width - lineWidths[line],
+            _ => rect.X + (rect.Width - lineWidths[line]) / 2f,
+        };
+        return new Vector2(MathF.Round(x), MathF.Round(top + line * lineHeight));
     }
 
     /// <summary>Whether a line of text at a position, with its outline or shadow, misses the screen entirely.</summary>

@@ -8,7 +8,9 @@ namespace Glimmerfarrow.Desktop;
 
 /// <summary>Draws the UI canvases over the world: images (colour, fill amount, pictures) and text, in the UI's draw order.</summary>
 /// <remarks>Runs after the world is drawn, after the frame's late step; it only reads the widgets. Circles and boxes are
-/// <see cref="UiShapes"/>: rectangles of one picture.</remarks>
+/// <see cref="UiShapes"/>: rectangles of one picture. Labels wait, in their order, until a picture that reaches them or
+/// the end of the canvases: every pixel sees the same draws in the same order, but the pictures run on in one texture
+/// and the labels of one font follow in another, instead of a change of texture, and so a draw, at every label.</remarks>
 internal sealed class UiRenderer : IDisposable
 {
     private const int CornerSegments = 8;
@@ -17,6 +19,7 @@ internal sealed class UiRenderer : IDisposable
     private const int MinRoundSegments = 8;
     private const int MaxRoundSegments = 36;
     private readonly List<UiDrawItem> items = new();
+    private readonly List<QueuedLabel> queued = new();
     private readonly TextDrawer text;
     private readonly UiShapes shapes;
     private readonly DiscPairs pairs;
@@ -58,6 +61,7 @@ internal sealed class UiRenderer : IDisposable
             if (item.Kind == UiDrawKind.Image && item.Image is { } image)
             {
                 if (OffScreen(rect, item.PixelScale, screen)) continue;
+                DrawQueuedUnder(image.PictureKind, rect, item.PixelScale);
                 if (i + 1 < items.Count && TryDrawPair(image, rect, color, items[i + 1]))
                 {
                     i++;
@@ -68,14 +72,56 @@ internal sealed class UiRenderer : IDisposable
             else if (item.Kind == UiDrawKind.Text && item.Text is { } label)
             {
                 var effectColor = RaylibColors.ToRaylib(label.EffectColor with { A = label.EffectColor.A * item.Color.A });
-                text.Draw(label.Text, rect, label.FontSize * item.PixelScale, label.Alignment, label.VerticalAlignment, label.Bold, label.WordWrap, label.Effect, color, effectColor);
+                var size = label.FontSize * item.PixelScale;
+                var bounds = text.Bounds(label.Text, rect, size, label.Alignment, label.VerticalAlignment, label.Bold, label.WordWrap);
+                if (bounds.Width > 0f) queued.Add(new QueuedLabel(label, rect, size, color, effectColor, bounds));
             }
             else if (item.Kind == UiDrawKind.Model && item.Model is { } view)
             {
+                DrawQueued();
                 models?.Draw(view, rect, color);
             }
         }
+        DrawQueued();
         Raylib.SetShapesTexture(shapesTexture, shapesSource);
+    }
+
+    /// <summary>Whether a picture of a kind drawn in a rectangle may touch pixels of a label's bounds: frames reach their
+    /// thickness past the rectangle, icons a little past the square they are drawn in, the rest (centred on a whole
+    /// pixel, or painted from one) a pixel.</summary>
+    public static bool Reaches(PictureKind kind, Rectangle rect, float pixelScale, Rectangle bounds)
+    {
+        var margin = kind switch
+        {
+            PictureKind.RoundedFrame => MathF.Max(2f, FrameThickness * pixelScale) + 2f,
+            PictureKind.Icon => MathF.Min(rect.Width, rect.Height) / 8f + 2f,
+            _ => 2f,
+        };
+        return rect.X - margin < bounds.X + bounds.Width && bounds.X < rect.X + rect.Width + margin
+            && rect.Y - margin < bounds.Y + bounds.Height && bounds.Y < rect.Y + rect.Height + margin;
+    }
+
+    // The labels waiting are drawn before a picture that may cover some of their pixels.
+    private void DrawQueuedUnder(PictureKind kind, Rectangle rect, float pixelScale)
+    {
+        for (var i = 0; i < queued.Count; i++)
+        {
+            if (Reaches(kind, rect, pixelScale, queued[i].Bounds))
+            {
+                DrawQueued();
+                return;
+            }
+        }
+    }
+
+    private void DrawQueued()
+    {
+        foreach (var q in queued)
+        {
+            var label = q.Label;
+            text.Draw(label.Text, q.Rect, q.PixelSize, label.Alignment, label.VerticalAlignment, label.Bold, label.WordWrap, label.Effect, q.Color, q.EffectColor);
+        }
+        queued.Clear();
     }
 
     /// <inheritdoc />
@@ -205,6 +251,8 @@ internal sealed class UiRenderer : IDisposable
 
     // As raylib's rounded rectangle: the radius at most half the shorter side.
     private void DrawRounded(Rectangle rect, float radius, Color color) => shapes.Box(rect, radius, color);
+
+    private readonly record struct QueuedLabel(TextLabel Label, Rectangle Rect, float PixelSize, Color Color, Color EffectColor, Rectangle Bounds);
 
     private static void BeginClip(Rectangle r) =>
         Raylib.BeginScissorMode((int)MathF.Floor(r.X), (int)MathF.Floor(r.Y), Math.Max(0, (int)MathF.Ceiling(r.Width)), Math.Max(0, (int)MathF.Ceiling(r.Height)));

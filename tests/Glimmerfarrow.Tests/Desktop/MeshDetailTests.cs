@@ -59,8 +59,12 @@ public sealed class MeshDetailTests
         { "a box has one mesh", PrimitiveShape.Box, 1f, 1f, 0 },
         { "a plane has one mesh", PrimitiveShape.Plane, 0.5f, 0.5f, 0 },
         { "a sleeve in the distance", PrimitiveShape.Capsule, 1.5f, 3f, 1 },
-        { "a sleeve close by", PrimitiveShape.Capsule, 7f, 13f, 0 },
+        { "a sleeve close by", PrimitiveShape.Capsule, 7f, 13f, 1 },
+        { "a thigh close by, just under a limb's width", PrimitiveShape.Capsule, 11.9f, 24f, 1 },
+        { "a capsule a limb's width across", PrimitiveShape.Capsule, 12f, 13f, 0 },
+        { "a capsule wider than a limb", PrimitiveShape.Capsule, 40f, 60f, 0 },
         { "a capsule of a pixel", PrimitiveShape.Capsule, 0.6f, 1.2f, 2 },
+        { "a cylinder as narrow as a limb keeps its rule", PrimitiveShape.Cylinder, 7f, 7f, 0 },
         { "a cylinder six pixels across", PrimitiveShape.Cylinder, 3f, 3f, 2 },
         { "a cylinder twelve pixels across", PrimitiveShape.Cylinder, 6f, 6f, 1 },
         { "a wide cylinder", PrimitiveShape.Cylinder, 200f, 200f, 0 },
@@ -71,12 +75,13 @@ public sealed class MeshDetailTests
 
     [Theory]
     [MemberData(nameof(Picks))]
-    public void A_coarser_mesh_is_taken_only_when_its_outline_stays_within_half_a_pixel(string _, PrimitiveShape shape, float ring, float largest, int expected)
+    public void A_coarser_mesh_is_taken_only_when_its_outline_stays_within_half_a_pixel_or_a_capsule_is_as_narrow_as_a_limb(string _, PrimitiveShape shape, float ring, float largest, int expected)
     {
         var level = MeshDetail.Pick(shape, ring, largest);
 
         Assert.Equal(expected, level);
-        Assert.True(MeshDetail.Deviation(shape, level, ring, largest) <= MeshDetail.TolerancePixels || level == 0);
+        var limb = shape == PrimitiveShape.Capsule && 2f * ring < MeshDetail.LimbPixelsAcross && level == 1;
+        Assert.True(MeshDetail.Deviation(shape, level, ring, largest) <= MeshDetail.TolerancePixels || level == 0 || limb);
     }
 
     public static TheoryData<string, Vector3, bool> Depths => new()

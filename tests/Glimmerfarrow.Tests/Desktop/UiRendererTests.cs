@@ -1,5 +1,6 @@
 using System.Numerics;
 using Glimmerfarrow.Desktop;
+using Glimmerfarrow.Platform.UI;
 using Raylib_cs;
 
 namespace Glimmerfarrow.Tests.Desktop;
@@ -43,6 +44,28 @@ public sealed class UiRendererTests
     public void Pictures_are_left_out_only_when_wholly_off_the_screen_with_room_for_their_frames(float x, float y, float w, float h, bool off)
     {
         Assert.Equal(off, UiRenderer.OffScreen(new Rectangle(x, y, w, h), 1f, new Vector2(540f, 960f)));
+    }
+
+    [Theory]
+    // A 40-pixel picture against a label's bounds at (100, 100), 80 by 30.
+    [InlineData(PictureKind.Solid, 300f, 100f, false)]
+    [InlineData(PictureKind.Solid, 100f, 300f, false)]
+    [InlineData(PictureKind.Solid, 120f, 105f, true)]
+    // Boxes and discs reach a pixel or two past their rectangle, no further.
+    [InlineData(PictureKind.Solid, 59f, 100f, true)]
+    [InlineData(PictureKind.Circle, 58f, 100f, false)]
+    [InlineData(PictureKind.RoundedRect, 100f, 131f, true)]
+    [InlineData(PictureKind.Solid, 100f, 132f, false)]
+    [InlineData(PictureKind.Solid, 178f, 100f, true)]
+    [InlineData(PictureKind.Solid, 182f, 100f, false)]
+    // A frame's lines lie outside its rectangle, an icon's may stray a little past its square.
+    [InlineData(PictureKind.RoundedFrame, 53f, 100f, true)]
+    [InlineData(PictureKind.RoundedFrame, 51f, 100f, false)]
+    [InlineData(PictureKind.Icon, 54f, 100f, true)]
+    [InlineData(PictureKind.Icon, 52f, 100f, false)]
+    public void A_label_waits_for_pictures_only_while_none_drawn_after_it_can_touch_its_pixels(PictureKind kind, float x, float y, bool reaches)
+    {
+        Assert.Equal(reaches, UiRenderer.Reaches(kind, new Rectangle(x, y, 40f, 40f), 1f, new Rectangle(100f, 100f, 80f, 30f)));
     }
 
     [Theory]
