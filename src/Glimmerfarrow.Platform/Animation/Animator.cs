@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Glimmerfarrow.Platform.Scene;
 
 namespace Glimmerfarrow.Platform.Animation;
@@ -7,25 +8,32 @@ namespace Glimmerfarrow.Platform.Animation;
 /// Parameters keep their values while the animator is disabled (the pose simply stops following them).
 /// A name the controller lacks, or one of another kind, is ignored with one warning per name and controller.
 /// Replacing the controller resets every parameter to the new controller's defaults.
-/// <see cref="PlaybackTime"/> advances in the frame step while the animator is enabled.
+/// <see cref="PlaybackTime"/> advances with the frame steps while the animator is enabled, read from the frame steps'
+/// clock when asked for: the animator itself has no step, so a crowd's animators cost the frame nothing.
 /// </remarks>
 public sealed class Animator : Component
 {
     private readonly HashSet<string> warned = new(StringComparer.Ordinal);
-    private AnimatorController? controller;
     private float[] values = Array.Empty<float>();
     private double[] changedAt = Array.Empty<double>();
+    private AnimatorController? knownFor;
+    // What a pose reads every frame, side by side: the set is the last of the references and the count of changes of
+    // the values and of the set (see ValuesStamp) the first of the eight-byte fields, which follow them.
+    private AnimatorController? controller;
+    private long valueChanges;
     // The names asked for last, by reference (a caller's literal is the same string every frame), with their index and
     // kind in the controller as of its version: a pose reading a few parameters every frame skips the look-up by name
     // and the controller's lists. Every change of the controller's parameters changes its version.
     private KnownParameters known;
-    private AnimatorController? knownFor;
     private int knownVersion;
     private int knownNext;
     // Whether the values cover the controller's parameters as of knownVersion.
     private bool knownCovered;
-    // Counts the changes of the values and of the controller (see ValuesStamp).
-    private int valueChanges;
+    private float speed = 1f;
+    // Seconds played before the count last started, and the frame steps' clock then, while running.
+    private double played;
+    private double playingFrom;
+    private bool playing;
 
     /// <summary>The animation set; null poses nothing. Replacing it resets the parameters to its defaults.</summary>
     public AnimatorController? Controller
@@ -46,20 +54,37 @@ public sealed class Animator : Component
             warned.Clear();
             valueChanges++;
             ControllerChangedTime = now;
-            PlaybackTime = 0f;
+            played = 0d;
+            playingFrom = PlayClock;
         }
     }
 
     /// <summary>Changes whenever what a parameter read could return may have changed: a value set or consumed, the
     /// controller replaced, or a parameter added to it. While it stays the same, reading a parameter again gives what
     /// it gave before (and warns no more), so a pose that reads the same few every frame can keep them.</summary>
-    public long ValuesStamp => ((long)valueChanges << 32) | (uint)(controller?.Version ?? 0);
+    public long ValuesStamp
+    {
+        // Read by every pose every frame: inlined, it reads the two fields without a call.
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        get => (valueChanges << 32) | (uint)(controller?.Version ?? 0);
+    }
 
     /// <summary>Playback speed factor of the pose.</summary>
-    public float Speed { get; set; } = 1f;
+    public float Speed
+    {
+        get => speed;
+        set
+        {
+            // What was played so far counts at the old speed.
+            Fold();
+            speed = value;
+        }
+    }
 
     /// <summary>Scaled seconds the animator has played, times <see cref="Speed"/>, since its controller was set.</summary>
-    public float PlaybackTime { get; private set; }
+    /// <remarks>The scaled frame time of each frame step that found it enabled on an active object, as its own frame
+    /// step would have added it up.</remarks>
+    public float PlaybackTime => (float)(playing ? played + (PlayClock - playingFrom) * speed : played);
 
     /// <summary>Scene time (scaled seconds) when the controller was last set.</summary>
     public double ControllerChangedTime { get; private set; }
@@ -110,8 +135,27 @@ public sealed class Animator : Component
         return double.IsNaN(t) ? float.PositiveInfinity : (float)(Now - t);
     }
 
-    /// <summary>Advances the playback clock (frame step).</summary>
-    protected internal override void OnFrame() => PlaybackTime += Time.DeltaTime * Speed;
+    /// <summary>Starts or stops counting the frame steps as the animator starts or stops running.</summary>
+    internal override void RunStateChanged()
+    {
+        var runs = StepsRun;
+        if (runs == playing) return;
+        if (runs) playingFrom = PlayClock;
+        else Fold();
+        playing = runs;
+    }
+
+    // The frame steps' clock as seen from this animator's place in the order of the components.
+    private double PlayClock => GameObject is null ? 0d : Scene.Lifecycle.FrameClockAt(StepOrder);
+
+    // Adds what was played since the count last started to what was played before.
+    private void Fold()
+    {
+        if (!playing) return;
+        var clock = PlayClock;
+        played += (clock - playingFrom) * speed;
+        playingFrom = clock;
+    }
 
     private double Now => GameObject is null ? 0d : Time.TimeSinceStart;
 

@@ -138,7 +138,13 @@ public abstract class Component
     private void StepStateChanged()
     {
         if (StepMask != 0) scene.Lifecycle.StepStateChanged(this);
+        RunStateChanged();
     }
+
+    /// <summary>Called after any flag that <see cref="StepsRun"/> is made of was written (it may be unchanged): for a
+    /// component that keeps count of the frames it runs without a step of its own.</summary>
+    /// <remarks>A call rather than a flag saying who wants it: a flag would make every component larger.</remarks>
+    internal virtual void RunStateChanged() { }
 
     /// <summary>Whether colliders on this component's object and under it move with it (a physics body).</summary>
     internal virtual bool IsBody => false;

@@ -17,6 +17,12 @@ internal sealed class ComponentLifecycle
     private readonly ComponentIndex index = new();
     private bool dirty;
     private int nextStepOrder;
+    // The frame steps' clock: the scaled frame time of every frame-step pass so far, and of the one under way, which a
+    // component counts once the pass has gone past its place in the order (see FrameClockAt).
+    private double frameClock;
+    private double passDelta;
+    private bool inFramePass;
+    private int visitingOrder;
 
     public ComponentLifecycle(Scene scene) => this.scene = scene;
 
@@ -33,9 +39,11 @@ internal sealed class ComponentLifecycle
         if (component.IsBody) scene.BodyAdded();
         components.Add(component);
         index.Add(component);
+        // Every component has its place in the order, stepping or not: one without steps may still count frame steps
+        // as though it had one there (FrameClockAt).
+        component.StepOrder = nextStepOrder++;
         var steps = ComponentSteps.Of(component.GetType());
         if (steps == 0) return;
-        component.StepOrder = nextStepOrder++;
         component.StepMask = steps;
         if ((steps & ComponentSteps.Physics) != 0) physicsSteppers.Add(component);
         if ((steps & ComponentSteps.Frame) != 0) frameSteppers.Add(component);
@@ -213,7 +221,20 @@ internal sealed class ComponentLifecycle
     public void RunPhysicsSteps() => RunStep<PhysicsStepCall>(physicsSteppers);
 
     /// <summary>The frame step of every started, enabled component on an active object (step 3).</summary>
-    public void RunFrameSteps() => RunStep<FrameStepCall>(frameSteppers);
+    public void RunFrameSteps()
+    {
+        passDelta = scene.Time.DeltaTime;
+        inFramePass = true;
+        RunStep<FrameStepCall>(frameSteppers);
+        inFramePass = false;
+        frameClock += passDelta;
+    }
+
+    /// <summary>The scaled frame time of the frame steps so far, as a component at a place in the order sees it: the
+    /// pass under way counts once it has gone past that place.</summary>
+    /// <remarks>So what a component adds up from this clock between two moments is what a frame step of its own at that
+    /// place would have added up in the passes that found it running.</remarks>
+    public double FrameClockAt(int order) => inFramePass && visitingOrder > order ? frameClock + passDelta : frameClock;
 
     /// <summary>The late step of every started, enabled component on an active object (step 6).</summary>
     public void RunLateSteps() => RunStep<LateStepCall>(lateSteppers);
@@ -265,7 +286,11 @@ internal sealed class ComponentLifecycle
                 for (; i < count; i++)
                 {
                     // Whether it runs is kept in the list: a component passed by is not touched.
-                    if (list.RunsAt(i)) call.Run(list.At(i));
+                    if (list.RunsAt(i))
+                    {
+                        if (call.KeepsClock) visitingOrder = list.OrderAt(i);
+                        call.Run(list.At(i));
+                    }
                 }
             }
             catch (Exception e)
@@ -375,12 +400,17 @@ internal sealed class ComponentLifecycle
     {
         string Name { get; }
 
+        // Whether the pass keeps the frame steps' clock up with the place it has reached (the frame step's does).
+        bool KeepsClock { get; }
+
         void Run(Component c);
     }
 
     private readonly struct PhysicsStepCall : IStepCall
     {
         public string Name => "PhysicsStep";
+
+        public bool KeepsClock => false;
 
         public void Run(Component c) => c.OnPhysicsStep();
     }
@@ -389,12 +419,16 @@ internal sealed class ComponentLifecycle
     {
         public string Name => "Frame";
 
+        public bool KeepsClock => true;
+
         public void Run(Component c) => c.OnFrame();
     }
 
     private readonly struct LateStepCall : IStepCall
     {
         public string Name => "LateFrame";
+
+        public bool KeepsClock => false;
 
         public void Run(Component c) => c.OnLateFrame();
     }

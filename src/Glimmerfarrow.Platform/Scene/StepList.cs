@@ -14,6 +14,9 @@ internal sealed class StepList
     /// <summary>Whether the component at an index runs in this step now.</summary>
     public bool RunsAt(int index) => entries[index].Runs;
 
+    /// <summary>The place in the order of the component at an index.</summary>
+    public int OrderAt(int index) => entries[index].Order;
+
     /// <summary>The component at an index.</summary>
     public Component At(int index) => entries[index].Component;
 

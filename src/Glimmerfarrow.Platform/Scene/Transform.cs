@@ -8,6 +8,9 @@ namespace Glimmerfarrow.Platform.Scene;
 public sealed class Transform
 {
     private readonly List<Transform> children = new();
+    // The world matrix's translation, kept apart and first of the values: the world position is the pose read most, and
+    // here it shares the node's first lines with the flags every read looks at, not the end of the matrix.
+    private Vector3 worldPosition;
     private Vector3 localPosition;
     private Quaternion localRotation = Quaternion.Identity;
     private Vector3 localScale = Vector3.One;
@@ -108,7 +111,12 @@ public sealed class Transform
     /// <summary>World position.</summary>
     public Vector3 Position
     {
-        get { Refresh(); return worldMatrix.Translation; }
+        get
+        {
+            // A node that follows no deferred pose and is up to date: nothing to settle or work out.
+            if (deferred is not null || worldDirty) Refresh();
+            return worldPosition;
+        }
         set
         {
             if (Parent is null) { LocalPosition = value; return; }
@@ -120,7 +128,11 @@ public sealed class Transform
     /// <summary>World rotation.</summary>
     public Quaternion Rotation
     {
-        get { Refresh(); return worldRotation; }
+        get
+        {
+            if (deferred is not null || worldDirty) Refresh();
+            return worldRotation;
+        }
         set => LocalRotation = Parent is null ? value : Quaternion.Inverse(Parent.Rotation) * value;
     }
 
@@ -137,7 +149,11 @@ public sealed class Transform
     /// <summary>Local-to-world matrix (row vectors, as System.Numerics uses them).</summary>
     public Matrix4x4 LocalToWorldMatrix
     {
-        get { Refresh(); return worldMatrix; }
+        get
+        {
+            if (deferred is not null || worldDirty) Refresh();
+            return worldMatrix;
+        }
     }
 
     /// <summary>The node's forward axis (local +z) in world space.</summary>
@@ -307,6 +323,7 @@ public sealed class Transform
             worldMatrix = local * Parent.LocalToWorldMatrix;
             worldRotation = Quaternion.Normalize(Parent.Rotation * localRotation);
         }
+        worldPosition = worldMatrix.Translation;
         worldDirty = false;
         if (Parent is not null) Parent.cleanChildren++;
     }

@@ -1,5 +1,6 @@
 using Glimmerfarrow.Platform.Animation;
 using Glimmerfarrow.Platform.Hosting;
+using Glimmerfarrow.Platform.Scene;
 
 namespace Glimmerfarrow.Platform.Tests.Animation;
 
@@ -142,6 +143,60 @@ public class AnimatorTests : IDisposable
         Assert.True(animator.GetBool("Carry"));
         host.Step(5);
         Assert.Equal(0.1f, animator.PlaybackTime, 4);
+    }
+
+    // Each case: what a frame step does to the animator in frame 3 (and, for "disable", what turns it on again in frame
+    // 5), from before or after the animator's place in the order. The seconds played after six frames of 0.02 s are
+    // those of the frame steps that found it running, as a frame step of its own at its place would have counted them.
+    [Theory]
+    [InlineData("nothing", "before", "", 0.12f)]
+    [InlineData("disable", "before", "", 0.04f)]
+    [InlineData("disable", "after", "", 0.06f)]
+    [InlineData("disable", "before", "before", 0.08f)]
+    [InlineData("disable", "before", "after", 0.06f)]
+    [InlineData("disable", "after", "before", 0.10f)]
+    [InlineData("deactivate", "before", "", 0.04f)]
+    [InlineData("deactivate", "after", "before", 0.10f)]
+    [InlineData("replace the controller", "before", "", 0.08f)]
+    [InlineData("replace the controller", "after", "", 0.06f)]
+    [InlineData("double the speed", "before", "", 0.20f)]
+    [InlineData("double the speed", "after", "", 0.18f)]
+    public void PlaybackCountsTheFrameStepsThatFindTheAnimatorRunning(string change, string by, string backBy, float seconds)
+    {
+        using var play = new HeadlessHost(new HeadlessOptions { FrameTime = 0.02f });
+        var before = play.Scene.CreateObject("before").AddComponent<FrameSwitch>();
+        var hero = play.Scene.CreateObject("hero");
+        var played = hero.AddComponent<Animator>();
+        played.Controller = Player();
+        var after = play.Scene.CreateObject("after").AddComponent<FrameSwitch>();
+        FrameSwitch At(string place) => place == "before" ? before : after;
+        Action? act = change switch
+        {
+            "disable" => () => played.Enabled = false,
+            "deactivate" => () => hero.SetActive(false),
+            "replace the controller" => () => played.Controller = Player(),
+            "double the speed" => () => played.Speed = 2f,
+            _ => null,
+        };
+        if (act is not null) At(by).Acts.Add((3, act));
+        if (backBy != "") At(backBy).Acts.Add((5, () => { played.Enabled = true; hero.SetActive(true); }));
+        play.Step(6);
+        Assert.Equal(seconds, played.PlaybackTime, 5);
+    }
+
+    private sealed class FrameSwitch : Component
+    {
+        public readonly List<(int Frame, Action Act)> Acts = new();
+        private int frames;
+
+        protected internal override void OnFrame()
+        {
+            frames++;
+            foreach (var (frame, act) in Acts)
+            {
+                if (frame == frames) act();
+            }
+        }
     }
 
     [Fact]

@@ -13,18 +13,22 @@ namespace Glimmerfarrow.Game.level.enemy;
 /// <summary>A human enemy of a level: its settings, its sight indicator, its weapon and whether it is alive.</summary>
 public sealed class Enemy : Component
 {
+    // What the frame step reads every frame is declared first: fields of a kind are laid out in the order declared, so
+    // these share the object's front instead of being spread over it.
+    // The fan's renderer as last found: its object's first live renderer for as long as it lives there.
+    private MeshRenderer? fanLook;
+    /// <summary>The NPC's main component: settings, tags, factions, sight data and current target.</summary>
+    public NpcAI? aISystem;
+    /// <summary>The detection indicator drawn around the enemy.</summary>
+    public GameObject? detectObject;
     /// <summary>The enemy's kind.</summary>
     public LevelManager.EnemyType EnemyType;
     /// <summary>The off-screen indicator that points at the enemy.</summary>
     public OffScreenIndicator? HudElement;
-    /// <summary>The NPC's main component: settings, tags, factions, sight data and current target.</summary>
-    public NpcAI? aISystem;
     /// <summary>The NPC's behaviours, asked to enter their dead state at death.</summary>
     public NpcBehaviors? aIBehaviors;
     /// <summary>The enemy's animator; its controller is replaced by the corpse set at death.</summary>
     public Animator? enemyAnimator;
-    /// <summary>The detection indicator drawn around the enemy.</summary>
-    public GameObject? detectObject;
     /// <summary>The weapon object hidden at death.</summary>
     public GameObject? gun;
     /// <summary>Weapon models; one of them, drawn at random, is shown when the enemy is created.</summary>
@@ -60,8 +64,6 @@ public sealed class Enemy : Component
     private readonly List<Collider> colliders = new();
     private Action? flee;
     private Tween turn;
-    // The fan's renderer as last found: its object's first live renderer for as long as it lives there.
-    private MeshRenderer? fanLook;
 
     /// <summary>Creation step: pushes the settings to the NPC, sizes and colours the indicator and shows one of the weapon models.</summary>
     protected override void OnCreate()

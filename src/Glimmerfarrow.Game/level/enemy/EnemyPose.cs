@@ -39,12 +39,15 @@ public sealed class EnemyPose : Component
     private bool seenSetIsCorpse;
     // "Carry" and "Death" as last read, good while the animator's stamp stays the same (a read then gives the same).
     private long seenStamp;
+    private bool stampSeen;
     private bool seenCarry, seenDeath, hasCarry, hasDeath;
     // A pose marked and not written since: the deferred pose waits already, marking it again would change nothing.
     private bool awaitingWrite;
-    // The pose worked out last, as the few numbers the nodes' angles and places are made of when it is written: a
-    // crowd's poses are worked out every frame and mostly never written.
-    private float lie, keep, fall, legSwing, armLPitch, armRPitch, hipsY, torsoPitch, breath, hipHeight;
+    // The pose worked out last is kept as its state (walk, carried, phase, death) and the moment and arm it was worked
+    // out for; the angles and places are made from them when it is written: a crowd's poses are worked out every frame
+    // and mostly never written.
+    private double poseTime;
+    private bool poseArmed;
     // What was last written to each node; nothing else poses an enemy's rig.
     private bool posed;
     private DeferredPose? deferred;
@@ -85,6 +88,7 @@ public sealed class EnemyPose : Component
         if (Deferred && deferred is null)
         {
             deferred = new DeferredPose(Write);
+            rig.Deferred = deferred;
             foreach (var node in new[] { rig.Body, rig.Hips, rig.Torso, rig.Head, rig.LegL, rig.LegR, rig.ArmL, rig.ArmR })
             {
                 if (node is not null) deferred.Drive(node);
@@ -98,21 +102,24 @@ public sealed class EnemyPose : Component
         lastPosition = position;
         hasLast = true;
 
-        var set = animator?.Controller;
-        if (!ReferenceEquals(set, seenSet))
+        // Replacing the set changes the stamp too, so the set is looked at again only when the stamp has changed.
+        if (animator is not null)
         {
-            seenSet = set;
-            seenSetIsCorpse = set is not null && set.Name == CharacterAnimations.CorpseName;
-        }
-        if (set is not null)
-        {
-            var stamp = animator!.ValuesStamp;
-            if (stamp != seenStamp)
+            var stamp = animator.ValuesStamp;
+            if (stamp != seenStamp || !stampSeen)
             {
                 seenStamp = stamp;
+                stampSeen = true;
                 hasCarry = hasDeath = false;
+                var current = animator.Controller;
+                if (!ReferenceEquals(current, seenSet))
+                {
+                    seenSet = current;
+                    seenSetIsCorpse = current is not null && current.Name == CharacterAnimations.CorpseName;
+                }
             }
         }
+        var set = seenSet;
         var isCarried = set is not null && Carry();
         var isDead = (enemy is not null && enemy.enemyStatus == EnemyStatus.Dead)
             || (set is not null && (seenSetIsCorpse || Death()))
@@ -125,19 +132,8 @@ public sealed class EnemyPose : Component
         // A carried enemy moves with its carrier; that is not a walk.
         walk = CharacterRig.Approach(walk, isCarried ? 0f : walkTarget, 8f, dt);
         phase = (phase + dt * Tau / 0.8f * MathF.Max(0.4f, walk)) % Tau;
-
-        breath = MathF.Sin((float)now * Tau / 3.4f);
-        var stride = MathF.Sin(phase) * walk;
-        legSwing = 30f * stride;
-        armLPitch = 26f * stride;
-        armRPitch = Armed ? -35f : -26f * stride;
-        hipHeight = rig.HipHeight;
-        hipsY = hipHeight + 0.01f * breath + 0.05f * MathF.Abs(MathF.Cos(phase)) * walk;
-        torsoPitch = 1.2f * breath + 6f * walk;
-
-        fall = dead ? CharacterRig.Smooth((float)(now - deadSince) / FallSeconds) : 0f;
-        lie = fall * (1f - carried);
-        keep = 1f - fall;
+        poseTime = now;
+        poseArmed = Armed;
         if (Deferred && deferred is not null)
         {
             if (!awaitingWrite)
@@ -180,6 +176,19 @@ public sealed class EnemyPose : Component
     {
         awaitingWrite = false;
         if (rig is null) return;
+        // Made from the state kept when the pose was worked out (the rig settles a waiting pose before its hip height
+        // changes), so the same as when it was worked out.
+        var breath = MathF.Sin((float)poseTime * Tau / 3.4f);
+        var stride = MathF.Sin(phase) * walk;
+        var legSwing = 30f * stride;
+        var armLPitch = 26f * stride;
+        var armRPitch = poseArmed ? -35f : -26f * stride;
+        var hipHeight = rig.HipHeight;
+        var hipsY = hipHeight + 0.01f * breath + 0.05f * MathF.Abs(MathF.Cos(phase)) * walk;
+        var torsoPitch = 1.2f * breath + 6f * walk;
+        var fall = dead ? CharacterRig.Smooth((float)(poseTime - deadSince) / FallSeconds) : 0f;
+        var lie = fall * (1f - carried);
+        var keep = 1f - fall;
         // Lying on the back; carried, the hips come to the origin and the limbs hang loose.
         var body = new Vector3(-90f * lie, 0f, 0f);
         var bodyAt = new Vector3(0f, 0.18f * lie - hipHeight * carried, 0f);

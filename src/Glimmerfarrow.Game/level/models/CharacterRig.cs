@@ -31,8 +31,22 @@ public sealed class CharacterRig : Component
     public Transform? LegL;
     /// <summary>The right hip joint.</summary>
     public Transform? LegR;
+    private float hipHeight = 0.95f;
+
     /// <summary>Height of the hip joint above the feet.</summary>
-    public float HipHeight = 0.95f;
+    /// <remarks>A pose still waiting in <see cref="Deferred"/> is written first: it reads the height when written.</remarks>
+    public float HipHeight
+    {
+        get => hipHeight;
+        set
+        {
+            Deferred?.Settle();
+            hipHeight = value;
+        }
+    }
+
+    /// <summary>The pose written into this rig when its nodes are next used, if its pose component defers it.</summary>
+    public DeferredPose? Deferred { get; set; }
 
     /// <summary>Sets a node's local Euler angles (degrees); a missing node is skipped.</summary>
     public static void Turn(Transform? node, float pitch, float yaw = 0f, float roll = 0f)
@@ -52,6 +66,9 @@ public sealed class CharacterRig : Component
     public static float Approach(float current, float target, float rate, float deltaTime)
     {
         if (!(deltaTime > 0f)) return current;
+        // Already there (a standing crowd's weights, every frame): the step below would give the same bits, so the
+        // exponential is left out; not for negative values (the step turns a negative zero positive) nor an endless k.
+        if (current == target && float.IsFinite(current) && !float.IsNegative(current) && rate >= 0f && float.IsFinite(rate) && float.IsFinite(deltaTime)) return current;
         var k = 1f - MathF.Exp(-rate * deltaTime);
         return current + (target - current) * k;
     }

@@ -41,6 +41,11 @@ public sealed class PlayerPose : Component
     private double fallStart;
     private double controllerSetAt = double.NaN;
     private PlayerForAnimationEvent? events;
+    // The parameters as last read, good while the animator's stamp stays seenStamp.
+    private long seenStamp;
+    private bool stampSeen;
+    private bool seenRun, seenCarry, seenMelee, seenShot;
+    private float seenSpeed;
     // The start of the swing or recoil cycles being played, and the last cycle whose event frame has been called.
     private double swingStart = double.NaN;
     private long swingHitsCalled;
@@ -82,17 +87,32 @@ public sealed class PlayerPose : Component
             controllerSetAt = animator.ControllerChangedTime;
             fallen = false;
         }
-        if (animator.ConsumeTrigger("Death") && !fallen)
+        // The parameters are read again only when the animator's stamp says a read could give another answer: while
+        // it stays, the trigger is not set (consuming it changed the stamp) and the rest read as they did.
+        var consumed = false;
+        var stamp = animator.ValuesStamp;
+        if (stamp != seenStamp || !stampSeen)
+        {
+            consumed = animator.ConsumeTrigger("Death");
+            seenRun = animator.GetBool("Run");
+            seenCarry = animator.GetBool("Carry");
+            seenMelee = animator.GetBool("MeleeAttack");
+            seenShot = animator.GetBool("Shot");
+            seenSpeed = animator.GetFloat("Speed");
+            seenStamp = animator.ValuesStamp;
+            stampSeen = true;
+        }
+        if (consumed && !fallen)
         {
             fallen = true;
             fallStart = now;
         }
 
-        run = CharacterRig.Approach(run, animator.GetBool("Run") ? 1f : 0f, 12f, dt);
-        carry = CharacterRig.Approach(carry, animator.GetBool("Carry") ? 1f : 0f, 10f, dt);
-        melee = CharacterRig.Approach(melee, animator.GetBool("MeleeAttack") ? 1f : 0f, 14f, dt);
-        shot = CharacterRig.Approach(shot, animator.GetBool("Shot") ? 1f : 0f, 14f, dt);
-        var speed = Math.Clamp(animator.GetFloat("Speed"), 0.2f, 2f);
+        run = CharacterRig.Approach(run, seenRun ? 1f : 0f, 12f, dt);
+        carry = CharacterRig.Approach(carry, seenCarry ? 1f : 0f, 10f, dt);
+        melee = CharacterRig.Approach(melee, seenMelee ? 1f : 0f, 14f, dt);
+        shot = CharacterRig.Approach(shot, seenShot ? 1f : 0f, 14f, dt);
+        var speed = Math.Clamp(seenSpeed, 0.2f, 2f);
         runPhase = (runPhase + dt * Tau / StrideSeconds * speed * animator.Speed) % Tau;
 
         var t = (float)now;

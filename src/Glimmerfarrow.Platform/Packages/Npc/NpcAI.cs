@@ -25,62 +25,81 @@ public sealed class NpcAI : Component
     /// <summary>Height of the eye above the NPC's origin when no head node is set.</summary>
     public const float DefaultEyeHeight = 1.6f;
 
-    private readonly List<Collider> nearby = new();
-    private readonly List<Collider> nearbyMore = new();
+    // The overlaps' results, emptied after each gathering: one pair for all NPCs on a thread, so a crowd's gathering
+    // reads the same few lines instead of two lists each.
+    [ThreadStatic] private static List<Collider>? sharedNearby;
+    [ThreadStatic] private static List<Collider>? sharedNearbyMore;
+
+    // What the frame and late steps read, first and together, so that they share the object's first lines; fields of
+    // one size are laid out in the order declared, references first and single bytes last, so the two switches are
+    // kept as numbers. The rest sits in a side object.
+    private readonly List<Transform> lineOfSightTargets = new();
+    private string playerTag = "Player";
+    private readonly List<int> aIFaction = new();
+    private NpcDetection? detection;
+    private Transform? currentTarget;
+    private readonly Settings cold = new();
+    private int perceives = 1;
+    private int gatherByTag = 1;
+    private int expandedDetectionRadius = 9;
+    private int useNonAITag;
+    private int receivedFaction;
+    private float detectionFrequency = 2f;
+    private float walkSpeed = 3f;
 
     /// <summary>Current health.</summary>
-    public int CurrentHealth { get; set; } = 20;
+    public int CurrentHealth { get => cold.CurrentHealth; set => cold.CurrentHealth = value; }
     /// <summary>Walking speed on patrol, units per second.</summary>
-    public float WalkSpeed { get; set; } = 3f;
+    public float WalkSpeed { get => walkSpeed; set => walkSpeed = value; }
     /// <summary>Running speed, units per second.</summary>
-    public float RunSpeed { get; set; } = 3f;
+    public float RunSpeed { get => cold.RunSpeed; set => cold.RunSpeed = value; }
     /// <summary>Walking-backwards speed, units per second.</summary>
-    public float WalkBackwardSpeed { get; set; } = 2f;
+    public float WalkBackwardSpeed { get => cold.WalkBackwardSpeed; set => cold.WalkBackwardSpeed = value; }
     /// <summary>Seconds a foe must stay in sight before it is detected; a larger value notices later.</summary>
-    public float DetectionFrequency { get; set; } = 2f;
+    public float DetectionFrequency { get => detectionFrequency; set => detectionFrequency = value; }
     /// <summary>Field of view, degrees (the whole cone, centred on the NPC's forward direction).</summary>
-    public int FieldOfViewAngle { get; set; } = 90;
+    public int FieldOfViewAngle { get => cold.FieldOfViewAngle; set => cold.FieldOfViewAngle = value; }
     /// <summary>Field of view once alerted, degrees.</summary>
-    public int ExpandedFieldOfViewAngle { get; set; } = 90;
+    public int ExpandedFieldOfViewAngle { get => cold.ExpandedFieldOfViewAngle; set => cold.ExpandedFieldOfViewAngle = value; }
     /// <summary>How far the NPC sees, units.</summary>
-    public int DetectionRadius { get; set; } = 9;
+    public int DetectionRadius { get => cold.DetectionRadius; set => cold.DetectionRadius = value; }
     /// <summary>How far the NPC gathers sight candidates, units.</summary>
-    public int ExpandedDetectionRadius { get; set; } = 9;
+    public int ExpandedDetectionRadius { get => expandedDetectionRadius; set => expandedDetectionRadius = value; }
 
     /// <summary>The candidates of the sight test, refilled every frame step (foes near the NPC).</summary>
-    public List<Transform> LineOfSightTargets { get; } = new();
+    public List<Transform> LineOfSightTargets => lineOfSightTargets;
     /// <summary>The eye; null uses a point <see cref="DefaultEyeHeight"/> above the NPC.</summary>
-    public Transform? HeadTransform { get; set; }
+    public Transform? HeadTransform { get => cold.HeadTransform; set => cold.HeadTransform = value; }
     /// <summary>Debugging switch, 0 or 1.</summary>
-    public int EnableDebugging { get; set; }
+    public int EnableDebugging { get => cold.EnableDebugging; set => cold.EnableDebugging = value; }
     /// <summary>Ray-drawing switch, 0 or 1: sight rays are drawn when this and <see cref="EnableDebugging"/> are on.</summary>
-    public int DrawRays { get; set; }
+    public int DrawRays { get => cold.DrawRays; set => cold.DrawRays = value; }
 
     /// <summary>The NPCs' own tag.</summary>
-    public string AITag { get; set; } = "AI";
+    public string AITag { get => cold.AITag; set => cold.AITag = value; }
     /// <summary>The player character's tag.</summary>
-    public string PlayerTag { get; set; } = "Player";
+    public string PlayerTag { get => playerTag; set => playerTag = value; }
     /// <summary>The tag of targets that are neither player nor NPC.</summary>
-    public string NonAITag { get; set; } = "NonAI";
+    public string NonAITag { get => cold.NonAITag; set => cold.NonAITag = value; }
     /// <summary>Whether targets with <see cref="NonAITag"/> count as foes, 0 or 1.</summary>
-    public int UseNonAITag { get; set; }
+    public int UseNonAITag { get => useNonAITag; set => useNonAITag = value; }
 
     /// <summary>Relations to the player's factions; the first entry decides whether the player is a foe.</summary>
-    public List<int> PlayerFaction { get; } = new() { RelationEnemy };
+    public List<int> PlayerFaction => cold.PlayerFaction;
     /// <summary>Faction numbers this NPC knows.</summary>
-    public List<int> AIFaction { get; } = new();
+    public List<int> AIFaction => aIFaction;
     /// <summary>Relation to each entry of <see cref="AIFaction"/>, by index.</summary>
-    public List<int> FactionRelations { get; } = new();
+    public List<int> FactionRelations => cold.FactionRelations;
     /// <summary>This NPC's own faction number.</summary>
-    public int ReceivedFaction { get; set; }
+    public int ReceivedFaction { get => receivedFaction; set => receivedFaction = value; }
 
     /// <summary>The foe the NPC is after; null for none.</summary>
-    public Transform? CurrentTarget { get; set; }
+    public Transform? CurrentTarget { get => currentTarget; set => currentTarget = value; }
     /// <summary>The detection component (on the same object).</summary>
-    public NpcDetection? Detection { get; set; }
+    public NpcDetection? Detection { get => detection; set => detection = value; }
 
     /// <summary>Whether the NPC perceives; switched off by the dead state.</summary>
-    public bool Perceives { get; set; } = true;
+    public bool Perceives { get => perceives != 0; set => perceives = value ? 1 : 0; }
 
     /// <summary>The eye point now.</summary>
     public Vector3 EyePosition => HeadTransform?.Position ?? Transform.Position + new Vector3(0f, DefaultEyeHeight, 0f);
@@ -168,43 +187,47 @@ public sealed class NpcAI : Component
     public bool IsAlerted => Detection is not null && (Detection.IsDetected || Detection.SeenSeconds > 0f);
 
     /// <summary>Whether the sight candidates come from the tagged bodies only when no NPC is a foe; off, from every collider near (kept to check against).</summary>
-    internal bool GatherByTag { get; set; } = true;
+    internal bool GatherByTag { get => gatherByTag != 0; set => gatherByTag = value ? 1 : 0; }
 
     private void GatherTargets()
     {
         LineOfSightTargets.Clear();
         if (!Perceives) return;
+        var nearby = sharedNearby ??= new List<Collider>();
         if (GatherByTag && !AIFactionIsFoe)
         {
             // Without NPC foes only the player and the other tagged targets can be foes: look at their colliders alone.
             var physics = Scene.Physics;
             var withNonAI = UseNonAITag == 1 && NonAITag != PlayerTag;
-            if (PlayerIsFoe) physics.OverlapSphereTagged(Transform.Position, ExpandedDetectionRadius, PlayerTag, nearby);
+            // The player's colliders are looked for whether the player is a foe or not (IsFoe leaves them out if not):
+            // with none near, as for most of a crowd, the player's factions are not read at all.
+            physics.OverlapSphereTagged(Transform.Position, ExpandedDetectionRadius, PlayerTag, nearby);
             if (withNonAI)
             {
-                physics.OverlapSphereTagged(Transform.Position, ExpandedDetectionRadius, NonAITag, nearbyMore);
-                MergeInCreationOrder();
-                nearbyMore.Clear();
+                var more = sharedNearbyMore ??= new List<Collider>();
+                physics.OverlapSphereTagged(Transform.Position, ExpandedDetectionRadius, NonAITag, more);
+                MergeInCreationOrder(nearby, more);
+                more.Clear();
             }
-            AddFoes(nearby.Count);
+            AddFoes(nearby, nearby.Count);
             nearby.Clear();
             return;
         }
-        AddFoes(Scene.Physics.OverlapSphere(Transform.Position, ExpandedDetectionRadius, nearby));
+        AddFoes(nearby, Scene.Physics.OverlapSphere(Transform.Position, ExpandedDetectionRadius, nearby));
         nearby.Clear();
     }
 
     // The candidates of both tags in the order one overlap of everything would list them.
-    private void MergeInCreationOrder()
+    private static void MergeInCreationOrder(List<Collider> nearby, List<Collider> more)
     {
-        if (nearbyMore.Count == 0) return;
+        if (more.Count == 0) return;
         var mine = nearby.Count;
-        nearby.AddRange(nearbyMore);
+        nearby.AddRange(more);
         if (mine == 0) return;
         nearby.Sort(static (a, b) => a.Id.CompareTo(b.Id));
     }
 
-    private void AddFoes(int count)
+    private void AddFoes(List<Collider> nearby, int count)
     {
         for (var i = 0; i < count; i++)
         {
@@ -223,5 +246,23 @@ public sealed class NpcAI : Component
         if (UseNonAITag == 1 && tag == NonAITag) return true;
         if (tag == AITag && go.GetComponent<NpcAI>() is { Perceives: true }) return AIFactionIsFoe;
         return false;
+    }
+
+    // The settings the steps read only when a foe is near, or never.
+    private sealed class Settings
+    {
+        public readonly List<int> PlayerFaction = new() { RelationEnemy };
+        public readonly List<int> FactionRelations = new();
+        public Transform? HeadTransform;
+        public string AITag = "AI";
+        public string NonAITag = "NonAI";
+        public int CurrentHealth = 20;
+        public float RunSpeed = 3f;
+        public float WalkBackwardSpeed = 2f;
+        public int FieldOfViewAngle = 90;
+        public int ExpandedFieldOfViewAngle = 90;
+        public int DetectionRadius = 9;
+        public int EnableDebugging;
+        public int DrawRays;
     }
 }

@@ -14,6 +14,8 @@ namespace Glimmerfarrow.Platform.Packages.Npc;
 /// </remarks>
 public sealed class NpcBehaviors : Component
 {
+    // The state first of the numbers: the late step reads it first, beside the references at the object's front.
+    private NpcBehaviorState state = NpcBehaviorState.Patrol;
     private int nextPoint;
     private float waitLeft;
     private bool walking;
@@ -32,7 +34,7 @@ public sealed class NpcBehaviors : Component
     public float TurnSpeed { get; set; } = 360f;
 
     /// <summary>What the NPC is doing now.</summary>
-    public NpcBehaviorState State { get; private set; } = NpcBehaviorState.Patrol;
+    public NpcBehaviorState State { get => state; private set => state = value; }
 
     /// <summary>The index of the patrol point walked to next.</summary>
     public int NextPatrolPoint => nextPoint;

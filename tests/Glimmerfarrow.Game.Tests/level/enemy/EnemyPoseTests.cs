@@ -106,10 +106,16 @@ public class EnemyPoseTests
     {
         using var now = new Fixture(armed: true, deferred: false);
         using var later = new Fixture(armed: true, deferred: true);
+        var read = new Vector3[2];
         for (var frame = 0; frame < 240; frame++)
         {
             foreach (var f in new[] { now, later })
             {
+                // What the pose reads from the rig and from itself changes while a pose waits: the waiting pose is as
+                // it was worked out, before the change.
+                if (frame == 140) f.Rig.HipHeight = 1.1f;
+                if (frame == 80) f.Pose.Armed = false;
+                if (frame is 80 or 140) read[f == now ? 0 : 1] = frame == 140 ? f.Rig.Hips!.Position : f.Rig.HandR!.Position;
                 // Walks, stops, dies, is picked up; the pose is switched off and on once.
                 if (frame < 60) f.Root.Transform.Position += new Vector3(0f, 0f, 2.5f / 60f);
                 if (frame == 100) f.Enemy.enemyStatus = EnemyStatus.Dead;
@@ -126,6 +132,7 @@ public class EnemyPoseTests
                 }
             }
             if (frame == 131) Assert.True(now.Rig.Head!.LocalRotation == later.Rig.Head!.LocalRotation, "the head turned otherwise after the pose was switched off and on");
+            if (frame is 80 or 140) Assert.True(read[0] == read[1], $"frame {frame}: the waiting pose took up a change made after it");
             // The sight test reads the head and a shot the hand in some frames only; in between poses pile up unwritten.
             if (frame % 7 == 3) Assert.True(now.Rig.Head!.Position == later.Rig.Head!.Position, $"frame {frame}: the head stands elsewhere");
             if (frame % 11 == 5) Assert.True(now.Model.Gun!.Transform.Rotation == later.Model.Gun!.Transform.Rotation, $"frame {frame}: the gun points elsewhere");
