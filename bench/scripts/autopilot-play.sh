@@ -2,7 +2,7 @@
 # Headless autopilot play of two published builds (each a folder with the Glimmerfarrow executable), data on /dev/shm.
 # Usage:
 #   bench/scripts/autopilot-play.sh time NEW OLD [PAIRS] [SEED] [SECONDS]
-#       alternating runs, NEW then OLD: wall and user CPU of each, and the median of the pairs' ratios NEW/OLD
+#       alternating runs (NEW OLD, OLD NEW, ...): wall and user CPU of each, and the median of the pairs' ratios NEW/OLD
 #   bench/scripts/autopilot-play.sh same NEW OLD
 #       600 s and 900 s of seeds 1 and 2: the log (less its first line, which holds the date) and the saved settings
 #   bench/scripts/autopilot-play.sh instructions BUILD [SEED] [SECONDS]
@@ -18,14 +18,16 @@ case "$mode" in
 time)
     new=$2 old=$3 pairs=${4:-6} seed=${5:-1} seconds=${6:-3600}
     tmp=$(mktemp -d -p "$shm")
+    # The first run of a pair tends to be the slower one, so the order alternates (A B, B A, ...); the line keeps NEW first.
     for i in $(seq "$pairs"); do
-        for b in "$new" "$old"; do
+        if [ $((i % 2)) -eq 1 ]; then order="new old"; else order="old new"; fi
+        for b in $order; do
+            eval dir=\$$b
             rm -rf "$tmp/data"
-            /usr/bin/time -f "%e %U" -o "$tmp/t" "$b/Glimmerfarrow" --headless --bot --seed "$seed" --seconds "$seconds" \
+            /usr/bin/time -f "%e %U" -o "$tmp/$b.t" "$dir/Glimmerfarrow" --headless --bot --seed "$seed" --seconds "$seconds" \
                 --data-dir "$tmp/data" >/dev/null 2>&1
-            printf '%s ' "$(cat "$tmp/t")"
         done
-        echo
+        echo "$(cat "$tmp/new.t") $(cat "$tmp/old.t")"
     done > "$tmp/pairs"
     awk '{ printf "new %.2f s wall %.2f s user | old %.2f s wall %.2f s user | wall ratio %.2f user ratio %.2f\n", $1, $2, $3, $4, $1/$3, $2/$4 }' "$tmp/pairs"
     for col in 1 2; do
