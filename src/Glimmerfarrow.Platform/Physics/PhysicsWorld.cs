@@ -38,6 +38,11 @@ public sealed class PhysicsWorld : SceneSystem
     // many times a frame.
     private string? lastTag, otherTag;
     private TaggedColliders? lastTagged, otherTagged;
+    // The colliders on objects with a component of a type, by type; the type asked for last and its entry, since the
+    // player's attack asks for the same one every frame.
+    private readonly Dictionary<Type, TaggedColliders> withComponent = new();
+    private Type? lastComponentType;
+    private TaggedColliders? lastWithComponent;
     private List<TriggerPair> pairs = new();
     private List<TriggerPair> nextPairs = new();
     // The keys of pairs and nextPairs, index for index: both lists are in key order once found.
@@ -121,6 +126,27 @@ public sealed class PhysicsWorld : SceneSystem
         var query = WorldShape.Capsule(center, center, MathF.Abs(radius));
         var list = CollidersTagged(tag);
         // The grid's shapes, once filed again, are the colliders' shapes now: none is worked out afresh.
+        var filed = UseBroadPhase;
+        if (filed) grid.Sync();
+        for (var i = 0; i < list.Count; i++)
+        {
+            var c = list[i];
+            if (!c.IsLive) continue;
+            var slot = c.BroadPhaseSlot;
+            if (filed && slot >= 0 ? ShapeMath.Overlap(query, grid.ShapeAt(slot)) : ShapeMath.Overlap(query, c.ComputeWorldShape())) results.Add(c);
+        }
+        return results.Count;
+    }
+
+    /// <summary>Every live collider touching a sphere whose own object has a component of a type, in creation order; the list is cleared first.</summary>
+    /// <remarks>The colliders found are those of <see cref="OverlapSphere"/> whose object has a <typeparamref name="T"/>, found without
+    /// looking at the others.</remarks>
+    /// <returns>The number of colliders found.</returns>
+    public int OverlapSphereWith<T>(Vector3 center, float radius, List<Collider> results) where T : class
+    {
+        results.Clear();
+        var query = WorldShape.Capsule(center, center, MathF.Abs(radius));
+        var list = CollidersWith<T>();
         var filed = UseBroadPhase;
         if (filed) grid.Sync();
         for (var i = 0; i < list.Count; i++)
@@ -257,6 +283,37 @@ public sealed class PhysicsWorld : SceneSystem
             var c = colliders[i];
             var node = c.AttachedRigidbody?.GameObject ?? c.GameObject;
             if (node.Tag == tag) entry.Colliders.Add(c);
+        }
+        entry.Version = version;
+        entry.ColliderCount = colliders.Count;
+        return entry.Colliders;
+    }
+
+    // The colliders whose own object has a component of a type, in creation order; read again after any change of
+    // components, objects, parents or tags (each moves the structure version on).
+    private List<Collider> CollidersWith<T>() where T : class
+    {
+        TaggedColliders? entry;
+        if (ReferenceEquals(typeof(T), lastComponentType))
+        {
+            entry = lastWithComponent!;
+        }
+        else
+        {
+            if (!withComponent.TryGetValue(typeof(T), out entry))
+            {
+                entry = new TaggedColliders();
+                withComponent[typeof(T)] = entry;
+            }
+            (lastComponentType, lastWithComponent) = (typeof(T), entry);
+        }
+        var version = Scene.StructureVersion;
+        if (entry.Version == version && entry.ColliderCount == colliders.Count) return entry.Colliders;
+        entry.Colliders.Clear();
+        for (var i = 0; i < colliders.Count; i++)
+        {
+            var c = colliders[i];
+            if (!c.IsDestroyed && c.GameObject.GetComponent<T>() is not null) entry.Colliders.Add(c);
         }
         entry.Version = version;
         entry.ColliderCount = colliders.Count;

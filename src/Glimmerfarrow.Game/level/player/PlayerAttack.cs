@@ -35,7 +35,8 @@ internal sealed class PlayerAttack
     {
         var p = player;
         if (p.ShotAnimationLoop is not null || p.currentPlayerStatus == PlayerStatus.Carry) return;
-        p.Scene.Physics.OverlapSphere(p.Transform.Position, p.attackDedectRadius, attackOverlaps);
+        // Only the colliders of objects with an enemy are asked for: the reach holds walls and ground by the dozen.
+        p.Scene.Physics.OverlapSphereWith<Enemy>(p.Transform.Position, p.attackDedectRadius, attackOverlaps);
         Enemy? enemy = null;
         for (var i = 0; i < attackOverlaps.Count; i++)
         {

@@ -80,6 +80,25 @@ public class PlayerAttackTests
     }
 
     [Fact]
+    public void ABodyInReachThatBecomesAnEnemyAfterTheFirstLookIsFoundAmongOtherColliders()
+    {
+        using var f = new PlayerFixture();
+        var wall = f.Scene.CreateObject("Wall");
+        wall.Transform.Position = new Vector3(0f, 0f, 2f);
+        wall.AddComponent<Glimmerfarrow.Platform.Physics.BoxCollider>().Size = new Vector3(4f, 2f, 0.5f);
+        var post = f.Scene.CreateObject("Post");
+        post.Transform.Position = new Vector3(3f, 0f, 0f);
+        EnemyBodies.Add(post);
+        f.Host.Step();
+        Assert.Null(f.Player.currentTargetEnemy);
+
+        var enemy = post.AddComponent<Enemy>();
+        f.Host.Step();
+
+        Assert.Same(enemy, f.Player.currentTargetEnemy);
+    }
+
+    [Fact]
     public void AnEnemyFoundWhileAnAttackRunsDoesNotReplaceTheTarget()
     {
         using var f = new PlayerFixture();
