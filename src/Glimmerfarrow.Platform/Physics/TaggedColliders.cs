@@ -1,6 +1,6 @@
 namespace Glimmerfarrow.Platform.Physics;
 
-/// <summary>The world's colliders of one body tag, as read at a structure version of the scene.</summary>
+/// <summary>The world's colliders of one body tag (or on objects with one component type), as read at a structure version of the scene.</summary>
 internal sealed class TaggedColliders
 {
     /// <summary>The colliders, in creation order.</summary>
