@@ -18,6 +18,7 @@ public sealed class UiEventSystem : SceneSystem
 
     private readonly List<Canvas> canvases = new();
     private readonly List<UiNode> nodes = new();
+    private readonly List<Graphic> graphics = new();
     private bool orderDirty;
     private int heldFrame = -1;
     private int holdFrame = -1;
@@ -67,7 +68,35 @@ public sealed class UiEventSystem : SceneSystem
     public bool IsOverBlockingUi(Vector2 screenPoint) => HitTest(screenPoint).Object is not null;
 
     /// <summary>The topmost blocking UI object at a screen point and its button.</summary>
+    /// <remarks>Worked out from the enabled widgets, each placed alone, without laying the whole UI out (the answer the
+    /// walk of the canvases would give), or from the layout held, while one is.</remarks>
     public UiHit HitTest(Vector2 screenPoint)
+    {
+        if (heldFrame == Scene.Time.FrameCount) return HitTestLayout(screenPoint);
+        SortCanvases();
+        GameObject? best = null;
+        var bestCanvas = -1;
+        for (var i = 0; i < graphics.Count; i++)
+        {
+            var g = graphics[i];
+            if (g.IsDestroyed || !g.Enabled || !g.RaycastTarget) continue;
+            var go = g.GameObject;
+            if (go == best) continue;
+            var at = CanvasIndexOf(go);
+            if (at < 0 || at < bestCanvas) continue;
+            if (at == bestCanvas && !DrawsAfter(go.Transform, best!.Transform)) continue;
+            if (!GroupsAllow(go, blocks: true) || !RectTransform.ResolveScreenRect(go).Contains(screenPoint)) continue;
+            best = go;
+            bestCanvas = at;
+        }
+        if (best is null) return default;
+        var button = FindButton(best, canvases[bestCanvas]);
+        var usable = button is not null && GroupsAllow(best, blocks: false) && button.Interactable;
+        return new UiHit(best, button, usable);
+    }
+
+    // The full walk's answer, from the layout held.
+    private UiHit HitTestLayout(Vector2 screenPoint)
     {
         BuildNodes();
         var all = CollectionsMarshal.AsSpan(nodes);
@@ -217,6 +246,24 @@ public sealed class UiEventSystem : SceneSystem
 
     internal void MarkOrderDirty() => orderDirty = true;
 
+    internal void AddGraphic(Graphic graphic)
+    {
+        if (graphic.EnabledSlot >= 0) return;
+        graphic.EnabledSlot = graphics.Count;
+        graphics.Add(graphic);
+    }
+
+    internal void RemoveGraphic(Graphic graphic)
+    {
+        var at = graphic.EnabledSlot;
+        if (at < 0) return;
+        var last = graphics[^1];
+        graphics[at] = last;
+        last.EnabledSlot = at;
+        graphics.RemoveAt(graphics.Count - 1);
+        graphic.EnabledSlot = -1;
+    }
+
     internal void AddKeyCapture(KeyCapture capture)
     {
         if (!keyCaptures.Contains(capture)) keyCaptures.Add(capture);
@@ -283,6 +330,22 @@ public sealed class UiEventSystem : SceneSystem
             if (canvas.GameObject == root && !canvas.IsDestroyed && canvas.Enabled) return i;
         }
         return -1;
+    }
+
+    // Whether every enabled canvas group on the object and above it lets clicks through to it (blocks), or lets its
+    // buttons respond (not blocks).
+    private static bool GroupsAllow(GameObject go, bool blocks)
+    {
+        for (var t = go.Transform; t is not null; t = t.Parent)
+        {
+            var list = t.GameObject.Components;
+            for (var i = 0; i < list.Count; i++)
+            {
+                if (list[i] is not CanvasGroup g || g.IsDestroyed || !g.Enabled) continue;
+                if (!(blocks ? g.BlocksRaycasts : g.Interactable)) return false;
+            }
+        }
+        return true;
     }
 
     private static bool HasOwnCanvas(GameObject go)

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Glimmerfarrow.Platform.Scene;
 using Glimmerfarrow.Platform.UI;
 
@@ -27,7 +28,11 @@ public class FindByNameTests
             PopupCanvas = Popup.AddComponent<Canvas>();
             PopupCanvas.SortOrder = 2;
             PopupItem = ui.AddPanel("Item", Popup.Transform, 0, 0, 100, 100);
-            ui.AddButton("OkButton", Popup.Transform, 0, 200);
+            var ok = ui.AddButton("OkButton", Popup.Transform, 0, 200);
+            // A label over part of the button: hitting it reaches the button above it.
+            ui.AddPanel("OkLabel", ok.Transform, 20, 20, 40, 20);
+            // A button off to the side whose label sits on the main canvas's item.
+            ui.AddButton("SideButton", Main.Transform, 300, 300, 100, 100).GameObject.AddComponent<TextLabel>().RaycastTarget = true;
             TopItem = ui.AddPanel("Item", Top.Transform, 0, 0, 100, 100);
         }
 
@@ -83,26 +88,29 @@ public class FindByNameTests
     }
 
     [Fact]
-    public void AKeptNextLayoutIsMadeByTheFirstHitTestAndAnswersUntilTheNextFrame()
+    public void AKeptNextLayoutIsMadeByTheFirstQueryThatLaysOutAndAnswersUntilTheNextFrame()
     {
         using var ui = new UiFixture();
         var canvas = ui.AddCanvas("Canvas");
         var play = ui.AddButton("SetPlayButton", canvas.Transform, 0, 0);
         ui.Host.Step();
+        var ui2 = ui.Scene.Ui;
 
-        ui.Scene.Ui.HoldNextLayoutUntilNextFrame();
+        ui2.HoldNextLayoutUntilNextFrame();
         play.GameObject.SetActive(false);
-        // Nothing laid out yet: the change shows.
-        Assert.Null(ui.Scene.Ui.FindElement("SetPlayButton"));
-        Assert.False(ui.Scene.Ui.IsOverBlockingUi(new System.Numerics.Vector2(50, 50)));
+        // Names and hit tests need no layout: the change shows.
+        Assert.Null(ui2.FindElement("SetPlayButton"));
+        Assert.False(ui2.IsOverBlockingUi(new Vector2(50, 50)));
         play.GameObject.SetActive(true);
-        // The hit test above made the layout and it is kept.
-        Assert.Null(ui.Scene.Ui.FindElement("SetPlayButton"));
-        Assert.False(ui.Scene.Ui.IsOverBlockingUi(new System.Numerics.Vector2(50, 50)));
+        Assert.NotNull(ui2.FindElementCenter("SetPlayButton"));
+        // That question laid the UI out, and the layout is kept.
+        play.GameObject.SetActive(false);
+        Assert.NotNull(ui2.FindElement("SetPlayButton"));
+        Assert.True(ui2.IsOverBlockingUi(new Vector2(50, 50)));
 
         ui.Host.Step();
-        Assert.NotNull(ui.Scene.Ui.FindElement("SetPlayButton"));
-        Assert.True(ui.Scene.Ui.IsOverBlockingUi(new System.Numerics.Vector2(50, 50)));
+        Assert.Null(ui2.FindElement("SetPlayButton"));
+        Assert.False(ui2.IsOverBlockingUi(new Vector2(50, 50)));
     }
 
     private static void Apply(UiFixture ui, Scenery s, string change)
@@ -201,12 +209,24 @@ public class FindByNameTests
         }
     }
 
-    // Asked first without a layout, then of the layout made whole and held.
+    // Asked first without a layout, then of the layout made whole and held: names, and hits over a grid of points.
     private static void AssertSameAsLayout(UiFixture ui)
     {
         var found = new RectTransform?[Names.Length];
         for (var i = 0; i < Names.Length; i++) found[i] = ui.Scene.Ui.FindElement(Names[i]);
+        var hits = new List<UiHit>();
+        for (var y = 5f; y < 960f; y += 15f)
+        {
+            for (var x = 5f; x < 540f; x += 15f) hits.Add(ui.Scene.Ui.HitTest(new Vector2(x, y)));
+        }
+        Assert.Contains(hits, h => h.Object is null);
+
         ui.Scene.Ui.HoldLayoutUntilNextFrame();
         for (var i = 0; i < Names.Length; i++) Assert.True(ReferenceEquals(found[i], ui.Scene.Ui.FindElement(Names[i])), Names[i]);
+        var at = 0;
+        for (var y = 5f; y < 960f; y += 15f)
+        {
+            for (var x = 5f; x < 540f; x += 15f) Assert.True(hits[at++] == ui.Scene.Ui.HitTest(new Vector2(x, y)), $"hit at {x}, {y}");
+        }
     }
 }
