@@ -53,6 +53,8 @@ public class FindByNameTests
     [InlineData("nothing changed", "Popup")]
     [InlineData("screen hidden", "Popup")]
     [InlineData("hidden panel shown", "Popup")]
+    [InlineData("widget made under the hidden panel, then shown", "Popup")]
+    [InlineData("widgets switched off, one back on", "Popup")]
     [InlineData("popup hidden", "Top")]
     [InlineData("popup's item destroyed at the end of the frame", "Top")]
     [InlineData("popup's item destroyed at once", "Top")]
@@ -125,6 +127,16 @@ public class FindByNameTests
                 break;
             case "hidden panel shown":
                 s.Hidden.SetActive(true);
+                break;
+            case "widget made under the hidden panel, then shown":
+                ui.AddPanel("Extra", s.Hidden.Transform, 0, 0, 540, 960);
+                s.Hidden.SetActive(true);
+                break;
+            case "widgets switched off, one back on":
+                s.Label.GetComponent<Image>()!.Enabled = false;
+                s.MainItem.GetComponent<Image>()!.Enabled = false;
+                s.MainItem.GetComponent<Image>()!.Enabled = true;
+                s.PopupItem.GetComponent<Image>()!.Enabled = false;
                 break;
             case "popup hidden":
                 s.Popup.SetActive(false);
