@@ -146,7 +146,16 @@ internal sealed class FontCache : IDisposable
                 source.Slice(y * widths[i], widths[i]).CopyTo(texels.AsSpan(((int)places[i].Y + y) * width + (int)places[i].X));
             }
         }
-        font.Texture = UploadCoverage(texels, width, height);
+        // The upload's copy lives only until the GL has it.
+        var grayAlpha = (byte*)NativeMemory.Alloc((nuint)texels.Length, 2);
+        for (var i = 0; i < texels.Length; i++)
+        {
+            grayAlpha[2 * i] = 255;
+            grayAlpha[2 * i + 1] = texels[i];
+        }
+        var atlas = new Image { Data = grayAlpha, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayAlpha };
+        font.Texture = Raylib.LoadTextureFromImage(atlas);
+        NativeMemory.Free(grayAlpha);
         // Drawing reads only the glyphs' places and measures; their pictures are in the atlas now.
         for (var i = 0; i < count; i++)
         {
@@ -159,30 +168,6 @@ internal sealed class FontCache : IDisposable
         font.Recs = recs;
         coverage = texels;
         return true;
-    }
-
-    /// <summary>Uploads coverage (one byte a texel) as a texture of four channels, white with the coverage in the alpha:
-    /// a software GL draws a glyph's quad from four channels on a faster path than from two, to the same pixels.</summary>
-    public static unsafe Texture2D UploadCoverage(ReadOnlySpan<byte> coverage, int width, int height)
-    {
-        // The upload's copy lives only until the GL has it.
-        var bytes = coverage.Length * 4;
-        var rgba = (byte*)NativeMemory.Alloc((nuint)bytes);
-        WhiteWithCoverage(coverage, new Span<byte>(rgba, bytes));
-        var atlas = new Image { Data = rgba, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-        var texture = Raylib.LoadTextureFromImage(atlas);
-        NativeMemory.Free(rgba);
-        return texture;
-    }
-
-    /// <summary>Texels of four bytes (red, green, blue, alpha), white with each coverage byte as the alpha.</summary>
-    public static void WhiteWithCoverage(ReadOnlySpan<byte> coverage, Span<byte> rgba)
-    {
-        for (var i = 0; i < coverage.Length; i++)
-        {
-            rgba[4 * i] = rgba[4 * i + 1] = rgba[4 * i + 2] = 255;
-            rgba[4 * i + 3] = coverage[i];
-        }
     }
 
     private string? Path(bool bold)

@@ -135,13 +135,15 @@ internal sealed class OutlineAtlas : IDisposable
 
     private static float Lerp(float a, float b, float t) => a + (b - a) * t;
 
-    private static Texture2D Upload(byte[] texels, int width, int height)
+    private static unsafe Texture2D Upload(byte[] texels, int width, int height)
     {
-        var coverage = new byte[width * height];
-        for (var i = 0; i < coverage.Length; i++) coverage[i] = texels[2 * i + 1];
-        var texture = FontCache.UploadCoverage(coverage, width, height);
-        Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
-        return texture;
+        fixed (byte* data = texels)
+        {
+            var image = new Image { Data = data, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayAlpha };
+            var texture = Raylib.LoadTextureFromImage(image);
+            Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
+            return texture;
+        }
     }
 
     private static unsafe Rectangle* Shifted(Font font, int offset)
