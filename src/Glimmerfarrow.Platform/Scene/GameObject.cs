@@ -10,11 +10,13 @@ public sealed class GameObject
     private bool appliedActive;
     private bool isDestroyed;
     private string tag = "";
+    private string name;
 
     internal GameObject(Scene scene, string name)
     {
         Scene = scene;
-        Name = name;
+        this.name = name;
+        scene.Renamed(this, null);
         Transform = new Transform(this);
     }
 
@@ -22,7 +24,17 @@ public sealed class GameObject
     public Scene Scene { get; }
 
     /// <summary>The object's name (input scripts find UI elements by it).</summary>
-    public string Name { get; set; }
+    public string Name
+    {
+        get => name;
+        set
+        {
+            if (string.Equals(name, value, StringComparison.Ordinal)) return;
+            var old = name;
+            name = value;
+            Scene.Renamed(this, old);
+        }
+    }
 
     /// <summary>A free tag ("Player", "Enemy", …); empty by default.</summary>
     public string Tag

@@ -19,6 +19,7 @@ namespace Glimmerfarrow.Platform.Scene;
 public sealed class Scene
 {
     private readonly List<GameObject> roots = new();
+    private readonly Dictionary<string, List<GameObject>> named = new(StringComparer.Ordinal);
     private readonly List<GameObject> destroyQueue = new();
     private readonly List<Component> componentDestroyQueue = new();
     private readonly List<(GameObject Target, double At)> timedDestroys = new();
@@ -369,6 +370,7 @@ public sealed class Scene
     private void ForgetAll()
     {
         roots.Clear();
+        named.Clear();
         ObjectCount = 0;
         Routines.Clear();
         foreach (var system in systems) system.OnShutdown();
@@ -393,10 +395,35 @@ public sealed class Scene
         systems = next;
     }
 
+    /// <summary>The objects of the scene that have this name, not yet finally destroyed, in no particular order; null when none.</summary>
+    /// <remarks>The UI finds elements by name through it without walking every canvas.</remarks>
+    internal List<GameObject>? ObjectsNamed(string name) => named.TryGetValue(name, out var list) ? list : null;
+
+    internal void Renamed(GameObject go, string? old)
+    {
+        if (old is not null && named.TryGetValue(old, out var was)) RemoveNamed(was, go);
+        if (go.Name is not { } now) return;
+        if (!named.TryGetValue(now, out var list))
+        {
+            list = new List<GameObject>();
+            named.Add(now, list);
+        }
+        list.Add(go);
+    }
+
+    private static void RemoveNamed(List<GameObject> list, GameObject go)
+    {
+        var at = list.IndexOf(go);
+        if (at < 0) return;
+        list[at] = list[^1];
+        list.RemoveAt(list.Count - 1);
+    }
+
     /// <summary>Tells the systems an object is being destroyed (between its disable and destroy steps).</summary>
     internal void ObjectDestroyed(GameObject go)
     {
         ObjectCount--;
+        if (go.Name is { } name && named.TryGetValue(name, out var list)) RemoveNamed(list, go);
         var hooks = systems;
         for (var i = 0; i < hooks.Length; i++) hooks[i].OnObjectDestroyed(go);
     }

@@ -28,4 +28,18 @@ public abstract class Graphic : Component
             return new Color(c.R * t.R, c.G * t.G, c.B * t.B, c.A * t.A);
         }
     }
+
+    /// <summary>Place in the UI system's list of enabled widgets (-1 when not in it).</summary>
+    internal int EnabledSlot { get; set; } = -1;
+
+    // Hit tests look only at enabled widgets on active objects: the UI system keeps a list of them.
+
+    /// <inheritdoc />
+    protected internal sealed override void OnEnable() => Scene.Ui.AddGraphic(this);
+
+    /// <inheritdoc />
+    protected internal sealed override void OnDisable() => Scene.Ui.RemoveGraphic(this);
+
+    /// <inheritdoc />
+    protected internal sealed override void OnDestroy() => Scene.Ui.RemoveGraphic(this);
 }

@@ -18,8 +18,10 @@ public sealed class UiEventSystem : SceneSystem
 
     private readonly List<Canvas> canvases = new();
     private readonly List<UiNode> nodes = new();
+    private readonly List<Graphic> graphics = new();
     private bool orderDirty;
     private int heldFrame = -1;
+    private int holdFrame = -1;
     private int registrations;
     private Button? pressed;
     private readonly List<KeyCapture> keyCaptures = new();
@@ -66,7 +68,35 @@ public sealed class UiEventSystem : SceneSystem
     public bool IsOverBlockingUi(Vector2 screenPoint) => HitTest(screenPoint).Object is not null;
 
     /// <summary>The topmost blocking UI object at a screen point and its button.</summary>
+    /// <remarks>Worked out from the enabled widgets, each placed alone, without laying the whole UI out (the answer the
+    /// walk of the canvases would give), or from the layout held, while one is.</remarks>
     public UiHit HitTest(Vector2 screenPoint)
+    {
+        if (heldFrame == Scene.Time.FrameCount) return HitTestLayout(screenPoint);
+        SortCanvases();
+        GameObject? best = null;
+        var bestCanvas = -1;
+        for (var i = 0; i < graphics.Count; i++)
+        {
+            var g = graphics[i];
+            if (g.IsDestroyed || !g.Enabled || !g.RaycastTarget) continue;
+            var go = g.GameObject;
+            if (go == best) continue;
+            var at = CanvasIndexOf(go);
+            if (at < 0 || at < bestCanvas) continue;
+            if (at == bestCanvas && !DrawsAfter(go.Transform, best!.Transform)) continue;
+            if (!GroupsAllow(go, blocks: true) || !RectTransform.ResolveScreenRect(go).Contains(screenPoint)) continue;
+            best = go;
+            bestCanvas = at;
+        }
+        if (best is null) return default;
+        var button = FindButton(best, canvases[bestCanvas]);
+        var usable = button is not null && GroupsAllow(best, blocks: false) && button.Interactable;
+        return new UiHit(best, button, usable);
+    }
+
+    // The full walk's answer, from the layout held.
+    private UiHit HitTestLayout(Vector2 screenPoint)
     {
         BuildNodes();
         var all = CollectionsMarshal.AsSpan(nodes);
@@ -118,9 +148,11 @@ public sealed class UiEventSystem : SceneSystem
     }
 
     /// <summary>The topmost active UI element whose object has this name; null when there is none.</summary>
+    /// <remarks>Found among the scene's objects of that name without laying the UI out (the answer the walk of the
+    /// canvases would give), or in the layout held, while one is.</remarks>
     public RectTransform? FindElement(string name)
     {
-        var go = FindNode(name, out _);
+        var go = heldFrame == Scene.Time.FrameCount ? FindNode(name, out _) : FindShown(name);
         return go?.GetComponent<RectTransform>();
     }
 
@@ -136,6 +168,7 @@ public sealed class UiEventSystem : SceneSystem
     protected internal override void OnFrameStart()
     {
         heldFrame = -1;
+        holdFrame = -1;
         ProcessPointer();
     }
 
@@ -147,6 +180,14 @@ public sealed class UiEventSystem : SceneSystem
         heldFrame = -1;
         BuildNodes();
         heldFrame = Scene.Time.FrameCount;
+    }
+
+    /// <summary>Like <see cref="HoldLayoutUntilNextFrame"/>, but the layout is made only when a query first needs one
+    /// (a hit test, say): a caller whose questions need none (<see cref="FindElement"/>) lays nothing out.</summary>
+    public void HoldNextLayoutUntilNextFrame()
+    {
+        if (heldFrame == Scene.Time.FrameCount) return;
+        holdFrame = Scene.Time.FrameCount;
     }
 
     internal void ProcessPointer()
@@ -205,6 +246,24 @@ public sealed class UiEventSystem : SceneSystem
 
     internal void MarkOrderDirty() => orderDirty = true;
 
+    internal void AddGraphic(Graphic graphic)
+    {
+        if (graphic.EnabledSlot >= 0) return;
+        graphic.EnabledSlot = graphics.Count;
+        graphics.Add(graphic);
+    }
+
+    internal void RemoveGraphic(Graphic graphic)
+    {
+        var at = graphic.EnabledSlot;
+        if (at < 0) return;
+        var last = graphics[^1];
+        graphics[at] = last;
+        last.EnabledSlot = at;
+        graphics.RemoveAt(graphics.Count - 1);
+        graphic.EnabledSlot = -1;
+    }
+
     internal void AddKeyCapture(KeyCapture capture)
     {
         if (!keyCaptures.Contains(capture)) keyCaptures.Add(capture);
@@ -227,6 +286,119 @@ public sealed class UiEventSystem : SceneSystem
         }
         rect = default;
         return null;
+    }
+
+    // The topmost object of this name that the walk of the canvases reaches: each one of that name is placed by the
+    // canvas whose walk would reach it, then by its place in that canvas's tree.
+    private GameObject? FindShown(string name)
+    {
+        var named = Scene.ObjectsNamed(name);
+        if (named is null) return null;
+        SortCanvases();
+        GameObject? best = null;
+        var bestCanvas = -1;
+        for (var i = 0; i < named.Count; i++)
+        {
+            var go = named[i];
+            var at = CanvasIndexOf(go);
+            if (at < 0 || at < bestCanvas) continue;
+            if (at > bestCanvas || DrawsAfter(go.Transform, best!.Transform))
+            {
+                best = go;
+                bestCanvas = at;
+            }
+        }
+        return best;
+    }
+
+    // The index in draw order of the last canvas whose walk reaches the object; -1 when none does. A walk starts at an
+    // enabled canvas and goes down through active, awake, live objects, stopping at an object with a canvas of its own.
+    private int CanvasIndexOf(GameObject go)
+    {
+        var root = go;
+        while (!HasOwnCanvas(root))
+        {
+            if (!root.ActiveSelf || !root.IsAwake || root.IsDestroyed) return -1;
+            var parent = root.Transform.Parent;
+            if (parent is null) return -1;
+            root = parent.GameObject;
+        }
+        if (!root.IsAwake || root.IsDestroyed || !root.ActiveInHierarchy) return -1;
+        for (var i = canvases.Count - 1; i >= 0; i--)
+        {
+            var canvas = canvases[i];
+            if (canvas.GameObject == root && !canvas.IsDestroyed && canvas.Enabled) return i;
+        }
+        return -1;
+    }
+
+    // Whether every enabled canvas group on the object and above it lets clicks through to it (blocks), or lets its
+    // buttons respond (not blocks).
+    private static bool GroupsAllow(GameObject go, bool blocks)
+    {
+        for (var t = go.Transform; t is not null; t = t.Parent)
+        {
+            var list = t.GameObject.Components;
+            for (var i = 0; i < list.Count; i++)
+            {
+                if (list[i] is not CanvasGroup g || g.IsDestroyed || !g.Enabled) continue;
+                if (!(blocks ? g.BlocksRaycasts : g.Interactable)) return false;
+            }
+        }
+        return true;
+    }
+
+    private static bool HasOwnCanvas(GameObject go)
+    {
+        var list = go.Components;
+        for (var i = 0; i < list.Count; i++)
+        {
+            if (list[i] is Canvas c && !c.IsDestroyed && c.Enabled) return true;
+        }
+        return false;
+    }
+
+    // Whether a comes after b in a depth-first walk of the tree they share.
+    private static bool DrawsAfter(Transform a, Transform b)
+    {
+        var da = Depth(a);
+        var db = Depth(b);
+        while (da > db)
+        {
+            a = a.Parent!;
+            da--;
+            if (a == b) return true;
+        }
+        while (db > da)
+        {
+            b = b.Parent!;
+            db--;
+            if (b == a) return false;
+        }
+        while (a.Parent != b.Parent)
+        {
+            a = a.Parent!;
+            b = b.Parent!;
+        }
+        return SiblingIndex(a) > SiblingIndex(b);
+    }
+
+    private static int Depth(Transform t)
+    {
+        var depth = 0;
+        for (var p = t.Parent; p is not null; p = p.Parent) depth++;
+        return depth;
+    }
+
+    private static int SiblingIndex(Transform t)
+    {
+        var parent = t.Parent;
+        if (parent is null) return 0;
+        for (var i = 0; i < parent.ChildCount; i++)
+        {
+            if (parent.GetChild(i) == t) return i;
+        }
+        return 0;
     }
 
     private static bool IsClickTarget(GameObject go)
@@ -280,6 +452,7 @@ public sealed class UiEventSystem : SceneSystem
     {
         if (heldFrame == Scene.Time.FrameCount) return;
         heldFrame = -1;
+        var frame = Scene.Time.FrameCount;
         nodes.Clear();
         SortCanvases();
         for (var i = 0; i < canvases.Count; i++)
@@ -295,6 +468,7 @@ public sealed class UiEventSystem : SceneSystem
             ApplyGroup(go, ref alpha, ref interactable, ref blocks);
             Visit(go, canvas, map, layout, alpha, interactable, blocks);
         }
+        if (holdFrame == frame) heldFrame = frame;
     }
 
     // The object's own groups are in the alpha and flags given.

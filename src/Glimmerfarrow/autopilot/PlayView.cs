@@ -162,8 +162,9 @@ internal sealed class PlayView
         return digits > 0 ? (int)n : null;
     }
 
-    /// <summary>Lays the screens out once for all the questions asked of them before the next frame.</summary>
-    public void HoldLayout() => scene.Ui.HoldLayoutUntilNextFrame();
+    /// <summary>Lays the screens out at most once for all the questions asked of them before the next frame (names are
+    /// found without a layout; the first hit test makes one).</summary>
+    public void HoldLayout() => scene.Ui.HoldNextLayoutUntilNextFrame();
 
     /// <summary>Whether a screen or popup (by its root's name) is showing.</summary>
     public bool Shows(string name) => scene.Ui.FindElement(name) is not null;
