@@ -318,20 +318,9 @@ public sealed class NavigationSurface : Component
         return true;
     }
 
-    // Below 0 is off the grid, and from 0 up the cut to a whole number is the floor: the same cell as flooring
-    // (a NaN too), without the call the floor is on the instruction set the game is built for.
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private int CellAt(Vector3 p)
-    {
-        if (Width == 0) return -1;
-        var fx = (p.X - Origin.X) / CellSize;
-        var fz = (p.Z - Origin.Z) / CellSize;
-        if (fx < 0f || fz < 0f) return -1;
-        var ix = (int)fx;
-        var iz = (int)fz;
-        if (ix >= Width || iz >= Depth) return -1;
-        return iz * Width + ix;
-    }
+    private int CellAt(Vector3 p) =>
+        Width == 0 ? -1 : GridCell.At((p.X - Origin.X) / CellSize, (p.Z - Origin.Z) / CellSize, Width, Depth);
 
     private Vector3 CellCenter(int i)
     {

@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using Glimmerfarrow.Platform.Navigation;
 
 namespace Glimmerfarrow.Autopilot;
 
@@ -449,19 +450,8 @@ internal sealed class RoutePlanner
         return -1;
     }
 
-    // Below 0 is off the grid, and from 0 up the cut to a whole number is the floor: the same cell as flooring
-    // (a NaN too), without the call the floor is on the instruction set the game is built for.
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private int CellAt(Vector2 p)
-    {
-        var fx = (p.X - Origin.X) / CellSize;
-        var fz = (p.Y - Origin.Y) / CellSize;
-        if (fx < 0f || fz < 0f) return -1;
-        var x = (int)fx;
-        var z = (int)fz;
-        if (x >= Width || z >= Depth) return -1;
-        return z * Width + x;
-    }
+    private int CellAt(Vector2 p) => GridCell.At((p.X - Origin.X) / CellSize, (p.Y - Origin.Y) / CellSize, Width, Depth);
 
     private Vector2 Center(int i) => new(Origin.X + (i % Width + 0.5f) * CellSize, Origin.Y + (i / Width + 0.5f) * CellSize);
 }
