@@ -232,13 +232,16 @@ public sealed class PhysicsWorld : SceneSystem
     {
         colliders.Remove(collider);
         grid.Remove(collider);
-        // The lists by component are read again at their next query: until then they must not hold a collider gone
-        // from the world (a replaced level would stay in memory while nothing asks).
-        foreach (var entry in withComponent.Values)
-        {
-            entry.Colliders.Clear();
-            entry.Version = -1;
-        }
+        // The lists by tag and by component are read again at their next query: until then they must not hold a
+        // collider gone from the world (a replaced level would stay in memory while nothing asks).
+        foreach (var entry in tagged.Values) Forget(entry);
+        foreach (var entry in withComponent.Values) Forget(entry);
+    }
+
+    private static void Forget(TaggedColliders entry)
+    {
+        entry.Colliders.Clear();
+        entry.Version = -1;
     }
 
     /// <summary>A collider's node moved or its shape changed since the grid last filed it.</summary>
