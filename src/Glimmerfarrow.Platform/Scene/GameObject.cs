@@ -12,6 +12,9 @@ public sealed class GameObject
     private string tag = "";
     private string name;
 
+    /// <summary>Where the object stands in the scene's list of objects of its name; -1 when in none.</summary>
+    internal int NamedSlot = -1;
+
     internal GameObject(Scene scene, string name)
     {
         Scene = scene;

@@ -408,15 +408,20 @@ public sealed class Scene
             list = new List<GameObject>();
             named.Add(now, list);
         }
+        go.NamedSlot = list.Count;
         list.Add(go);
     }
 
+    // The object knows its place in its name's list, so a crowd of one name is let go of one by one in constant time.
     private static void RemoveNamed(List<GameObject> list, GameObject go)
     {
-        var at = list.IndexOf(go);
-        if (at < 0) return;
-        list[at] = list[^1];
+        var at = go.NamedSlot;
+        if (at < 0 || at >= list.Count || list[at] != go) return;
+        var last = list[^1];
+        list[at] = last;
+        last.NamedSlot = at;
         list.RemoveAt(list.Count - 1);
+        go.NamedSlot = -1;
     }
 
     /// <summary>Tells the systems an object is being destroyed (between its disable and destroy steps).</summary>
