@@ -121,32 +121,21 @@ public sealed class PhysicsWorld : SceneSystem
     /// <remarks>The colliders found are those of <see cref="OverlapSphere"/> that belong to a tagged body, found without looking at the others.</remarks>
     /// <returns>The number of colliders found.</returns>
     public int OverlapSphereTagged(Vector3 center, float radius, string tag, List<Collider> results)
-    {
-        results.Clear();
-        var query = WorldShape.Capsule(center, center, MathF.Abs(radius));
-        var list = CollidersTagged(tag);
-        // The grid's shapes, once filed again, are the colliders' shapes now: none is worked out afresh.
-        var filed = UseBroadPhase;
-        if (filed) grid.Sync();
-        for (var i = 0; i < list.Count; i++)
-        {
-            var c = list[i];
-            if (!c.IsLive) continue;
-            var slot = c.BroadPhaseSlot;
-            if (filed && slot >= 0 ? ShapeMath.Overlap(query, grid.ShapeAt(slot)) : ShapeMath.Overlap(query, c.ComputeWorldShape())) results.Add(c);
-        }
-        return results.Count;
-    }
+        => OverlapSphereAmong(CollidersTagged(tag), center, radius, results);
 
     /// <summary>Every live collider touching a sphere whose own object has a component of a type, in creation order; the list is cleared first.</summary>
     /// <remarks>The colliders found are those of <see cref="OverlapSphere"/> whose object has a <typeparamref name="T"/>, found without
     /// looking at the others.</remarks>
     /// <returns>The number of colliders found.</returns>
     public int OverlapSphereWith<T>(Vector3 center, float radius, List<Collider> results) where T : class
+        => OverlapSphereAmong(CollidersWith<T>(), center, radius, results);
+
+    // The live colliders of a list (in its order) that touch a sphere.
+    private int OverlapSphereAmong(List<Collider> list, Vector3 center, float radius, List<Collider> results)
     {
         results.Clear();
         var query = WorldShape.Capsule(center, center, MathF.Abs(radius));
-        var list = CollidersWith<T>();
+        // The grid's shapes, once filed again, are the colliders' shapes now: none is worked out afresh.
         var filed = UseBroadPhase;
         if (filed) grid.Sync();
         for (var i = 0; i < list.Count; i++)
