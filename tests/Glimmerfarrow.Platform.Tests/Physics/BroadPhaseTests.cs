@@ -109,12 +109,7 @@ public class BroadPhaseTests
     {
         using var host = new HeadlessHost(new HeadlessOptions { RethrowExceptions = true });
         var scene = host.Scene;
-        var pad = scene.CreateObject("pad");
-        // Within one cell: x and z from 1 to 3.
-        pad.Transform.Position = new Vector3(2f, 0f, 2f);
-        var trigger = pad.AddComponent<BoxCollider>();
-        trigger.Size = new Vector3(2f, 2f, 2f);
-        trigger.IsTrigger = true;
+        var pad = AddPad(scene);
         var walker = scene.CreateObject("walker");
         var ball = walker.AddComponent<SphereCollider>();
         ball.Radius = 0.2f;
@@ -167,11 +162,7 @@ public class BroadPhaseTests
     {
         using var host = new HeadlessHost(new HeadlessOptions { RethrowExceptions = true });
         var scene = host.Scene;
-        var pad = scene.CreateObject("pad");
-        pad.Transform.Position = new Vector3(2f, 0f, 2f);
-        var trigger = pad.AddComponent<BoxCollider>();
-        trigger.Size = new Vector3(2f, 2f, 2f);
-        trigger.IsTrigger = true;
+        AddPad(scene);
         var walker = scene.CreateObject("walker");
         walker.Transform.Position = new Vector3(22f, 0f, 2f);
         walker.AddComponent<SphereCollider>().Radius = 0.2f;
@@ -220,6 +211,17 @@ public class BroadPhaseTests
         Assert.Same(ball, hit.Collider);
         Assert.Equal(135f, hit.Distance, 3);
         Assert.False(host.Scene.Physics.Raycast(new Vector3(200f, 0f, 0f), Vector3.UnitX, out _));
+    }
+
+    // A trigger box within one cell of the grid: x and z from 1 to 3.
+    private static GameObject AddPad(Platform.Scene.Scene scene)
+    {
+        var pad = scene.CreateObject("pad");
+        pad.Transform.Position = new Vector3(2f, 0f, 2f);
+        var trigger = pad.AddComponent<BoxCollider>();
+        trigger.Size = new Vector3(2f, 2f, 2f);
+        trigger.IsTrigger = true;
+        return pad;
     }
 
     private static HeadlessHost PushScene(int seed, float half, int count, bool useGrid)
