@@ -87,6 +87,57 @@ public sealed class PrimitiveMeshesTests
     }
 
     [Theory]
+    [InlineData(7f)]
+    [InlineData(60f)]
+    [InlineData(90f)]
+    [InlineData(180f)]
+    [InlineData(250f)]
+    [InlineData(360f)]
+    public void A_fan_covers_its_sector_once_everywhere_and_nothing_outside_it(float angle)
+    {
+        var fan = PrimitiveMeshes.Fan(angle);
+        var segments = Math.Max(3, (int)MathF.Ceiling(angle / 7.5f));
+        var half = angle / 2f * MathF.PI / 180f;
+        var step = angle * MathF.PI / 180f / segments;
+        for (var x = -1f; x <= 1f; x += 0.0173f)
+        {
+            for (var z = -1f; z <= 1f; z += 0.0191f)
+            {
+                var p = new Vector2(x, z);
+                // Inside the polygon of the centre and the arc's corners: within the chord of its slice and the opening.
+                var bearing = MathF.Atan2(x, z);
+                var slice = MathF.Floor((bearing + half) / step);
+                var a0 = -half + slice * step;
+                var inOpening = bearing >= -half && bearing <= half;
+                var chordDistance = MathF.Cos(step / 2f);
+                var along = Vector2.Dot(p, new Vector2(MathF.Sin(a0 + step / 2f), MathF.Cos(a0 + step / 2f)));
+                var inside = inOpening && along < chordDistance;
+                var margin = MathF.Min(MathF.Abs(along - chordDistance), MathF.Min(MathF.Abs(bearing + half), MathF.Abs(bearing - half)) * p.Length());
+                if (margin < 1e-3f || p.Length() < 1e-3f) continue;
+                var covering = 0;
+                for (var t = 0; t < fan.TriangleCount; t++)
+                {
+                    if (Inside(p, Flat(fan.Positions[t * 3]), Flat(fan.Positions[t * 3 + 1]), Flat(fan.Positions[t * 3 + 2]))) covering++;
+                }
+                Assert.True(covering == (inside ? 1 : 0), $"{angle} degrees: ({x}, {z}) covered {covering} times");
+            }
+        }
+        Assert.InRange(fan.TriangleCount, 1, segments);
+    }
+
+    private static Vector2 Flat(Vector3 p) => new(p.X, p.Z);
+
+    // Strictly inside, either winding: points on an edge were skipped above.
+    private static bool Inside(Vector2 p, Vector2 a, Vector2 b, Vector2 c)
+    {
+        static float Side(Vector2 p, Vector2 a, Vector2 b) => (b.X - a.X) * (p.Y - a.Y) - (b.Y - a.Y) * (p.X - a.X);
+        var d1 = Side(p, a, b);
+        var d2 = Side(p, b, c);
+        var d3 = Side(p, c, a);
+        return (d1 > 0 && d2 > 0 && d3 > 0) || (d1 < 0 && d2 < 0 && d3 < 0);
+    }
+
+    [Theory]
     [InlineData(59.6f, 60)]
     [InlineData(0f, 1)]
     [InlineData(720f, 360)]
