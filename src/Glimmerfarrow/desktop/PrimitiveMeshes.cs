@@ -90,10 +90,25 @@ internal static class PrimitiveMeshes
             var a = Ring(i, 0.5f, segments);
             var b = Ring(i + 1, 0.5f, segments);
             m.AddOutwardQuad(a + bottom, b + bottom, b + top, a + top);
-            m.AddFacing(top, a + top, b + top, Vector3.UnitY);
-            m.AddFacing(bottom, a + bottom, b + bottom, -Vector3.UnitY);
         }
+        Disc(m, top, Vector3.UnitY, segments);
+        Disc(m, bottom, -Vector3.UnitY, segments);
         return m;
+    }
+
+    // A ring's flat cap cut by ever shorter chords, as a fan's band is (see Fan): no thin slices meeting in the middle.
+    private static void Disc(MeshData m, Vector3 centre, Vector3 facing, int segments)
+    {
+        Band(0, segments - 1);
+
+        void Band(int from, int to)
+        {
+            if (to - from < 2) return;
+            var mid = (from + to) / 2;
+            m.AddFacing(Ring(from, 0.5f, segments) + centre, Ring(mid, 0.5f, segments) + centre, Ring(to, 0.5f, segments) + centre, facing);
+            Band(from, mid);
+            Band(mid, to);
+        }
     }
 
     /// <summary>A capsule of diameter 1 and height 2 along y: a cylinder of a number of sides with two hemispheres of a number of rings.</summary>

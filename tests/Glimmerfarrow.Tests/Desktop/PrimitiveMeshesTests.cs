@@ -125,6 +125,48 @@ public sealed class PrimitiveMeshesTests
         Assert.InRange(fan.TriangleCount, 1, segments);
     }
 
+    [Theory]
+    [InlineData(12)]
+    [InlineData(8)]
+    [InlineData(6)]
+    public void A_cylinders_caps_each_cover_its_ring_once_everywhere(int sides)
+    {
+        var cylinder = PrimitiveMeshes.Cylinder(sides);
+        foreach (var facing in new[] { Vector3.UnitY, -Vector3.UnitY })
+        {
+            var cap = new List<(Vector2, Vector2, Vector2)>();
+            for (var t = 0; t < cylinder.TriangleCount; t++)
+            {
+                if (cylinder.Normals[t * 3] == facing) cap.Add((Flat(cylinder.Positions[t * 3]), Flat(cylinder.Positions[t * 3 + 1]), Flat(cylinder.Positions[t * 3 + 2])));
+            }
+            // The ring's polygon: within the chord of the side the point's bearing falls in.
+            var step = MathF.Tau / sides;
+            for (var x = -0.5f; x <= 0.5f; x += 0.0117f)
+            {
+                for (var z = -0.5f; z <= 0.5f; z += 0.0131f)
+                {
+                    var bearing = MathF.Atan2(x, z);
+                    var side = MathF.Floor((bearing < 0f ? bearing + MathF.Tau : bearing) / step);
+                    var along = Vector2.Dot(new Vector2(x, z), new Vector2(MathF.Sin((side + 0.5f) * step), MathF.Cos((side + 0.5f) * step)));
+                    var chord = 0.5f * MathF.Cos(step / 2f);
+                    if (MathF.Abs(along - chord) < 1e-3f) continue;
+                    var covering = cap.Count(c => Inside(new Vector2(x, z), c.Item1, c.Item2, c.Item3));
+                    var onInnerEdge = covering == 0 && along < chord && cap.Any(c => NearEdge(new Vector2(x, z), c.Item1, c.Item2, c.Item3));
+                    if (onInnerEdge) continue;
+                    Assert.True(covering == (along < chord ? 1 : 0), $"{sides} sides, cap facing {facing.Y}: ({x}, {z}) covered {covering} times");
+                }
+            }
+        }
+    }
+
+    private static bool NearEdge(Vector2 p, Vector2 a, Vector2 b, Vector2 c) => Distance(p, a, b) < 1e-3f || Distance(p, b, c) < 1e-3f || Distance(p, c, a) < 1e-3f;
+
+    private static float Distance(Vector2 p, Vector2 a, Vector2 b)
+    {
+        var t = Math.Clamp(Vector2.Dot(p - a, b - a) / (b - a).LengthSquared(), 0f, 1f);
+        return Vector2.Distance(p, a + (b - a) * t);
+    }
+
     private static Vector2 Flat(Vector3 p) => new(p.X, p.Z);
 
     // Strictly inside, either winding: points on an edge were skipped above.
