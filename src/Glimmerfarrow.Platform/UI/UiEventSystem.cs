@@ -131,7 +131,18 @@ public sealed class UiEventSystem : SceneSystem
                 if (g is Image image)
                 {
                     if (image.FillMethod != ImageFillMethod.None && image.FillAmount <= 0f) continue;
-                    items.Add(new UiDrawItem(UiDrawKind.Image, node.Rect, color, node.PixelScale, image, null, node.Canvas.SortOrder));
+                    var copies = image.CopyCount;
+                    if (copies == 0)
+                    {
+                        items.Add(new UiDrawItem(UiDrawKind.Image, node.Rect, color, node.PixelScale, image, null, node.Canvas.SortOrder));
+                        continue;
+                    }
+                    for (var k = 0; k < copies; k++)
+                    {
+                        var shift = image.GetCopyOffset(k) * node.Scale;
+                        var rect = node.Rect with { X = node.Rect.X + shift.X, Y = node.Rect.Y + shift.Y };
+                        items.Add(new UiDrawItem(UiDrawKind.Image, rect, color, node.PixelScale, image, null, node.Canvas.SortOrder));
+                    }
                 }
                 else if (g is TextLabel text)
                 {
@@ -475,7 +486,7 @@ public sealed class UiEventSystem : SceneSystem
     private void Visit(GameObject go, Canvas canvas, UiAffine map, UiRect layout, float alpha, bool interactable, bool blocks)
     {
         var rect = UiRect.FromCorners(map.Apply(layout.Min), map.Apply(layout.Max));
-        nodes.Add(new UiNode(go, rect, alpha, interactable, blocks, MathF.Abs(map.Scale.Y), canvas));
+        nodes.Add(new UiNode(go, rect, alpha, interactable, blocks, MathF.Abs(map.Scale.Y), canvas, map.Scale));
         var t = go.Transform;
         for (var i = 0; i < t.ChildCount; i++)
         {

@@ -17,11 +17,11 @@ namespace Glimmerfarrow.Platform.Packages.Indicators;
 public sealed class OffScreenIndicator : Component
 {
     private const int ArrowDots = 5;
-    private readonly RectTransform?[] dots = new RectTransform?[ArrowDots];
     private GameObject? view;
     private RectTransform? viewRect;
     private Image? badge;
     private Image? icon;
+    private Image? arrow;
     private Camera? camera;
     private IndicatorCanvas? canvas;
     private Canvas? canvasLook;
@@ -180,16 +180,13 @@ public sealed class OffScreenIndicator : Component
         AddPicture(view.Transform, "Outline", "Circle", new Vector2(1.14f, 1.14f)).Color = new Color(1f, 1f, 1f, 0.9f);
         badge = AddPicture(view.Transform, "Badge", "Circle", Vector2.One);
         icon = AddPicture(view.Transform, "Icon", "", new Vector2(0.62f, 0.62f));
-        for (var i = 0; i < ArrowDots; i++)
-        {
-            var dot = Scene.CreateObject("Arrow" + i, view.Transform);
-            var rt = dot.AddComponent<RectTransform>();
-            rt.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(12f, 12f));
-            var image = dot.AddComponent<Image>();
-            image.Picture = "Circle";
-            image.RaycastTarget = false;
-            dots[i] = rt;
-        }
+        // The arrowhead's dots are copies of one picture, moved by offsets from the badge's centre.
+        var dots = Scene.CreateObject("Arrow", view.Transform);
+        dots.AddComponent<RectTransform>().Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(12f, 12f));
+        arrow = dots.AddComponent<Image>();
+        arrow.Picture = "Circle";
+        arrow.RaycastTarget = false;
+        arrow.CopyCount = ArrowDots;
         ApplyLook();
         return true;
     }
@@ -217,10 +214,7 @@ public sealed class OffScreenIndicator : Component
             icon.Color = Color.White;
             icon.Enabled = iconName.Length > 0;
         }
-        for (var i = 0; i < ArrowDots; i++)
-        {
-            if (dots[i]?.GetComponent<Image>() is { } image) image.Color = color;
-        }
+        if (arrow is not null) arrow.Color = color;
     }
 
     private void PlaceArrow(Vector2 dir)
@@ -236,10 +230,7 @@ public sealed class OffScreenIndicator : Component
         SetDot(4, dir * (tip - 2f * step) - across * 2f * step);
     }
 
-    private void SetDot(int index, Vector2 offset)
-    {
-        if (dots[index] is { } rt) rt.AnchoredPosition = offset;
-    }
+    private void SetDot(int index, Vector2 offset) => arrow?.SetCopyOffset(index, offset);
 
     // What a placement of the badge depends on, compared bit for bit.
     private readonly record struct Placed(Vector2 Edge, Vector2 Direction, float Size, float Width, float Height, float Scale, RectTransform? View)

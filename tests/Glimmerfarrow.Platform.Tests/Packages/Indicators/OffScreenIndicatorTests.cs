@@ -152,6 +152,7 @@ public class OffScreenIndicatorTests
         Assert.Same(canvas!.Transform, view.Transform.Parent);
         Assert.Equal(new Color(0.2f, 0.4f, 0.9f), view.Transform.Find("Badge")!.GameObject.GetComponent<Image>()!.Color);
         Assert.Equal("Star", view.Transform.Find("Icon")!.GameObject.GetComponent<Image>()!.Picture);
+        Assert.All(Drawn(f.Host).FindAll(d => d.Name == "Arrow"), d => Assert.Equal(new Color(0.2f, 0.4f, 0.9f), d.Color));
         Assert.Null(f.Host.Scene.Ui.HitTest(f.Indicator.ScreenPosition).Object);
 
         var second = f.Host.Scene.CreateObject("Enemy2").AddComponent<OffScreenIndicator>();
@@ -212,12 +213,34 @@ public class OffScreenIndicatorTests
         Assert.True(f.Indicator.IsShown);
         Assert.Equal(fresh.Indicator.ScreenPosition, f.Indicator.ScreenPosition);
         Assert.Equal(fresh.Indicator.View!.GetComponent<RectTransform>()!.ScreenRect, rect.ScreenRect);
+        // The ring, the badge, the icon and each dot of the arrowhead where the fresh badge draws them.
+        Assert.Equal(Drawn(fresh.Host), Drawn(f.Host));
+    }
+
+    [Fact]
+    public void TheArrowheadIsFiveDotsInAChevronOnTheBadgesOuterSide()
+    {
+        using var f = new Fixture();
+        f.PutTargetAt(new Vector3(100f, 0f, 10f));
+
+        var dots = Drawn(f.Host).FindAll(d => d.Name == "Arrow");
+        Assert.Equal(5, dots.Count);
+        var centre = f.Indicator.ScreenPosition;
+        // Pointing right from a 56-pixel badge: the tip 46 pixels out, two pairs behind it 7 and 14 pixels apart.
+        Vector2[] expected = [new(46f, 0f), new(39f, 7f), new(39f, -7f), new(32f, 14f), new(32f, -14f)];
         for (var i = 0; i < 5; i++)
         {
-            var dot = f.Indicator.View.Transform.Find("Arrow" + i)!.GameObject.GetComponent<RectTransform>()!;
-            var freshDot = fresh.Indicator.View.Transform.Find("Arrow" + i)!.GameObject.GetComponent<RectTransform>()!;
-            Assert.Equal(freshDot.ScreenRect, dot.ScreenRect);
+            AssertNear(centre + expected[i], dots[i].Rect.Center);
+            Assert.Equal(12f, dots[i].Rect.Width, 3);
         }
+        Assert.All(dots, d => Assert.Null(f.Host.Scene.Ui.HitTest(d.Rect.Center).Object));
+    }
+
+    private static List<(string Name, UiRect Rect, Color Color)> Drawn(HeadlessHost host)
+    {
+        var items = new List<UiDrawItem>();
+        host.Scene.Ui.CollectDrawList(items);
+        return items.ConvertAll(i => (i.Image!.GameObject.Name, i.Rect, i.Color));
     }
 
     [Fact]
