@@ -14,7 +14,7 @@ namespace Glimmerfarrow.Platform.Packages.Indicators;
 /// from the screen centre towards the object, with the arrowhead on its outer side.
 /// Its pictures live on an <see cref="IndicatorCanvas"/> and never block a press. Nothing allocates in steady play.
 /// </remarks>
-public sealed class OffScreenIndicator : Component
+public sealed class OffScreenIndicator : Component, IDeferredUiWriter
 {
     private const int ArrowDots = 5;
     private GameObject? view;
@@ -26,6 +26,8 @@ public sealed class OffScreenIndicator : Component
     private IndicatorCanvas? canvas;
     private Canvas? canvasLook;
     private Placed placed;
+    private Placed wanted;
+    private bool wantShown;
     private Vector2 placedAt;
     private Vector2 placedSize;
     private Color color = new(1f, 0.35f, 0.3f);
@@ -67,7 +69,14 @@ public sealed class OffScreenIndicator : Component
     public float Size { get; set; } = 56f;
 
     /// <summary>Whether the badge is visible now (set in the late step).</summary>
-    public bool IsShown => view is not null && !view.IsDestroyed && view.ActiveSelf && IsActiveAndEnabled;
+    public bool IsShown
+    {
+        get
+        {
+            WriteNow();
+            return view is not null && !view.IsDestroyed && view.ActiveSelf && IsActiveAndEnabled;
+        }
+    }
 
     /// <summary>The badge's centre in screen pixels, as placed in the last late step.</summary>
     public Vector2 ScreenPosition { get; private set; }
@@ -75,10 +84,22 @@ public sealed class OffScreenIndicator : Component
     /// <summary>Unit screen direction (y down) from the screen centre towards the object, as of the last late step.</summary>
     public Vector2 PointingDirection { get; private set; }
 
-    /// <summary>The badge's object on the indicator canvas, once it has been made.</summary>
-    public GameObject? View => view;
+    /// <summary>The badge's object on the indicator canvas, once it has been made; up to date with the last late step.</summary>
+    public GameObject? View
+    {
+        get
+        {
+            WriteNow();
+            return view;
+        }
+    }
 
-    /// <summary>Late step: places or hides the badge from the object's projection.</summary>
+    int IDeferredUiWriter.DeferredSlot { get; set; } = -1;
+
+    /// <summary>Late step: works out where the badge goes, or that it hides, from the object's projection.</summary>
+    /// <remarks>The badge's objects are written when the UI is next read (drawn, hit-tested, searched) or the badge is
+    /// asked for through <see cref="View"/> or <see cref="IsShown"/>: a frame that reads no UI touches only this
+    /// component.</remarks>
     protected internal override void OnLateFrame()
     {
         if (!EnsureCamera())
@@ -118,26 +139,10 @@ public sealed class OffScreenIndicator : Component
         var ty = MathF.Abs(dir.Y) > 1e-6f ? halfH / MathF.Abs(dir.Y) : float.PositiveInfinity;
         var edge = centre + dir * MathF.Min(tx, ty);
 
-        // A badge standing where it stood last frame, on the same screen and canvas, is left as it is: a crowd off
-        // screen mostly stands still while the camera does.
-        var rect = viewRect!;
-        var key = new Placed(edge, dir, Size, w, h, scale, rect);
-        if (view!.ActiveSelf && canvas!.Transform.Parent is null && key.Equals(placed)
-            && Same(rect.AnchoredPosition, placedAt) && Same(rect.SizeDelta, placedSize))
-        {
-            ScreenPosition = edge;
-            PointingDirection = dir;
-            return;
-        }
-        view.SetActive(true);
-        rect.ScreenPosition = edge;
-        rect.SizeDelta = new Vector2(Size, Size);
-        PlaceArrow(dir);
-        placed = key;
-        placedAt = rect.AnchoredPosition;
-        placedSize = rect.SizeDelta;
         ScreenPosition = edge;
         PointingDirection = dir;
+        wanted = new Placed(edge, dir, Size, w, h, scale, null);
+        Want(true);
     }
 
     /// <summary>Disable step: hides the badge.</summary>
@@ -146,13 +151,62 @@ public sealed class OffScreenIndicator : Component
     /// <summary>Destroy step: removes the badge from the canvas.</summary>
     protected internal override void OnDestroy()
     {
+        Scene.Ui.Undefer(this);
         if (view is not null && !view.IsDestroyed) Scene.Destroy(view);
         view = null;
     }
 
+    void IDeferredUiWriter.WriteUi() => Write();
+
     private void Hide()
     {
-        if (view is not null && !view.IsDestroyed) view.SetActive(false);
+        // Nothing to hide before the first badge is made.
+        if (view is not null) Want(false);
+    }
+
+    private void Want(bool shown)
+    {
+        wantShown = shown;
+        if (((IDeferredUiWriter)this).DeferredSlot < 0) Scene.Ui.Defer(this);
+    }
+
+    // The badge as the last late step left it, written now if it waits.
+    private void WriteNow()
+    {
+        if (((IDeferredUiWriter)this).DeferredSlot < 0) return;
+        Scene.Ui.Undefer(this);
+        Write();
+    }
+
+    private void Write()
+    {
+        if (!wantShown)
+        {
+            if (view is not null && !view.IsDestroyed) view.SetActive(false);
+            return;
+        }
+        // A badge destroyed from outside, or whose canvas went, is made again where a late step would have made it.
+        if (view is null || view.IsDestroyed || canvas is null || !canvas.IsUsable)
+        {
+            if (!MakeView()) return;
+        }
+
+        // A badge standing where it stood last frame, on the same screen and canvas, is left as it is: a crowd off
+        // screen mostly stands still while the camera does.
+        var rect = viewRect!;
+        var key = wanted with { View = rect };
+        if (view!.ActiveSelf && canvas!.Transform.Parent is null && key.Equals(placed)
+            && Same(rect.AnchoredPosition, placedAt) && Same(rect.SizeDelta, placedSize))
+        {
+            return;
+        }
+        view.SetActive(true);
+        rect.ScreenPosition = key.Edge;
+        rect.SizeDelta = new Vector2(key.Size, key.Size);
+        PlaceArrow(key.Direction, key.Size);
+        placed = key;
+        placedAt = rect.AnchoredPosition;
+        placedSize = rect.SizeDelta;
     }
 
     private bool EnsureCamera()
@@ -162,9 +216,11 @@ public sealed class OffScreenIndicator : Component
         return camera is not null;
     }
 
-    private bool EnsureView()
+    // The badge is made in the late step that first needs it; one destroyed later is made again when written.
+    private bool EnsureView() => (view is not null && canvas!.IsUsable) || MakeView();
+
+    private bool MakeView()
     {
-        if (view is not null && !view.IsDestroyed && canvas is not null && canvas.IsUsable) return true;
         if (view is not null && !view.IsDestroyed) Scene.Destroy(view);
         canvas = IndicatorCanvas.For(Scene);
         canvasLook = null;
@@ -217,11 +273,11 @@ public sealed class OffScreenIndicator : Component
         if (arrow is not null) arrow.Color = color;
     }
 
-    private void PlaceArrow(Vector2 dir)
+    private void PlaceArrow(Vector2 dir, float size)
     {
         // A chevron of round dots reads the same at any angle, since UI pictures are not rotated.
         var across = new Vector2(-dir.Y, dir.X);
-        var tip = Size * 0.5f + 18f;
+        var tip = size * 0.5f + 18f;
         const float step = 7f;
         SetDot(0, dir * tip);
         SetDot(1, dir * (tip - step) + across * step);
