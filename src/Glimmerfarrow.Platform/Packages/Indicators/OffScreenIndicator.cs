@@ -17,19 +17,18 @@ namespace Glimmerfarrow.Platform.Packages.Indicators;
 public sealed class OffScreenIndicator : Component, IDeferredUiWriter
 {
     private const int ArrowDots = 5;
+    // What the late step reads and writes stays here; the badge's parts and how they were last placed, read only when
+    // the badge is written, live beside the badge's objects.
     private GameObject? view;
-    private RectTransform? viewRect;
-    private Image? badge;
-    private Image? icon;
-    private Image? arrow;
+    private Parts? parts;
     private Camera? camera;
     private IndicatorCanvas? canvas;
     private Canvas? canvasLook;
-    private Placed placed;
-    private Placed wanted;
     private bool wantShown;
-    private Vector2 placedAt;
-    private Vector2 placedSize;
+    private float wantedSize;
+    private float wantedWidth;
+    private float wantedHeight;
+    private float wantedScale;
     private Color color = new(1f, 0.35f, 0.3f);
     private string iconName = "";
 
@@ -141,7 +140,10 @@ public sealed class OffScreenIndicator : Component, IDeferredUiWriter
 
         ScreenPosition = edge;
         PointingDirection = dir;
-        wanted = new Placed(edge, dir, Size, w, h, scale, null);
+        wantedSize = Size;
+        wantedWidth = w;
+        wantedHeight = h;
+        wantedScale = scale;
         Want(true);
     }
 
@@ -193,20 +195,21 @@ public sealed class OffScreenIndicator : Component, IDeferredUiWriter
 
         // A badge standing where it stood last frame, on the same screen and canvas, is left as it is: a crowd off
         // screen mostly stands still while the camera does.
-        var rect = viewRect!;
-        var key = wanted with { View = rect };
-        if (view!.ActiveSelf && canvas!.Transform.Parent is null && key.Equals(placed)
-            && Same(rect.AnchoredPosition, placedAt) && Same(rect.SizeDelta, placedSize))
+        var p = parts!;
+        var rect = p.Rect;
+        var key = new Placed(ScreenPosition, PointingDirection, wantedSize, wantedWidth, wantedHeight, wantedScale, rect);
+        if (view!.ActiveSelf && canvas!.Transform.Parent is null && key.Equals(p.Placed)
+            && Same(rect.AnchoredPosition, p.PlacedAt) && Same(rect.SizeDelta, p.PlacedSize))
         {
             return;
         }
         view.SetActive(true);
         rect.ScreenPosition = key.Edge;
         rect.SizeDelta = new Vector2(key.Size, key.Size);
-        PlaceArrow(key.Direction, key.Size);
-        placed = key;
-        placedAt = rect.AnchoredPosition;
-        placedSize = rect.SizeDelta;
+        PlaceArrow(p.Arrow, key.Direction, key.Size);
+        p.Placed = key;
+        p.PlacedAt = rect.AnchoredPosition;
+        p.PlacedSize = rect.SizeDelta;
     }
 
     private bool EnsureCamera()
@@ -224,25 +227,25 @@ public sealed class OffScreenIndicator : Component, IDeferredUiWriter
         if (view is not null && !view.IsDestroyed) Scene.Destroy(view);
         canvas = IndicatorCanvas.For(Scene);
         canvasLook = null;
-        placed = default;
         if (!canvas.IsUsable) return false;
 
         view = Scene.CreateObject("Indicator_" + GameObject.Name, canvas.Transform);
-        viewRect = view.AddComponent<RectTransform>();
-        viewRect.Place(Vector2.Zero, Vector2.Zero, new Vector2(Size, Size));
-        viewRect.Pivot = new Vector2(0.5f, 0.5f);
+        var rect = view.AddComponent<RectTransform>();
+        rect.Place(Vector2.Zero, Vector2.Zero, new Vector2(Size, Size));
+        rect.Pivot = new Vector2(0.5f, 0.5f);
 
         // A white rim keeps the badge readable on any ground colour.
         AddPicture(view.Transform, "Outline", "Circle", new Vector2(1.14f, 1.14f)).Color = new Color(1f, 1f, 1f, 0.9f);
-        badge = AddPicture(view.Transform, "Badge", "Circle", Vector2.One);
-        icon = AddPicture(view.Transform, "Icon", "", new Vector2(0.62f, 0.62f));
+        var badge = AddPicture(view.Transform, "Badge", "Circle", Vector2.One);
+        var icon = AddPicture(view.Transform, "Icon", "", new Vector2(0.62f, 0.62f));
         // The arrowhead's dots are copies of one picture, moved by offsets from the badge's centre.
         var dots = Scene.CreateObject("Arrow", view.Transform);
         dots.AddComponent<RectTransform>().Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(12f, 12f));
-        arrow = dots.AddComponent<Image>();
+        var arrow = dots.AddComponent<Image>();
         arrow.Picture = "Circle";
         arrow.RaycastTarget = false;
         arrow.CopyCount = ArrowDots;
+        parts = new Parts(rect, badge, icon, arrow);
         ApplyLook();
         return true;
     }
@@ -262,31 +265,44 @@ public sealed class OffScreenIndicator : Component, IDeferredUiWriter
 
     private void ApplyLook()
     {
-        if (view is null) return;
-        if (badge is not null) badge.Color = color;
-        if (icon is not null)
-        {
-            icon.Picture = iconName;
-            icon.Color = Color.White;
-            icon.Enabled = iconName.Length > 0;
-        }
-        if (arrow is not null) arrow.Color = color;
+        if (view is null || parts is not { } p) return;
+        p.Badge.Color = color;
+        p.Icon.Picture = iconName;
+        p.Icon.Color = Color.White;
+        p.Icon.Enabled = iconName.Length > 0;
+        p.Arrow.Color = color;
     }
 
-    private void PlaceArrow(Vector2 dir, float size)
+    private static void PlaceArrow(Image arrow, Vector2 dir, float size)
     {
         // A chevron of round dots reads the same at any angle, since UI pictures are not rotated.
         var across = new Vector2(-dir.Y, dir.X);
         var tip = size * 0.5f + 18f;
         const float step = 7f;
-        SetDot(0, dir * tip);
-        SetDot(1, dir * (tip - step) + across * step);
-        SetDot(2, dir * (tip - step) - across * step);
-        SetDot(3, dir * (tip - 2f * step) + across * 2f * step);
-        SetDot(4, dir * (tip - 2f * step) - across * 2f * step);
+        arrow.SetCopyOffset(0, dir * tip);
+        arrow.SetCopyOffset(1, dir * (tip - step) + across * step);
+        arrow.SetCopyOffset(2, dir * (tip - step) - across * step);
+        arrow.SetCopyOffset(3, dir * (tip - 2f * step) + across * 2f * step);
+        arrow.SetCopyOffset(4, dir * (tip - 2f * step) - across * 2f * step);
     }
 
-    private void SetDot(int index, Vector2 offset) => arrow?.SetCopyOffset(index, offset);
+    // The badge's own objects and how they were last placed.
+    private sealed class Parts(RectTransform rect, Image badge, Image icon, Image arrow)
+    {
+        public RectTransform Rect { get; } = rect;
+
+        public Image Badge { get; } = badge;
+
+        public Image Icon { get; } = icon;
+
+        public Image Arrow { get; } = arrow;
+
+        public Placed Placed { get; set; }
+
+        public Vector2 PlacedAt { get; set; }
+
+        public Vector2 PlacedSize { get; set; }
+    }
 
     // What a placement of the badge depends on, compared bit for bit.
     private readonly record struct Placed(Vector2 Edge, Vector2 Direction, float Size, float Width, float Height, float Scale, RectTransform? View)
