@@ -11,7 +11,9 @@ namespace Glimmerfarrow.Platform.Packages.Indicators;
 /// frame's movement) it projects its object through the main camera with <see cref="Camera.WorldToScreenPoint"/>: on
 /// screen the badge hides; off screen (or behind the camera) the badge stands at the edge, inset by
 /// <see cref="EdgeMargin"/> (at the top by <see cref="TopMargin"/>, which can keep it clear of a top bar), on the line
-/// from the screen centre towards the object, with the arrowhead on its outer side.
+/// from the screen centre towards the object, with the arrowhead on its outer side. The badge's objects are brought up to
+/// date with the last late step when the UI is next read (drawn, hit-tested, searched) or through <see cref="View"/> and
+/// <see cref="IsShown"/>, so a frame that reads no UI leaves them alone.
 /// Its pictures live on an <see cref="IndicatorCanvas"/> and never block a press. Nothing allocates in steady play.
 /// </remarks>
 public sealed class OffScreenIndicator : Component, IDeferredUiWriter
@@ -153,7 +155,7 @@ public sealed class OffScreenIndicator : Component, IDeferredUiWriter
     /// <summary>Destroy step: removes the badge from the canvas.</summary>
     protected internal override void OnDestroy()
     {
-        Scene.Ui.Undefer(this);
+        if (((IDeferredUiWriter)this).DeferredSlot >= 0) Scene.Ui.Undefer(this);
         if (view is not null && !view.IsDestroyed) Scene.Destroy(view);
         view = null;
     }
