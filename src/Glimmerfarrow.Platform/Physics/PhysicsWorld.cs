@@ -300,10 +300,13 @@ public sealed class PhysicsWorld : SceneSystem
         var version = Scene.StructureVersion;
         if (entry.Version == version && entry.ColliderCount == colliders.Count) return entry.Colliders;
         entry.Colliders.Clear();
+        // Read again after any change of the structure, the bodies mostly the same: each collider's body as it keeps it
+        // (found again only if bodies or parents changed), not by a walk up its nodes.
+        var bodyVersion = Scene.BodyVersion;
         for (var i = 0; i < colliders.Count; i++)
         {
             var c = colliders[i];
-            var node = c.AttachedRigidbody?.GameObject ?? c.GameObject;
+            var node = c.BodyAt(bodyVersion)?.GameObject ?? c.GameObject;
             if (node.Tag == tag) entry.Colliders.Add(c);
         }
         entry.Version = version;
