@@ -4,7 +4,9 @@
 #   bench/scripts/autopilot-play.sh time NEW OLD [PAIRS] [SEED] [SECONDS]
 #       alternating runs (NEW OLD, OLD NEW, ...): wall and user CPU of each, and the median of the pairs' ratios NEW/OLD
 #   bench/scripts/autopilot-play.sh same NEW OLD
-#       600 s and 900 s of seeds 1 and 2: the log (less its first line, which holds the date) and the saved settings
+#       600 s and 900 s of seeds 1 and 2: the log (less its first line, which holds the date, and the live counts at
+#       exit, which count the objects a build makes of a level, not its play; they are printed when they differ) and
+#       the saved settings
 #   bench/scripts/autopilot-play.sh instructions BUILD [SEED] [SECONDS]
 #       instructions of the whole run under valgrind --tool=callgrind (repeatable on a busy machine)
 # Publish a build with: dotnet publish src/Glimmerfarrow -p:PublishProfile=linux-x64 -p:StripSymbols=false -o DIR
@@ -44,7 +46,8 @@ same)
             for b in new old; do
                 eval dir=\$$b
                 play "$dir" "$seed" "$seconds" "$tmp/$b"
-                tail -n +2 "$tmp/$b/player.log" > "$tmp/$b.log"
+                tail -n +2 "$tmp/$b/player.log" | grep -v "Live at exit: " > "$tmp/$b.log" || true
+                grep "Live at exit: " "$tmp/$b/player.log" > "$tmp/$b.live" || true
                 cp "$tmp/$b/settings.json" "$tmp/$b.json"
                 rm -rf "$tmp/$b"
             done
@@ -52,6 +55,10 @@ same)
                 if cmp -s "$tmp/new.$f" "$tmp/old.$f"; then echo "seed $seed, $seconds s, $f: same"
                 else echo "seed $seed, $seconds s, $f: DIFFERS"; differ=1; fi
             done
+            if ! cmp -s "$tmp/new.live" "$tmp/old.live"; then
+                echo "    live counts, NEW: $(sed 's/.*Live at exit: //' "$tmp/new.live")"
+                echo "    live counts, OLD: $(sed 's/.*Live at exit: //' "$tmp/old.live")"
+            fi
         done
     done
     rm -rf "$tmp"

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Glimmerfarrow.Platform.Scene;
 
 namespace Glimmerfarrow.Platform.UI;
@@ -9,6 +10,8 @@ public sealed class Image : Graphic
     private float fillAmount = 1f;
     private float cornerRadius;
     private string warnedPicture = "";
+    private Vector2[] copyOffsets = [];
+    private int copyCount;
 
     /// <summary>The catalogue name of the picture; empty draws a plain rectangle, an unknown name too (with a warning).</summary>
     public string Picture
@@ -51,6 +54,36 @@ public sealed class Image : Graphic
         set => cornerRadius = float.IsNaN(value) ? 0f : Math.Max(0f, value);
     }
 
+    /// <summary>How many times the picture is drawn, each moved by its own offset (<see cref="SetCopyOffset"/>); 0 draws it once, in place.</summary>
+    /// <remarks>A pattern of one picture (the dots of an arrowhead) as one widget instead of an object each. Offsets kept
+    /// when the count grows; new ones start at zero; negative reads as 0. Hit tests see the rectangle alone.</remarks>
+    public int CopyCount
+    {
+        get => copyCount;
+        set
+        {
+            var count = Math.Max(0, value);
+            if (count > copyOffsets.Length) Array.Resize(ref copyOffsets, count);
+            // Copies dropped now come back at zero if the count grows again.
+            for (var i = count; i < copyCount; i++) copyOffsets[i] = Vector2.Zero;
+            copyCount = count;
+        }
+    }
+
+    /// <summary>The offset of a copy from the rectangle, reference pixels, y down (scaled with the element).</summary>
+    public Vector2 GetCopyOffset(int index)
+    {
+        CheckCopy(index);
+        return copyOffsets[index];
+    }
+
+    /// <summary>Moves a copy: its offset from the rectangle, reference pixels, y down (scaled with the element).</summary>
+    public void SetCopyOffset(int index, Vector2 offset)
+    {
+        CheckCopy(index);
+        copyOffsets[index] = offset;
+    }
+
     /// <inheritdoc />
     public override bool RaycastTarget { get; set; } = true;
 
@@ -59,5 +92,10 @@ public sealed class Image : Graphic
     {
         // A button added before its image picks the image up here.
         if (TintedBy is null && GetComponent<Button>() is { } button) _ = button.TargetImage;
+    }
+
+    private void CheckCopy(int index)
+    {
+        if ((uint)index >= (uint)copyCount) throw new ArgumentOutOfRangeException(nameof(index), index, $"the image has {copyCount} copies");
     }
 }

@@ -25,6 +25,8 @@ public sealed class UiEventSystem : SceneSystem
     private int registrations;
     private Button? pressed;
     private readonly List<KeyCapture> keyCaptures = new();
+    private readonly List<IDeferredUiWriter> deferred = new();
+    private bool writing;
 
     private UiEventSystem(Scene.Scene scene)
         : base(scene, SystemOrder)
@@ -72,6 +74,7 @@ public sealed class UiEventSystem : SceneSystem
     /// walk of the canvases would give), or from the layout held, while one is.</remarks>
     public UiHit HitTest(Vector2 screenPoint)
     {
+        WriteDeferred();
         if (heldFrame == Scene.Time.FrameCount) return HitTestLayout(screenPoint);
         SortCanvases();
         GameObject? best = null;
@@ -131,7 +134,18 @@ public sealed class UiEventSystem : SceneSystem
                 if (g is Image image)
                 {
                     if (image.FillMethod != ImageFillMethod.None && image.FillAmount <= 0f) continue;
-                    items.Add(new UiDrawItem(UiDrawKind.Image, node.Rect, color, node.PixelScale, image, null, node.Canvas.SortOrder));
+                    var copies = image.CopyCount;
+                    if (copies == 0)
+                    {
+                        items.Add(new UiDrawItem(UiDrawKind.Image, node.Rect, color, node.PixelScale, image, null, node.Canvas.SortOrder));
+                        continue;
+                    }
+                    for (var k = 0; k < copies; k++)
+                    {
+                        var shift = image.GetCopyOffset(k) * node.Scale;
+                        var rect = node.Rect with { X = node.Rect.X + shift.X, Y = node.Rect.Y + shift.Y };
+                        items.Add(new UiDrawItem(UiDrawKind.Image, rect, color, node.PixelScale, image, null, node.Canvas.SortOrder));
+                    }
                 }
                 else if (g is TextLabel text)
                 {
@@ -264,6 +278,67 @@ public sealed class UiEventSystem : SceneSystem
         graphic.EnabledSlot = -1;
     }
 
+    /// <summary>Writers waiting for the UI's next read.</summary>
+    internal int DeferredCount => deferred.Count;
+
+    /// <summary>Has a writer write its elements before the UI is next read (once, however often it asks before then).</summary>
+    internal void Defer(IDeferredUiWriter writer)
+    {
+        if (writer.DeferredSlot >= 0) return;
+        writer.DeferredSlot = deferred.Count;
+        deferred.Add(writer);
+    }
+
+    /// <summary>Takes a writer off the list without its write (it wrote itself, or it is gone).</summary>
+    internal void Undefer(IDeferredUiWriter writer)
+    {
+        var at = writer.DeferredSlot;
+        if (at < 0) return;
+        // The last in the list fills the gap; while the list is being written the gap is left (the walk passes it).
+        if (writing)
+        {
+            deferred[at] = null!;
+        }
+        else
+        {
+            var last = deferred[^1];
+            deferred[at] = last;
+            last.DeferredSlot = at;
+            deferred.RemoveAt(deferred.Count - 1);
+        }
+        writer.DeferredSlot = -1;
+    }
+
+    // Every read of the UI starts here: the writers waiting write, in the order they asked (a badge made again is
+    // placed among its siblings as the late step would have made it).
+    private void WriteDeferred()
+    {
+        if (deferred.Count == 0 || writing) return;
+        // Each leaves the list before it writes; one that asks while the others write is written in this turn too.
+        writing = true;
+        try
+        {
+            for (var i = 0; i < deferred.Count; i++)
+            {
+                var writer = deferred[i];
+                if (writer is null) continue;
+                deferred[i] = null!;
+                writer.DeferredSlot = -1;
+                writer.WriteUi();
+            }
+        }
+        finally
+        {
+            // After a failed write the rest ask again at their next step.
+            for (var i = 0; i < deferred.Count; i++)
+            {
+                if (deferred[i] is { } left) left.DeferredSlot = -1;
+            }
+            deferred.Clear();
+            writing = false;
+        }
+    }
+
     internal void AddKeyCapture(KeyCapture capture)
     {
         if (!keyCaptures.Contains(capture)) keyCaptures.Add(capture);
@@ -292,6 +367,7 @@ public sealed class UiEventSystem : SceneSystem
     // canvas whose walk would reach it, then by its place in that canvas's tree.
     private GameObject? FindShown(string name)
     {
+        WriteDeferred();
         var named = Scene.ObjectsNamed(name);
         if (named is null) return null;
         SortCanvases();
@@ -450,6 +526,7 @@ public sealed class UiEventSystem : SceneSystem
 
     private void BuildNodes()
     {
+        WriteDeferred();
         if (heldFrame == Scene.Time.FrameCount) return;
         heldFrame = -1;
         var frame = Scene.Time.FrameCount;
@@ -475,7 +552,7 @@ public sealed class UiEventSystem : SceneSystem
     private void Visit(GameObject go, Canvas canvas, UiAffine map, UiRect layout, float alpha, bool interactable, bool blocks)
     {
         var rect = UiRect.FromCorners(map.Apply(layout.Min), map.Apply(layout.Max));
-        nodes.Add(new UiNode(go, rect, alpha, interactable, blocks, MathF.Abs(map.Scale.Y), canvas));
+        nodes.Add(new UiNode(go, rect, alpha, interactable, blocks, MathF.Abs(map.Scale.Y), canvas, map.Scale));
         var t = go.Transform;
         for (var i = 0; i < t.ChildCount; i++)
         {

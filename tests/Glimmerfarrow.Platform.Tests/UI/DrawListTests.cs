@@ -90,6 +90,59 @@ public class DrawListTests
         Assert.Equal(0f, bar.Value);
     }
 
+    // Copies move with the element and scale with it: the canvas's factor (2 on a 1080-wide screen) times the node's.
+    public static TheoryData<string, int, Vector2, UiRect[]> Copies => new()
+    {
+        { "none: drawn once, in place", 0, Vector2.One, [new(40, 40, 20, 20)] },
+        { "three", 3, Vector2.One, [new(50, 30, 20, 20), new(40, 40, 20, 20), new(20, 60, 20, 20)] },
+        { "three on a node scaled up and mirrored", 3, new(-2f, 2f), [new(-20, 20, 40, 40), new(0, 40, 40, 40), new(40, 80, 40, 40)] },
+    };
+
+    [Theory]
+    [MemberData(nameof(Copies))]
+    public void AnImageWithCopiesIsDrawnOnceAtEachOffsetAndHitOnlyInItsRectangle(string name, int count, Vector2 scale, UiRect[] expected)
+    {
+        _ = name;
+        using var ui = new UiFixture(1080, 1920);
+        var canvas = ui.AddCanvas("Canvas");
+        var go = ui.AddPanel("Dots", canvas.Transform, 20, 20, 10, 10);
+        go.Transform.LocalScale = new Vector3(scale, 1f);
+        var image = go.GetComponent<Image>()!;
+        image.CopyCount = count;
+        Vector2[] offsets = [new(5f, -5f), Vector2.Zero, new(-10f, 10f)];
+        for (var i = 0; i < count; i++) image.SetCopyOffset(i, offsets[i]);
+        var items = new List<UiDrawItem>();
+
+        ui.Scene.Ui.CollectDrawList(items);
+
+        Assert.Equal(expected, items.ConvertAll(i => i.Rect));
+        Assert.All(items, i => Assert.Same(image, i.Image));
+        // The copy at no offset lies on the rectangle itself; the last one lies clear of it.
+        Assert.Same(go, ui.Scene.Ui.HitTest(expected[count > 0 ? 1 : 0].Center).Object);
+        if (count > 0) Assert.Null(ui.Scene.Ui.HitTest(expected[2].Center).Object);
+    }
+
+    [Fact]
+    public void CopiesKeepTheirOffsetsAsTheirCountGrowsAndComeBackAtZeroAfterAShrink()
+    {
+        using var ui = new UiFixture();
+        var image = ui.AddPanel("Dots", ui.AddCanvas("Canvas").Transform, 0, 0, 10, 10).GetComponent<Image>()!;
+        image.CopyCount = 2;
+        image.SetCopyOffset(0, new Vector2(1f, 2f));
+        image.SetCopyOffset(1, new Vector2(3f, 4f));
+
+        image.CopyCount = 1;
+        image.CopyCount = 3;
+
+        Assert.Equal(new Vector2(1f, 2f), image.GetCopyOffset(0));
+        Assert.Equal(Vector2.Zero, image.GetCopyOffset(1));
+        Assert.Equal(Vector2.Zero, image.GetCopyOffset(2));
+        Assert.Throws<ArgumentOutOfRangeException>(() => image.SetCopyOffset(3, Vector2.One));
+        Assert.Throws<ArgumentOutOfRangeException>(() => image.GetCopyOffset(-1));
+        image.CopyCount = -4;
+        Assert.Equal(0, image.CopyCount);
+    }
+
     [Fact]
     public void AnUnknownPictureDrawsAsAPlainRectangleWithOneWarning()
     {

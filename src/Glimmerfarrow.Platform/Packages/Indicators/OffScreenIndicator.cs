@@ -11,23 +11,26 @@ namespace Glimmerfarrow.Platform.Packages.Indicators;
 /// frame's movement) it projects its object through the main camera with <see cref="Camera.WorldToScreenPoint"/>: on
 /// screen the badge hides; off screen (or behind the camera) the badge stands at the edge, inset by
 /// <see cref="EdgeMargin"/> (at the top by <see cref="TopMargin"/>, which can keep it clear of a top bar), on the line
-/// from the screen centre towards the object, with the arrowhead on its outer side.
+/// from the screen centre towards the object, with the arrowhead on its outer side. The badge's objects are brought up to
+/// date with the last late step when the UI is next read (drawn, hit-tested, searched) or through <see cref="View"/> and
+/// <see cref="IsShown"/>, so a frame that reads no UI leaves them alone.
 /// Its pictures live on an <see cref="IndicatorCanvas"/> and never block a press. Nothing allocates in steady play.
 /// </remarks>
-public sealed class OffScreenIndicator : Component
+public sealed class OffScreenIndicator : Component, IDeferredUiWriter
 {
     private const int ArrowDots = 5;
-    private readonly RectTransform?[] dots = new RectTransform?[ArrowDots];
+    // What the late step reads and writes stays here; the badge's parts and how they were last placed, read only when
+    // the badge is written, live beside the badge's objects.
     private GameObject? view;
-    private RectTransform? viewRect;
-    private Image? badge;
-    private Image? icon;
+    private Parts? parts;
     private Camera? camera;
     private IndicatorCanvas? canvas;
     private Canvas? canvasLook;
-    private Placed placed;
-    private Vector2 placedAt;
-    private Vector2 placedSize;
+    private bool wantShown;
+    private float wantedSize;
+    private float wantedWidth;
+    private float wantedHeight;
+    private float wantedScale;
     private Color color = new(1f, 0.35f, 0.3f);
     private string iconName = "";
 
@@ -67,7 +70,14 @@ public sealed class OffScreenIndicator : Component
     public float Size { get; set; } = 56f;
 
     /// <summary>Whether the badge is visible now (set in the late step).</summary>
-    public bool IsShown => view is not null && !view.IsDestroyed && view.ActiveSelf && IsActiveAndEnabled;
+    public bool IsShown
+    {
+        get
+        {
+            WriteNow();
+            return view is not null && !view.IsDestroyed && view.ActiveSelf && IsActiveAndEnabled;
+        }
+    }
 
     /// <summary>The badge's centre in screen pixels, as placed in the last late step.</summary>
     public Vector2 ScreenPosition { get; private set; }
@@ -75,10 +85,22 @@ public sealed class OffScreenIndicator : Component
     /// <summary>Unit screen direction (y down) from the screen centre towards the object, as of the last late step.</summary>
     public Vector2 PointingDirection { get; private set; }
 
-    /// <summary>The badge's object on the indicator canvas, once it has been made.</summary>
-    public GameObject? View => view;
+    /// <summary>The badge's object on the indicator canvas, once it has been made; up to date with the last late step.</summary>
+    public GameObject? View
+    {
+        get
+        {
+            WriteNow();
+            return view;
+        }
+    }
 
-    /// <summary>Late step: places or hides the badge from the object's projection.</summary>
+    int IDeferredUiWriter.DeferredSlot { get; set; } = -1;
+
+    /// <summary>Late step: works out where the badge goes, or that it hides, from the object's projection.</summary>
+    /// <remarks>The badge's objects are written when the UI is next read (drawn, hit-tested, searched) or the badge is
+    /// asked for through <see cref="View"/> or <see cref="IsShown"/>: a frame that reads no UI touches only this
+    /// component.</remarks>
     protected internal override void OnLateFrame()
     {
         if (!EnsureCamera())
@@ -118,26 +140,13 @@ public sealed class OffScreenIndicator : Component
         var ty = MathF.Abs(dir.Y) > 1e-6f ? halfH / MathF.Abs(dir.Y) : float.PositiveInfinity;
         var edge = centre + dir * MathF.Min(tx, ty);
 
-        // A badge standing where it stood last frame, on the same screen and canvas, is left as it is: a crowd off
-        // screen mostly stands still while the camera does.
-        var rect = viewRect!;
-        var key = new Placed(edge, dir, Size, w, h, scale, rect);
-        if (view!.ActiveSelf && canvas!.Transform.Parent is null && key.Equals(placed)
-            && Same(rect.AnchoredPosition, placedAt) && Same(rect.SizeDelta, placedSize))
-        {
-            ScreenPosition = edge;
-            PointingDirection = dir;
-            return;
-        }
-        view.SetActive(true);
-        rect.ScreenPosition = edge;
-        rect.SizeDelta = new Vector2(Size, Size);
-        PlaceArrow(dir);
-        placed = key;
-        placedAt = rect.AnchoredPosition;
-        placedSize = rect.SizeDelta;
         ScreenPosition = edge;
         PointingDirection = dir;
+        wantedSize = Size;
+        wantedWidth = w;
+        wantedHeight = h;
+        wantedScale = scale;
+        Want(true);
     }
 
     /// <summary>Disable step: hides the badge.</summary>
@@ -146,13 +155,63 @@ public sealed class OffScreenIndicator : Component
     /// <summary>Destroy step: removes the badge from the canvas.</summary>
     protected internal override void OnDestroy()
     {
+        if (((IDeferredUiWriter)this).DeferredSlot >= 0) Scene.Ui.Undefer(this);
         if (view is not null && !view.IsDestroyed) Scene.Destroy(view);
         view = null;
     }
 
+    void IDeferredUiWriter.WriteUi() => Write();
+
     private void Hide()
     {
-        if (view is not null && !view.IsDestroyed) view.SetActive(false);
+        // Nothing to hide before the first badge is made.
+        if (view is not null) Want(false);
+    }
+
+    private void Want(bool shown)
+    {
+        wantShown = shown;
+        if (((IDeferredUiWriter)this).DeferredSlot < 0) Scene.Ui.Defer(this);
+    }
+
+    // The badge as the last late step left it, written now if it waits.
+    private void WriteNow()
+    {
+        if (((IDeferredUiWriter)this).DeferredSlot < 0) return;
+        Scene.Ui.Undefer(this);
+        Write();
+    }
+
+    private void Write()
+    {
+        if (!wantShown)
+        {
+            if (view is not null && !view.IsDestroyed) view.SetActive(false);
+            return;
+        }
+        // A badge destroyed from outside, or whose canvas went, is made again where a late step would have made it.
+        if (view is null || view.IsDestroyed || canvas is null || !canvas.IsUsable)
+        {
+            if (!MakeView()) return;
+        }
+
+        // A badge standing where it stood last frame, on the same screen and canvas, is left as it is: a crowd off
+        // screen mostly stands still while the camera does.
+        var p = parts!;
+        var rect = p.Rect;
+        var key = new Placed(ScreenPosition, PointingDirection, wantedSize, wantedWidth, wantedHeight, wantedScale, rect);
+        if (view!.ActiveSelf && canvas!.Transform.Parent is null && key.Equals(p.Placed)
+            && Same(rect.AnchoredPosition, p.PlacedAt) && Same(rect.SizeDelta, p.PlacedSize))
+        {
+            return;
+        }
+        view.SetActive(true);
+        rect.ScreenPosition = key.Edge;
+        rect.SizeDelta = new Vector2(key.Size, key.Size);
+        PlaceArrow(p.Arrow, key.Direction, key.Size);
+        p.Placed = key;
+        p.PlacedAt = rect.AnchoredPosition;
+        p.PlacedSize = rect.SizeDelta;
     }
 
     private bool EnsureCamera()
@@ -162,34 +221,33 @@ public sealed class OffScreenIndicator : Component
         return camera is not null;
     }
 
-    private bool EnsureView()
+    // The badge is made in the late step that first needs it; one destroyed later is made again when written.
+    private bool EnsureView() => (view is not null && canvas!.IsUsable) || MakeView();
+
+    private bool MakeView()
     {
-        if (view is not null && !view.IsDestroyed && canvas is not null && canvas.IsUsable) return true;
         if (view is not null && !view.IsDestroyed) Scene.Destroy(view);
         canvas = IndicatorCanvas.For(Scene);
         canvasLook = null;
-        placed = default;
         if (!canvas.IsUsable) return false;
 
         view = Scene.CreateObject("Indicator_" + GameObject.Name, canvas.Transform);
-        viewRect = view.AddComponent<RectTransform>();
-        viewRect.Place(Vector2.Zero, Vector2.Zero, new Vector2(Size, Size));
-        viewRect.Pivot = new Vector2(0.5f, 0.5f);
+        var rect = view.AddComponent<RectTransform>();
+        rect.Place(Vector2.Zero, Vector2.Zero, new Vector2(Size, Size));
+        rect.Pivot = new Vector2(0.5f, 0.5f);
 
         // A white rim keeps the badge readable on any ground colour.
         AddPicture(view.Transform, "Outline", "Circle", new Vector2(1.14f, 1.14f)).Color = new Color(1f, 1f, 1f, 0.9f);
-        badge = AddPicture(view.Transform, "Badge", "Circle", Vector2.One);
-        icon = AddPicture(view.Transform, "Icon", "", new Vector2(0.62f, 0.62f));
-        for (var i = 0; i < ArrowDots; i++)
-        {
-            var dot = Scene.CreateObject("Arrow" + i, view.Transform);
-            var rt = dot.AddComponent<RectTransform>();
-            rt.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(12f, 12f));
-            var image = dot.AddComponent<Image>();
-            image.Picture = "Circle";
-            image.RaycastTarget = false;
-            dots[i] = rt;
-        }
+        var badge = AddPicture(view.Transform, "Badge", "Circle", Vector2.One);
+        var icon = AddPicture(view.Transform, "Icon", "", new Vector2(0.62f, 0.62f));
+        // The arrowhead's dots are copies of one picture, moved by offsets from the badge's centre.
+        var dots = Scene.CreateObject("Arrow", view.Transform);
+        dots.AddComponent<RectTransform>().Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(12f, 12f));
+        var arrow = dots.AddComponent<Image>();
+        arrow.Picture = "Circle";
+        arrow.RaycastTarget = false;
+        arrow.CopyCount = ArrowDots;
+        parts = new Parts(rect, badge, icon, arrow);
         ApplyLook();
         return true;
     }
@@ -209,36 +267,43 @@ public sealed class OffScreenIndicator : Component
 
     private void ApplyLook()
     {
-        if (view is null) return;
-        if (badge is not null) badge.Color = color;
-        if (icon is not null)
-        {
-            icon.Picture = iconName;
-            icon.Color = Color.White;
-            icon.Enabled = iconName.Length > 0;
-        }
-        for (var i = 0; i < ArrowDots; i++)
-        {
-            if (dots[i]?.GetComponent<Image>() is { } image) image.Color = color;
-        }
+        if (view is null || parts is not { } p) return;
+        p.Badge.Color = color;
+        p.Icon.Picture = iconName;
+        p.Icon.Color = Color.White;
+        p.Icon.Enabled = iconName.Length > 0;
+        p.Arrow.Color = color;
     }
 
-    private void PlaceArrow(Vector2 dir)
+    private static void PlaceArrow(Image arrow, Vector2 dir, float size)
     {
         // A chevron of round dots reads the same at any angle, since UI pictures are not rotated.
         var across = new Vector2(-dir.Y, dir.X);
-        var tip = Size * 0.5f + 18f;
+        var tip = size * 0.5f + 18f;
         const float step = 7f;
-        SetDot(0, dir * tip);
-        SetDot(1, dir * (tip - step) + across * step);
-        SetDot(2, dir * (tip - step) - across * step);
-        SetDot(3, dir * (tip - 2f * step) + across * 2f * step);
-        SetDot(4, dir * (tip - 2f * step) - across * 2f * step);
+        arrow.SetCopyOffset(0, dir * tip);
+        arrow.SetCopyOffset(1, dir * (tip - step) + across * step);
+        arrow.SetCopyOffset(2, dir * (tip - step) - across * step);
+        arrow.SetCopyOffset(3, dir * (tip - 2f * step) + across * 2f * step);
+        arrow.SetCopyOffset(4, dir * (tip - 2f * step) - across * 2f * step);
     }
 
-    private void SetDot(int index, Vector2 offset)
+    // The badge's own objects and how they were last placed.
+    private sealed class Parts(RectTransform rect, Image badge, Image icon, Image arrow)
     {
-        if (dots[index] is { } rt) rt.AnchoredPosition = offset;
+        public RectTransform Rect { get; } = rect;
+
+        public Image Badge { get; } = badge;
+
+        public Image Icon { get; } = icon;
+
+        public Image Arrow { get; } = arrow;
+
+        public Placed Placed { get; set; }
+
+        public Vector2 PlacedAt { get; set; }
+
+        public Vector2 PlacedSize { get; set; }
     }
 
     // What a placement of the badge depends on, compared bit for bit.

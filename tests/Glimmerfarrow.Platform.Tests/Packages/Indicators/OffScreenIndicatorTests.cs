@@ -152,6 +152,7 @@ public class OffScreenIndicatorTests
         Assert.Same(canvas!.Transform, view.Transform.Parent);
         Assert.Equal(new Color(0.2f, 0.4f, 0.9f), view.Transform.Find("Badge")!.GameObject.GetComponent<Image>()!.Color);
         Assert.Equal("Star", view.Transform.Find("Icon")!.GameObject.GetComponent<Image>()!.Picture);
+        Assert.All(Drawn(f.Host).FindAll(d => d.Name == "Arrow"), d => Assert.Equal(new Color(0.2f, 0.4f, 0.9f), d.Color));
         Assert.Null(f.Host.Scene.Ui.HitTest(f.Indicator.ScreenPosition).Object);
 
         var second = f.Host.Scene.CreateObject("Enemy2").AddComponent<OffScreenIndicator>();
@@ -212,28 +213,141 @@ public class OffScreenIndicatorTests
         Assert.True(f.Indicator.IsShown);
         Assert.Equal(fresh.Indicator.ScreenPosition, f.Indicator.ScreenPosition);
         Assert.Equal(fresh.Indicator.View!.GetComponent<RectTransform>()!.ScreenRect, rect.ScreenRect);
+        // The ring, the badge, the icon and each dot of the arrowhead where the fresh badge draws them.
+        Assert.Equal(Drawn(fresh.Host), Drawn(f.Host));
+    }
+
+    [Fact]
+    public void TheArrowheadIsFiveDotsInAChevronOnTheBadgesOuterSide()
+    {
+        using var f = new Fixture();
+        f.PutTargetAt(new Vector3(100f, 0f, 10f));
+
+        var dots = Drawn(f.Host).FindAll(d => d.Name == "Arrow");
+        Assert.Equal(5, dots.Count);
+        var centre = f.Indicator.ScreenPosition;
+        // Pointing right from a 56-pixel badge: the tip 46 pixels out, two pairs behind it 7 and 14 pixels apart.
+        Vector2[] expected = [new(46f, 0f), new(39f, 7f), new(39f, -7f), new(32f, 14f), new(32f, -14f)];
         for (var i = 0; i < 5; i++)
         {
-            var dot = f.Indicator.View.Transform.Find("Arrow" + i)!.GameObject.GetComponent<RectTransform>()!;
-            var freshDot = fresh.Indicator.View.Transform.Find("Arrow" + i)!.GameObject.GetComponent<RectTransform>()!;
-            Assert.Equal(freshDot.ScreenRect, dot.ScreenRect);
+            AssertNear(centre + expected[i], dots[i].Rect.Center);
+            Assert.Equal(12f, dots[i].Rect.Width, 3);
         }
+        Assert.All(dots, d => Assert.Null(f.Host.Scene.Ui.HitTest(d.Rect.Center).Object));
+    }
+
+    private static List<(string Name, UiRect Rect, Color Color)> Drawn(HeadlessHost host)
+    {
+        var items = new List<UiDrawItem>();
+        host.Scene.Ui.CollectDrawList(items);
+        return items.ConvertAll(i => (i.Image!.GameObject.Name, i.Rect, i.Color));
+    }
+
+    // The badge's objects are written when the UI is next read: every way of reading it sees the last late step's
+    // badge, read through objects held from before.
+    public static TheoryData<string, bool> Reads => new()
+    {
+        { "the draw list", false },
+        { "the draw list", true },
+        { "a hit test", false },
+        { "a hit test", true },
+        { "finding an element", false },
+        { "finding an element", true },
+        { "finding an element's centre", false },
+        { "finding an element's centre", true },
+        { "a held layout", false },
+        { "a held layout", true },
+    };
+
+    [Theory]
+    [MemberData(nameof(Reads))]
+    public void EveryReadOfTheUiSeesTheBadgeAsTheLastLateStepLeftIt(string read, bool comesIntoView)
+    {
+        using var f = new Fixture();
+        f.PutTargetAt(new Vector3(100f, 0f, 10f));
+        var view = f.Indicator.View!;
+        var rect = view.GetComponent<RectTransform>()!;
+        var ui = f.Host.Scene.Ui;
+
+        f.PutTargetAt(comesIntoView ? new Vector3(1f, 0f, 10f) : new Vector3(-100f, 30f, 10f));
+        switch (read)
+        {
+            case "the draw list": ui.CollectDrawList(new List<UiDrawItem>()); break;
+            case "a hit test": ui.HitTest(Vector2.Zero); break;
+            case "finding an element": Assert.Equal(comesIntoView, ui.FindElement(view.Name) is null); break;
+            case "finding an element's centre": Assert.Equal(comesIntoView, ui.FindElementCenter(view.Name) is null); break;
+            default: ui.HoldLayoutUntilNextFrame(); break;
+        }
+
+        Assert.Equal(0, ui.DeferredCount);
+        Assert.Equal(!comesIntoView, view.ActiveSelf);
+        if (comesIntoView) return;
+        AssertNear(f.Indicator.ScreenPosition, rect.ScreenRect.Center);
+        // The arrowhead's tip, 46 pixels out from the badge's centre, turned with the badge.
+        var arrow = view.Transform.Find("Arrow")!.GameObject.GetComponent<Image>()!;
+        AssertNear(f.Indicator.PointingDirection * 46f, arrow.GetCopyOffset(0), 1e-3f);
+    }
+
+    [Fact]
+    public void IndicatorsDestroyedBeforeTheUiIsReadLeaveNothingWaiting()
+    {
+        using var f = new Fixture();
+        var crowd = new List<GameObject>();
+        for (var i = 0; i < 20; i++)
+        {
+            var go = f.Host.Scene.CreateObject("Crowd" + i);
+            go.AddComponent<OffScreenIndicator>().Offset = Vector3.Zero;
+            go.Transform.Position = new Vector3(i % 2 == 0 ? 100f : -100f, i, 10f);
+            crowd.Add(go);
+        }
+        f.PutTargetAt(new Vector3(0f, 100f, 10f));
+        Assert.Equal(21, f.Host.Scene.Ui.DeferredCount);
+
+        foreach (var go in crowd) f.Host.Scene.Destroy(go);
+        f.Host.Step();
+        f.Host.Step();
+
+        Assert.Equal(1, f.Host.Scene.Ui.DeferredCount);
+        Assert.Equal(["Outline", "Badge", "Arrow", "Arrow", "Arrow", "Arrow", "Arrow"], Drawn(f.Host).ConvertAll(d => d.Name));
+        Assert.Equal(0, f.Host.Scene.Ui.DeferredCount);
+    }
+
+    [Fact]
+    public void ABadgeDestroyedFromOutsideIsMadeAgainWhenTheUiIsRead()
+    {
+        using var f = new Fixture();
+        f.PutTargetAt(new Vector3(100f, 0f, 10f));
+        var old = f.Indicator.View!;
+
+        f.Host.Scene.Destroy(old);
+        f.Host.Step();
+        var items = new List<UiDrawItem>();
+        f.Host.Scene.Ui.CollectDrawList(items);
+
+        Assert.True(old.IsDestroyed);
+        Assert.Equal(7, items.Count);
+        Assert.All(items, i => Assert.False(i.Image!.GameObject.IsDestroyed));
+        Assert.True(f.Indicator.IsShown);
+        AssertNear(f.Indicator.ScreenPosition, f.Indicator.View!.GetComponent<RectTransform>()!.ScreenRect.Center);
     }
 
     [Fact]
     public void FollowingAMovingTargetAllocatesNothingFrameByFrame()
     {
         using var f = new Fixture();
+        var items = new List<UiDrawItem>();
         f.PutTargetAt(new Vector3(100f, 0f, 10f));
         f.Host.Step(60);
+        f.Host.Scene.Ui.CollectDrawList(items);
 
         Allocations.AssertNone("following a moving target", () =>
         {
             for (var i = 0; i < 120; i++)
             {
-                // Round the screen's edge, in and out of view.
+                // Round the screen's edge, in and out of view, drawn every frame.
                 f.Target.Transform.Position = new Vector3(MathF.Cos(i * 0.1f) * 8f, MathF.Sin(i * 0.1f) * 8f, 10f);
                 f.Host.Step();
+                f.Host.Scene.Ui.CollectDrawList(items);
             }
         });
     }
