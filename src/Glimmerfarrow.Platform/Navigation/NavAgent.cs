@@ -10,6 +10,9 @@ public sealed class NavAgent : Component
     private readonly List<Vector3> corners = new();
     private readonly List<NavigationSurface> surfaces = new();
     private int next;
+    // The corners' count, kept beside the index: asking whether a path is left (every frame, for a patrol) then reads
+    // the agent alone, not its list.
+    private int cornerCount;
 
     /// <summary>Walking speed in units per second.</summary>
     public float Speed { get; set; } = 3.5f;
@@ -30,7 +33,7 @@ public sealed class NavAgent : Component
     public Vector3 Destination { get; private set; }
 
     /// <summary>Whether the agent has a path to follow (false once it has arrived).</summary>
-    public bool HasPath => next < corners.Count;
+    public bool HasPath => next < cornerCount;
 
     /// <summary>Whether the path reaches the destination (false: it ends at the nearest reachable point).</summary>
     public bool IsPathComplete { get; private set; }
@@ -68,6 +71,7 @@ public sealed class NavAgent : Component
         Idle = false;
         Destination = destination;
         corners.Clear();
+        cornerCount = 0;
         next = 0;
         IsPathComplete = false;
         var surface = Surface ?? FindSurface();
@@ -77,8 +81,9 @@ public sealed class NavAgent : Component
             return false;
         }
         IsPathComplete = surface.FindPath(Transform.Position, destination, corners);
-        next = corners.Count > 1 ? 1 : corners.Count;
-        return corners.Count > 0;
+        cornerCount = corners.Count;
+        next = cornerCount > 1 ? 1 : cornerCount;
+        return cornerCount > 0;
     }
 
     /// <summary>Holds the agent still, keeping its path.</summary>
@@ -99,6 +104,7 @@ public sealed class NavAgent : Component
     public void ResetPath()
     {
         corners.Clear();
+        cornerCount = 0;
         next = 0;
         Velocity = Vector3.Zero;
     }

@@ -17,6 +17,9 @@ public abstract class Collider : Component, IPoseListener
     private PhysicsWorld? world;
     private Rigidbody? body;
     private int bodyVersion = -1;
+    // The world's kind stamp when the body was last asked for with its kind, and whether it was kinematic then.
+    private int kindStamp = -1;
+    private bool bodyKinematic;
 
     /// <summary>Creation order across the run; queries report colliders in this order.</summary>
     internal readonly int Id = Interlocked.Increment(ref nextId);
@@ -63,6 +66,21 @@ public abstract class Collider : Component, IPoseListener
             body = AttachedRigidbody;
             bodyVersion = version;
         }
+        return body;
+    }
+
+    /// <summary><see cref="BodyAt"/> and whether that body is kinematic, asked of the body only when the world's kind
+    /// stamp has moved on since the last ask (it does for every change that could give another answer).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    internal Rigidbody? BodyKindAt(int version, int stamp, out bool kinematic)
+    {
+        if (kindStamp != stamp)
+        {
+            var found = BodyAt(version);
+            bodyKinematic = found is not null && found.IsKinematic;
+            kindStamp = stamp;
+        }
+        kinematic = bodyKinematic;
         return body;
     }
 

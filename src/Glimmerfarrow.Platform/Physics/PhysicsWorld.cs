@@ -32,6 +32,14 @@ public sealed class PhysicsWorld : SceneSystem
 
     private readonly List<Collider> colliders = new();
     private readonly List<Rigidbody> bodies = new();
+    // The bodies that are not kinematic, in the order of all of them: only these can move, so the physics update does
+    // not visit a crowd's kinematic bodies to find that out. Made again after a body comes, goes or changes its kind.
+    private readonly List<Rigidbody> dynamicBodies = new();
+    private bool dynamicStale;
+    // Moves on whenever a collider's body or that body's kind may have changed: a body added, destroyed or made
+    // kinematic or not, a node moved to another parent. While it stays, what each collider found is still so.
+    private int kindStamp;
+    private int seenBodyVersion = -1;
     private readonly BroadPhase grid = new();
     private readonly Dictionary<string, TaggedColliders> tagged = new(StringComparer.Ordinal);
     // The two tags asked for last and their entries: the sight of every enemy asks for the same one or two tag strings,
@@ -242,9 +250,24 @@ public sealed class PhysicsWorld : SceneSystem
     internal void AddBody(Rigidbody body)
     {
         if (!bodies.Contains(body)) bodies.Add(body);
+        BodyKindChanged();
     }
 
-    internal void RemoveBody(Rigidbody body) => bodies.Remove(body);
+    internal void RemoveBody(Rigidbody body)
+    {
+        bodies.Remove(body);
+        BodyKindChanged();
+    }
+
+    /// <summary>A body came or went, or was made kinematic or not.</summary>
+    internal void BodyKindChanged()
+    {
+        dynamicStale = true;
+        kindStamp++;
+    }
+
+    /// <summary>The stamp a collider's body and its kind are kept against (for tests).</summary>
+    internal int KindStamp => kindStamp;
 
     /// <summary>Every collider known to the world, in creation order (live or not).</summary>
     internal IReadOnlyList<Collider> AllColliders => colliders;
@@ -277,10 +300,13 @@ public sealed class PhysicsWorld : SceneSystem
         var version = Scene.StructureVersion;
         if (entry.Version == version && entry.ColliderCount == colliders.Count) return entry.Colliders;
         entry.Colliders.Clear();
+        // Read again after any change of the structure, the bodies mostly the same: each collider's body as it keeps it
+        // (found again only if bodies or parents changed), not by a walk up its nodes.
+        var bodyVersion = Scene.BodyVersion;
         for (var i = 0; i < colliders.Count; i++)
         {
             var c = colliders[i];
-            var node = c.AttachedRigidbody?.GameObject ?? c.GameObject;
+            var node = c.BodyAt(bodyVersion)?.GameObject ?? c.GameObject;
             if (node.Tag == tag) entry.Colliders.Add(c);
         }
         entry.Version = version;
@@ -367,9 +393,18 @@ public sealed class PhysicsWorld : SceneSystem
     private void MoveBodies(float dt)
     {
         var g = Gravity;
-        for (var i = 0; i < bodies.Count; i++)
+        if (dynamicStale)
         {
-            var b = bodies[i];
+            dynamicBodies.Clear();
+            foreach (var b in bodies)
+            {
+                if (!b.IsKinematic) dynamicBodies.Add(b);
+            }
+            dynamicStale = false;
+        }
+        for (var i = 0; i < dynamicBodies.Count; i++)
+        {
+            var b = dynamicBodies[i];
             if (!b.IsSimulated) continue;
             var v = b.Velocity;
             if (b.UseGravity) v += g * dt;
@@ -394,6 +429,11 @@ public sealed class PhysicsWorld : SceneSystem
         }
         grid.Sync();
         var bodyVersion = Scene.BodyVersion;
+        if (bodyVersion != seenBodyVersion)
+        {
+            seenBodyVersion = bodyVersion;
+            kindStamp++;
+        }
         for (var i = 0; i < n; i++)
         {
             var c = colliders[i];
@@ -409,7 +449,8 @@ public sealed class PhysicsWorld : SceneSystem
                 simulated[i] = false;
                 continue;
             }
-            var body = c.BodyAt(bodyVersion);
+            // A kinematic body never moves here: as the collider found it, without a visit to the body.
+            var body = c.BodyKindAt(bodyVersion, kindStamp, out var kinematic);
             // Most bodies stay; writing the same reference again would still cost a barrier.
             if (!ReferenceEquals(owners[i], body)) owners[i] = body;
             if (body is null)
@@ -417,7 +458,7 @@ public sealed class PhysicsWorld : SceneSystem
                 simulated[i] = false;
                 continue;
             }
-            simulated[i] = body.IsSimulated;
+            simulated[i] = !kinematic && body.IsSimulated;
             if (simulated[i]) body.FirstShape = -1;
         }
         // Slots past the colliders left over from a fuller world would keep destroyed bodies, and through them

@@ -19,8 +19,11 @@ public sealed class Rigidbody : Component
         get => isKinematic;
         set
         {
+            var changed = isKinematic != value;
             isKinematic = value;
             if (value) Velocity = Vector3.Zero;
+            // Only a body that has joined its world is in it; one that joins later is counted as it joins.
+            if (changed && IsAwake) Scene.Physics.BodyKindChanged();
         }
     }
 

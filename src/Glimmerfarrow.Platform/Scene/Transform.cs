@@ -287,8 +287,8 @@ public sealed class Transform
         // A dirty node's children are dirty too, so a listener hears once per read of the pose, not once per change.
         for (var i = 0; i < listeners.Length; i++) listeners[i].PoseChanged();
         // Only the clean children need telling; the walk ends with the last of them, so a rig whose parts nobody
-        // read since the last change is not visited part by part.
-        for (var i = 0; i < children.Count && cleanChildren > 0; i++) children[i].MarkDirty();
+        // read since the last change is not visited part by part, nor its list of children looked at.
+        for (var i = 0; cleanChildren > 0 && i < children.Count; i++) children[i].MarkDirty();
     }
 
     /// <summary>Makes this node and those under it that follow no deferred pose yet follow one.</summary>

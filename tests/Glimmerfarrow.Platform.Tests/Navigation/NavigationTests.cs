@@ -236,6 +236,41 @@ public class NavigationTests : IDisposable
         Assert.NotEqual(at, agent.Transform.Position);
     }
 
+    [Theory]
+    [InlineData("planned", true)]
+    [InlineData("arrived", false)]
+    [InlineData("reset", false)]
+    [InlineData("warped", false)]
+    [InlineData("planned again after arriving", true)]
+    [InlineData("planned again after a reset", true)]
+    [InlineData("planned from off the navigation", false)]
+    public void WhetherAPathIsLeftFollowsEveryChangeOfThePath(string change, bool hasPath)
+    {
+        Level();
+        var agent = Agent(new Vector3(-5, 0, -5));
+        Assert.True(agent.SetDestination(new Vector3(-5, 0, -4)));
+        switch (change)
+        {
+            case "arrived": host.StepSeconds(2f); break;
+            case "reset": agent.ResetPath(); break;
+            case "warped": agent.Warp(new Vector3(-6, 0, -5)); break;
+            case "planned again after arriving":
+                host.StepSeconds(2f);
+                agent.SetDestination(new Vector3(-5, 0, -3));
+                break;
+            case "planned again after a reset":
+                agent.ResetPath();
+                agent.SetDestination(new Vector3(-5, 0, -3));
+                break;
+            case "planned from off the navigation":
+                agent.Transform.Position = new Vector3(100, 0, 100);
+                agent.SetDestination(Vector3.Zero);
+                break;
+        }
+        Assert.Equal(hasPath, agent.HasPath);
+        Assert.Equal(hasPath, agent.RemainingDistance > 0f);
+    }
+
     [Fact]
     public void AnAgentOffEveryNavigationStandsAndLogs()
     {

@@ -27,6 +27,72 @@ public class RigidbodyTests : IDisposable
         return (go, go.AddComponent<Rigidbody>());
     }
 
+    // What moves a collider is its body and whether that body is kinematic, kept between updates: every change of
+    // either is seen by the next update, both by the fall and by the push out of a wall.
+    [Theory]
+    [InlineData("kinematic", "none", false)]
+    [InlineData("kinematic", "made dynamic", true)]
+    [InlineData("dynamic", "none", true)]
+    [InlineData("dynamic", "made kinematic", false)]
+    [InlineData("dynamic", "made kinematic and dynamic again", true)]
+    [InlineData("dynamic", "body destroyed", false)]
+    [InlineData("dynamic, under a dynamic body", "body destroyed", true)]
+    [InlineData("dynamic", "body switched off", false)]
+    [InlineData("dynamic", "body switched off and on", true)]
+    [InlineData("no body", "dynamic body added", true)]
+    [InlineData("no body", "kinematic body added", false)]
+    [InlineData("no body", "moved under a dynamic body", true)]
+    [InlineData("no body", "moved under a kinematic body", false)]
+    public void EveryChangeOfABodyOrItsKindIsSeenByTheNextUpdate(string start, string change, bool moves)
+    {
+        var wall = host.Scene.CreateObject("wall");
+        wall.AddComponent<BoxCollider>().Size = new Vector3(1, 10, 10);
+        // Bodies of both kinds to be carried by, standing still until the change.
+        var carriers = new[] { host.Scene.CreateObject("dynamic carrier"), host.Scene.CreateObject("kinematic carrier") };
+        foreach (var carrier in carriers)
+        {
+            var carrying = carrier.AddComponent<Rigidbody>();
+            carrying.UseGravity = false;
+            carrying.IsKinematic = carrier == carriers[1];
+        }
+        var ball = host.Scene.CreateObject("ball", start.EndsWith("under a dynamic body", StringComparison.Ordinal) ? carriers[0].Transform : null);
+        ball.AddComponent<SphereCollider>().Radius = 0.5f;
+        var body = start == "no body" ? null : ball.AddComponent<Rigidbody>();
+        if (body is not null) body.IsKinematic = start == "kinematic";
+        host.Step(3);
+
+        switch (change)
+        {
+            case "made dynamic": body!.IsKinematic = false; break;
+            case "made kinematic": body!.IsKinematic = true; break;
+            case "made kinematic and dynamic again":
+                body!.IsKinematic = true;
+                host.Step(3);
+                body.IsKinematic = false;
+                break;
+            case "body destroyed": host.Scene.Destroy(body); break;
+            case "body switched off": body!.Enabled = false; break;
+            case "body switched off and on":
+                body!.Enabled = false;
+                host.Step(3);
+                body.Enabled = true;
+                break;
+            case "dynamic body added": ball.AddComponent<Rigidbody>(); break;
+            case "kinematic body added": ball.AddComponent<Rigidbody>().IsKinematic = true; break;
+            case "moved under a dynamic body": ball.Transform.SetParent(carriers[0].Transform); break;
+            case "moved under a kinematic body": ball.Transform.SetParent(carriers[1].Transform); break;
+        }
+        foreach (var carrier in carriers) carrier.GetComponent<Rigidbody>()!.UseGravity = true;
+        // Into the wall's face at x = 0.5; a body that moves falls and is pushed out along x.
+        host.Step();
+        var at = new Vector3(0.7f, 0f, 0f);
+        ball.Transform.Position = at;
+        host.Step(3);
+        var now = ball.Transform.Position;
+        Assert.Equal(moves, now.X > at.X + 0.1f);
+        Assert.Equal(moves, now.Y < at.Y);
+    }
+
     [Fact]
     public void ABodyFallsUnderGravityAtPhysicsSteps()
     {

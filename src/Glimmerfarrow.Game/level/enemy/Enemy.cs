@@ -48,7 +48,15 @@ public sealed class Enemy : Component
     /// <summary>Detection radius, scene units; also the indicator's scale.</summary>
     public int detectionDistance = 9;
     /// <summary>Alive or dead.</summary>
-    public EnemyStatus enemyStatus;
+    public EnemyStatus enemyStatus
+    {
+        get => status;
+        set
+        {
+            status = value;
+            for (var pose = poses; pose is not null; pose = pose.NextOfEnemy) pose.EnemyStatusChanged(value);
+        }
+    }
     /// <summary>Indicator colour while the player character is seen.</summary>
     public Color dedectColor = new(0.95f, 0.1f, 0.12f, 0.62f);
     /// <summary>Indicator colour otherwise.</summary>
@@ -64,6 +72,9 @@ public sealed class Enemy : Component
     private readonly List<Collider> colliders = new();
     private Action? flee;
     private Tween turn;
+    private EnemyStatus status;
+    // The poses that show this enemy, told of each change of its status (most enemies have one).
+    private EnemyPose? poses;
 
     /// <summary>Creation step: pushes the settings to the NPC, sizes and colours the indicator and shows one of the weapon models.</summary>
     protected override void OnCreate()
@@ -204,6 +215,18 @@ public sealed class Enemy : Component
         GameObject.GetComponentsInChildren(colliders, includeInactive: true);
         foreach (var c in colliders) c.Enabled = false;
         colliders.Clear();
+    }
+
+    /// <summary>Tells a pose of the status now and of every change of it from now on.</summary>
+    internal void FollowStatus(EnemyPose pose)
+    {
+        for (var p = poses; p is not null; p = p.NextOfEnemy)
+        {
+            if (p == pose) return;
+        }
+        pose.NextOfEnemy = poses;
+        poses = pose;
+        pose.EnemyStatusChanged(status);
     }
 
     /// <summary>Colours the sight indicator.</summary>

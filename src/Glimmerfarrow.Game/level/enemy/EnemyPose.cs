@@ -23,41 +23,47 @@ public sealed class EnemyPose : Component
     public const float FullStrideSpeed = 3f;
 
     private const float Tau = MathF.PI * 2f;
-    private CharacterRig? rig;
+    // What the late step reads every frame comes first and is kept small, so that a crowd's poses touch few lines; what
+    // only the lookup, a change of the animator's set or a write reads sits in a side object.
     private Animator? animator;
-    private Enemy? enemy;
-    private bool lookedUp;
-    private Vector3 lastPosition;
-    private bool hasLast;
-    private float walk;
-    private float carried;
-    private float phase;
-    private bool dead;
-    private double deadSince;
-    // The set last seen and whether it is the corpse set (a set's name never changes).
-    private AnimatorController? seenSet;
-    private bool seenSetIsCorpse;
+    private readonly Rarely rarely = new();
     // "Carry" and "Death" as last read, good while the animator's stamp stays the same (a read then gives the same).
     private long seenStamp;
-    private bool stampSeen;
-    private bool seenCarry, seenDeath, hasCarry, hasDeath;
-    // A pose marked and not written since: the deferred pose waits already, marking it again would change nothing.
-    private bool awaitingWrite;
     // The pose worked out last is kept as its state (walk, carried, phase, death) and the moment and arm it was worked
     // out for; the angles and places are made from them when it is written: a crowd's poses are worked out every frame
     // and mostly never written.
     private double poseTime;
+    private float walk;
+    private float carried;
+    private float phase;
+    // Where the object stood on the ground last frame (its height plays no part in the walk).
+    private float lastX, lastZ;
+    private bool lookedUp;
+    private bool hasRig;
+    private bool hasLast;
+    private bool dead;
+    // The enemy's status is dead: kept up by the enemy as it changes, so the pose does not read the enemy every frame.
+    private bool enemyDead;
+    // Whether the animator has a set, and whether it is the corpse set (a set's name never changes).
+    private bool hasSet;
+    private bool seenSetIsCorpse;
+    private bool stampSeen;
+    private bool seenCarry, seenDeath, hasCarry, hasDeath;
+    // A pose marked and not written since: the deferred pose waits already, marking it again would change nothing.
+    private bool awaitingWrite;
     private bool poseArmed;
-    // What was last written to each node; nothing else poses an enemy's rig.
-    private bool posed;
-    private DeferredPose? deferred;
-    private Vector3 lastBody, lastBodyAt, lastHipsAt, lastTorso, lastHead, lastLegL, lastLegR, lastArmL, lastArmR;
 
     /// <summary>Holds a weapon: the right arm stays raised a little, as if ready to aim.</summary>
     public bool Armed;
 
     /// <summary>Whether the rig is written when it is next used rather than at once (the same poses either way).</summary>
     public bool Deferred { get; set; } = true;
+
+    // The next pose that follows the same enemy's status (rarely more than one).
+    internal EnemyPose? NextOfEnemy { get => rarely.NextOfEnemy; set => rarely.NextOfEnemy = value; }
+
+    /// <summary>The enemy's status changed: whether it is dead now.</summary>
+    internal void EnemyStatusChanged(EnemyStatus status) => enemyDead = status == EnemyStatus.Dead;
 
     /// <summary>Whether the model shows a corpse now.</summary>
     public bool IsCorpse => dead;
@@ -69,37 +75,24 @@ public sealed class EnemyPose : Component
     protected override void OnEnable()
     {
         // A pose worked out before is written as it would have been then; the next is written whole.
-        deferred?.Settle();
+        rarely.Deferred?.Settle();
         hasLast = false;
-        posed = false;
+        rarely.Posed = false;
     }
 
     /// <summary>Late step: reads the enemy and its animator and poses the rig.</summary>
     protected override void OnLateFrame()
     {
-        if (!lookedUp)
-        {
-            rig = GetComponent<CharacterRig>();
-            animator = GetComponent<Animator>() ?? GetComponentInParent<Animator>();
-            enemy = GetComponentInParent<Enemy>();
-            lookedUp = true;
-        }
-        if (rig is null) return;
-        if (Deferred && deferred is null)
-        {
-            deferred = new DeferredPose(Write);
-            rig.Deferred = deferred;
-            foreach (var node in new[] { rig.Body, rig.Hips, rig.Torso, rig.Head, rig.LegL, rig.LegR, rig.ArmL, rig.ArmR })
-            {
-                if (node is not null) deferred.Drive(node);
-            }
-        }
+        if (!lookedUp) LookUp();
+        if (!hasRig) return;
+        if (Deferred && rarely.Deferred is null) DriveRig(rarely.Rig!);
 
         var dt = Time.DeltaTime;
         var now = Time.TimeSinceStart;
         var position = Transform.Position;
-        var moved = hasLast && dt > 0f ? new Vector2(position.X - lastPosition.X, position.Z - lastPosition.Z).Length() / dt : 0f;
-        lastPosition = position;
+        var moved = hasLast && dt > 0f ? new Vector2(position.X - lastX, position.Z - lastZ).Length() / dt : 0f;
+        lastX = position.X;
+        lastZ = position.Z;
         hasLast = true;
 
         // Replacing the set changes the stamp too, so the set is looked at again only when the stamp has changed.
@@ -112,19 +105,19 @@ public sealed class EnemyPose : Component
                 stampSeen = true;
                 hasCarry = hasDeath = false;
                 var current = animator.Controller;
-                if (!ReferenceEquals(current, seenSet))
+                if (!ReferenceEquals(current, rarely.SeenSet))
                 {
-                    seenSet = current;
+                    rarely.SeenSet = current;
+                    hasSet = current is not null;
                     seenSetIsCorpse = current is not null && current.Name == CharacterAnimations.CorpseName;
                 }
             }
         }
-        var set = seenSet;
-        var isCarried = set is not null && Carry();
-        var isDead = (enemy is not null && enemy.enemyStatus == EnemyStatus.Dead)
-            || (set is not null && (seenSetIsCorpse || Death()))
+        var isCarried = hasSet && Carry();
+        var isDead = enemyDead
+            || (hasSet && (seenSetIsCorpse || Death()))
             || isCarried;
-        if (isDead && !dead) deadSince = now;
+        if (isDead && !dead) rarely.DeadSince = now;
         dead = isDead;
 
         carried = CharacterRig.Approach(carried, isCarried ? 1f : 0f, 14f, dt);
@@ -134,7 +127,7 @@ public sealed class EnemyPose : Component
         phase = (phase + dt * Tau / 0.8f * MathF.Max(0.4f, walk)) % Tau;
         poseTime = now;
         poseArmed = Armed;
-        if (Deferred && deferred is not null)
+        if (Deferred && rarely.Deferred is { } deferred)
         {
             if (!awaitingWrite)
             {
@@ -144,6 +137,25 @@ public sealed class EnemyPose : Component
             }
         }
         else Write();
+    }
+
+    private void LookUp()
+    {
+        var rig = rarely.Rig = GetComponent<CharacterRig>();
+        hasRig = rig is not null;
+        animator = GetComponent<Animator>() ?? GetComponentInParent<Animator>();
+        GetComponentInParent<Enemy>()?.FollowStatus(this);
+        lookedUp = true;
+    }
+
+    private void DriveRig(CharacterRig rig)
+    {
+        var deferred = rarely.Deferred = new DeferredPose(Write);
+        rig.Deferred = deferred;
+        foreach (var node in new[] { rig.Body, rig.Hips, rig.Torso, rig.Head, rig.LegL, rig.LegR, rig.ArmL, rig.ArmR })
+        {
+            if (node is not null) deferred.Drive(node);
+        }
     }
 
     // Each read only when the animator may give another answer than last time; read in the same order as ever, so a
@@ -169,13 +181,15 @@ public sealed class EnemyPose : Component
     }
 
     /// <summary>Destroy step: a pose still waiting is written, so the rig is left as it would have been.</summary>
-    protected override void OnDestroy() => deferred?.Settle();
+    protected override void OnDestroy() => rarely.Deferred?.Settle();
 
     // Writes the pose worked out last into the rig.
     private void Write()
     {
         awaitingWrite = false;
+        var rig = rarely.Rig;
         if (rig is null) return;
+        var w = rarely;
         // Made from the state kept when the pose was worked out (the rig settles a waiting pose before its hip height
         // changes), so the same as when it was worked out.
         var breath = MathF.Sin((float)poseTime * Tau / 3.4f);
@@ -186,7 +200,7 @@ public sealed class EnemyPose : Component
         var hipHeight = rig.HipHeight;
         var hipsY = hipHeight + 0.01f * breath + 0.05f * MathF.Abs(MathF.Cos(phase)) * walk;
         var torsoPitch = 1.2f * breath + 6f * walk;
-        var fall = dead ? CharacterRig.Smooth((float)(poseTime - deadSince) / FallSeconds) : 0f;
+        var fall = dead ? CharacterRig.Smooth((float)(poseTime - w.DeadSince) / FallSeconds) : 0f;
         var lie = fall * (1f - carried);
         var keep = 1f - fall;
         // Lying on the back; carried, the hips come to the origin and the limbs hang loose.
@@ -201,24 +215,37 @@ public sealed class EnemyPose : Component
         var armR = new Vector3(armRPitch * keep + 20f * carried, 0f, (4f + breath) * keep + 70f * lie + 25f * carried);
         // A standing enemy's body, head and legs keep their pose from frame to frame: only what changed is written,
         // so those nodes are neither turned again nor touched.
-        if (!posed || !Same(body, lastBody)) CharacterRig.Turn(rig.Body, body.X);
-        if (!posed || !Same(bodyAt, lastBodyAt)) CharacterRig.Place(rig.Body, bodyAt);
-        if (!posed || !Same(hipsAt, lastHipsAt)) CharacterRig.Place(rig.Hips, hipsAt);
-        if (!posed || !Same(torso, lastTorso)) CharacterRig.Turn(rig.Torso, torso.X);
-        if (!posed || !Same(head, lastHead)) CharacterRig.Turn(rig.Head, head.X);
-        if (!posed || !Same(legL, lastLegL)) CharacterRig.Turn(rig.LegL, legL.X, 0f, legL.Z);
-        if (!posed || !Same(legR, lastLegR)) CharacterRig.Turn(rig.LegR, legR.X, 0f, legR.Z);
-        if (!posed || !Same(armL, lastArmL)) CharacterRig.Turn(rig.ArmL, armL.X, 0f, armL.Z);
-        if (!posed || !Same(armR, lastArmR)) CharacterRig.Turn(rig.ArmR, armR.X, 0f, armR.Z);
-        lastBody = body;
-        lastBodyAt = bodyAt;
-        lastHipsAt = hipsAt;
-        lastTorso = torso;
-        lastHead = head;
-        lastLegL = legL;
-        lastLegR = legR;
-        lastArmL = armL;
-        lastArmR = armR;
-        posed = true;
+        if (!w.Posed || !Same(body, w.LastBody)) CharacterRig.Turn(rig.Body, body.X);
+        if (!w.Posed || !Same(bodyAt, w.LastBodyAt)) CharacterRig.Place(rig.Body, bodyAt);
+        if (!w.Posed || !Same(hipsAt, w.LastHipsAt)) CharacterRig.Place(rig.Hips, hipsAt);
+        if (!w.Posed || !Same(torso, w.LastTorso)) CharacterRig.Turn(rig.Torso, torso.X);
+        if (!w.Posed || !Same(head, w.LastHead)) CharacterRig.Turn(rig.Head, head.X);
+        if (!w.Posed || !Same(legL, w.LastLegL)) CharacterRig.Turn(rig.LegL, legL.X, 0f, legL.Z);
+        if (!w.Posed || !Same(legR, w.LastLegR)) CharacterRig.Turn(rig.LegR, legR.X, 0f, legR.Z);
+        if (!w.Posed || !Same(armL, w.LastArmL)) CharacterRig.Turn(rig.ArmL, armL.X, 0f, armL.Z);
+        if (!w.Posed || !Same(armR, w.LastArmR)) CharacterRig.Turn(rig.ArmR, armR.X, 0f, armR.Z);
+        w.LastBody = body;
+        w.LastBodyAt = bodyAt;
+        w.LastHipsAt = hipsAt;
+        w.LastTorso = torso;
+        w.LastHead = head;
+        w.LastLegL = legL;
+        w.LastLegR = legR;
+        w.LastArmL = armL;
+        w.LastArmR = armR;
+        w.Posed = true;
+    }
+
+    // What the late step reads only at its lookup, when the animator's set changes, when an enemy dies, or when it
+    // writes the rig: what was last written to each node (nothing else poses an enemy's rig).
+    private sealed class Rarely
+    {
+        public CharacterRig? Rig;
+        public DeferredPose? Deferred;
+        public AnimatorController? SeenSet;
+        public EnemyPose? NextOfEnemy;
+        public double DeadSince;
+        public bool Posed;
+        public Vector3 LastBody, LastBodyAt, LastHipsAt, LastTorso, LastHead, LastLegL, LastLegR, LastArmL, LastArmR;
     }
 }

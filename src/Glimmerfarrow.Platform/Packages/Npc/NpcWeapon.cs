@@ -55,7 +55,8 @@ public sealed class NpcWeapon : Component
     protected internal override void OnLateFrame()
     {
         var target = AI?.CurrentTarget;
-        if (AI?.Detection is not { IsDetected: true } || target is null)
+        // Without a target there is no shot, and the detection is not visited (most of a crowd has none).
+        if (target is null || AI?.Detection is not { IsDetected: true })
         {
             cooldown = FirstShotDelay;
             return;

@@ -58,6 +58,28 @@ public class EnemyPoseTests
         Assert.InRange(f.Rig.Body!.Position.Y, 0.1f, 0.3f);
     }
 
+    [Theory]
+    [InlineData("dead before the first frame", true)]
+    [InlineData("dead after it", true)]
+    [InlineData("dead, then alive again", false)]
+    public void EveryPoseOfAnEnemyFollowsItsStatus(string when, bool corpse)
+    {
+        using var host = new HeadlessHost();
+        var root = host.Scene.CreateObject("E0");
+        // Two models under one enemy: both show its status.
+        var models = new[] { EnemyModel.Build(host.Scene, root.Transform, false), EnemyModel.Build(host.Scene, root.Transform, false) };
+        var enemy = root.AddComponent<Enemy>();
+        models[0].Wire(enemy);
+        if (when == "dead before the first frame") enemy.enemyStatus = EnemyStatus.Dead;
+        host.Step();
+        enemy.enemyStatus = EnemyStatus.Dead;
+        host.Step();
+        if (when == "dead, then alive again") enemy.enemyStatus = EnemyStatus.None;
+        host.Step();
+
+        foreach (var model in models) Assert.Equal(corpse, model.GetComponent<EnemyPose>()!.IsCorpse);
+    }
+
     [Fact]
     public void ACarriedCorpseHangsWithItsHipsAtItsOrigin()
     {
