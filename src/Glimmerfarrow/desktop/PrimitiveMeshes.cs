@@ -90,10 +90,25 @@ internal static class PrimitiveMeshes
             var a = Ring(i, 0.5f, segments);
             var b = Ring(i + 1, 0.5f, segments);
             m.AddOutwardQuad(a + bottom, b + bottom, b + top, a + top);
-            m.AddFacing(top, a + top, b + top, Vector3.UnitY);
-            m.AddFacing(bottom, a + bottom, b + bottom, -Vector3.UnitY);
         }
+        Disc(m, top, Vector3.UnitY, segments);
+        Disc(m, bottom, -Vector3.UnitY, segments);
         return m;
+    }
+
+    // A ring's flat cap cut by ever shorter chords, as a fan's band is (see Fan): no thin slices meeting in the middle.
+    private static void Disc(MeshData m, Vector3 centre, Vector3 facing, int segments)
+    {
+        Band(0, segments - 1);
+
+        void Band(int from, int to)
+        {
+            if (to - from < 2) return;
+            var mid = (from + to) / 2;
+            m.AddFacing(Ring(from, 0.5f, segments) + centre, Ring(mid, 0.5f, segments) + centre, Ring(to, 0.5f, segments) + centre, facing);
+            Band(from, mid);
+            Band(mid, to);
+        }
     }
 
     /// <summary>A capsule of diameter 1 and height 2 along y: a cylinder of a number of sides with two hemispheres of a number of rings.</summary>
@@ -182,13 +197,39 @@ internal static class PrimitiveMeshes
         var angle = Math.Clamp(angleDegrees, 1f, 360f) * MathF.PI / 180f;
         var segments = Math.Max(3, (int)MathF.Ceiling(angle / (MathF.PI / 24f)));
         var m = new MeshData();
-        for (var i = 0; i < segments; i++)
-        {
-            var a0 = -angle / 2f + angle * i / segments;
-            var a1 = -angle / 2f + angle * (i + 1) / segments;
-            m.AddFacing(Vector3.Zero, new Vector3(MathF.Sin(a0), 0, MathF.Cos(a0)), new Vector3(MathF.Sin(a1), 0, MathF.Cos(a1)), Vector3.UnitY);
-        }
+        Sector(0, segments);
         return m;
+
+        // Over at most half a turn: the triangle from the centre to the ends, and the band between that chord and the
+        // arc cut by ever shorter chords. The same outline and pixels as thin slices from the centre, but with short
+        // inner edges: a software GL pays for every block of pixels an edge crosses.
+        void Sector(int from, int to)
+        {
+            if (to - from > 1 && angle * (to - from) / segments > MathF.PI + 1e-4f)
+            {
+                var half = (from + to) / 2;
+                Sector(from, half);
+                Sector(half, to);
+                return;
+            }
+            m.AddFacing(Vector3.Zero, Arc(from), Arc(to), Vector3.UnitY);
+            Band(from, to);
+        }
+
+        void Band(int from, int to)
+        {
+            if (to - from < 2) return;
+            var mid = (from + to) / 2;
+            m.AddFacing(Arc(from), Arc(mid), Arc(to), Vector3.UnitY);
+            Band(from, mid);
+            Band(mid, to);
+        }
+
+        Vector3 Arc(int i)
+        {
+            var a = -angle / 2f + angle * i / segments;
+            return new Vector3(MathF.Sin(a), 0, MathF.Cos(a));
+        }
     }
 
     private static Vector3 Axis(int i) => i switch { 0 => Vector3.UnitX, 1 => Vector3.UnitY, _ => Vector3.UnitZ };

@@ -87,6 +87,99 @@ public sealed class PrimitiveMeshesTests
     }
 
     [Theory]
+    [InlineData(7f)]
+    [InlineData(60f)]
+    [InlineData(90f)]
+    [InlineData(180f)]
+    [InlineData(250f)]
+    [InlineData(360f)]
+    public void A_fan_covers_its_sector_once_everywhere_and_nothing_outside_it(float angle)
+    {
+        var fan = PrimitiveMeshes.Fan(angle);
+        var segments = Math.Max(3, (int)MathF.Ceiling(angle / 7.5f));
+        var half = angle / 2f * MathF.PI / 180f;
+        var step = angle * MathF.PI / 180f / segments;
+        for (var x = -1f; x <= 1f; x += 0.0173f)
+        {
+            for (var z = -1f; z <= 1f; z += 0.0191f)
+            {
+                var p = new Vector2(x, z);
+                // Inside the polygon of the centre and the arc's corners: within the chord of its slice and the opening.
+                var bearing = MathF.Atan2(x, z);
+                var slice = MathF.Floor((bearing + half) / step);
+                var a0 = -half + slice * step;
+                var inOpening = bearing >= -half && bearing <= half;
+                var chordDistance = MathF.Cos(step / 2f);
+                var along = Vector2.Dot(p, new Vector2(MathF.Sin(a0 + step / 2f), MathF.Cos(a0 + step / 2f)));
+                var inside = inOpening && along < chordDistance;
+                var margin = MathF.Min(MathF.Abs(along - chordDistance), MathF.Min(MathF.Abs(bearing + half), MathF.Abs(bearing - half)) * p.Length());
+                if (margin < 1e-3f || p.Length() < 1e-3f) continue;
+                var covering = 0;
+                for (var t = 0; t < fan.TriangleCount; t++)
+                {
+                    if (Inside(p, Flat(fan.Positions[t * 3]), Flat(fan.Positions[t * 3 + 1]), Flat(fan.Positions[t * 3 + 2]))) covering++;
+                }
+                Assert.True(covering == (inside ? 1 : 0), $"{angle} degrees: ({x}, {z}) covered {covering} times");
+            }
+        }
+        Assert.InRange(fan.TriangleCount, 1, segments);
+    }
+
+    [Theory]
+    [InlineData(12)]
+    [InlineData(8)]
+    [InlineData(6)]
+    public void A_cylinders_caps_each_cover_its_ring_once_everywhere(int sides)
+    {
+        var cylinder = PrimitiveMeshes.Cylinder(sides);
+        foreach (var facing in new[] { Vector3.UnitY, -Vector3.UnitY })
+        {
+            var cap = new List<(Vector2, Vector2, Vector2)>();
+            for (var t = 0; t < cylinder.TriangleCount; t++)
+            {
+                if (cylinder.Normals[t * 3] == facing) cap.Add((Flat(cylinder.Positions[t * 3]), Flat(cylinder.Positions[t * 3 + 1]), Flat(cylinder.Positions[t * 3 + 2])));
+            }
+            // The ring's polygon: within the chord of the side the point's bearing falls in.
+            var step = MathF.Tau / sides;
+            for (var x = -0.5f; x <= 0.5f; x += 0.0117f)
+            {
+                for (var z = -0.5f; z <= 0.5f; z += 0.0131f)
+                {
+                    var bearing = MathF.Atan2(x, z);
+                    var side = MathF.Floor((bearing < 0f ? bearing + MathF.Tau : bearing) / step);
+                    var along = Vector2.Dot(new Vector2(x, z), new Vector2(MathF.Sin((side + 0.5f) * step), MathF.Cos((side + 0.5f) * step)));
+                    var chord = 0.5f * MathF.Cos(step / 2f);
+                    if (MathF.Abs(along - chord) < 1e-3f) continue;
+                    var covering = cap.Count(c => Inside(new Vector2(x, z), c.Item1, c.Item2, c.Item3));
+                    var onInnerEdge = covering == 0 && along < chord && cap.Any(c => NearEdge(new Vector2(x, z), c.Item1, c.Item2, c.Item3));
+                    if (onInnerEdge) continue;
+                    Assert.True(covering == (along < chord ? 1 : 0), $"{sides} sides, cap facing {facing.Y}: ({x}, {z}) covered {covering} times");
+                }
+            }
+        }
+    }
+
+    private static bool NearEdge(Vector2 p, Vector2 a, Vector2 b, Vector2 c) => Distance(p, a, b) < 1e-3f || Distance(p, b, c) < 1e-3f || Distance(p, c, a) < 1e-3f;
+
+    private static float Distance(Vector2 p, Vector2 a, Vector2 b)
+    {
+        var t = Math.Clamp(Vector2.Dot(p - a, b - a) / (b - a).LengthSquared(), 0f, 1f);
+        return Vector2.Distance(p, a + (b - a) * t);
+    }
+
+    private static Vector2 Flat(Vector3 p) => new(p.X, p.Z);
+
+    // Strictly inside, either winding: points on an edge were skipped above.
+    private static bool Inside(Vector2 p, Vector2 a, Vector2 b, Vector2 c)
+    {
+        static float Side(Vector2 p, Vector2 a, Vector2 b) => (b.X - a.X) * (p.Y - a.Y) - (b.Y - a.Y) * (p.X - a.X);
+        var d1 = Side(p, a, b);
+        var d2 = Side(p, b, c);
+        var d3 = Side(p, c, a);
+        return (d1 > 0 && d2 > 0 && d3 > 0) || (d1 < 0 && d2 < 0 && d3 < 0);
+    }
+
+    [Theory]
     [InlineData(59.6f, 60)]
     [InlineData(0f, 1)]
     [InlineData(720f, 360)]
