@@ -1,6 +1,7 @@
 using System.Numerics;
 using Glimmerfarrow.Desktop;
 using Glimmerfarrow.Platform.Rendering;
+using static Glimmerfarrow.Tests.Desktop.GroundTriangles;
 
 namespace Glimmerfarrow.Tests.Desktop;
 
@@ -171,19 +172,8 @@ public sealed class MeshDetailTests
     {
         for (var t = 0; t < mesh.TriangleCount; t++)
         {
-            if (InTriangle(new Vector2(p.X, p.Z), Flat(mesh.Positions[t * 3]), Flat(mesh.Positions[t * 3 + 1]), Flat(mesh.Positions[t * 3 + 2]))) return true;
+            if (InsideOrOn(new Vector2(p.X, p.Z), Flat(mesh.Positions[t * 3]), Flat(mesh.Positions[t * 3 + 1]), Flat(mesh.Positions[t * 3 + 2]))) return true;
         }
         return false;
-    }
-
-    private static Vector2 Flat(Vector3 v) => new(v.X, v.Z);
-
-    private static bool InTriangle(Vector2 p, Vector2 a, Vector2 b, Vector2 c)
-    {
-        static float Side(Vector2 p, Vector2 a, Vector2 b) => (b.X - a.X) * (p.Y - a.Y) - (b.Y - a.Y) * (p.X - a.X);
-        var d1 = Side(p, a, b);
-        var d2 = Side(p, b, c);
-        var d3 = Side(p, c, a);
-        return !((d1 < 0 || d2 < 0 || d3 < 0) && (d1 > 0 || d2 > 0 || d3 > 0));
     }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Glimmerfarrow.Desktop;
 using Glimmerfarrow.Platform.Rendering;
+using static Glimmerfarrow.Tests.Desktop.GroundTriangles;
 
 namespace Glimmerfarrow.Tests.Desktop;
 
@@ -117,7 +118,7 @@ public sealed class PrimitiveMeshesTests
                 var covering = 0;
                 for (var t = 0; t < fan.TriangleCount; t++)
                 {
-                    if (Inside(p, Flat(fan.Positions[t * 3]), Flat(fan.Positions[t * 3 + 1]), Flat(fan.Positions[t * 3 + 2]))) covering++;
+                    if (StrictlyInside(p, Flat(fan.Positions[t * 3]), Flat(fan.Positions[t * 3 + 1]), Flat(fan.Positions[t * 3 + 2]))) covering++;
                 }
                 Assert.True(covering == (inside ? 1 : 0), $"{angle} degrees: ({x}, {z}) covered {covering} times");
             }
@@ -150,7 +151,7 @@ public sealed class PrimitiveMeshesTests
                     var along = Vector2.Dot(new Vector2(x, z), new Vector2(MathF.Sin((side + 0.5f) * step), MathF.Cos((side + 0.5f) * step)));
                     var chord = 0.5f * MathF.Cos(step / 2f);
                     if (MathF.Abs(along - chord) < 1e-3f) continue;
-                    var covering = cap.Count(c => Inside(new Vector2(x, z), c.Item1, c.Item2, c.Item3));
+                    var covering = cap.Count(c => StrictlyInside(new Vector2(x, z), c.Item1, c.Item2, c.Item3));
                     var onInnerEdge = covering == 0 && along < chord && cap.Any(c => NearEdge(new Vector2(x, z), c.Item1, c.Item2, c.Item3));
                     if (onInnerEdge) continue;
                     Assert.True(covering == (along < chord ? 1 : 0), $"{sides} sides, cap facing {facing.Y}: ({x}, {z}) covered {covering} times");
@@ -165,18 +166,6 @@ public sealed class PrimitiveMeshesTests
     {
         var t = Math.Clamp(Vector2.Dot(p - a, b - a) / (b - a).LengthSquared(), 0f, 1f);
         return Vector2.Distance(p, a + (b - a) * t);
-    }
-
-    private static Vector2 Flat(Vector3 p) => new(p.X, p.Z);
-
-    // Strictly inside, either winding: points on an edge were skipped above.
-    private static bool Inside(Vector2 p, Vector2 a, Vector2 b, Vector2 c)
-    {
-        static float Side(Vector2 p, Vector2 a, Vector2 b) => (b.X - a.X) * (p.Y - a.Y) - (b.Y - a.Y) * (p.X - a.X);
-        var d1 = Side(p, a, b);
-        var d2 = Side(p, b, c);
-        var d3 = Side(p, c, a);
-        return (d1 > 0 && d2 > 0 && d3 > 0) || (d1 < 0 && d2 < 0 && d3 < 0);
     }
 
     [Theory]
